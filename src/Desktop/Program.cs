@@ -1,0 +1,6 @@
+namespace LumetraAR.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args) => 0;
+}
