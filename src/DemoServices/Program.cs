@@ -1,6 +1,39 @@
+using LumetraAR.DemoServices.BackEnd;
+using LumetraAR.DemoServices.Mqtt;
+
 namespace LumetraAR.DemoServices;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static async Task<int> Main(string[] args)
+    {
+        if (args.Length == 0 || args[0] is "-h" or "--help" or "help")
+        {
+            PrintUsage();
+            return args.Length == 0 ? 2 : 0;
+        }
+        return args[0] switch
+        {
+            "mqtt" => await MqttCommand.RunAsync(args[1..]),
+            "serve" or "seed" or "import" or "token" => await BackEndCommand.RunAsync(args),
+            _ => Unknown(args[0]),
+        };
+    }
+
+    private static int Unknown(string command)
+    {
+        Console.Error.WriteLine($"Unknown command '{command}'.");
+        PrintUsage();
+        return 2;
+    }
+
+    private static void PrintUsage()
+    {
+        Console.WriteLine("LumetraAR demo services");
+        Console.WriteLine("  serve --port P --db FILE     run the demo back end (port 0 picks a free one)");
+        Console.WriteLine("  seed --db FILE               write the demo site into FILE");
+        Console.WriteLine("  import --db FILE CSV         import your own measurements");
+        Console.WriteLine("  token add --db FILE          create a new access token (printed once)");
+        Console.WriteLine("  mqtt --port P                run the MQTT broker and the positioning-device simulator");
+    }
 }
