@@ -68,6 +68,9 @@ public static class InputSystem
         ForEachSet(set => set.EndOfInput(time, frameDelta, Pointer, MoveVector()));
     }
 
+    /// <summary>Makes every frame start by delivering the queued input; call after the engine boots.</summary>
+    public static void AttachToFrame() => FrameHooks.InputPhase = () => Update(Time.unscaledDeltaTime);
+
     /// <summary>Forgets all state, queued events, hooks and sets; for tests and a fresh boot.</summary>
     public static void Reset()
     {
