@@ -17,6 +17,7 @@ public sealed class GalleryScene : ISceneBuilder
     /// <summary>A layer the gallery camera leaves out, to show the culling mask at work.</summary>
     public const int HiddenLayer = 3;
     public const string LabelText = "Gallery 21.5 °C µm² ‰ €";
+    public const float LabelFontSize = 0.26f;
 
     public static readonly Vector3 RedCubePosition = new(0.8f, 1.6f, 6f);
     public static readonly Vector3 LabelPosition = new(0f, 3.0f, 6f);
@@ -68,7 +69,7 @@ public sealed class GalleryScene : ISceneBuilder
         go.AddComponent<Canvas>();
         var text = go.AddComponent<TextElement>();
         text.text = LabelText;
-        text.fontSize = 0.26f;
+        text.fontSize = LabelFontSize;
         text.bold = true;
 
         var faded = new GameObject("Faded Label");
