@@ -15,7 +15,7 @@ public static class SecurePreferences
     {
         get
         {
-            string directory = Path.GetFullPath(StorageLog.DataDirectory);
+            string directory = Path.GetFullPath(Application.persistentDataPath);
             lock (Gate)
             {
                 if (_store is null || _store.DirectoryPath != directory)

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using LumetraAR.Engine.Testing;
 
 namespace LumetraAR.Engine.Tests.Networking;
 
@@ -24,6 +25,30 @@ public sealed class WebRequestTests
         Assert.Equal(status, request.responseCode);
         Assert.Equal(expectedError, request.error);
         Assert.Equal("{\"grüße\":1}", request.downloadHandler.text);
+    }
+
+    [Fact]
+    public void A_request_sent_from_the_main_thread_completes_in_a_frame_on_the_main_thread()
+    {
+        using var engine = new HeadlessEngine();
+        using var server = new LoopbackHttpServer(_ => LoopbackHttpServer.Response(200, "ok"));
+        using var request = WebRequest.Get(server.Url());
+        int mainThread = Environment.CurrentManagedThreadId;
+        int? resumedOn = null;
+
+        async Task SendAndRecordThread()
+        {
+            await request.SendWebRequest();
+            resumedOn = Environment.CurrentManagedThreadId;
+        }
+        _ = SendAndRecordThread();
+        SpinWait.SpinUntil(() => server.Requests.Count > 0, TimeSpan.FromSeconds(5));
+        Thread.Sleep(100);
+
+        Assert.False(request.isDone);
+        Assert.True(engine.RunUntil(() => resumedOn is not null, TimeSpan.FromSeconds(5)));
+        Assert.Equal(mainThread, resumedOn);
+        Assert.Equal("ok", request.downloadHandler.text);
     }
 
     [Fact]
