@@ -22,4 +22,17 @@ public sealed class SecurePreferencesTests
         using (HeadlessEngine.WithDataRoot(folder.Path))
             Assert.Equal("tok-1", SecurePreferences.GetString("API_TOKEN"));
     }
+
+    [Fact]
+    public void A_new_run_reads_the_store_from_disk_again()
+    {
+        using var folder = new TemporaryDirectory();
+        using (HeadlessEngine.WithDataRoot(folder.Path))
+            SecurePreferences.SetString("API_TOKEN", "tok-1");
+        string storeFile = Directory.GetFiles(folder.Path, EncryptedPreferenceStore.StoreFileName, SearchOption.AllDirectories).Single();
+        File.WriteAllText(storeFile, "damaged");
+
+        using (HeadlessEngine.WithDataRoot(folder.Path))
+            Assert.False(SecurePreferences.HasKey("API_TOKEN"));
+    }
 }
