@@ -69,6 +69,21 @@ public sealed class WebRequestTests
     }
 
     [Fact]
+    public async Task A_redirect_is_followed_without_the_authorization()
+    {
+        using var elsewhere = new LoopbackHttpServer(_ => LoopbackHttpServer.Response(200, "moved here"));
+        using var server = new LoopbackHttpServer(_ => LoopbackHttpServer.Response(302, "", $"Location: {elsewhere.Url("/new")}"));
+        using var request = WebRequest.Get(server.Url("/old"));
+        request.SetRequestHeader("Authorization", "tok-secret");
+
+        await request.SendWebRequest();
+
+        Assert.Equal(WebRequestResult.Success, request.result);
+        Assert.Equal("moved here", request.downloadHandler.text);
+        Assert.False(Assert.Single(elsewhere.Requests).Headers.ContainsKey("Authorization"));
+    }
+
+    [Fact]
     public async Task A_refused_connection_is_a_connection_error()
     {
         var probe = new TcpListener(IPAddress.Loopback, 0);
