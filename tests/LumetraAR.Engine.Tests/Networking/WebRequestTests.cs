@@ -144,6 +144,7 @@ public sealed class WebRequestTests
     [Theory]
     [InlineData("Authorization", "abc\r\nX-Injected: 1")]
     [InlineData("Authorization", "abc\ndef")]
+    [InlineData("Authorization", "tök")]
     [InlineData("Bad Name", "value")]
     [InlineData("", "value")]
     public void Header_text_that_would_break_the_request_is_refused(string name, string value)
