@@ -31,9 +31,10 @@ public static class Physics
         {
             if ((layerMask & (1 << candidate.layer)) == 0)
                 continue;
-            foreach (Component component in candidate.Components)
+            IReadOnlyList<Component> components = candidate.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (component is not Collider { enabled: true, IsDestroyed: false } collider)
+                if (components[i] is not Collider { enabled: true, IsDestroyed: false } collider)
                     continue;
                 if (collider.Intersect(ray, nearestDistance, out float distance, out Vector3 normal) &&
                     (nearest is null || distance < nearestDistance))

@@ -42,7 +42,7 @@ public sealed class WebRequestTests
             resumedOn = Environment.CurrentManagedThreadId;
         }
         _ = SendAndRecordThread();
-        SpinWait.SpinUntil(() => server.Requests.Count > 0, TimeSpan.FromSeconds(5));
+        Assert.True(SpinWait.SpinUntil(() => server.Requests.Count > 0, TimeSpan.FromSeconds(5)));
         Thread.Sleep(100);
 
         Assert.False(request.isDone);
