@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace EndToEnd.Tests;
 
@@ -37,12 +38,16 @@ public sealed class VirtualDisplay : IDisposable
 
     public string? UnavailableReason { get; }
 
+    // A polite SIGTERM lets Xvfb remove its lock file and socket; a killed server leaves them behind.
     public void Dispose()
     {
         if (_server is null || _server.HasExited) return;
-        _server.Kill();
-        _server.WaitForExit(5000);
+        Terminate(_server.Id, 15);
+        if (!_server.WaitForExit(5000)) _server.Kill();
     }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Terminate(int pid, int signal);
 
     private static (Process?, string?) StartXvfb()
     {
