@@ -14,6 +14,7 @@ public sealed class DesktopFrame : IDisposable
 {
     private readonly SceneRenderer _scene = new();
     private readonly Stopwatch _renderClock = new();
+    private Scene? _titledScene;
 
     public FrameTimes Times { get; } = new(240);
     public bool ShowFrameTimes { get; set; }
@@ -28,6 +29,7 @@ public sealed class DesktopFrame : IDisposable
     public void Render()
     {
         _renderClock.Restart();
+        ShowSceneInTitle();
         Raylib.BeginDrawing();
         try
         {
@@ -49,6 +51,14 @@ public sealed class DesktopFrame : IDisposable
     }
 
     public void Dispose() => _scene.Dispose();
+
+    private void ShowSceneInTitle()
+    {
+        var scene = SceneManager.GetActiveScene();
+        if (ReferenceEquals(scene, _titledScene)) return;
+        _titledScene = scene;
+        Raylib.SetWindowTitle(scene.buildIndex >= 0 ? $"LumetraAR – {scene.name}" : "LumetraAR");
+    }
 
     private void CaptureIfAsked()
     {

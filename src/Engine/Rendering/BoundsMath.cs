@@ -18,13 +18,4 @@ internal static class BoundsMath
         }
         return result;
     }
-
-    public static Bounds Around(IReadOnlyList<Vector3> points, float padding)
-    {
-        if (points.Count == 0) return new Bounds();
-        var result = new Bounds(points[0], Vector3.Zero);
-        for (int i = 1; i < points.Count; i++) result.Encapsulate(points[i]);
-        result.size += new Vector3(padding * 2f);
-        return result;
-    }
 }

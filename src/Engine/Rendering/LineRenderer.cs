@@ -59,9 +59,19 @@ public sealed class LineRenderer : Renderer
     {
         get
         {
-            var world = new Vector3[_positions.Length];
-            int count = GetWorldPositions(ref world);
-            return BoundsMath.Around(new ArraySegment<Vector3>(world, 0, count), MathF.Max(startWidth, endWidth) / 2f);
+            if (_positions.Length == 0) return new Bounds(transform.position, Vector3.Zero);
+            var m = transform.localToWorldMatrix;
+            Vector3 World(Vector3 p) => useWorldSpace ? p : Vector3.Transform(p, m);
+            var min = World(_positions[0]);
+            var max = min;
+            for (int i = 1; i < _positions.Length; i++)
+            {
+                var p = World(_positions[i]);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+            var pad = new Vector3(MathF.Max(startWidth, endWidth) / 2f);
+            return Bounds.FromMinMax(min - pad, max + pad);
         }
     }
 
