@@ -17,17 +17,20 @@ public sealed class CommandLineTests
     [Fact]
     public void HeadlessRunsTheFramesAndExits()
     {
-        string data = Path.Combine(Path.GetTempPath(), "lumetra-e2e-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            var environment = new Dictionary<string, string?> { ["DISPLAY"] = null, ["LUMETRA_DATA_DIR"] = data };
-            var run = DesktopApp.Run(environment, "--headless", "--frames", "3", "--scene", "gallery");
-            Assert.True(run.ExitCode == 0, run.Errors);
-        }
-        finally
-        {
-            if (Directory.Exists(data)) Directory.Delete(data, true);
-        }
+        using var data = new TemporaryFolder();
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = null, ["LUMETRA_DATA_DIR"] = data.Path };
+        var run = DesktopApp.Run(environment, "--headless", "--frames", "3", "--scene", "gallery");
+        Assert.True(run.ExitCode == 0, run.Errors);
+    }
+
+    [DisplayFact]
+    public void ScreenshotThatCannotBeWrittenFailsTheRunWithTheReason()
+    {
+        using var data = new TemporaryFolder();
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = VirtualDisplay.Instance.Display, ["LUMETRA_DATA_DIR"] = data.Path };
+        var run = DesktopApp.Run(environment, "--scene", "gallery", "--frames", "2", "--screenshot", "/proc/no-such-folder/shot.png");
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("could not be written", run.Output + run.Errors);
     }
 
     [Fact]

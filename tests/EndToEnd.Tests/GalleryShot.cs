@@ -13,7 +13,7 @@ namespace EndToEnd.Tests;
 public sealed class GalleryShot : IDisposable
 {
     private readonly Lazy<(ScreenshotImage Image, DesktopApp.Result Run)> _shot;
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "lumetra-e2e-" + Guid.NewGuid().ToString("N"));
+    private readonly TemporaryFolder _folder = new();
 
     public GalleryShot()
     {
@@ -36,21 +36,16 @@ public sealed class GalleryShot : IDisposable
         return measure(camera);
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => _folder.Dispose();
 
     private (ScreenshotImage, DesktopApp.Result) Take()
     {
-        Directory.CreateDirectory(_folder);
-        string file = Path.Combine(_folder, "gallery.png");
+        Directory.CreateDirectory(_folder.Path);
+        string file = Path.Combine(_folder.Path, "gallery.png");
         var environment = new Dictionary<string, string?>
         {
             ["DISPLAY"] = VirtualDisplay.Instance.Display,
-            ["LUMETRA_DATA_DIR"] = _folder,
+            ["LUMETRA_DATA_DIR"] = _folder.Path,
         };
         var run = DesktopApp.Run(environment, "--scene", "gallery", "--screenshot", file, "--frames", "4");
         if (!File.Exists(file)) throw new InvalidOperationException($"No screenshot (exit {run.ExitCode}): {run.Errors}{run.Output}");

@@ -23,6 +23,9 @@ public sealed class DesktopFrame : IDisposable
     /// <summary>Set to a file to capture this frame as it is presented.</summary>
     public string? CaptureTo { get; set; }
 
+    /// <summary>False once a requested capture could not be written.</summary>
+    public bool CapturesSucceeded { get; private set; } = true;
+
     public SceneRenderer Scene => _scene;
     public double LastRenderMilliseconds => _renderClock.Elapsed.TotalMilliseconds;
 
@@ -63,7 +66,7 @@ public sealed class DesktopFrame : IDisposable
     private void CaptureIfAsked()
     {
         if (CaptureTo is null) return;
-        Screenshot.Save(CaptureTo);
+        if (!Screenshot.Save(CaptureTo)) CapturesSucceeded = false;
         CaptureTo = null;
     }
 }

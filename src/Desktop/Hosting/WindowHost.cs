@@ -79,7 +79,8 @@ public sealed class WindowHost
             if (last) break;
             pacer.EndFrame();
         }
-        return 0;
+        // A script that asked for a screenshot must learn that it did not get one.
+        return _options.Screenshot is not null && !frame.CapturesSucceeded ? 1 : 0;
     }
 
     private static void HandleHostKeys(DesktopFrame frame)
