@@ -22,7 +22,9 @@ public static unsafe class LabelRasterizer
         int width = 1;
         foreach (var line in lines) width = Math.Max(width, (int)MathF.Ceiling(Advance(font, line, scale)));
         int lineHeight = LinePixels;
-        int w = width + 2 * Margin, h = lines.Length * lineHeight + 2 * Margin;
+        // A runaway text is cut at the atlas page's size rather than failing every frame it is shown.
+        int largest = WorldAtlas.PageSize - 8;
+        int w = Math.Min(width + 2 * Margin, largest), h = Math.Min(lines.Length * lineHeight + 2 * Margin, largest);
         var rgba = new byte[w * h * 4];
         for (int i = 0; i < lines.Length; i++) DrawLine(font, lines[i], scale, rgba, w, h, Margin, Margin + i * lineHeight);
         return new LabelRaster(rgba, w, h, lineHeight, lines.Length);
