@@ -26,6 +26,7 @@ public static class RaylibInputBridge
         if (wheel != 0f) InputSystem.Wheel(wheel);
         PollKeys();
         PollText();
+        PollPaste();
     }
 
     private static void PollKeys()
@@ -35,6 +36,17 @@ public static class RaylibInputBridge
             // Held editing keys repeat like in any text field; movement keys only report their edges.
             if (Raylib.IsKeyPressed(native) || Raylib.IsKeyPressedRepeat(native)) InputSystem.KeyDown(key);
             if (Raylib.IsKeyReleased(native)) InputSystem.KeyUp(key);
+        }
+    }
+
+    // Tokens are long; pasting one into the login field is how most users will enter it.
+    private static void PollPaste()
+    {
+        bool control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        if (!control || !Raylib.IsKeyPressed(KeyboardKey.V)) return;
+        foreach (char unit in Raylib.GetClipboardText_() ?? "")
+        {
+            if (!char.IsControl(unit)) InputSystem.Text(unit);
         }
     }
 
