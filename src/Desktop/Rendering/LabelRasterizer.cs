@@ -27,7 +27,7 @@ public static unsafe class LabelRasterizer
         int w = Math.Min(width + 2 * Margin, largest), h = Math.Min(lines.Length * lineHeight + 2 * Margin, largest);
         var rgba = new byte[w * h * 4];
         for (int i = 0; i < lines.Length; i++) DrawLine(font, lines[i], scale, rgba, w, h, Margin, Margin + i * lineHeight);
-        return new LabelRaster(rgba, w, h, lineHeight, lines.Length);
+        return new LabelRaster(rgba, w, h, lineHeight);
     }
 
     private static float Advance(Font font, string line, float scale)
