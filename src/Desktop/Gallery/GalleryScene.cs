@@ -1,6 +1,7 @@
 using System.Numerics;
 using LumetraAR.Desktop.Graphics;
 using LumetraAR.Engine;
+using LumetraAR.Engine.Input;
 using LumetraAR.Engine.Rendering;
 using Color = LumetraAR.Engine.Color;
 
@@ -50,6 +51,7 @@ public sealed class GalleryScene : ISceneBuilder
         camera.fieldOfView = 60f;
         camera.backgroundColor = BackgroundColor;
         camera.cullingMask = ~(1 << HiddenLayer);
+        go.AddComponent<GalleryViewer>().input = go.AddComponent<PlayerInput>();
     }
 
     private static void BuildPrimitives()
