@@ -55,7 +55,7 @@ public sealed class ResolvedStyle
     public Color backgroundColor => this[StylePropertyId.BackgroundColor].Color;
     public Color backgroundImageTint => this[StylePropertyId.BackgroundImageTint].Color;
     public Color color => this[StylePropertyId.Color].Color;
-    public float fontSize => this[StylePropertyId.FontSize].Number;
+    public float fontSize => this[StylePropertyId.FontSize].Length.Resolve(0f) ?? 40f;
     public TextAlignHorizontal textAlign => (TextAlignHorizontal)Keyword(StylePropertyId.TextAlign);
     public TextAlignVertical verticalTextAlign => (TextAlignVertical)Keyword(StylePropertyId.VerticalTextAlign);
     public WhiteSpace whiteSpace => (WhiteSpace)Keyword(StylePropertyId.WhiteSpace);

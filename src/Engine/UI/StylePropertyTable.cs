@@ -66,7 +66,7 @@ public static class StylePropertyTable
             new(StylePropertyId.BackgroundImage, "background-image", StyleValueKind.Image, StyleValue.FromReference(null)),
             ColorProperty(StylePropertyId.BackgroundImageTint, "background-image-tint", StyleValue.FromColor(new Color(1f, 1f, 1f, 1f))),
             ColorProperty(StylePropertyId.Color, "color", StyleValue.FromColor(new Color(0.1f, 0.1f, 0.1f, 1f)), inherited: true),
-            NumberProperty(StylePropertyId.FontSize, "font-size", 40f, layout: true, inherited: true),
+            new(StylePropertyId.FontSize, "font-size", StyleValueKind.Length, StyleValue.FromLength(40f), Inherited: true, AffectsLayout: true),
             Keyword(StylePropertyId.TextAlign, "text-align", TextAlignHorizontal.Left, inherited: true),
             Keyword(StylePropertyId.VerticalTextAlign, "vertical-text-align", TextAlignVertical.Upper, inherited: true),
             Keyword(StylePropertyId.WhiteSpace, "white-space", WhiteSpace.Normal, layout: true, inherited: true),

@@ -3,7 +3,7 @@ using ExCSS;
 namespace LumetraAR.Engine.UI;
 
 /// <summary>Reads a sheet with ExCSS and converts its rules into the toolkit's selectors and values.</summary>
-internal sealed class StyleSheetParser(string text, string fileName)
+internal sealed class StyleSheetParser(string text, string fileName, int lineOffset = 0)
 {
     private const string TextAlignShorthand = "-unity-text-align";
 
@@ -34,14 +34,14 @@ internal sealed class StyleSheetParser(string text, string fileName)
     /// <summary>Parses the text of an inline <c>style</c> attribute, reporting problems at the given line.</summary>
     public static List<StyleDeclaration> ParseInline(string style, string fileName, int line)
     {
-        var sheet = new StyleSheetParser($"*{{{style}}}", fileName).Parse();
-        return sheet.rules.SelectMany(rule => rule.Declarations).Select(d => d with { Line = line }).ToList();
+        var sheet = new StyleSheetParser($"*{{{style}}}", fileName, line - 1).Parse();
+        return sheet.rules.SelectMany(rule => rule.Declarations).ToList();
     }
 
     private StyleRule? ConvertRule(ExCSS.StyleRule rule, int order)
     {
         var range = rule.StylesheetText?.Range.Start;
-        var line = range?.Line ?? 0;
+        var line = (range?.Line ?? 1) + lineOffset;
         var scanned = FindBlock(range?.Position ?? 0);
         var selectors = SelectorConverter.Convert(rule.Selector, out var problem);
         if (selectors is null)
@@ -55,7 +55,7 @@ internal sealed class StyleSheetParser(string text, string fileName)
         var declarations = new List<StyleDeclaration>();
         foreach (var property in properties)
         {
-            var declarationLine = LineOf(scanned, property.Name) ?? line;
+            var declarationLine = LineOf(scanned, property.Name) + lineOffset ?? line;
             AddDeclarations(declarations, property.Name, property.Value, declarationLine);
         }
 
@@ -116,7 +116,7 @@ internal sealed class StyleSheetParser(string text, string fileName)
         {
             if (!kept.Any(property => Expands(declaration.Name, property.Name)))
             {
-                UILog.Warning(fileName, declaration.Line, $"bad value '{declaration.Value}' for '{declaration.Name}' ignored");
+                UILog.Warning(fileName, declaration.Line + lineOffset, $"bad value '{declaration.Value}' for '{declaration.Name}' ignored");
             }
         }
     }

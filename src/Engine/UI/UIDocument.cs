@@ -11,14 +11,42 @@ public sealed class UIDocument : Behaviour
 
     private UIPanel? documentPanel;
     private TemplateContainer? root;
+    private IUIAssetSource? source;
+    private string path = string.Empty;
+    private VisualTreeAsset? asset;
 
     /// <summary>Where the document is read from; set in the scene together with <see cref="documentPath"/>.</summary>
-    public IUIAssetSource? assetSource { get; set; }
+    public IUIAssetSource? assetSource
+    {
+        get => source;
+        set
+        {
+            source = value;
+            Refill();
+        }
+    }
 
-    public string documentPath { get; set; } = string.Empty;
+    public string documentPath
+    {
+        get => path;
+        set
+        {
+            path = value ?? string.Empty;
+            asset = null;
+            Refill();
+        }
+    }
 
     /// <summary>A document already read; wins over <see cref="documentPath"/>.</summary>
-    public VisualTreeAsset? visualTreeAsset { get; set; }
+    public VisualTreeAsset? visualTreeAsset
+    {
+        get => asset;
+        set
+        {
+            asset = value;
+            Refill();
+        }
+    }
 
     /// <summary>Documents with a higher order are drawn over lower ones and take pointer events first.</summary>
     public int sortingOrder
@@ -43,37 +71,46 @@ public sealed class UIDocument : Behaviour
 
     private TemplateContainer Build()
     {
-        root = new TemplateContainer(documentPath);
+        root = new TemplateContainer(path);
         root.style.position = Position.Absolute;
         root.style.left = root.style.top = root.style.right = root.style.bottom = 0f;
         panel.visualTree.Add(root);
+        Fill(root);
+        return root;
+    }
+
+    // Scene builders set the fields after the component is created; a tree already built is built anew.
+    private void Refill()
+    {
+        if (root is not null)
+        {
+            root.RemoveFromHierarchy();
+            Build();
+        }
+    }
+
+    private void Fill(TemplateContainer container)
+    {
         try
         {
-            ReadAsset()?.CloneTree(root);
+            ReadAsset()?.CloneTree(container);
         }
         catch (UIDocumentException e)
         {
-            root.Clear();
+            container.Clear();
             Debug.LogError($"UI document of '{gameObject.name}' cannot be shown: {e.Message}");
-            root.Add(ErrorText(e.Message));
+            container.Add(ErrorText(e.Message));
         }
-
-        return root;
     }
 
     private VisualTreeAsset? ReadAsset()
     {
-        if (visualTreeAsset is not null || documentPath.Length == 0)
+        if (asset is not null || path.Length == 0 || source is null)
         {
-            return visualTreeAsset;
+            return asset;
         }
 
-        if (assetSource is null)
-        {
-            throw new UIDocumentException(documentPath, 0, "no asset source is set to read the document from");
-        }
-
-        return visualTreeAsset = VisualTreeAsset.Load(assetSource, documentPath);
+        return asset = VisualTreeAsset.Load(source, path);
     }
 
     private static Label ErrorText(string message)
