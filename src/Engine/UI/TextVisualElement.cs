@@ -6,7 +6,7 @@ namespace LumetraAR.Engine.UI;
 public abstract class TextVisualElement : VisualElement
 {
     private string currentText = string.Empty;
-    private (string Text, float FontSize, float Width, bool Wrap) cachedKey;
+    private (string Text, float FontSize, float Width, bool Wrap, int Measurer) cachedKey;
     private List<string>? cachedLines;
 
     public string text
@@ -29,7 +29,7 @@ public abstract class TextVisualElement : VisualElement
     /// <summary>The lines of <see cref="displayText"/> wrapped to the given content width with the panel's measurer.</summary>
     public IReadOnlyList<string> GetLines(float contentWidth)
     {
-        var key = (displayText, resolvedStyle.fontSize, contentWidth, resolvedStyle.whiteSpace == WhiteSpace.Normal);
+        var key = (displayText, resolvedStyle.fontSize, contentWidth, resolvedStyle.whiteSpace == WhiteSpace.Normal, UIPanels.measurerVersion);
         if (cachedLines is null || key != cachedKey)
         {
             cachedLines = TextLayout.Wrap(key.Item1, key.Item2, key.Item3, key.Item4, UIPanels.textMeasurer);

@@ -10,8 +10,26 @@ public static class UIPanels
 {
     private static readonly List<UIPanel> Registered = [];
     private static UIPanel? pressedPanel;
+    private static ITextMeasurer measurer = new ApproximateTextMeasurer();
 
-    public static ITextMeasurer textMeasurer { get; set; } = new ApproximateTextMeasurer();
+    /// <summary>Measures text for layout; the host sets one that knows its font, and every panel is laid out anew.</summary>
+    public static ITextMeasurer textMeasurer
+    {
+        get => measurer;
+        set
+        {
+            measurer = value;
+            measurerVersion++;
+            foreach (var panel in Registered)
+            {
+                panel.RequestLayout();
+            }
+        }
+    }
+
+    /// <summary>Counts changes of <see cref="textMeasurer"/>, so that cached line breaks know when they are stale.</summary>
+    public static int measurerVersion { get; private set; }
+
     public static IClipboard clipboard { get; set; } = new InMemoryClipboard();
     public static Vector2 screenSize { get; private set; } = UIPanel.ReferenceResolution;
     public static VisualElement? focusedElement { get; private set; }
