@@ -204,6 +204,11 @@ public sealed class UIPanel
 
     private void AdvanceTransitions(float deltaTime)
     {
+        if (animating.Count == 0)
+        {
+            return;
+        }
+
         foreach (var element in animating.ToList())
         {
             var transitions = element.transitions!;

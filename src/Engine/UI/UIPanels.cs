@@ -96,15 +96,6 @@ public static class UIPanels
     public static bool DispatchCharacter(char character) =>
         SendKey(new KeyDownEvent { character = character });
 
-    /// <summary>Advances transitions and brings every shown panel's style and layout up to date.</summary>
-    public static void UpdateAll(float deltaTime)
-    {
-        foreach (var panel in Registered.ToList())
-        {
-            panel.Update(deltaTime);
-        }
-    }
-
     internal static void SetFocus(VisualElement? element)
     {
         if (focusedElement == element)
