@@ -11,6 +11,10 @@ public sealed class ARWorldScene : ISceneBuilder
     public void Build(Scene scene)
     {
         BuildLogBook();
+
+        // Notification toast and loading spinner (UI). The data manager's spinner field takes the spinner's LoadingSpinner.
+        UiTemplates.NotificationDisplay.Instantiate();
+        UiTemplates.LoadingSpinner.Instantiate();
     }
 
     private static void BuildLogBook()
