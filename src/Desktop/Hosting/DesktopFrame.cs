@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using LumetraAR.Desktop.Rendering;
+using LumetraAR.Desktop.Ui;
 using LumetraAR.Engine;
 using Raylib_cs;
 using Camera = LumetraAR.Engine.Rendering.Camera;
@@ -38,7 +39,7 @@ public sealed class DesktopFrame : IDisposable
             var camera = Camera.main;
             Raylib.ClearBackground(RaylibSpace.Color(camera?.backgroundColor ?? new Engine.Color(0.08f, 0.09f, 0.11f)));
             if (camera is not null) _scene.Render(camera);
-            ScreenUi.Draw();
+            UiPainter.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (ShowReticule && camera is not null) ScreenOverlay.DrawReticule();
             ScreenOverlay.DrawScreenTexts();
             ScreenOverlay.DrawSceneCaption();

@@ -15,6 +15,7 @@ public static class HostSession
         InputSystem.Reset();
         EngineRuntime.Boot(scenes, firstScene);
         InputSystem.AttachToFrame();
+        UiPointerRouting.Install();
     }
 
     public static void Shutdown()

@@ -16,7 +16,8 @@ public static class RaylibInputBridge
         (KeyboardKey.Space, Key.Space),
     };
 
-    public static void Poll()
+    /// <summary>Feeds this frame's events; without <paramref name="keyboardToWorld"/> only key releases pass, so no key stays held.</summary>
+    public static void Poll(bool keyboardToWorld)
     {
         var mouse = Raylib.GetMousePosition();
         InputSystem.PointerMoved(new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y));
@@ -24,29 +25,16 @@ public static class RaylibInputBridge
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) InputSystem.PointerUp();
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) InputSystem.Wheel(wheel);
-        PollKeys();
-        PollText();
-        PollPaste();
+        PollKeys(keyboardToWorld);
+        if (keyboardToWorld) PollText();
     }
 
-    private static void PollKeys()
+    private static void PollKeys(bool presses)
     {
         foreach (var (native, key) in Keys)
         {
-            // Held editing keys repeat like in any text field; movement keys only report their edges.
-            if (Raylib.IsKeyPressed(native) || Raylib.IsKeyPressedRepeat(native)) InputSystem.KeyDown(key);
+            if (presses && (Raylib.IsKeyPressed(native) || Raylib.IsKeyPressedRepeat(native))) InputSystem.KeyDown(key);
             if (Raylib.IsKeyReleased(native)) InputSystem.KeyUp(key);
-        }
-    }
-
-    // Tokens are long; pasting one into the login field is how most users will enter it.
-    private static void PollPaste()
-    {
-        bool control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        if (!control || !Raylib.IsKeyPressed(KeyboardKey.V)) return;
-        foreach (char unit in Raylib.GetClipboardText_() ?? "")
-        {
-            if (!char.IsControl(unit)) InputSystem.Text(unit);
         }
     }
 
