@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using LumetraAR.Desktop.Graphics;
+using LumetraAR.Desktop.Rendering;
 using LumetraAR.Desktop.Ui;
 using LumetraAR.Engine;
 using LumetraAR.Engine.Input;
@@ -26,7 +27,9 @@ public sealed class WindowHost
         try
         {
             using var frame = new DesktopFrame();
+            using var capture = new OffscreenCapture();
             HostSession.Boot(_options, scenes, firstScene);
+            capture.Install();
             FrameHooks.RenderPhase = frame.Render;
             return Loop(frame, eachFrame);
         }
