@@ -21,6 +21,10 @@ public sealed class SceneRenderer : IDisposable
     private Vector3[] _linePoints = new Vector3[16];
     private Vector3 _cameraPosition;
     private Vector3 _cameraForward;
+    private Vector3 _cameraRight;
+    private Vector3 _cameraUp;
+    private float _tanHalfHeight;
+    private float _tanHalfWidth;
 
     /// <summary>Renderers drawn in the last frame; shown by the frame-time overlay.</summary>
     public int LastDrawCount { get; private set; }
@@ -29,8 +33,10 @@ public sealed class SceneRenderer : IDisposable
 
     public void Render(Camera camera)
     {
-        _cameraPosition = camera.transform.position;
-        _cameraForward = camera.transform.forward;
+        var t = camera.transform;
+        (_cameraPosition, _cameraForward, _cameraRight, _cameraUp) = (t.position, t.forward, t.right, t.up);
+        _tanHalfHeight = MathF.Tan(camera.fieldOfView * MathF.PI / 360f);
+        _tanHalfWidth = _tanHalfHeight * camera.aspect;
         Collect(camera);
         PrepareLabels();
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
@@ -105,9 +111,7 @@ public sealed class SceneRenderer : IDisposable
         var t = renderer.transform;
         var scale = t.lossyScale;
         float radius = localSize * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
-        float depth = Vector3.Dot(t.position - _cameraPosition, _cameraForward);
-        if (depth + radius < camera.nearClipPlane || depth - radius > camera.farClipPlane) return;
-        Queue(renderer, kind, depth, sequence);
+        if (InFrustum(t.position, radius, camera, out float depth)) Queue(renderer, kind, depth, sequence);
     }
 
     private void Queue(Renderer renderer, DrawKind kind, float depth, int sequence)
@@ -116,11 +120,19 @@ public sealed class SceneRenderer : IDisposable
         _transparent.Add(new DrawItem(renderer, kind, depth, order, sequence));
     }
 
-    private bool InView(Bounds bounds, Camera camera, out float depth)
+    private bool InView(Bounds bounds, Camera camera, out float depth) =>
+        InFrustum(bounds.center, bounds.extents.Length(), camera, out depth);
+
+    // A sphere test against the view pyramid: loose at the corners, never drops anything visible.
+    private bool InFrustum(Vector3 centre, float radius, Camera camera, out float depth)
     {
-        float radius = bounds.extents.Length();
-        depth = Vector3.Dot(bounds.center - _cameraPosition, _cameraForward);
-        return depth + radius >= camera.nearClipPlane && depth - radius <= camera.farClipPlane;
+        var offset = centre - _cameraPosition;
+        depth = Vector3.Dot(offset, _cameraForward);
+        if (depth + radius < camera.nearClipPlane || depth - radius > camera.farClipPlane) return false;
+        float slack = radius * 1.5f;
+        float reach = MathF.Max(depth, 0f);
+        return MathF.Abs(Vector3.Dot(offset, _cameraRight)) <= reach * _tanHalfWidth + slack
+            && MathF.Abs(Vector3.Dot(offset, _cameraUp)) <= reach * _tanHalfHeight + slack;
     }
 
     // Label images are made before 3D drawing starts, so atlas uploads never race queued quads.
