@@ -12,5 +12,8 @@ public sealed class Canvas : Component
     /// <summary>Order among canvases at the same distance; higher draws on top.</summary>
     public int sortingOrder { get; set; }
 
+    /// <summary>The camera the canvas is meant to be seen and clicked through; set by the scene, kept for the app.</summary>
+    public Camera? worldCamera { get; set; }
+
     public bool isActiveAndEnabled => enabled && !IsDestroyed && gameObject.activeInHierarchy;
 }

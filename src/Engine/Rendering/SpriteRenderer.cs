@@ -49,7 +49,7 @@ public sealed class SpriteRenderer : Renderer
         {
             var m = sharedMaterial;
             var c = m is null ? color : color * m.color;
-            c.a *= (m?.GetFloat(Material.AlphaProperty, 1f) ?? 1f) * CanvasGroup.AlphaAbove(transform);
+            c.a *= (m?.alphaFactor ?? 1f) * CanvasGroup.AlphaAbove(transform);
             return c;
         }
     }

@@ -32,6 +32,21 @@ public sealed class RenderComponentTests : IDisposable
     }
 
     [Fact]
+    public void PropertyIdentifiersAreStableAndReachTheSameValuesAsNames()
+    {
+        int alpha = Shader.PropertyToID("_Alpha");
+        Assert.Equal(alpha, Shader.PropertyToID("_Alpha"));
+        Assert.NotEqual(alpha, Shader.PropertyToID("_Glow"));
+        var material = new Material(Color.white);
+        Assert.False(material.HasProperty(alpha));
+        material.SetFloat(alpha, 0.25f);
+        Assert.True(material.HasProperty("_Alpha"));
+        Assert.Equal(0.25f, material.GetFloat("_Alpha"));
+        Assert.Equal(0.25f, material.effectiveAlpha);
+        Assert.Throws<ArgumentOutOfRangeException>(() => material.SetFloat(int.MaxValue, 1f));
+    }
+
+    [Fact]
     public void MeshBoundsFollowTheTransformedPrimitive()
     {
         var go = new GameObject("cylinder");
