@@ -30,6 +30,9 @@ public sealed class GalleryScene : ISceneBuilder
 
     private const float FloorY = -5.6f;
 
+    /// <summary>Flat things show their front along +z; the camera at the origin looks along +z, so they turn round to face it.</summary>
+    private static readonly Quaternion FacingCamera = Rotation.Euler(0f, 180f, 0f);
+
     public int BuildIndex => Index;
     public string Name => "gallery";
 
@@ -67,7 +70,7 @@ public sealed class GalleryScene : ISceneBuilder
     private static void BuildLabels()
     {
         var go = new GameObject("Label Canvas");
-        go.transform.position = LabelPosition;
+        go.transform.SetPositionAndRotation(LabelPosition, FacingCamera);
         go.AddComponent<Canvas>();
         var text = go.AddComponent<TextElement>();
         text.text = LabelText;
@@ -75,7 +78,7 @@ public sealed class GalleryScene : ISceneBuilder
         text.bold = true;
 
         var faded = new GameObject("Faded Label");
-        faded.transform.position = new Vector3(0f, 2.45f, 6f);
+        faded.transform.SetPositionAndRotation(new Vector3(0f, 2.45f, 6f), FacingCamera);
         faded.AddComponent<Canvas>();
         faded.AddComponent<CanvasGroup>().alpha = 0.45f;
         var fadedText = faded.AddComponent<TextElement>();
@@ -83,7 +86,7 @@ public sealed class GalleryScene : ISceneBuilder
         fadedText.fontSize = 0.2f;
         var icon = new GameObject("Icon");
         icon.transform.SetParent(faded.transform, false);
-        icon.transform.localPosition = new Vector3(-1.35f, 0f, 0f);
+        icon.transform.localPosition = PicturePlane.ToLocal(new Vector2(-1.35f, 0f));
         var image = icon.AddComponent<ImageElement>();
         image.sprite = new Sprite("icon-info");
         image.size = new Vector2(0.28f);
@@ -124,7 +127,7 @@ public sealed class GalleryScene : ISceneBuilder
             var go = new GameObject($"Sprite {names[i]}");
             float x = (i % columns - (columns - 1) / 2f) * spacing;
             float y = -3.0f - i / columns * spacing;
-            go.transform.position = new Vector3(x, y, 12f);
+            go.transform.SetPositionAndRotation(new Vector3(x, y, 12f), FacingCamera);
             var sprite = go.AddComponent<SpriteRenderer>();
             sprite.sprite = new Sprite(names[i], new Vector2(0.5f));
             sprite.color = names[i] == "shadow" ? Color.white : new Color(0.95f, 0.95f, 1f);

@@ -144,11 +144,25 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    // Solid meshes keep back-face culling; flat quads and line ribbons are seen from both sides.
     private void DrawOpaque()
     {
-        foreach (var renderer in _opaque) DrawOne(renderer);
+        foreach (var renderer in _opaque)
+        {
+            if (IsSolidMesh(renderer)) DrawOne(renderer);
+        }
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var renderer in _opaque)
+        {
+            if (!IsSolidMesh(renderer)) DrawOne(renderer);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
+
+    private static bool IsSolidMesh(Renderer renderer) =>
+        renderer is MeshRenderer { filter.mesh: not PrimitiveType.Quad };
 
     private void DrawTransparent()
     {
@@ -183,7 +197,7 @@ public sealed class SceneRenderer : IDisposable
         if (primitive == PrimitiveType.Quad)
         {
             Span<Vector3> corners = stackalloc Vector3[4];
-            LocalRectCorners(new Vector2(-0.5f), new Vector2(0.5f), matrix, corners);
+            PicturePlane.WorldCorners(new Vector2(-0.5f), new Vector2(0.5f), matrix, corners);
             var c = RaylibSpace.Color(color);
             QuadBatch.DrawFlat(corners, c, c);
             return;
@@ -203,16 +217,15 @@ public sealed class SceneRenderer : IDisposable
     private void DrawText(TextElement element)
     {
         var region = _labels.Get(element);
-        var (min, max) = element.LocalRect();
         Span<Vector3> corners = stackalloc Vector3[4];
-        LocalRectCorners(min, max, element.transform.localToWorldMatrix, corners);
+        element.GetWorldCorners(corners);
         QuadBatch.Draw(region, corners, RaylibSpace.Color(element.finalColor));
     }
 
     private void DrawImage(ImageElement element)
     {
         Span<Vector3> corners = stackalloc Vector3[4];
-        LocalRectCorners(-element.size / 2f, element.size / 2f, element.transform.localToWorldMatrix, corners);
+        element.GetWorldCorners(corners);
         QuadBatch.Draw(SpriteLibrary.Get(element.sprite!.name), corners, RaylibSpace.Color(element.finalColor));
     }
 
@@ -246,13 +259,5 @@ public sealed class SceneRenderer : IDisposable
         if (side.LengthSquared() < 1e-12f) side = Vector3.Cross(along, Vector3.UnitY);
         if (side.LengthSquared() < 1e-12f) side = Vector3.UnitX;
         return Vector3.Normalize(side);
-    }
-
-    private static void LocalRectCorners(Vector2 min, Vector2 max, Matrix4x4 localToWorld, Span<Vector3> corners)
-    {
-        corners[0] = Vector3.Transform(new Vector3(min.X, min.Y, 0f), localToWorld);
-        corners[1] = Vector3.Transform(new Vector3(max.X, min.Y, 0f), localToWorld);
-        corners[2] = Vector3.Transform(new Vector3(max.X, max.Y, 0f), localToWorld);
-        corners[3] = Vector3.Transform(new Vector3(min.X, max.Y, 0f), localToWorld);
     }
 }

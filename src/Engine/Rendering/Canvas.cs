@@ -1,9 +1,9 @@
 namespace LumetraAR.Engine.Rendering;
 
 /// <summary>
-/// A world-space canvas: the text and image elements on its object and below it are drawn in 3D,
-/// laid out in the canvas object's x-y plane and facing -z, so the canvas shows its front to a
-/// camera that looks along +z at it.
+/// A world-space canvas: the text and image elements on its object and below it are drawn in 3D on
+/// their <see cref="PicturePlane"/>, front along +z, so a canvas turned to look at the camera reads
+/// the right way round.
 /// </summary>
 public sealed class Canvas : Component
 {
