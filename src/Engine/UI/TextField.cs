@@ -75,7 +75,7 @@ public class TextField : TextVisualElement
 
     /// <summary>The horizontal offset of the caret before character <paramref name="index"/>, in panel units.</summary>
     public float CaretOffset(int index) =>
-        UIPanels.textMeasurer.MeasureWidth(displayText[..Math.Clamp(index, 0, text.Length)], resolvedStyle.fontSize);
+        UIPanels.textMeasurer.MeasureWidth(displayText[..Math.Clamp(index, 0, text.Length)], font.Size, font.Bold);
 
     internal override void OnFocusChanged(bool hasFocus)
     {

@@ -87,7 +87,7 @@ public class StyleCascadeTests
             #box {
                 border-radius: 12px; border-color: rgba(255, 0, 0, 0.5); margin: 1px 2px 3px 4px;
                 picking-mode: ignore; background-image-tint: #00ff00; rotate: 0.25turn;
-                -unity-text-align: lower-right; transition: opacity 0.5s ease-in;
+                -unity-text-align: lower-right; transition: opacity 0.5s ease-in; font-weight: 700;
             }
             """);
         var style = panel.Get("box").resolvedStyle;
@@ -99,6 +99,7 @@ public class StyleCascadeTests
         Assert.Equal(1f, style.backgroundImageTint.g);
         Assert.Equal(90f, style.rotate, 3);
         Assert.Equal((TextAlignVertical.Lower, TextAlignHorizontal.Right), (style.verticalTextAlign, style.textAlign));
+        Assert.True(style.bold);
     }
 
     [Fact]
