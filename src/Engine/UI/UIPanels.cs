@@ -88,6 +88,10 @@ public static class UIPanels
         };
     }
 
+    /// <summary>Whether a UI element that takes pointer events lies under the screen position, e.g. to keep the wheel from the world.</summary>
+    public static bool IsPointerOverUi(Vector2 screenPosition) =>
+        Registered.Any(panel => panel.Pick(panel.ScreenToPanel(screenPosition)) is not null);
+
     /// <summary>Delivers a key press to the focused element; returns whether one took it.</summary>
     public static bool DispatchKey(UIKey key, UIModifiers modifiers = UIModifiers.None) =>
         SendKey(new KeyDownEvent { keyCode = key, modifiers = modifiers });
