@@ -44,7 +44,6 @@ public sealed class UIPanel
     /// <summary>How often the layout was computed; a frame with nothing changed adds nothing.</summary>
     public int layoutPassCount { get; private set; }
 
-    public int stylePassCount { get; private set; }
     public VisualElement? capturedElement { get; private set; }
 
     public void SetScreenSize(float screenWidth, float screenHeight)
@@ -76,7 +75,6 @@ public sealed class UIPanel
         if (styleRequested)
         {
             styleRequested = false;
-            stylePassCount++;
             layoutRequested |= styleResolver.Update(visualTree, themeSheets.ToList(), animating);
         }
 
