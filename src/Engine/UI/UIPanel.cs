@@ -126,7 +126,15 @@ public sealed class UIPanel
 
     internal void OnElementDetached(VisualElement element)
     {
+        // A transition cut short by leaving the panel ends at its target, or the element would keep the
+        // half-way value when it comes back.
         animating.Remove(element);
+        foreach (var transition in element.transitions ?? [])
+        {
+            element.resolvedStyle.Values[(int)transition.Property] = transition.To;
+        }
+
+        element.transitions?.Clear();
         hoverChain.Remove(element);
         if (capturedElement == element)
         {

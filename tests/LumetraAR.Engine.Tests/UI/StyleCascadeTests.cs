@@ -122,6 +122,22 @@ public class StyleCascadeTests
     }
 
     [Fact]
+    public void ATransitionCutShortByLeavingThePanelEndsAtItsTarget()
+    {
+        var panel = UiFixture.Panel("""<VisualElement name="box" class="box"/>""", ".box { opacity: 0; transition: opacity 1s linear; } .shown { opacity: 1; }");
+        var box = panel.Get("box");
+        box.AddToClassList("shown");
+        panel.Update(0f);
+        panel.Update(0.5f);
+
+        box.RemoveFromHierarchy();
+        panel.visualTree.Add(box);
+        panel.Update(0.1f);
+
+        Assert.Equal(1f, box.resolvedStyle.opacity);
+    }
+
+    [Fact]
     public void AnElementAppearsWithItsStyleWithoutTransitioningIntoIt()
     {
         var panel = UiFixture.Panel("""<VisualElement name="box" class="box"/>""", ".box { opacity: 0.5; transition: opacity 1s; }");
