@@ -1,5 +1,4 @@
 using System.Numerics;
-using LumetraAR.Desktop.Hosting;
 using LumetraAR.Engine;
 using LumetraAR.Engine.Input;
 using LumetraAR.Engine.Testing;
@@ -15,7 +14,6 @@ public sealed class UiPointerRoutingTests
         using var engine = new HeadlessEngine();
         InputSystem.Reset();
         InputSystem.AttachToFrame();
-        UiPointerRouting.Install();
         var panel = ButtonOnTopHalf(out var button);
         UIPanels.Register(panel);
         UIPanels.SetScreenSize(540, 1170);

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using LumetraAR.Desktop.Rendering;
-using LumetraAR.Desktop.Ui;
 using LumetraAR.Engine;
 using Raylib_cs;
 using Camera = LumetraAR.Engine.Rendering.Camera;
@@ -39,7 +38,7 @@ public sealed class DesktopFrame : IDisposable
             var camera = Camera.main;
             Raylib.ClearBackground(RaylibSpace.Color(camera?.backgroundColor ?? new Engine.Color(0.08f, 0.09f, 0.11f)));
             if (camera is not null) _scene.Render(camera);
-            UiPainter.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            ScreenUi.Draw();
             if (ShowReticule && camera is not null) ScreenOverlay.DrawReticule();
             ScreenOverlay.DrawScreenTexts();
             ScreenOverlay.DrawSceneCaption();

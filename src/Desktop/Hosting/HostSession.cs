@@ -15,7 +15,6 @@ public static class HostSession
         InputSystem.Reset();
         EngineRuntime.Boot(scenes, firstScene);
         InputSystem.AttachToFrame();
-        UiPointerRouting.Install();
     }
 
     public static void Shutdown()

@@ -16,8 +16,8 @@ public static class RaylibInputBridge
         (KeyboardKey.Space, Key.Space),
     };
 
-    /// <summary>Feeds this frame's events; without <paramref name="keyboardToWorld"/> only key releases pass, so no key stays held.</summary>
-    public static void Poll(bool keyboardToWorld)
+    /// <summary>Feeds this frame's events; the UI's hooks in the input system decide which of them reach the world.</summary>
+    public static void Poll()
     {
         var mouse = Raylib.GetMousePosition();
         InputSystem.PointerMoved(new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y));
@@ -25,15 +25,16 @@ public static class RaylibInputBridge
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) InputSystem.PointerUp();
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) InputSystem.Wheel(wheel);
-        PollKeys(keyboardToWorld);
-        if (keyboardToWorld) PollText();
+        PollKeys();
+        PollText();
     }
 
-    private static void PollKeys(bool presses)
+    private static void PollKeys()
     {
         foreach (var (native, key) in Keys)
         {
-            if (presses && (Raylib.IsKeyPressed(native) || Raylib.IsKeyPressedRepeat(native))) InputSystem.KeyDown(key);
+            // Held editing keys repeat like in any text field; movement keys only report their edges.
+            if (Raylib.IsKeyPressed(native) || Raylib.IsKeyPressedRepeat(native)) InputSystem.KeyDown(key);
             if (Raylib.IsKeyReleased(native)) InputSystem.KeyUp(key);
         }
     }

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using LumetraAR.Desktop.Graphics;
 using LumetraAR.Desktop.Rendering;
-using LumetraAR.Desktop.Ui;
 using LumetraAR.Engine;
 using LumetraAR.Engine.Input;
 using LumetraAR.Engine.Rendering;
@@ -71,8 +70,7 @@ public sealed class WindowHost
         {
             float delta = pacer.BeginFrame();
             if (Raylib.IsWindowResized()) Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            // A focused text field takes the keyboard first; the world then only hears keys being let go.
-            RaylibInputBridge.Poll(keyboardToWorld: !UiKeyboard.Feed());
+            RaylibInputBridge.Poll();
             HandleHostKeys(frame);
             bool last = count == limit;
             if (last && _options.Screenshot is not null) frame.CaptureTo = _options.Screenshot;
