@@ -25,6 +25,7 @@ public sealed class SceneRenderer : IDisposable
     private Vector3 _cameraUp;
     private float _tanHalfHeight;
     private float _tanHalfWidth;
+    private float _pixelHeight;
 
     /// <summary>Renderers drawn in the last frame; shown by the frame-time overlay.</summary>
     public int LastDrawCount { get; private set; }
@@ -37,6 +38,7 @@ public sealed class SceneRenderer : IDisposable
         (_cameraPosition, _cameraForward, _cameraRight, _cameraUp) = (t.position, t.forward, t.right, t.up);
         _tanHalfHeight = MathF.Tan(camera.fieldOfView * MathF.PI / 360f);
         _tanHalfWidth = _tanHalfHeight * camera.aspect;
+        _pixelHeight = camera.pixelHeight;
         Collect(camera);
         PrepareLabels();
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
@@ -73,7 +75,7 @@ public sealed class SceneRenderer : IDisposable
             var renderer = all[i];
             if (!renderer.isVisible) continue;
             var go = renderer.gameObject;
-            if (go.scene is { isLoaded: false } || !camera.ShowsLayer(go.layer)) continue;
+            if (!camera.ShowsLayer(go.layer)) continue;
             Classify(renderer, camera, i);
         }
         _transparent.Sort();
@@ -140,7 +142,10 @@ public sealed class SceneRenderer : IDisposable
     {
         foreach (var item in _transparent)
         {
-            if (item.Renderer is TextElement text) _labels.Get(text);
+            if (item.Renderer is not TextElement text) continue;
+            float worldLine = text.fontSize * MathF.Abs(text.transform.lossyScale.Y);
+            float screenLine = worldLine / (MathF.Max(item.Depth, 0.01f) * _tanHalfHeight) * _pixelHeight / 2f;
+            _labels.Prepare(text, screenLine);
         }
     }
 
@@ -216,7 +221,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawText(TextElement element)
     {
-        var region = _labels.Get(element);
+        var region = _labels.Current(element);
         Span<Vector3> corners = stackalloc Vector3[4];
         element.GetWorldCorners(corners);
         QuadBatch.Draw(region, corners, RaylibSpace.Color(element.finalColor));
@@ -240,14 +245,26 @@ public sealed class SceneRenderer : IDisposable
             var a = _linePoints[i];
             var b = _linePoints[(i + 1) % count];
             var side = RibbonSide(a, b);
-            var sideA = side * (line.WidthAt(f0) / 2f);
-            var sideB = side * (line.WidthAt(f1) / 2f);
-            corners[0] = a - sideA;
-            corners[1] = b - sideB;
-            corners[2] = b + sideB;
-            corners[3] = a + sideA;
-            QuadBatch.DrawFlat(corners, RaylibSpace.Color(line.ColorAt(f0)), RaylibSpace.Color(line.ColorAt(f1)));
+            var (widthA, colorA) = VisibleWidth(a, line.WidthAt(f0), line.ColorAt(f0));
+            var (widthB, colorB) = VisibleWidth(b, line.WidthAt(f1), line.ColorAt(f1));
+            corners[0] = a - side * (widthA / 2f);
+            corners[1] = b - side * (widthB / 2f);
+            corners[2] = b + side * (widthB / 2f);
+            corners[3] = a + side * (widthA / 2f);
+            QuadBatch.DrawFlat(corners, RaylibSpace.Color(colorA), RaylibSpace.Color(colorB));
         }
+    }
+
+    // A ribbon thinner than a pixel breaks up into dashes; far lines are widened to two pixels
+    // and faded by as much, so they stay whole and keep the brightness their true width would give.
+    private (float Width, Engine.Color Color) VisibleWidth(Vector3 point, float width, Engine.Color color)
+    {
+        const float MinimumPixels = 2f;
+        float depth = MathF.Max(Vector3.Dot(point - _cameraPosition, _cameraForward), 0.01f);
+        float minimum = MinimumPixels * depth * 2f * _tanHalfHeight / _pixelHeight;
+        if (width >= minimum) return (width, color);
+        color.a *= MathF.Max(width, 0f) / minimum;
+        return (minimum, color);
     }
 
     // The ribbon lies across the line and across the view, so it shows its full width from any side.
