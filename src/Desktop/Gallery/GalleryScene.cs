@@ -28,6 +28,10 @@ public sealed class GalleryScene : ISceneBuilder
     public static readonly Color TransparentQuadColor = new(0.1f, 0.3f, 1f, 0.5f);
     public static readonly Color BackgroundColor = new(0.12f, 0.14f, 0.18f);
 
+    /// <summary>A line far thinner than a pixel at its distance, which must still be drawn whole.</summary>
+    public static readonly Vector3 HairLineStart = new(-6f, 1.4f, 30f);
+    public static readonly Vector3 HairLineEnd = new(-2f, 1.4f, 30f);
+
     private const float FloorY = -5.6f;
 
     /// <summary>Flat things show their front along +z; the camera at the origin looks along +z, so they turn round to face it.</summary>
@@ -109,6 +113,7 @@ public sealed class GalleryScene : ISceneBuilder
         Line("Tapered Line", new Color(1f, 0.5f, 0f), new Color(1f, 1f, 0f), 0.16f, 0.02f, new(-1.3f, 0.6f, 6f), new(-0.4f, 0.8f, 6f), new(0.4f, 0.45f, 6f), new(1.3f, 0.65f, 6f));
         var loop = Line("Loop", new Color(0.4f, 1f, 1f, 0.7f), new Color(0.4f, 1f, 1f, 0.7f), 0.04f, 0.04f, new(-0.3f, 0.05f, 7f), new(0.3f, 0.05f, 7f), new(0f, 0.55f, 7f));
         loop.loop = true;
+        Line("Hair Line", Color.white, Color.white, 0.008f, 0.008f, HairLineStart, HairLineEnd);
     }
 
     private static void BuildMarkers()
