@@ -142,11 +142,15 @@ public sealed class SceneRenderer : IDisposable
     {
         foreach (var item in _transparent)
         {
-            if (item.Renderer is not TextElement text) continue;
-            float worldLine = text.fontSize * MathF.Abs(text.transform.lossyScale.Y);
-            float screenLine = worldLine / (MathF.Max(item.Depth, 0.01f) * _tanHalfHeight) * _pixelHeight / 2f;
-            _labels.Prepare(text, screenLine);
+            if (item.Renderer is TextElement text) _labels.Prepare(text, ScreenLinePixels(text));
         }
+    }
+
+    private float ScreenLinePixels(TextElement text)
+    {
+        float depth = MathF.Max(Vector3.Dot(text.transform.position - _cameraPosition, _cameraForward), 0.01f);
+        float worldLine = text.fontSize * MathF.Abs(text.transform.lossyScale.Y);
+        return worldLine / (depth * _tanHalfHeight) * _pixelHeight / 2f;
     }
 
     // Solid meshes keep back-face culling; flat quads and line ribbons are seen from both sides.
@@ -224,7 +228,10 @@ public sealed class SceneRenderer : IDisposable
         var region = _labels.Current(element);
         Span<Vector3> corners = stackalloc Vector3[4];
         element.GetWorldCorners(corners);
-        QuadBatch.Draw(region, corners, RaylibSpace.Color(element.finalColor));
+        var color = element.finalColor;
+        // Text a few pixels high cannot be read and only glitters; it fades out as it gets that small.
+        color.a *= Math.Clamp((ScreenLinePixels(element) - 4f) / 4f, 0f, 1f);
+        QuadBatch.Draw(region, corners, RaylibSpace.Color(color));
     }
 
     private void DrawImage(ImageElement element)
