@@ -1,0 +1,13 @@
+namespace LumetraAR.DemoServices.BackEnd;
+
+/// <summary>
+/// Applies to a request whose path is <paramref name="Path"/> or lies below it; the reply waits
+/// <paramref name="Delay"/> first, then is the chosen fault.
+/// </summary>
+public sealed record FaultRule(string Path, BackEndFault Fault, TimeSpan Delay = default)
+{
+    public bool Matches(string requestPath) =>
+        requestPath.Equals(Path, StringComparison.Ordinal) ||
+        (requestPath.StartsWith(Path, StringComparison.Ordinal) && requestPath.Length > Path.Length &&
+         (Path.EndsWith('/') || requestPath[Path.Length] == '/'));
+}
