@@ -64,9 +64,25 @@ public abstract class Behaviour : Component
         Firewall.Run(Start, this, nameof(Start));
     }
 
-    internal void RunUpdate() => Firewall.Run(Update, this, nameof(Update));
-    internal void RunFixedUpdate() => Firewall.Run(FixedUpdate, this, nameof(FixedUpdate));
-    internal void RunLateUpdate() => Firewall.Run(LateUpdate, this, nameof(LateUpdate));
+    // The per-frame calls catch inline rather than through a delegate: they run for every behaviour
+    // every frame, and a delegate apiece would be garbage.
+    internal void RunUpdate()
+    {
+        try { Update(); }
+        catch (Exception e) { Firewall.Report(e, this, nameof(Update)); }
+    }
+
+    internal void RunFixedUpdate()
+    {
+        try { FixedUpdate(); }
+        catch (Exception e) { Firewall.Report(e, this, nameof(FixedUpdate)); }
+    }
+
+    internal void RunLateUpdate()
+    {
+        try { LateUpdate(); }
+        catch (Exception e) { Firewall.Report(e, this, nameof(LateUpdate)); }
+    }
 
     /// <summary>Brings the behaviour to the state its flags and its object's activity ask for.</summary>
     internal void RefreshRunning()

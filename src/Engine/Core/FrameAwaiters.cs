@@ -31,9 +31,11 @@ internal sealed class FrameAwaiters
 
     public void ReleaseFrameStart()
     {
-        List<TaskCompletionSource> due = new();
+        List<TaskCompletionSource> due;
         lock (_lock)
         {
+            if (_nextFrame.Count == 0 && _timed.Count == 0) return;
+            due = new List<TaskCompletionSource>();
             for (int i = _nextFrame.Count - 1; i >= 0; i--)
                 if (_nextFrame[i].Frame < Time.frameCount) { due.Add(_nextFrame[i].Source); _nextFrame.RemoveAt(i); }
             for (int i = _timed.Count - 1; i >= 0; i--)
@@ -47,6 +49,7 @@ internal sealed class FrameAwaiters
         List<TaskCompletionSource> due;
         lock (_lock)
         {
+            if (_endOfFrame.Count == 0) return;
             due = new List<TaskCompletionSource>(_endOfFrame);
             _endOfFrame.Clear();
         }
