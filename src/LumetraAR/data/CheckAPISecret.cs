@@ -29,6 +29,13 @@ public sealed class CheckAPISecret : Behaviour
 
     private IEnumerator CheckRoutine(string token)
     {
+        // Without a network the request could not get out; a back end on this machine still would,
+        // so the simulated offline state is honoured here rather than by the transport.
+        if (Application.internetReachability == NetworkReachability.NotReachable)
+        {
+            tokenChecked.Invoke(token, false);
+            yield break;
+        }
         WebRequest request;
         try
         {
