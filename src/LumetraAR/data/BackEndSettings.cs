@@ -19,6 +19,12 @@ public static class BackEndSettings
 
     public static bool IsConfigured => _baseAddress is not null;
 
+    /// <summary>
+    /// The token of the demo account that the main menu offers; the host sets it from the demo back
+    /// end's setting when it starts the embedded back end, and leaves it empty for any other back end.
+    /// </summary>
+    public static string DemoToken { get; set; } = "";
+
     /// <summary>Sets the base address, after checking that the token may travel there.</summary>
     /// <exception cref="ArgumentException">The address is not absolute, or is plain HTTP to another machine.</exception>
     public static void Configure(string baseAddress)

@@ -1,3 +1,4 @@
+using LumetraAR.Data;
 using LumetraAR.Engine;
 
 namespace LumetraAR.Scenes;
@@ -11,7 +12,21 @@ public sealed class ARWorldScene : ISceneBuilder
     public void Build(Scene scene)
     {
         BuildLogBook();
+        BuildData();
     }
+
+    // --- Data: loading starts by itself when the scene starts with a stored token. ---
+    // The data manager loads the companies, their projects and then the first project; the attribute
+    // manager takes each loaded project's attributes. The markers issue sets the repository's
+    // templates; the data points manager listens to the attribute manager's events.
+    private static void BuildData()
+    {
+        var go = new GameObject("Data");
+        var manager = go.AddComponent<DataManager>();
+        go.AddComponent<DataAttributeManager>().dataManager = manager;
+        go.AddComponent<VisualizationRepository>();
+    }
+    // --- end of data ---
 
     private static void BuildLogBook()
     {
