@@ -1,4 +1,5 @@
 using LumetraAR.Engine;
+using LumetraAR.UI;
 
 namespace LumetraAR.Data;
 
@@ -15,6 +16,9 @@ public sealed class DataManager : Behaviour
     public const string InvalidProjectCodeText = "Not a valid Project QR Code!";
     public const string ProjectLoadedText = "Project loaded!";
     public const string ProjectNotFoundText = "Project not found.";
+
+    /// <summary>Shown while a project loads; set in the scene.</summary>
+    public LoadingSpinner? loadingSpinner;
 
     public List<Company>? Companies { get; private set; }
 
@@ -74,6 +78,7 @@ public sealed class DataManager : Behaviour
             return;
         }
         OnProjectListLoaded += LoadFirstProject;
+        OnDataLoaded += HideSpinner;
         _ = Logged(LoadProjectList);
     }
 
@@ -96,7 +101,13 @@ public sealed class DataManager : Behaviour
         }
     }
 
-    private void BeginLoad() => SelectedProject = new SelectedProject();
+    private void HideSpinner(object? sender, DataLoadedEventArgs e) => loadingSpinner?.Hide();
+
+    private void BeginLoad()
+    {
+        loadingSpinner?.Show();
+        SelectedProject = new SelectedProject();
+    }
 
     /// <summary>
     /// Fetches the devices of <paramref name="project"/> into the record selected now. Loads are not
