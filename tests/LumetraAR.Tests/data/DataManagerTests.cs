@@ -19,7 +19,7 @@ public class DataManagerTests
         Assert.Equal(DemoBackEndOptions.DemoToken, UserData.Instance.Token);
         Assert.Equal(
         [
-            "project list 2", "default temperature", "attributes Vienna City Climate",
+            "project list 2", "default temperature", "attributes Vienna City Climate (spinner shown)",
             "data Vienna City Climate 6", "project loaded Vienna City Climate", "notification Project loaded!",
         ], scene.Trace);
         Assert.Equal(5, scene.Manager.Projects.Count);
@@ -56,8 +56,30 @@ public class DataManagerTests
         session.Engine.RunFrames(10);
 
         Assert.Equal([expected], scene.Trace);
+        Assert.False(scene.Spinner.IsLoading);
         Assert.Null(scene.Manager.Companies);
         Assert.Empty(scene.Manager.Projects);
+    }
+
+    [Fact]
+    public void ATokenThatSeesNoCompaniesLoadsNothingAndShowsNoSpinner()
+    {
+        using var session = BackEndSession.WithDemoSite();
+        string lonely = AccessTokens.Generate();
+        using (StoreWriter writer = session.BackEnd.Store.BeginWrite())
+        {
+            writer.AddToken(lonely, "no companies", []);
+            writer.Commit();
+        }
+        AccountManager.Login(lonely);
+        using var scene = new DataSceneObjects();
+
+        session.RunUntil(() => scene.Trace.Count > 0);
+        session.Engine.RunFrames(5);
+
+        Assert.Equal(["project list 0"], scene.Trace);
+        Assert.False(scene.Spinner.IsLoading);
+        Assert.Null(scene.Manager.SelectedProject);
     }
 
     [Fact]
@@ -113,6 +135,7 @@ public class DataManagerTests
 
         Assert.Empty(scene.Trace);
         Assert.True(session.Log.Contains(LogType.Exception, DataManager.ProjectNotFoundText));
+        Assert.True(scene.Spinner.IsLoading);
         Assert.Null(scene.Manager.SelectedProject!.Project);
     }
 
