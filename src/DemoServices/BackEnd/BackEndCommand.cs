@@ -9,6 +9,11 @@ public static class BackEndCommand
 
     public static async Task<int> RunAsync(string[] args)
     {
+        if (args.Any(arg => arg is "--help" or "-h"))
+        {
+            PrintUsage(Console.Out);
+            return 0;
+        }
         try
         {
             var options = CommandOptions.Parse(args[1..]);

@@ -48,6 +48,7 @@ public sealed class DemoBackEnd : IAsyncDisposable
     {
         options ??= new DemoBackEndOptions();
         var store = new BackEndStore(options.DatabaseFile);
+        DemoBackEnd backEnd;
         try
         {
             if (options.SeedWhenEmpty && store.IsEmpty)
@@ -57,13 +58,22 @@ public sealed class DemoBackEnd : IAsyncDisposable
             WebApplicationBuilder builder = WebApplication.CreateSlimBuilder();
             builder.Logging.ClearProviders();
             builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, options.Port));
-            var backEnd = new DemoBackEnd(builder.Build(), store);
+            backEnd = new DemoBackEnd(builder.Build(), store);
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
+        }
+        try
+        {
             await backEnd.StartServerAsync(logRequest);
             return backEnd;
         }
         catch
         {
-            store.Dispose();
+            // A port in use, for instance: release the store and the host before reporting it.
+            await backEnd.DisposeAsync();
             throw;
         }
     }

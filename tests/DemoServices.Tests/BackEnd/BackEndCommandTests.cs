@@ -87,6 +87,16 @@ public sealed class BackEndCommandTests : IDisposable
     }
 
     [Fact]
+    public async Task HelpNamesTheImportColumns()
+    {
+        var (code, output) = await Run("import", "--help");
+
+        Assert.Equal(0, code);
+        Assert.Contains(MeasurementImport.Header, output);
+        Assert.Contains(DemoBackEndOptions.DemoTokenVariable, output);
+    }
+
+    [Fact]
     public async Task ServeOnPortZeroPrintsThePortAndAnswersCurlLikeRequests()
     {
         string program = typeof(BackEndCommand).Assembly.Location;
