@@ -24,7 +24,6 @@ public class TokenRedirectTests
         });
         string otherAddress = AddressOf(other);
         using var session = BackEndSession.WithDemoSite();
-        session.BackEnd.Faults.Clear();
         WebApplication redirecting = Server(0, context =>
         {
             context.Response.Redirect(otherAddress.Replace("127.0.0.1", "localhost") + "/api/company/list");
