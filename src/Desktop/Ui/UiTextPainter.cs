@@ -11,6 +11,7 @@ internal static class UiTextPainter
     public static void DrawLines(IReadOnlyList<string> lines, Rect content, ResolvedStyle style, float scroll, Matrix3x2 transform, Color color)
     {
         var fontSize = style.fontSize;
+        var bold = style.bold;
         var lineHeight = fontSize * TextLayout.LineHeight;
         var blockHeight = lines.Count * lineHeight;
         var top = style.verticalTextAlign switch
@@ -20,11 +21,11 @@ internal static class UiTextPainter
             _ => content.y,
         };
         var (pixelSize, angle) = Decompose(transform, fontSize);
-        var font = DesktopFonts.Get(pixelSize);
+        var font = DesktopFonts.Get(pixelSize, bold);
         var spacing = DesktopFonts.Spacing(pixelSize);
         for (var i = 0; i < lines.Count; i++)
         {
-            var width = UIPanels.textMeasurer.MeasureWidth(lines[i], fontSize);
+            var width = UIPanels.textMeasurer.MeasureWidth(lines[i], fontSize, bold);
             var left = style.textAlign switch
             {
                 TextAlignHorizontal.Center => content.x + (content.width - width) / 2f,

@@ -5,5 +5,5 @@ public sealed class ApproximateTextMeasurer : ITextMeasurer
 {
     public const float CharacterWidthPerEm = 0.5f;
 
-    public float MeasureWidth(string text, float fontSize) => text.Length * fontSize * CharacterWidthPerEm;
+    public float MeasureWidth(string text, float fontSize, bool bold) => text.Length * fontSize * CharacterWidthPerEm;
 }

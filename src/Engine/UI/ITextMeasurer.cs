@@ -4,5 +4,5 @@ namespace LumetraAR.Engine.UI;
 public interface ITextMeasurer
 {
     /// <summary>The advance width of one line of text at the given font size, in the same units as the size.</summary>
-    float MeasureWidth(string text, float fontSize);
+    float MeasureWidth(string text, float fontSize, bool bold);
 }

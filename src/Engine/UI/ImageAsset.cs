@@ -9,6 +9,9 @@ namespace LumetraAR.Engine.UI;
 /// </summary>
 public sealed class ImageAsset
 {
+    /// <summary>The size the host's drawn art is made at; it only matters for layout of elements sized by their image.</summary>
+    public const int HostImageSize = 128;
+
     private static readonly ConcurrentDictionary<string, ImageAsset> Registry = new(StringComparer.Ordinal);
 
     public ImageAsset(string name, int width, int height, byte[] rgba)
@@ -23,15 +26,6 @@ public sealed class ImageAsset
         this.height = height;
         pixels = rgba;
     }
-
-    private ImageAsset(string name)
-    {
-        this.name = name;
-        width = height = HostImageSize;
-    }
-
-    /// <summary>The size the host's drawn art is made at; it only matters for layout of elements sized by their image.</summary>
-    public const int HostImageSize = 128;
 
     public string name { get; }
     public int width { get; }
@@ -65,4 +59,10 @@ public sealed class ImageAsset
     public static void Register(ImageAsset image) => Registry[image.name] = image;
 
     public override string ToString() => $"{name} ({width}x{height})";
+
+    private ImageAsset(string name)
+    {
+        this.name = name;
+        width = height = HostImageSize;
+    }
 }

@@ -229,7 +229,9 @@ internal static class LayoutEngine
         var explicitWidth = style.width.Resolve(parentWidth);
         var explicitHeight = style.height.Resolve(parentHeight);
         var innerAvailable = (explicitWidth ?? availableWidth) - border.Horizontal - padding.Horizontal;
-        var contentSize = element.MeasureContent(innerAvailable) ?? MeasureChildren(element, innerAvailable);
+        var contentSize = explicitWidth is not null && explicitHeight is not null
+            ? Vector2.Zero
+            : element.MeasureContent(innerAvailable) ?? MeasureChildren(element, innerAvailable);
         var width = explicitWidth ?? contentSize.X + border.Horizontal + padding.Horizontal;
         var height = explicitHeight ?? contentSize.Y + border.Vertical + padding.Vertical;
         var parent = new Rect(0f, 0f, parentWidth, parentHeight);
@@ -239,6 +241,11 @@ internal static class LayoutEngine
     private static Vector2 MeasureChildren(VisualElement element, float innerAvailable)
     {
         var row = element.resolvedStyle.flexDirection is FlexDirection.Row or FlexDirection.RowReverse;
+        if (row && float.IsFinite(innerAvailable))
+        {
+            return MeasureRow(element, innerAvailable);
+        }
+
         float main = 0f, cross = 0f;
         foreach (var child in element.Children())
         {
@@ -255,6 +262,37 @@ internal static class LayoutEngine
         }
 
         return row ? new Vector2(main, cross) : new Vector2(cross, main);
+    }
+
+    /// <summary>
+    /// A row's size within a known width: children shrink as the layout will shrink them, and each is as
+    /// high as its text wraps at that width, so a wrapping label makes its row taller.
+    /// </summary>
+    private static Vector2 MeasureRow(VisualElement element, float available)
+    {
+        var items = new List<FlexItem>();
+        foreach (var child in element.Children())
+        {
+            var style = child.resolvedStyle;
+            if (style.display == DisplayStyle.None || style.position == Position.Absolute)
+            {
+                continue;
+            }
+
+            var item = new FlexItem(child, Edges.Margin(style, float.NaN), Align.Auto);
+            item.Main = Measure(child, float.NaN, float.NaN, float.NaN).X;
+            items.Add(item);
+        }
+
+        Flex(items, row: true, available);
+        float main = 0f, cross = 0f;
+        foreach (var item in items)
+        {
+            main += item.Main + item.Margin.Horizontal;
+            cross = Math.Max(cross, Measure(item.Element, item.Main, float.NaN, float.NaN).Y + item.Margin.Vertical);
+        }
+
+        return new Vector2(main, cross);
     }
 
     private static float Clamp(float size, ResolvedStyle style, bool horizontal, Rect parent)

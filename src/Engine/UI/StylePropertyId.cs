@@ -48,6 +48,7 @@ public enum StylePropertyId
     BackgroundImageTint,
     Color,
     FontSize,
+    FontStyle,
     TextAlign,
     VerticalTextAlign,
     WhiteSpace,

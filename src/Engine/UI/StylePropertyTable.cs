@@ -67,6 +67,7 @@ public static class StylePropertyTable
             ColorProperty(StylePropertyId.BackgroundImageTint, "background-image-tint", StyleValue.FromColor(new Color(1f, 1f, 1f, 1f))),
             ColorProperty(StylePropertyId.Color, "color", StyleValue.FromColor(new Color(0.1f, 0.1f, 0.1f, 1f)), inherited: true),
             new(StylePropertyId.FontSize, "font-size", StyleValueKind.Length, StyleValue.FromLength(40f), Inherited: true, AffectsLayout: true),
+            Keyword(StylePropertyId.FontStyle, "-unity-font-style", UI.FontStyle.Normal, layout: true, inherited: true),
             Keyword(StylePropertyId.TextAlign, "text-align", TextAlignHorizontal.Left, inherited: true),
             Keyword(StylePropertyId.VerticalTextAlign, "vertical-text-align", TextAlignVertical.Upper, inherited: true),
             Keyword(StylePropertyId.WhiteSpace, "white-space", WhiteSpace.Normal, layout: true, inherited: true),

@@ -6,6 +6,7 @@ namespace LumetraAR.Engine.UI;
 internal sealed class StyleSheetParser(string text, string fileName, int lineOffset = 0)
 {
     private const string TextAlignShorthand = "-unity-text-align";
+    private const string FontWeight = "font-weight";
 
     // The border shorthand always yields line styles, which the toolkit does not draw; they are no mistake of the author.
     private static readonly HashSet<string> Ignored = new(StringComparer.OrdinalIgnoreCase)
@@ -75,6 +76,12 @@ internal sealed class StyleSheetParser(string text, string fileName, int lineOff
             return;
         }
 
+        if (name.Equals(FontWeight, StringComparison.OrdinalIgnoreCase))
+        {
+            AddFontWeight(declarations, value, line);
+            return;
+        }
+
         if (!StylePropertyTable.TryGet(name, out var info))
         {
             UILog.Warning(fileName, line, $"unknown property '{name}' ignored");
@@ -107,6 +114,25 @@ internal sealed class StyleSheetParser(string text, string fileName, int lineOff
 
         declarations.Add(new StyleDeclaration(StylePropertyId.VerticalTextAlign, StyleValue.FromKeyword(vertical.Value), line));
         declarations.Add(new StyleDeclaration(StylePropertyId.TextAlign, StyleValue.FromKeyword(horizontal.Value), line));
+    }
+
+    // The standard weight property maps onto the toolkit's font style: 600 and above, or "bold", is bold.
+    private void AddFontWeight(List<StyleDeclaration> declarations, string value, int line)
+    {
+        var text = value.Trim().ToLowerInvariant();
+        bool? bold = text switch
+        {
+            "bold" or "bolder" => true,
+            "normal" or "lighter" => false,
+            _ => StyleValueParser.ParseNumber(text) is { } weight ? weight >= 600f : null,
+        };
+        if (bold is null)
+        {
+            UILog.Warning(fileName, line, $"bad value '{value}' for '{FontWeight}' ignored");
+            return;
+        }
+
+        declarations.Add(new StyleDeclaration(StylePropertyId.FontStyle, StyleValue.FromKeyword(bold.Value ? FontStyle.Bold : FontStyle.Normal), line));
     }
 
     /// <summary>Declarations that the parser dropped because their value did not fit a known property.</summary>

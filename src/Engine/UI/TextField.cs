@@ -17,6 +17,8 @@ public class TextField : TextVisualElement
         AddToClassList("text-field");
         RegisterCallback<KeyDownEvent>(OnKeyDown);
         RegisterCallback<PointerDownEvent>(OnPointerDown);
+        RegisterCallback<PointerMoveEvent>(OnPointerMove);
+        RegisterCallback<PointerUpEvent>(_ => ReleasePointer());
     }
 
     public string value
@@ -75,7 +77,7 @@ public class TextField : TextVisualElement
 
     /// <summary>The horizontal offset of the caret before character <paramref name="index"/>, in panel units.</summary>
     public float CaretOffset(int index) =>
-        UIPanels.textMeasurer.MeasureWidth(displayText[..Math.Clamp(index, 0, text.Length)], resolvedStyle.fontSize);
+        UIPanels.textMeasurer.MeasureWidth(displayText[..Math.Clamp(index, 0, text.Length)], font.Size, font.Bold);
 
     internal override void OnFocusChanged(bool hasFocus)
     {
@@ -109,10 +111,25 @@ public class TextField : TextVisualElement
 
     private void OnPointerDown(PointerDownEvent evt)
     {
-        var style = resolvedStyle;
-        var x = evt.position.X - worldBound.x - style.borderLeftWidth - (style.paddingLeft.Resolve(0f) ?? 0f) + textScroll;
-        var index = Enumerable.Range(0, text.Length + 1).MinBy(i => Math.Abs(CaretOffset(i) - x));
+        var index = IndexAt(evt.position.X);
         Select(index, index);
+        CapturePointer();
+    }
+
+    // Dragging with the button held selects from where the press started.
+    private void OnPointerMove(PointerMoveEvent evt)
+    {
+        if (panel?.capturedElement == this)
+        {
+            Select(anchor, IndexAt(evt.position.X));
+        }
+    }
+
+    private int IndexAt(float panelX)
+    {
+        var style = resolvedStyle;
+        var x = panelX - worldBound.x - style.borderLeftWidth - (style.paddingLeft.Resolve(0f) ?? 0f) + textScroll;
+        return Enumerable.Range(0, text.Length + 1).MinBy(i => Math.Abs(CaretOffset(i) - x));
     }
 
     private void OnKeyDown(KeyDownEvent evt)

@@ -8,7 +8,7 @@ public static class TextLayout
     /// <summary>Line height as a multiple of the font size.</summary>
     public const float LineHeight = 1.25f;
 
-    public static List<string> Wrap(string text, float fontSize, float maxWidth, bool wrap, ITextMeasurer measurer)
+    public static List<string> Wrap(string text, TextFont font, float maxWidth, bool wrap, ITextMeasurer measurer)
     {
         var lines = new List<string>();
         foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
@@ -19,30 +19,30 @@ public static class TextLayout
                 continue;
             }
 
-            WrapParagraph(paragraph, fontSize, maxWidth, measurer, lines);
+            WrapParagraph(paragraph, font, maxWidth, measurer, lines);
         }
 
         return lines;
     }
 
-    public static Vector2 Measure(IReadOnlyList<string> lines, float fontSize, ITextMeasurer measurer)
+    public static Vector2 Measure(IReadOnlyList<string> lines, TextFont font, ITextMeasurer measurer)
     {
         var width = 0f;
         foreach (var line in lines)
         {
-            width = Math.Max(width, measurer.MeasureWidth(line, fontSize));
+            width = Math.Max(width, measurer.MeasureWidth(line, font.Size, font.Bold));
         }
 
-        return new Vector2(width, lines.Count * fontSize * LineHeight);
+        return new Vector2(width, lines.Count * font.Size * LineHeight);
     }
 
-    private static void WrapParagraph(string paragraph, float fontSize, float maxWidth, ITextMeasurer measurer, List<string> lines)
+    private static void WrapParagraph(string paragraph, TextFont font, float maxWidth, ITextMeasurer measurer, List<string> lines)
     {
         var current = string.Empty;
         foreach (var word in paragraph.Split(' '))
         {
             var candidate = current.Length == 0 ? word : current + " " + word;
-            if (current.Length > 0 && measurer.MeasureWidth(candidate, fontSize) > maxWidth + 0.01f)
+            if (current.Length > 0 && measurer.MeasureWidth(candidate, font.Size, font.Bold) > maxWidth + 0.01f)
             {
                 lines.Add(current);
                 current = word;

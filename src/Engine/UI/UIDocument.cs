@@ -1,3 +1,5 @@
+using LumetraAR.Engine.Rendering;
+
 namespace LumetraAR.Engine.UI;
 
 /// <summary>
@@ -65,7 +67,11 @@ public sealed class UIDocument : Behaviour
         UIPanels.Register(panel);
     }
 
-    protected override void LateUpdate() => panel.Update(Time.unscaledDeltaTime);
+    protected override void LateUpdate()
+    {
+        UIPanels.SetScreenSize(Screen.width, Screen.height);
+        panel.Update(Time.unscaledDeltaTime);
+    }
 
     protected override void OnDisable() => UIPanels.Unregister(panel);
 

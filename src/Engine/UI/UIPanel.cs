@@ -44,7 +44,6 @@ public sealed class UIPanel
     /// <summary>How often the layout was computed; a frame with nothing changed adds nothing.</summary>
     public int layoutPassCount { get; private set; }
 
-    public int stylePassCount { get; private set; }
     public VisualElement? capturedElement { get; private set; }
 
     public void SetScreenSize(float screenWidth, float screenHeight)
@@ -76,7 +75,6 @@ public sealed class UIPanel
         if (styleRequested)
         {
             styleRequested = false;
-            stylePassCount++;
             layoutRequested |= styleResolver.Update(visualTree, themeSheets.ToList(), animating);
         }
 
@@ -128,7 +126,15 @@ public sealed class UIPanel
 
     internal void OnElementDetached(VisualElement element)
     {
+        // A transition cut short by leaving the panel ends at its target, or the element would keep the
+        // half-way value when it comes back.
         animating.Remove(element);
+        foreach (var transition in element.transitions ?? [])
+        {
+            element.resolvedStyle.Values[(int)transition.Property] = transition.To;
+        }
+
+        element.transitions?.Clear();
         hoverChain.Remove(element);
         if (capturedElement == element)
         {

@@ -31,6 +31,9 @@ public static class UIPanels
     public static int measurerVersion { get; private set; }
 
     public static IClipboard clipboard { get; set; } = new InMemoryClipboard();
+
+    /// <summary>The held modifier keys as the host reads them, for selecting with Shift and the Ctrl shortcuts.</summary>
+    public static Func<UIModifiers> modifierSource { get; set; } = () => UIModifiers.None;
     public static Vector2 screenSize { get; private set; } = UIPanel.ReferenceResolution;
     public static VisualElement? focusedElement { get; private set; }
 
@@ -42,6 +45,7 @@ public static class UIPanels
 
     public static void Register(UIPanel panel)
     {
+        UIInputBinding.EnsureAttached();
         if (!Registered.Contains(panel))
         {
             Registered.Add(panel);
@@ -87,6 +91,10 @@ public static class UIPanels
             _ => PointerMove(screenPosition, button),
         };
     }
+
+    /// <summary>Whether a UI element that takes pointer events lies under the screen position, e.g. to keep the wheel from the world.</summary>
+    public static bool IsPointerOverUi(Vector2 screenPosition) =>
+        Registered.Any(panel => panel.Pick(panel.ScreenToPanel(screenPosition)) is not null);
 
     /// <summary>Delivers a key press to the focused element; returns whether one took it.</summary>
     public static bool DispatchKey(UIKey key, UIModifiers modifiers = UIModifiers.None) =>

@@ -140,6 +140,25 @@ public class LayoutTests
     }
 
     [Fact]
+    public void ARowGrowsAsTallAsTheTextThatWrapsInIt()
+    {
+        var panel = UiFixture.Panel(
+            """
+            <VisualElement name="column">
+                <VisualElement name="row">
+                    <VisualElement name="icon"/>
+                    <Label name="text" text="aaaa bbbb cccc"/>
+                </VisualElement>
+            </VisualElement>
+            """,
+            "#column { width: 300px; } #row { flex-direction: row; align-items: center; } #icon { width: 100px; height: 40px; flex-shrink: 0; } #text { font-size: 40px; flex-shrink: 1; }");
+
+        // The label gets 200 of the 300 units, where its 280 units of text take two lines.
+        Assert.Equal(new Rect(0, 0, 300, 100), panel.Get("row").layout);
+        Assert.Equal(new Rect(100, 0, 200, 100), panel.Get("text").layout);
+    }
+
+    [Fact]
     public void PanelScalesFromTheReferenceHeightAndKeepsTheWindowsProportions()
     {
         var panel = UiFixture.Panel("""<VisualElement name="full" style="width: 100%; height: 100%;"/>""", screenWidth: 540, screenHeight: 1170);

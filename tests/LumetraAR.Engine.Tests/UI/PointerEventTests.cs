@@ -114,6 +114,7 @@ public class PointerEventTests
             Assert.True(UIPanels.DispatchPointer(PointerEventKind.Down, new(400, 900)));
             Assert.Equal(["front", "back"], hits);
             Assert.Equal([back, front], UIPanels.panels);
+            Assert.True(UIPanels.IsPointerOverUi(new(400, 900)));
         }
         finally
         {
@@ -121,5 +122,7 @@ public class PointerEventTests
             UIPanels.Unregister(back);
             UIPanels.SetScreenSize(1080, 2340);
         }
+
+        Assert.False(UIPanels.IsPointerOverUi(new(400, 900)));
     }
 }

@@ -87,7 +87,7 @@ public class StyleCascadeTests
             #box {
                 border-radius: 12px; border-color: rgba(255, 0, 0, 0.5); margin: 1px 2px 3px 4px;
                 picking-mode: ignore; background-image-tint: #00ff00; rotate: 0.25turn;
-                -unity-text-align: lower-right; transition: opacity 0.5s ease-in;
+                -unity-text-align: lower-right; transition: opacity 0.5s ease-in; font-weight: 700;
             }
             """);
         var style = panel.Get("box").resolvedStyle;
@@ -99,6 +99,7 @@ public class StyleCascadeTests
         Assert.Equal(1f, style.backgroundImageTint.g);
         Assert.Equal(90f, style.rotate, 3);
         Assert.Equal((TextAlignVertical.Lower, TextAlignHorizontal.Right), (style.verticalTextAlign, style.textAlign));
+        Assert.True(style.bold);
     }
 
     [Fact]
@@ -118,6 +119,22 @@ public class StyleCascadeTests
         panel.Update(1f);
         Assert.Equal(1f, box.resolvedStyle.opacity);
         Assert.Equal(100f, box.layout.x);
+    }
+
+    [Fact]
+    public void ATransitionCutShortByLeavingThePanelEndsAtItsTarget()
+    {
+        var panel = UiFixture.Panel("""<VisualElement name="box" class="box"/>""", ".box { opacity: 0; transition: opacity 1s linear; } .shown { opacity: 1; }");
+        var box = panel.Get("box");
+        box.AddToClassList("shown");
+        panel.Update(0f);
+        panel.Update(0.5f);
+
+        box.RemoveFromHierarchy();
+        panel.visualTree.Add(box);
+        panel.Update(0.1f);
+
+        Assert.Equal(1f, box.resolvedStyle.opacity);
     }
 
     [Fact]

@@ -119,6 +119,12 @@ public class WidgetTests
         }
 
         Assert.Equal("1234", field.value);
+
+        // 20 units a character at 40 units, text starting at 27 (border 3, padding 24): from before "2" to after "3".
+        panel.DispatchPointer(PointerEventKind.Down, new(27 + 20, 40));
+        panel.DispatchPointer(PointerEventKind.Move, new(27 + 60, 40));
+        panel.DispatchPointer(PointerEventKind.Up, new(27 + 60, 40));
+        Assert.Equal((1, 3), (field.selectIndex, field.cursorIndex));
         UIPanels.DispatchKey(UIKey.Enter);
         Assert.False(UIPanels.hasKeyboardFocus);
     }
