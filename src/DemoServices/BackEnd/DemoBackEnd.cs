@@ -13,7 +13,9 @@ namespace LumetraAR.DemoServices.BackEnd;
 
 /// <summary>
 /// A running demo back end on 127.0.0.1. The desktop app starts one when its back-end setting is
-/// "embedded"; tests start one per class and use <see cref="Faults"/> to break its replies.
+/// "embedded"; tests start one per class and use <see cref="Faults"/> to break its replies. Starting
+/// and stopping never wait for the caller's synchronization context, so the engine's main thread
+/// may block on them.
 /// </summary>
 public sealed class DemoBackEnd : IAsyncDisposable
 {
@@ -67,21 +69,21 @@ public sealed class DemoBackEnd : IAsyncDisposable
         }
         try
         {
-            await backEnd.StartServerAsync(logRequest);
+            await backEnd.StartServerAsync(logRequest).ConfigureAwait(false);
             return backEnd;
         }
         catch
         {
             // A port in use, for instance: release the store and the host before reporting it.
-            await backEnd.DisposeAsync();
+            await backEnd.DisposeAsync().ConfigureAwait(false);
             throw;
         }
     }
 
     public async ValueTask DisposeAsync()
     {
-        await _app.StopAsync();
-        await _app.DisposeAsync();
+        await _app.StopAsync().ConfigureAwait(false);
+        await _app.DisposeAsync().ConfigureAwait(false);
         Store.Dispose();
     }
 
@@ -97,7 +99,7 @@ public sealed class DemoBackEnd : IAsyncDisposable
             logRequest?.Invoke($"{context.Request.Method} {context.Request.Path} -> {context.Response.StatusCode}");
         });
         new BackEndApi(Store, Faults).Map(_app);
-        await _app.StartAsync();
+        await _app.StartAsync().ConfigureAwait(false);
         string address = _app.Services.GetRequiredService<IServer>().Features
             .Get<IServerAddressesFeature>()!.Addresses.First();
         Port = new Uri(address).Port;

@@ -13,10 +13,10 @@ internal sealed class BackEndSession : IDisposable
 {
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);
 
-    private BackEndSession(DemoBackEnd backEnd)
+    private BackEndSession(HeadlessEngine engine, DemoBackEnd backEnd)
     {
+        Engine = engine;
         BackEnd = backEnd;
-        Engine = new HeadlessEngine();
         BackEndSettings.Configure(backEnd.BaseAddress);
         UserData.Instance.Token = DemoBackEndOptions.DemoToken;
         NotificationHandler.ClearForTests();
@@ -29,20 +29,32 @@ internal sealed class BackEndSession : IDisposable
     public LogCapture Log { get; } = new();
 
     /// <summary>A session on the seeded demo site.</summary>
-    public static BackEndSession WithDemoSite() => new(DemoBackEnd.StartAsync().GetAwaiter().GetResult());
+    public static BackEndSession WithDemoSite() => Start(new DemoBackEndOptions(), (_, _) => { });
 
     /// <summary>A session on a store holding only what <paramref name="build"/> writes into company 1, which the demo token sees.</summary>
-    public static BackEndSession WithSite(Action<StoreWriter, int> build)
-    {
-        DemoBackEnd backEnd = DemoBackEnd.StartAsync(new DemoBackEndOptions { SeedWhenEmpty = false }).GetAwaiter().GetResult();
-        using (StoreWriter writer = backEnd.Store.BeginWrite())
+    public static BackEndSession WithSite(Action<StoreWriter, int> build) =>
+        Start(new DemoBackEndOptions { SeedWhenEmpty = false }, (writer, _) =>
         {
             int company = writer.AddCompany("Test company");
             build(writer, company);
             writer.AddToken(DemoBackEndOptions.DemoToken, "test");
+        });
+
+    /// <summary>
+    /// Starts the back end from the engine's main thread, as the desktop host does, which must not
+    /// wait for a frame that this thread would have to run.
+    /// </summary>
+    private static BackEndSession Start(DemoBackEndOptions options, Action<StoreWriter, int> build)
+    {
+        var engine = new HeadlessEngine();
+        DemoBackEnd backEnd = DemoBackEnd.StartAsync(options).GetAwaiter().GetResult();
+        if (!options.SeedWhenEmpty)
+        {
+            using StoreWriter writer = backEnd.Store.BeginWrite();
+            build(writer, 0);
             writer.Commit();
         }
-        return new BackEndSession(backEnd);
+        return new BackEndSession(engine, backEnd);
     }
 
     /// <summary>Runs frames until <paramref name="task"/> completes and answers its result.</summary>
