@@ -128,6 +128,10 @@ public sealed class DemoBackEnd : IAsyncDisposable
         {
             await Task.Delay(rule.Delay, context.RequestAborted);
         }
+        if (rule.Release is not null)
+        {
+            await rule.Release.WaitAsync(context.RequestAborted);
+        }
         (int Status, string ContentType, string Body)? reply = rule.Fault switch
         {
             BackEndFault.NotFound => (404, "application/json", "{\"error\":\"not found\"}"),

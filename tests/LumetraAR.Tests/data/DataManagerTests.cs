@@ -107,13 +107,15 @@ public class DataManagerTests
     {
         using var session = BackEndSession.WithDemoSite();
         using DataSceneObjects scene = LoadedScene(session);
-        session.BackEnd.Faults.Add(new FaultRule("/api/project/measurementdefinitions/2", BackEndFault.None, TimeSpan.FromMilliseconds(800)));
+        var release = new TaskCompletionSource();
+        session.BackEnd.Faults.Add(new FaultRule("/api/project/measurementdefinitions/2", BackEndFault.None, Release: release.Task));
         scene.Trace.Clear();
 
         Task slow = scene.Manager.LoadProject(2);
         Task fast = scene.Manager.LoadProject(4);
         session.Await(fast);
         Assert.False(slow.IsCompleted);
+        release.SetResult();
         session.Await(slow);
 
         SelectedProject selected = scene.Manager.SelectedProject!;
