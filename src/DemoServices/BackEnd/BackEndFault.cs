@@ -19,4 +19,6 @@ public enum BackEndFault
     WrongShape,
     /// <summary>Status 200 with the real body whose first number is replaced by null.</summary>
     NullForNumber,
+    /// <summary>Status 200 with a JSON body in a character set that no client can decode.</summary>
+    UndecodableBody,
 }

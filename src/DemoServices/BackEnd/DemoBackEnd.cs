@@ -140,6 +140,7 @@ public sealed class DemoBackEnd : IAsyncDisposable
                 "<!DOCTYPE html><html><head><title>Service unavailable</title></head>" +
                 "<body><h1>Service unavailable</h1><p>Please try again later.</p></body></html>"),
             BackEndFault.EmptyBody => (200, "application/json", ""),
+            BackEndFault.UndecodableBody => (200, "application/json; charset=x-lumetra-unknown", "[]"),
             _ => null,
         };
         if (reply is not { } answer)

@@ -39,6 +39,7 @@ public class ApiRequestHandlerTests
     [Theory]
     [InlineData(BackEndFault.NotFound, ApiRequestHandler.NoDataText)]
     [InlineData(BackEndFault.ServerError, ApiRequestHandler.NoDataText)]
+    [InlineData(BackEndFault.UndecodableBody, ApiRequestHandler.UnexpectedErrorText)]
     [InlineData(BackEndFault.HtmlErrorPage, null)]
     [InlineData(BackEndFault.EmptyBody, null)]
     [InlineData(BackEndFault.TruncatedJson, null)]
