@@ -15,6 +15,10 @@ internal sealed partial class BackEndApi(BackEndStore store, BackEndFaults fault
 {
     private const int MaximumResultCount = 1000;
 
+    private static readonly Reply Malformed = new(StatusCodes.Status400BadRequest, ErrorDocument("malformed path parameter"));
+    private static readonly Reply Missing = new(StatusCodes.Status404NotFound, ErrorDocument("not found"));
+    private static readonly Reply Unauthorized = new(StatusCodes.Status401Unauthorized, ErrorDocument("invalid access token"));
+
     public void Map(WebApplication app)
     {
         app.MapGet("/api/company/list", (HttpContext context) =>
@@ -31,10 +35,6 @@ internal sealed partial class BackEndApi(BackEndStore store, BackEndFaults fault
                                            n is > 0 and <= MaximumResultCount && ParseId(skip) is { } s
                     ? Found(store.ResultsOf(tokenId, id, n, s), WireJson.Results) : Malformed));
     }
-
-    private static readonly Reply Malformed = new(StatusCodes.Status400BadRequest, ErrorDocument("malformed path parameter"));
-    private static readonly Reply Missing = new(StatusCodes.Status404NotFound, ErrorDocument("not found"));
-    private static readonly Reply Unauthorized = new(StatusCodes.Status401Unauthorized, ErrorDocument("invalid access token"));
 
     private async Task Answer(HttpContext context, Func<int, Reply> produce)
     {
