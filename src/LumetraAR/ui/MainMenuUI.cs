@@ -158,6 +158,9 @@ public sealed class MainMenuUI : Behaviour
         }
     }
 
+    // On a desktop the keyboard is there already: the user can type or paste the token at once.
+    protected override void Start() => TokenTextField?.Focus();
+
     protected override void OnDisable()
     {
         // Handlers attached again on the next enable would otherwise run twice per click.
