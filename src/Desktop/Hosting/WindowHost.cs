@@ -11,8 +11,6 @@ namespace LumetraAR.Desktop.Hosting;
 /// <summary>The windowed app: opens the Raylib window, runs the frame loop, draws, and handles the host's own keys.</summary>
 public sealed class WindowHost
 {
-    public const int DefaultWidth = Screen.DefaultWidth;
-    public const int DefaultHeight = Screen.DefaultHeight;
     private const int ScreenshotFrameDefault = 30;
 
     private readonly DesktopOptions _options;
@@ -46,7 +44,7 @@ public sealed class WindowHost
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "LumetraAR");
+        Raylib.InitWindow(_options.Settings.WindowWidth, _options.Settings.WindowHeight, "LumetraAR");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The window could not be opened (no usable OpenGL 3.3 display). Run with --headless, or under xvfb-run.");

@@ -25,8 +25,8 @@ public sealed class AppSettings
     public string MqttClientId { get; private set; } = "lumetra-ar-desktop";
     public string CalibrationFile { get; private set; } = "pinveraloc_calibration.txt";
     public string? DataDir { get; private set; }
-    public int WindowWidth { get; private set; } = 540;
-    public int WindowHeight { get; private set; } = 1170;
+    public int WindowWidth { get; private set; } = LumetraAR.Engine.Rendering.Screen.DefaultWidth;
+    public int WindowHeight { get; private set; } = LumetraAR.Engine.Rendering.Screen.DefaultHeight;
     public bool Offline { get; private set; }
 
     public bool UsesEmbeddedBackEnd => string.Equals(BackEnd, EmbeddedBackEnd, StringComparison.OrdinalIgnoreCase);

@@ -19,11 +19,12 @@ public static class BackEndSettings
 
     public static bool IsConfigured => _baseAddress is not null;
 
-    /// <summary>
-    /// The token of the demo account that the main menu offers; the host sets it from the demo back
-    /// end's setting when it starts the embedded back end, and leaves it empty for any other back end.
-    /// </summary>
-    public static string DemoToken { get; set; } = "";
+    /// <summary>The demo account's token as delivered; LUMETRA_DEMO_TOKEN names another.</summary>
+    public const string DefaultDemoToken = "e07b5c29f8a64d1372cfe5a09b8d6134f2ea7c085db391e6c4a8f27d05b6e9c3";
+
+    /// <summary>The token of the demo account that the main menu offers.</summary>
+    public static string DemoToken { get; set; } =
+        Environment.GetEnvironmentVariable("LUMETRA_DEMO_TOKEN") is { Length: > 0 } fromEnvironment ? fromEnvironment.Trim() : DefaultDemoToken;
 
     /// <summary>Sets the base address, after checking that the token may travel there.</summary>
     /// <exception cref="ArgumentException">The address is not absolute, or is plain HTTP to another machine.</exception>
