@@ -72,6 +72,9 @@ public sealed class DeviceSimulator : IAsyncDisposable
     /// <summary>False makes the device fall silent, as when it is switched off; it stays on the broker.</summary>
     public bool Online { get; set; } = true;
 
+    /// <summary>False pauses the sensor streams while the device keeps announcing itself and answering.</summary>
+    public bool Streaming { get; set; } = true;
+
     public TimeSpan StartupInterval { get; set; } = TimeSpan.FromSeconds(5);
     public TimeSpan GgaInterval { get; set; } = TimeSpan.FromSeconds(1);
     public TimeSpan GyroInterval { get; set; } = TimeSpan.FromMilliseconds(100);
@@ -151,9 +154,9 @@ public sealed class DeviceSimulator : IAsyncDisposable
     {
         loops.Add(Task.Run(SuperviseConnectionAsync));
         loops.Add(RunEveryAsync(() => StartupInterval, () => true, AnnounceAsync));
-        loops.Add(RunEveryAsync(() => GgaInterval, () => gpsPowered, PublishFixAsync));
-        loops.Add(RunEveryAsync(() => GyroInterval, () => gyroPowered, PublishOrientationAsync));
-        loops.Add(RunEveryAsync(() => AltimeterInterval, () => altimeterPowered, PublishAltimeterAsync));
+        loops.Add(RunEveryAsync(() => GgaInterval, () => Streaming && gpsPowered, PublishFixAsync));
+        loops.Add(RunEveryAsync(() => GyroInterval, () => Streaming && gyroPowered, PublishOrientationAsync));
+        loops.Add(RunEveryAsync(() => AltimeterInterval, () => Streaming && altimeterPowered, PublishAltimeterAsync));
         loops.Add(RunEveryAsync(() => SntpInterval, () => true, RequestTimeReferenceAsync, skipFirst: true));
     }
 

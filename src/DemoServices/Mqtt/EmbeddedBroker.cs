@@ -12,6 +12,9 @@ public sealed class EmbeddedBroker : IAsyncDisposable
 
     private EmbeddedBroker(int port) => Port = port;
 
+    /// <summary>Raised for every subscription a client makes: client identifier, topic filter.</summary>
+    public event Action<string, string>? Subscribed;
+
     public int Port { get; private set; }
 
     public bool IsRunning => server?.IsStarted ?? false;
@@ -61,7 +64,7 @@ public sealed class EmbeddedBroker : IAsyncDisposable
         }
     }
 
-    private static async Task<MqttServer> StartServerAsync(int port)
+    private async Task<MqttServer> StartServerAsync(int port)
     {
         var factory = new MqttServerFactory();
         var options = factory.CreateServerOptionsBuilder()
@@ -71,6 +74,11 @@ public sealed class EmbeddedBroker : IAsyncDisposable
             .WithDefaultEndpointPort(port)
             .Build();
         var created = factory.CreateMqttServer(options);
+        created.InterceptingSubscriptionAsync += e =>
+        {
+            Subscribed?.Invoke(e.ClientId, e.TopicFilter.Topic);
+            return Task.CompletedTask;
+        };
         try
         {
             await created.StartAsync();

@@ -194,8 +194,7 @@ public static class PositionConverter
                 }
                 start = comma + 1;
             }
-            var end = sentence.IndexOf(',', start);
-            starts[Count] = (end < 0 ? sentence.Length : end) + 1;
+            starts[Count] = start;
         }
 
         public int Count { get; }

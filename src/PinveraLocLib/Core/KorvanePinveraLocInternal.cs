@@ -158,6 +158,9 @@ public sealed partial class KorvanePinveraLocInternal : IDisposable
         }
     }
 
+    /// <summary>Whether the start or heartbeat thread still runs; both must end on <see cref="Dispose"/>.</summary>
+    internal bool HasRunningThreads => startThread?.IsAlive == true || connectionHandlerThread?.IsAlive == true;
+
     /// <summary>The first IPv4 address of this machine, which the device may use to reach us.</summary>
     public static string GetLocalIPAddress()
     {
