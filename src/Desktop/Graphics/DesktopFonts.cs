@@ -1,0 +1,74 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace LumetraAR.Desktop.Graphics;
+
+/// <summary>
+/// The host's fonts: a regular and a bold sans-serif found through fontconfig, rasterised on demand in
+/// a few pixel sizes so text stays crisp from small captions to large headings. Without fontconfig or
+/// a matching file the built-in Raylib font is used and a warning is logged once.
+/// </summary>
+public static class DesktopFonts
+{
+    /// <summary>Rasterised sizes; a request uses the next size up and is scaled down slightly.</summary>
+    private static readonly int[] Sizes = { 14, 20, 28, 40, 56, 80, 112 };
+    private static readonly Dictionary<(int Size, bool Bold), Font> Loaded = new();
+    private static string? _regularFile;
+    private static string? _boldFile;
+
+    public static bool IsLoaded { get; private set; }
+
+    /// <summary>True when no font file was found and Raylib's built-in font stands in.</summary>
+    public static bool UsesFallback => IsLoaded && _regularFile is null;
+
+    public static string? RegularFile => _regularFile;
+    public static string? BoldFile => _boldFile;
+
+    /// <summary>Looks the font files up; the atlases themselves are made when a size is first used (needs the window).</summary>
+    public static void Load()
+    {
+        if (IsLoaded) return;
+        _regularFile = FontLocator.Find(bold: false);
+        _boldFile = FontLocator.Find(bold: true) ?? _regularFile;
+        IsLoaded = true;
+        if (_regularFile is null)
+            HostLog.Warning("No sans-serif font found through fontconfig (fc-match); using the built-in font, which lacks accents and unit symbols.");
+    }
+
+    /// <summary>The font to draw text of the given pixel height with.</summary>
+    public static Font Get(float pixelSize, bool bold = false)
+    {
+        if (!IsLoaded) Load();
+        if (_regularFile is null) return Raylib.GetFontDefault();
+        int size = Sizes.FirstOrDefault(s => s >= pixelSize, Sizes[^1]);
+        if (Loaded.TryGetValue((size, bold), out var font)) return font;
+        font = LoadSize(bold ? _boldFile! : _regularFile, size);
+        Loaded[(size, bold)] = font;
+        return font;
+    }
+
+    public static Vector2 Measure(string text, float pixelSize, bool bold = false) =>
+        Raylib.MeasureTextEx(Get(pixelSize, bold), text, pixelSize, Spacing(pixelSize));
+
+    /// <summary>Draws text with its top-left corner at the given screen point.</summary>
+    public static void Draw(string text, Vector2 topLeft, float pixelSize, Color color, bool bold = false) =>
+        Raylib.DrawTextEx(Get(pixelSize, bold), text, topLeft, pixelSize, Spacing(pixelSize), color);
+
+    /// <summary>Letter spacing in pixels; the built-in font needs some, outline fonts carry their own.</summary>
+    public static float Spacing(float pixelSize) => UsesFallback ? pixelSize / 10f : 0f;
+
+    public static void Unload()
+    {
+        foreach (var font in Loaded.Values) Raylib.UnloadFont(font);
+        Loaded.Clear();
+        IsLoaded = false;
+    }
+
+    private static Font LoadSize(string file, int size)
+    {
+        int[] codepoints = FontCodepoints.All;
+        Font font = Raylib.LoadFontEx(file, size, codepoints, codepoints.Length);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
+}

@@ -1,0 +1,129 @@
+using System.Collections;
+
+namespace LumetraAR.Engine;
+
+/// <summary>
+/// A scripted component. The engine calls the lifecycle methods in this order: <c>Awake</c> and
+/// <c>OnEnable</c> when the object is created active, <c>Start</c> once before the first <c>Update</c>,
+/// then <c>FixedUpdate</c>/<c>Update</c>/<c>LateUpdate</c> every frame, <c>OnDisable</c> when disabled
+/// or destroyed and <c>OnDestroy</c> when destroyed.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (IsDestroyed) return;
+            RefreshRunning();
+        }
+    }
+
+    public bool isActiveAndEnabled => _enabled && !IsDestroyed && gameObject.activeInHierarchy;
+
+    internal bool IsAwake { get; private set; }
+    internal bool IsRunning { get; private set; }
+    internal bool IsStarted { get; private set; }
+    internal bool AwaitsBatch { get; set; }
+
+    public Coroutine StartCoroutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (IsDestroyed || !gameObject.activeInHierarchy)
+        {
+            Debug.LogWarning($"Coroutine not started: '{name}' is inactive.");
+            return Coroutine.Finished(this);
+        }
+        return World.Coroutines.Start(this, routine);
+    }
+
+    public void StopCoroutine(Coroutine? routine)
+    {
+        if (routine is not null && ReferenceEquals(routine.Owner, this)) routine.Stop();
+    }
+
+    public void StopAllCoroutines() => World.Coroutines.StopAll(this);
+
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void FixedUpdate() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+
+    internal void RunStart()
+    {
+        IsStarted = true;
+        Firewall.Run(Start, this, nameof(Start));
+    }
+
+    // The per-frame calls catch inline rather than through a delegate: they run for every behaviour
+    // every frame, and a delegate apiece would be garbage.
+    internal void RunUpdate()
+    {
+        try { Update(); }
+        catch (Exception e) { Firewall.Report(e, this, nameof(Update)); }
+    }
+
+    internal void RunFixedUpdate()
+    {
+        try { FixedUpdate(); }
+        catch (Exception e) { Firewall.Report(e, this, nameof(FixedUpdate)); }
+    }
+
+    internal void RunLateUpdate()
+    {
+        try { LateUpdate(); }
+        catch (Exception e) { Firewall.Report(e, this, nameof(LateUpdate)); }
+    }
+
+    /// <summary>Brings the behaviour to the state its flags and its object's activity ask for.</summary>
+    internal void RefreshRunning()
+    {
+        if (AwaitsBatch || IsDestroyed) return;
+        bool active = gameObject.activeInHierarchy;
+        if (active && !IsAwake)
+        {
+            IsAwake = true;
+            Firewall.Run(Awake, this, nameof(Awake));
+            if (IsDestroyed || IsMarkedForDestruction && !gameObject.activeInHierarchy) return;
+        }
+        bool shouldRun = active && _enabled && gameObject.activeInHierarchy;
+        if (shouldRun == IsRunning) return;
+        IsRunning = shouldRun;
+        if (shouldRun)
+        {
+            Firewall.Run(OnEnable, this, nameof(OnEnable));
+        }
+        else
+        {
+            StopAllCoroutines();
+            Firewall.Run(OnDisable, this, nameof(OnDisable));
+        }
+    }
+
+    internal override void OnHierarchyActiveChanged(bool active) => RefreshRunning();
+
+    internal override void DestroyNow()
+    {
+        if (IsDestroyed) return;
+        if (IsRunning)
+        {
+            IsRunning = false;
+            StopAllCoroutines();
+            Firewall.Run(OnDisable, this, nameof(OnDisable));
+        }
+        if (IsAwake) Firewall.Run(OnDestroy, this, nameof(OnDestroy));
+        StopAllCoroutines();
+        IsDestroyed = true;
+        World.Unregister(this);
+        RemoveFromOwner();
+    }
+}

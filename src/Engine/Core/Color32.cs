@@ -1,0 +1,23 @@
+namespace LumetraAR.Engine;
+
+/// <summary>A colour of four bytes, red first.</summary>
+public struct Color32 : IEquatable<Color32>
+{
+    public byte r, g, b, a;
+
+    public Color32(byte r, byte g, byte b, byte a)
+    {
+        this.r = r; this.g = g; this.b = b; this.a = a;
+    }
+
+    public static implicit operator Color32(Color c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+
+    public bool Equals(Color32 other) => r == other.r && g == other.g && b == other.b && a == other.a;
+    public override bool Equals(object? obj) => obj is Color32 other && Equals(other);
+    public override int GetHashCode() => HashCode.Combine(r, g, b, a);
+    public static bool operator ==(Color32 x, Color32 y) => x.Equals(y);
+    public static bool operator !=(Color32 x, Color32 y) => !x.Equals(y);
+    public override string ToString() => $"RGBA({r}, {g}, {b}, {a})";
+
+    private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+}

@@ -1,0 +1,80 @@
+namespace LumetraAR.Engine;
+
+/// <summary>The pending completions of <see cref="Awaitable"/>, released at their points of the frame.</summary>
+internal sealed class FrameAwaiters
+{
+    private readonly List<(int Frame, TaskCompletionSource Source)> _nextFrame = new();
+    private readonly List<(float Time, TaskCompletionSource Source)> _timed = new();
+    private readonly List<TaskCompletionSource> _endOfFrame = new();
+    private readonly object _lock = new();
+
+    public Task NextFrame()
+    {
+        var source = new TaskCompletionSource();
+        lock (_lock) _nextFrame.Add((Time.frameCount, source));
+        return source.Task;
+    }
+
+    public Task After(float seconds)
+    {
+        var source = new TaskCompletionSource();
+        lock (_lock) _timed.Add((Time.time + seconds, source));
+        return source.Task;
+    }
+
+    public Task EndOfFrame()
+    {
+        var source = new TaskCompletionSource();
+        lock (_lock) _endOfFrame.Add(source);
+        return source.Task;
+    }
+
+    public void ReleaseFrameStart()
+    {
+        List<TaskCompletionSource> due;
+        lock (_lock)
+        {
+            if (_nextFrame.Count == 0 && _timed.Count == 0) return;
+            due = new List<TaskCompletionSource>();
+            for (int i = _nextFrame.Count - 1; i >= 0; i--)
+                if (_nextFrame[i].Frame < Time.frameCount) { due.Add(_nextFrame[i].Source); _nextFrame.RemoveAt(i); }
+            for (int i = _timed.Count - 1; i >= 0; i--)
+                if (_timed[i].Time <= Time.time) { due.Add(_timed[i].Source); _timed.RemoveAt(i); }
+        }
+        Complete(due);
+    }
+
+    public void ReleaseEndOfFrame()
+    {
+        List<TaskCompletionSource> due;
+        lock (_lock)
+        {
+            if (_endOfFrame.Count == 0) return;
+            due = new List<TaskCompletionSource>(_endOfFrame);
+            _endOfFrame.Clear();
+        }
+        Complete(due);
+    }
+
+    public void CancelAll()
+    {
+        List<TaskCompletionSource> all;
+        lock (_lock)
+        {
+            all = _nextFrame.Select(x => x.Source).Concat(_timed.Select(x => x.Source)).Concat(_endOfFrame).ToList();
+            _nextFrame.Clear();
+            _timed.Clear();
+            _endOfFrame.Clear();
+        }
+        foreach (var source in all) source.TrySetCanceled();
+    }
+
+    private static void Complete(List<TaskCompletionSource> due)
+    {
+        for (int i = due.Count - 1; i >= 0; i--)
+        {
+            var source = due[i];
+            Firewall.Run(() => source.TrySetResult(), null, "awaitable continuation");
+        }
+    }
+}

@@ -1,0 +1,9 @@
+namespace LumetraAR.Engine;
+
+public enum LogType
+{
+    Log,
+    Warning,
+    Error,
+    Exception,
+}

@@ -1,0 +1,32 @@
+using System.Numerics;
+
+namespace LumetraAR.Engine;
+
+/// <summary>
+/// A text label of the screen-space overlay (diagnostics, the scene name). Data only: the host draws
+/// every active one over the scene, after the UI panels.
+/// </summary>
+public sealed class ScreenText : Behaviour
+{
+    private static readonly List<ScreenText> Live = new();
+
+    public string text { get; set; } = "";
+
+    /// <summary>Top-left corner as a fraction of the screen, from the top-left.</summary>
+    public Vector2 anchor { get; set; } = new(0.02f, 0.02f);
+
+    /// <summary>Font size in pixels of the 1080 x 2340 reference screen; scaled with the window height.</summary>
+    public float fontSize { get; set; } = 28f;
+
+    public Color color { get; set; } = Color.white;
+
+    /// <summary>A translucent backdrop behind the text keeps it readable over any camera image.</summary>
+    public bool backdrop { get; set; } = true;
+
+    /// <summary>The labels to draw this frame, in creation order.</summary>
+    public static IReadOnlyList<ScreenText> All => Live;
+
+    protected override void OnEnable() => Live.Add(this);
+
+    protected override void OnDisable() => Live.Remove(this);
+}

@@ -1,0 +1,236 @@
+using System.Numerics;
+
+namespace LumetraAR.Engine;
+
+/// <summary>
+/// Position, rotation and scale of an object, relative to its parent. World values are cached and
+/// recomputed only after a change up the hierarchy, so reading them every frame costs nothing.
+/// </summary>
+public sealed class Transform : Component
+{
+    private readonly List<Transform> _children = new();
+    private Transform? _parent;
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private bool _dirty = true;
+    private bool _inverseDirty = true;
+    private Matrix4x4 _localToWorld;
+    private Matrix4x4 _worldToLocal;
+    private Quaternion _worldRotation;
+
+    public Transform? parent
+    {
+        get => _parent;
+        set => SetParent(value, true);
+    }
+
+    public int childCount => _children.Count;
+
+    /// <summary>Increases whenever this transform's world values change.</summary>
+    public int version { get; private set; }
+
+    public Transform root
+    {
+        get
+        {
+            var t = this;
+            while (t._parent is not null) t = t._parent;
+            return t;
+        }
+    }
+
+    public Transform GetChild(int index) => _children[index];
+
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (ReferenceEquals(newParent, _parent)) return;
+        for (var p = newParent; p is not null; p = p._parent)
+            if (ReferenceEquals(p, this)) throw new InvalidOperationException("A transform cannot become its own descendant.");
+        Vector3 worldPos = position;
+        Quaternion worldRot = rotation;
+        Vector3 worldScale = lossyScale;
+        var go = gameObject;
+        if (_parent is null) go.scene?.RemoveRoot(go);
+        _parent?._children.Remove(this);
+        _parent = newParent;
+        if (newParent is null)
+        {
+            go.scene = SceneManager.SceneForNewObjects ?? go.scene;
+            go.scene?.AddRoot(go);
+        }
+        else
+        {
+            newParent._children.Add(this);
+            go.scene = newParent.gameObject.scene;
+        }
+        if (worldPositionStays)
+        {
+            Vector3 parentScale = newParent?.lossyScale ?? Vector3.One;
+            _localRotation = newParent is null ? worldRot : Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * worldRot);
+            _localPosition = newParent is null ? worldPos : newParent.InverseTransformPoint(worldPos);
+            _localScale = new Vector3(SafeDivide(worldScale.X, parentScale.X), SafeDivide(worldScale.Y, parentScale.Y), SafeDivide(worldScale.Z, parentScale.Z));
+        }
+        MarkDirty();
+        go.RefreshHierarchyActive();
+    }
+
+    public Vector3 localPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; MarkDirty(); }
+    }
+
+    public Quaternion localRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set { _localScale = value; MarkDirty(); }
+    }
+
+    public Vector3 localEulerAngles
+    {
+        get => Rotation.ToEuler(_localRotation);
+        set => localRotation = Rotation.Euler(value);
+    }
+
+    public Vector3 position
+    {
+        get { EnsureWorld(); return _localToWorld.Translation; }
+        set { localPosition = _parent is null ? value : _parent.InverseTransformPoint(value); }
+    }
+
+    public Quaternion rotation
+    {
+        get { EnsureWorld(); return _worldRotation; }
+        set { localRotation = _parent is null ? value : Quaternion.Inverse(_parent.rotation) * value; }
+    }
+
+    public Vector3 eulerAngles
+    {
+        get => Rotation.ToEuler(rotation);
+        set => rotation = Rotation.Euler(value);
+    }
+
+    public Vector3 lossyScale
+    {
+        get
+        {
+            var s = _localScale;
+            for (var p = _parent; p is not null; p = p._parent) s *= p._localScale;
+            return s;
+        }
+    }
+
+    public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
+    public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
+    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
+
+    /// <summary>Maps local points to world points (row vectors: world = local * matrix).</summary>
+    public Matrix4x4 localToWorldMatrix
+    {
+        get { EnsureWorld(); return _localToWorld; }
+    }
+
+    public Matrix4x4 worldToLocalMatrix
+    {
+        get
+        {
+            EnsureWorld();
+            if (_inverseDirty)
+            {
+                Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+                _inverseDirty = false;
+            }
+            return _worldToLocal;
+        }
+    }
+
+    public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, localToWorldMatrix);
+    public Vector3 InverseTransformPoint(Vector3 point) => Vector3.Transform(point, worldToLocalMatrix);
+    public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, rotation);
+    public Vector3 InverseTransformDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(rotation));
+
+    public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Vector3.UnitY);
+
+    public void LookAt(Vector3 worldTarget, Vector3 worldUp)
+    {
+        var dir = worldTarget - position;
+        if (dir.LengthSquared() < 1e-12f) return;
+        rotation = Rotation.LookRotation(dir, worldUp);
+    }
+
+    public void LookAt(Transform target) => LookAt(target.position);
+
+    /// <summary>Rotates by Euler angles in degrees about the object's own axes.</summary>
+    public void Rotate(Vector3 eulerDegrees) => localRotation = _localRotation * Rotation.Euler(eulerDegrees);
+
+    public void Rotate(float x, float y, float z) => Rotate(new Vector3(x, y, z));
+
+    /// <summary>Rotates about a world axis by the angle in degrees.</summary>
+    public void Rotate(Vector3 worldAxis, float degrees) => rotation = Rotation.AngleAxis(degrees, worldAxis) * rotation;
+
+    public void Translate(Vector3 worldDelta) => position += worldDelta;
+
+    public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)
+    {
+        rotation = worldRotation;
+        position = worldPosition;
+    }
+
+    public Transform? Find(string childName)
+    {
+        foreach (var c in _children)
+            if (c.gameObject.name == childName) return c;
+        return null;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t is not null; t = t._parent)
+            if (ReferenceEquals(t, other)) return true;
+        return false;
+    }
+
+    internal void DetachForDestruction()
+    {
+        _parent?._children.Remove(this);
+        _parent = null;
+        IsDestroyed = true;
+    }
+
+    internal override void DestroyNow() { }
+
+    private void MarkDirty()
+    {
+        _dirty = true;
+        _inverseDirty = true;
+        version++;
+        foreach (var c in _children) c.MarkDirty();
+    }
+
+    private void EnsureWorld()
+    {
+        if (!_dirty) return;
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (_parent is null)
+        {
+            _localToWorld = local;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _localToWorld = local * _parent.localToWorldMatrix;
+            _worldRotation = Quaternion.Normalize(_parent.rotation * _localRotation);
+        }
+        _dirty = false;
+        _inverseDirty = true;
+    }
+
+    private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+}

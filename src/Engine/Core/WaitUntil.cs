@@ -1,0 +1,10 @@
+namespace LumetraAR.Engine;
+
+public sealed class WaitUntil : CustomYieldInstruction
+{
+    private readonly Func<bool> _condition;
+
+    public WaitUntil(Func<bool> condition) => _condition = condition;
+
+    public override bool keepWaiting => !_condition();
+}

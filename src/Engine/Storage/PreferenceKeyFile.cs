@@ -1,0 +1,46 @@
+using System.Security.Cryptography;
+
+namespace LumetraAR.Engine;
+
+/// <summary>
+/// The store's encryption key, kept in a file that only the user may read. It is created on first use;
+/// a key file of the wrong size is moved aside because nothing written with it can be read any more.
+/// </summary>
+internal static class PreferenceKeyFile
+{
+    public static byte[] LoadOrCreate(string path, out bool created)
+    {
+        created = false;
+        if (File.Exists(path))
+        {
+            byte[] key = File.ReadAllBytes(path);
+            if (key.Length == PreferenceCipher.KeySize)
+            {
+                RestrictToOwner(path);
+                return key;
+            }
+            CryptographicOperations.ZeroMemory(key);
+            string aside = QuarantinedFile.MoveAside(path);
+            StorageLog.Error($"The preference key file {path} is damaged; it was moved to {aside}.");
+        }
+        created = true;
+        return Create(path);
+    }
+
+    private static byte[] Create(string path)
+    {
+        byte[] key = RandomNumberGenerator.GetBytes(PreferenceCipher.KeySize);
+        AtomicFile.WritePrivate(path, key, overwrite: false);
+        return key;
+    }
+
+    private static void RestrictToOwner(string path)
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        if ((File.GetUnixFileMode(path) & ~AtomicFile.PrivateMode) == 0)
+            return;
+        File.SetUnixFileMode(path, AtomicFile.PrivateMode);
+        StorageLog.Warning($"The preference key file {path} was readable by others; it is now private to its owner.");
+    }
+}

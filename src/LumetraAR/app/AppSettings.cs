@@ -1,0 +1,145 @@
+using System.Globalization;
+using LumetraAR.Engine;
+using Newtonsoft.Json.Linq;
+
+namespace LumetraAR;
+
+/// <summary>
+/// The settings of a run. Later sources win: built-in defaults, the settings file
+/// (<c>~/.config/lumetra-ar/settings.json</c>), <c>LUMETRA_*</c> environment variables, then
+/// command-line options. A bad value is reported and the earlier one kept.
+/// </summary>
+public sealed class AppSettings
+{
+    public const string EmbeddedBackEnd = "embedded";
+
+    /// <summary>Every setting by its file key; the environment variable is LUMETRA_ plus the key in capitals.</summary>
+    public static readonly IReadOnlyList<string> Keys = new[]
+    {
+        "backend", "mqtt_host", "mqtt_port", "mqtt_client_id", "calibration_file", "data_dir", "window_width", "window_height", "offline",
+    };
+
+    public string BackEnd { get; private set; } = EmbeddedBackEnd;
+    public string MqttHost { get; private set; } = EmbeddedBackEnd;
+    public int MqttPort { get; private set; } = 1883;
+    public string MqttClientId { get; private set; } = "lumetra-ar-desktop";
+    public string CalibrationFile { get; private set; } = "pinveraloc_calibration.txt";
+    public string? DataDir { get; private set; }
+    public int WindowWidth { get; private set; } = 540;
+    public int WindowHeight { get; private set; } = 1170;
+    public bool Offline { get; private set; }
+
+    public bool UsesEmbeddedBackEnd => string.Equals(BackEnd, EmbeddedBackEnd, StringComparison.OrdinalIgnoreCase);
+    public bool UsesEmbeddedBroker => string.Equals(MqttHost, EmbeddedBackEnd, StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>What went wrong while reading the sources, for the caller to show.</summary>
+    public List<string> Problems { get; } = new();
+
+    public static string DefaultFilePath
+    {
+        get
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+            var root = !string.IsNullOrWhiteSpace(xdg)
+                ? xdg
+                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
+            return Path.Combine(root, "lumetra-ar", "settings.json");
+        }
+    }
+
+    /// <summary>Reads every source; <paramref name="options"/> are command-line values by setting key.</summary>
+    public static AppSettings Load(IReadOnlyDictionary<string, string>? options = null, string? filePath = null,
+        IDictionary<string, string?>? environment = null)
+    {
+        var settings = new AppSettings();
+        settings.ReadFile(filePath ?? DefaultFilePath);
+        settings.ReadEnvironment(environment ?? ReadProcessEnvironment());
+        if (options is not null)
+            foreach (var (key, value) in options) settings.Set(key, value, "command line");
+        return settings;
+    }
+
+    /// <summary>Puts the folder and network settings into effect for the engine.</summary>
+    public void Apply()
+    {
+        if (DataDir is not null) Application.SetDataRoot(DataDir);
+        Application.ForceOffline = Offline;
+        foreach (var problem in Problems) Debug.LogWarning(problem);
+    }
+
+    private void ReadFile(string path)
+    {
+        if (!File.Exists(path)) return;
+        JObject json;
+        try
+        {
+            json = JObject.Parse(File.ReadAllText(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Newtonsoft.Json.JsonException)
+        {
+            Problems.Add($"The settings file '{path}' could not be read and is ignored: {e.Message}");
+            return;
+        }
+        foreach (var property in json.Properties())
+        {
+            if (property.Value.Type is JTokenType.Object or JTokenType.Array)
+            {
+                Problems.Add($"{path}: '{property.Name}' must be a plain value.");
+                continue;
+            }
+            Set(property.Name, Convert.ToString(((JValue)property.Value).Value, CultureInfo.InvariantCulture) ?? "", path);
+        }
+    }
+
+    private void ReadEnvironment(IDictionary<string, string?> environment)
+    {
+        foreach (var key in Keys)
+            if (environment.TryGetValue("LUMETRA_" + key.ToUpperInvariant(), out var value) && !string.IsNullOrEmpty(value))
+                Set(key, value, "LUMETRA_" + key.ToUpperInvariant());
+    }
+
+    private void Set(string key, string value, string source)
+    {
+        value = value.Trim();
+        switch (key)
+        {
+            case "backend": BackEnd = value; break;
+            case "mqtt_host": MqttHost = value; break;
+            case "mqtt_port": MqttPort = ReadInt(value, 0, 65535, MqttPort, key, source); break;
+            case "mqtt_client_id": MqttClientId = value; break;
+            case "calibration_file": CalibrationFile = value; break;
+            case "data_dir": DataDir = value.Length == 0 ? null : value; break;
+            case "window_width": WindowWidth = ReadInt(value, 200, 10000, WindowWidth, key, source); break;
+            case "window_height": WindowHeight = ReadInt(value, 200, 10000, WindowHeight, key, source); break;
+            case "offline": Offline = ReadBool(value, Offline, key, source); break;
+            default: Problems.Add($"{source}: unknown setting '{key}' is ignored."); break;
+        }
+    }
+
+    private int ReadInt(string value, int min, int max, int current, string key, string source)
+    {
+        if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max) return n;
+        Problems.Add($"{source}: '{key}' must be a whole number from {min} to {max}, not '{value}'.");
+        return current;
+    }
+
+    private bool ReadBool(string value, bool current, string key, string source)
+    {
+        switch (value.ToLowerInvariant())
+        {
+            case "1" or "true" or "yes" or "on": return true;
+            case "0" or "false" or "no" or "off": return false;
+            default:
+                Problems.Add($"{source}: '{key}' must be true or false, not '{value}'.");
+                return current;
+        }
+    }
+
+    private static Dictionary<string, string?> ReadProcessEnvironment()
+    {
+        var result = new Dictionary<string, string?>();
+        foreach (System.Collections.DictionaryEntry entry in Environment.GetEnvironmentVariables())
+            result[(string)entry.Key] = entry.Value as string;
+        return result;
+    }
+}

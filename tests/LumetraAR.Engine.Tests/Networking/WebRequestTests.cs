@@ -1,0 +1,132 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace LumetraAR.Engine.Tests.Networking;
+
+public sealed class WebRequestTests
+{
+    [Theory]
+    [InlineData(200, WebRequestResult.Success, null)]
+    [InlineData(401, WebRequestResult.ProtocolError, "HTTP/1.1 401 Unauthorized")]
+    [InlineData(404, WebRequestResult.ProtocolError, "HTTP/1.1 404 Not Found")]
+    [InlineData(500, WebRequestResult.ProtocolError, "HTTP/1.1 500 Internal Server Error")]
+    public async Task An_answer_sets_its_result_class_status_and_body(int status, WebRequestResult expected, string? expectedError)
+    {
+        using var server = new LoopbackHttpServer(_ => LoopbackHttpServer.Response(status, "{\"grüße\":1}",
+            "Content-Type: application/json; charset=utf-8"));
+        using var request = WebRequest.Get(server.Url("/api/company/list"));
+
+        await request.SendWebRequest();
+
+        Assert.True(request.isDone);
+        Assert.Equal(expected, request.result);
+        Assert.Equal(status, request.responseCode);
+        Assert.Equal(expectedError, request.error);
+        Assert.Equal("{\"grüße\":1}", request.downloadHandler.text);
+    }
+
+    [Fact]
+    public async Task Headers_reach_the_server_exactly_as_set()
+    {
+        using var server = new LoopbackHttpServer(_ => LoopbackHttpServer.Response(200, ""));
+        using var request = WebRequest.Get(server.Url("/api/project/list?companyId=7"));
+        request.SetRequestHeader("Content-Type", "application/json");
+        request.SetRequestHeader("Authorization", "tok-3f9a_Z");
+
+        await request.SendWebRequest();
+
+        ReceivedRequest received = Assert.Single(server.Requests);
+        Assert.Equal("GET", received.Method);
+        Assert.Equal("/api/project/list?companyId=7", received.Target);
+        Assert.Equal("tok-3f9a_Z", received.Headers["Authorization"]);
+        Assert.Equal("application/json", received.Headers["Content-Type"]);
+    }
+
+    [Fact]
+    public async Task A_refused_connection_is_a_connection_error()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int closedPort = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        using var request = WebRequest.Get($"http://127.0.0.1:{closedPort}/");
+
+        await request.SendWebRequest();
+
+        Assert.Equal(WebRequestResult.ConnectionError, request.result);
+        Assert.Equal(0, request.responseCode);
+        Assert.False(string.IsNullOrEmpty(request.error));
+        Assert.Equal("", request.downloadHandler.text);
+    }
+
+    [Fact]
+    public async Task A_server_that_never_answers_times_out_as_a_connection_error()
+    {
+        using var server = new LoopbackHttpServer(_ => null);
+        using var request = WebRequest.Get(server.Url());
+        request.timeout = 1;
+
+        await request.SendWebRequest().AsTask().WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(WebRequestResult.ConnectionError, request.result);
+        Assert.Equal("Request timeout", request.error);
+    }
+
+    [Fact]
+    public async Task A_body_that_cannot_be_decoded_is_a_data_processing_error()
+    {
+        byte[] notGzip = Encoding.ASCII.GetBytes("this is not gzip data at all");
+        using var server = new LoopbackHttpServer(_ => LoopbackHttpServer.Response(200, notGzip, "Content-Encoding: gzip"));
+        using var request = WebRequest.Get(server.Url());
+
+        await request.SendWebRequest();
+
+        Assert.Equal(WebRequestResult.DataProcessingError, request.result);
+        Assert.NotNull(request.error);
+    }
+
+    [Fact]
+    public async Task Disposing_a_request_in_flight_aborts_it_at_once()
+    {
+        using var server = new LoopbackHttpServer(_ => null);
+        var request = WebRequest.Get(server.Url());
+        WebRequestAsyncOperation operation = request.SendWebRequest();
+
+        request.Dispose();
+
+        Assert.True(operation.isDone);
+        Assert.Equal(WebRequestResult.ConnectionError, request.result);
+        Assert.Equal("Request aborted", request.error);
+        await operation.AsTask().WaitAsync(TimeSpan.FromSeconds(5));
+    }
+
+    [Theory]
+    [InlineData("Authorization", "abc\r\nX-Injected: 1")]
+    [InlineData("Authorization", "abc\ndef")]
+    [InlineData("Bad Name", "value")]
+    [InlineData("", "value")]
+    public void Header_text_that_would_break_the_request_is_refused(string name, string value)
+    {
+        using var request = WebRequest.Get("http://127.0.0.1:1/");
+
+        Assert.Throws<ArgumentException>(() => request.SetRequestHeader(name, value));
+    }
+
+    [Theory]
+    [InlineData("not an address")]
+    [InlineData("/api/company/list")]
+    [InlineData("ftp://127.0.0.1/file")]
+    public void Addresses_other_than_absolute_http_are_refused(string address) =>
+        Assert.Throws<ArgumentException>(() => WebRequest.Get(address));
+
+    [Fact]
+    public async Task A_request_is_sent_once()
+    {
+        using var server = new LoopbackHttpServer(_ => LoopbackHttpServer.Response(200, "ok"));
+        using var request = WebRequest.Get(server.Url());
+        await request.SendWebRequest();
+
+        Assert.Throws<InvalidOperationException>(() => request.SendWebRequest());
+    }
+}

@@ -1,0 +1,135 @@
+using System.Runtime.Versioning;
+using System.Text;
+
+namespace LumetraAR.Engine.Tests.Storage;
+
+public sealed class EncryptedPreferenceStoreTests : IDisposable
+{
+    private const string Token = "tok-8c1e0d5a9f";
+    private readonly TemporaryDirectory _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void Values_survive_reopening_the_store()
+    {
+        var first = new EncryptedPreferenceStore(_folder.Path);
+        first.SetString("API_TOKEN", Token);
+        first.SetString("OTHER", "kept");
+        first.SetString("GONE", "x");
+        first.DeleteKey("GONE");
+
+        var reopened = new EncryptedPreferenceStore(_folder.Path);
+
+        Assert.Equal(Token, reopened.GetString("API_TOKEN"));
+        Assert.Equal("kept", reopened.GetString("OTHER", "default"));
+        Assert.True(reopened.HasKey("OTHER"));
+        Assert.False(reopened.HasKey("GONE"));
+        Assert.Equal("default", reopened.GetString("GONE", "default"));
+        Assert.Equal("", reopened.GetString("NEVER"));
+    }
+
+    [Fact]
+    public void The_store_file_holds_neither_the_token_nor_the_key_name_in_clear()
+    {
+        new EncryptedPreferenceStore(_folder.Path).SetString("API_TOKEN", Token);
+
+        byte[] file = File.ReadAllBytes(_folder.File(EncryptedPreferenceStore.StoreFileName));
+
+        foreach (string secret in new[] { Token, "API_TOKEN" })
+        {
+            Assert.False(Contains(file, Encoding.UTF8.GetBytes(secret)), $"'{secret}' in UTF-8");
+            Assert.False(Contains(file, Encoding.Unicode.GetBytes(secret)), $"'{secret}' in UTF-16");
+        }
+        Assert.Equal(2, Directory.GetFiles(_folder.Path).Length);
+    }
+
+    [Fact]
+    [UnsupportedOSPlatform("windows")]
+    public void The_key_and_the_store_are_readable_by_their_owner_only()
+    {
+        new EncryptedPreferenceStore(_folder.Path).SetString("API_TOKEN", Token);
+
+        string keyFile = _folder.File(EncryptedPreferenceStore.KeyFileName);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(keyFile));
+        Assert.Equal(32, new FileInfo(keyFile).Length);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite,
+            File.GetUnixFileMode(_folder.File(EncryptedPreferenceStore.StoreFileName)));
+    }
+
+    [Fact]
+    [UnsupportedOSPlatform("windows")]
+    public void A_key_file_left_open_to_others_is_made_private()
+    {
+        new EncryptedPreferenceStore(_folder.Path).SetString("API_TOKEN", Token);
+        string keyFile = _folder.File(EncryptedPreferenceStore.KeyFileName);
+        File.SetUnixFileMode(keyFile, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+
+        var reopened = new EncryptedPreferenceStore(_folder.Path);
+
+        Assert.Equal(Token, reopened.GetString("API_TOKEN"));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(keyFile));
+    }
+
+    public static TheoryData<string, Action<string, string>> Damages => new()
+    {
+        { "a flipped ciphertext byte", (store, _) => FlipLastByte(store) },
+        { "a foreign file", (store, _) => File.WriteAllText(store, "{\"API_TOKEN\":\"plain\"}") },
+        { "a truncated file", (store, _) => File.WriteAllBytes(store, File.ReadAllBytes(store)[..20]) },
+        { "an empty file", (store, _) => File.WriteAllBytes(store, []) },
+        { "a missing key", (_, key) => File.Delete(key) },
+        { "another key", (_, key) => File.WriteAllBytes(key, Enumerable.Range(0, 32).Select(i => (byte)i).ToArray()) },
+        { "a damaged key", (_, key) => File.WriteAllBytes(key, [1, 2, 3]) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void An_unreadable_store_is_moved_aside_and_reads_as_empty(string damage, Action<string, string> spoil)
+    {
+        string storeFile = _folder.File(EncryptedPreferenceStore.StoreFileName);
+        new EncryptedPreferenceStore(_folder.Path).SetString("API_TOKEN", Token);
+        spoil(storeFile, _folder.File(EncryptedPreferenceStore.KeyFileName));
+        byte[] spoiled = File.ReadAllBytes(storeFile);
+
+        var reopened = new EncryptedPreferenceStore(_folder.Path);
+
+        Assert.False(reopened.HasKey("API_TOKEN"), damage);
+        string aside = Assert.Single(Directory.GetFiles(_folder.Path, EncryptedPreferenceStore.StoreFileName + ".unreadable-*"));
+        Assert.Equal(spoiled, File.ReadAllBytes(aside));
+        reopened.SetString("API_TOKEN", "fresh");
+        Assert.Equal("fresh", new EncryptedPreferenceStore(_folder.Path).GetString("API_TOKEN"));
+    }
+
+    [Fact]
+    public void A_missing_data_folder_is_created()
+    {
+        string nested = Path.Combine(_folder.Path, "not", "there", "yet");
+
+        new EncryptedPreferenceStore(nested).SetString("API_TOKEN", Token);
+
+        Assert.Equal(Token, new EncryptedPreferenceStore(nested).GetString("API_TOKEN"));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_used_keeps_values_for_the_run_without_failing()
+    {
+        string blocked = _folder.File("a-file-not-a-folder");
+        File.WriteAllText(blocked, "");
+
+        var store = new EncryptedPreferenceStore(blocked);
+        store.SetString("API_TOKEN", Token);
+        store.Save();
+
+        Assert.False(store.IsPersistent);
+        Assert.Equal(Token, store.GetString("API_TOKEN"));
+    }
+
+    private static void FlipLastByte(string path)
+    {
+        byte[] bytes = File.ReadAllBytes(path);
+        bytes[^1] ^= 0x40;
+        File.WriteAllBytes(path, bytes);
+    }
+
+    private static bool Contains(byte[] haystack, byte[] needle) => haystack.AsSpan().IndexOf(needle) >= 0;
+}

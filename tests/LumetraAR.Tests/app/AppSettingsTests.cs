@@ -1,0 +1,55 @@
+namespace LumetraAR.Tests.App;
+
+public class AppSettingsTests
+{
+    private static string WriteFile(string content)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "lumetra-settings-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(path, content);
+        return path;
+    }
+
+    [Fact]
+    public void LaterSourcesWin()
+    {
+        var file = WriteFile("""{ "backend": "https://file.example", "mqtt_port": 1999, "window_width": 800 }""");
+        try
+        {
+            var env = new Dictionary<string, string?> { ["LUMETRA_BACKEND"] = "https://env.example", ["LUMETRA_MQTT_PORT"] = "2000" };
+            var options = new Dictionary<string, string> { ["backend"] = "http://127.0.0.1:5000" };
+            var s = AppSettings.Load(options, file, env);
+            Assert.Equal("http://127.0.0.1:5000", s.BackEnd);
+            Assert.Equal(2000, s.MqttPort);
+            Assert.Equal(800, s.WindowWidth);
+            Assert.Equal(1170, s.WindowHeight);
+            Assert.Empty(s.Problems);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Theory]
+    [InlineData("{ not json", "could not be read")]
+    [InlineData("""{ "mqtt_port": "abc" }""", "'mqtt_port' must be a whole number")]
+    [InlineData("""{ "offline": "maybe" }""", "'offline' must be true or false")]
+    [InlineData("""{ "colour": "red" }""", "unknown setting 'colour'")]
+    [InlineData("""{ "backend": { "url": "x" } }""", "must be a plain value")]
+    public void BadInputIsReportedAndTheDefaultsStay(string content, string problem)
+    {
+        var file = WriteFile(content);
+        try
+        {
+            var s = AppSettings.Load(null, file, new Dictionary<string, string?>());
+            Assert.Contains(s.Problems, p => p.Contains(problem));
+            Assert.True(s.UsesEmbeddedBackEnd);
+            Assert.Equal(1883, s.MqttPort);
+            Assert.False(s.Offline);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+}
