@@ -1,4 +1,6 @@
 using Korvane;
+using LumetraAR.Engine;
+using LumetraAR.Engine.Testing;
 using PinveraLocLib.Tests.Support;
 
 namespace PinveraLocLib.Tests.Conversion;
@@ -30,7 +32,7 @@ public sealed class GgaParsingTests
     [MemberData(nameof(Sentences))]
     public void Reads_latitude_longitude_and_fix_quality(string sentence, bool accepted, double lat, double lon, int state)
     {
-        using var log = new CapturedLog();
+        using var log = new LogCapture();
 
         Assert.Equal(accepted, PositionConverter.ParseNMEA(sentence, out var readLat, out var readLon, out var readState));
 
@@ -47,10 +49,10 @@ public sealed class GgaParsingTests
     [InlineData("$GNGGA,123519,4.07038,N,01131.000,E,1,08")]
     public void Cut_or_malformed_sentences_are_refused_with_a_log_line(string sentence)
     {
-        using var log = new CapturedLog();
+        using var log = new LogCapture();
 
         Assert.False(PositionConverter.ParseNMEA(sentence, out _, out _, out _));
 
-        Assert.True(log.ContainsError("Error Parsing NMEA: "));
+        Assert.True(log.Contains(LogType.Error, "Error Parsing NMEA: "));
     }
 }

@@ -1,4 +1,6 @@
 using Korvane;
+using LumetraAR.Engine;
+using LumetraAR.Engine.Testing;
 using PinveraLocLib.Tests.Support;
 using ProjNet.CoordinateSystems;
 using ProjNet.CoordinateSystems.Transformations;
@@ -104,7 +106,7 @@ public sealed class UtmConversionTests : IDisposable
     [Fact]
     public void A_forced_zone_moves_the_projection_and_is_logged()
     {
-        using var log = new CapturedLog();
+        using var log = new LogCapture();
         PositionConverter.forceZone = 33;
 
         PositionConverter.LatLongtoUTM(48.2082, 11.0, out var x, out var y, out var zone);
@@ -112,7 +114,7 @@ public sealed class UtmConversionTests : IDisposable
         Assert.Equal("33U", zone);
         Assert.True(x < 500000);
         AssertClose(ProjNetUtm(48.2082, 11.0, 33, true), (x, y), 0.01);
-        Assert.Contains("force !!!", log.Texts);
+        Assert.True(log.Contains("force !!!"), "force !!!");
     }
 
     [Fact]

@@ -2,6 +2,8 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using Korvane;
 using LumetraAR.DemoServices.Mqtt;
+using LumetraAR.Engine;
+using LumetraAR.Engine.Testing;
 using PinveraLocLib.Tests.Support;
 
 namespace PinveraLocLib.Tests.Core;
@@ -23,7 +25,7 @@ public sealed class DeviceProtocolTests
                 subscriptions.Enqueue(topic);
             }
         };
-        using var log = new CapturedLog();
+        using var log = new LogCapture();
         await using var session = await DeviceSession.StartAsync(broker);
 
         session.WaitForChip();
@@ -37,7 +39,7 @@ public sealed class DeviceProtocolTests
         Eventually.Assert(() => subscriptions.Count >= 6, "all subscriptions");
         Assert.Equal(["startup", "sensor/gyroscope", "sensor/gps", "sensor/altimeter", "SNTP", "rspnd/LumetraTestClient"],
             subscriptions.Distinct());
-        Assert.Contains("hey subscribedToTopics = False and chipcon: False", log.Texts);
+        Assert.True(log.Contains("hey subscribedToTopics = False and chipcon: False"), "hey subscribedToTopics = False and chipcon: False");
     }
 
     [Fact]
@@ -93,17 +95,17 @@ public sealed class DeviceProtocolTests
         await using var session = await DeviceSession.StartAsync(broker);
         session.WaitForChip();
         session.Simulator.Online = false;
-        using var log = new CapturedLog();
+        using var log = new LogCapture();
 
         await session.Simulator.PublishAsync("startup", """{"chipid":"B2","fwver":"2.0"}""");
         Thread.Sleep(200);
         await session.Core.Adv_GPSPower(true, timeout: 0);
-        Assert.Contains("set topic cmd/A1/sensor/gps/power", log.Texts);
+        Assert.True(log.Contains("set topic cmd/A1/sensor/gps/power"), "set topic cmd/A1/sensor/gps/power");
 
         Eventually.Assert(() => !session.Core.IsChipConnected(), "the device to be lost");
         await PublishUntil(session, "startup", """{"chipid":4711,"fwver":"2.0"}""", session.Core.IsChipConnected);
         await session.Core.Adv_GPSPower(true, timeout: 0);
-        Assert.Contains("set topic cmd/4711/sensor/gps/power", log.Texts);
+        Assert.True(log.Contains("set topic cmd/4711/sensor/gps/power"), "set topic cmd/4711/sensor/gps/power");
     }
 
     [Fact]
@@ -113,16 +115,16 @@ public sealed class DeviceProtocolTests
         await using var session = await DeviceSession.StartAsync(broker);
         session.Simulator.Online = false;
         Thread.Sleep(300);
-        using var log = new CapturedLog();
+        using var log = new LogCapture();
 
         await PublishUntil(session, "startup", """{"fwver":"2.0"}""", session.Core.IsChipConnected);
 
-        Assert.True(log.ContainsError("member \"chipid\" is missing"));
-        Assert.True(log.ContainsError("No Sensor registered!"));
+        Assert.True(log.Contains(LogType.Error, "member \"chipid\" is missing"));
+        Assert.True(log.Contains(LogType.Error, "No Sensor registered!"));
         Assert.False(await session.Core.Adv_SaveConfig());
         Assert.False(await session.Core.Adv_ResetConfig(1));
         // The registration, the first time reference and both commands.
-        Assert.Equal(4, log.Lines.Count(line => line.Text == "No Sensor registered!"));
+        Assert.Equal(4, log.Messages.Count(m => m.Message == "No Sensor registered!"));
     }
 
     [Fact]
@@ -132,7 +134,7 @@ public sealed class DeviceProtocolTests
         await using var session = await DeviceSession.StartAsync(broker);
         session.Simulator.Online = false;
         Thread.Sleep(300);
-        using var log = new CapturedLog();
+        using var log = new LogCapture();
 
         await PublishUntil(session, "startup", "chip A1 is up", () => log.Contains("MQTTNotify Error =>"));
 
@@ -145,7 +147,7 @@ public sealed class DeviceProtocolTests
         await using var broker = await EmbeddedTestBroker.StartAsync();
         await using var session = await DeviceSession.StartAsync(broker);
         session.WaitForChip();
-        using var log = new CapturedLog();
+        using var log = new LogCapture();
         var clock = System.Diagnostics.Stopwatch.StartNew();
 
         session.Core.Dispose();
@@ -154,7 +156,7 @@ public sealed class DeviceProtocolTests
         Assert.False(session.Core.HasRunningThreads);
         Assert.False(session.Core.IsMqttConnected());
         Assert.False(session.Core.InitPinveraLocInternal("127.0.0.1", broker.Port));
-        Assert.Contains("already initalized", log.Texts);
+        Assert.True(log.Contains("already initalized"), "already initalized");
         Thread.Sleep(500);
         Assert.False(session.Core.IsMqttConnected());
     }

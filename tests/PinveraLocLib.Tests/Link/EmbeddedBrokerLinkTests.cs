@@ -1,4 +1,6 @@
 using Korvane;
+using LumetraAR.Engine;
+using LumetraAR.Engine.Testing;
 using PinveraLocLib.Tests.Support;
 
 namespace PinveraLocLib.Tests.Link;
@@ -19,13 +21,13 @@ public sealed class EmbeddedBrokerLinkTests : LinkContract
     public void Publishing_before_the_client_is_started_is_logged_and_dropped()
     {
         MQTTManager.CallDispose();
-        using var log = new CapturedLog();
+        using var log = new LogCapture();
 
         MQTTManager.Publish("lumetra/test", "lost");
         MQTTManager.Subscribe("lumetra/test");
 
-        Assert.Contains("MQTT PublishImple ERROR => mqttClient is null", log.Texts);
-        Assert.DoesNotContain(log.Texts, text => text.StartsWith("SubscribeImpl", StringComparison.Ordinal));
+        Assert.True(log.Contains("MQTT PublishImple ERROR => mqttClient is null"), "MQTT PublishImple ERROR => mqttClient is null");
+        Assert.False(log.Contains("SubscribeImpl"));
     }
 
     [Fact]

@@ -2,6 +2,8 @@ using System.Collections.Concurrent;
 using System.Text;
 using Korvane;
 using LumetraAR.DemoServices.Mqtt;
+using LumetraAR.Engine;
+using LumetraAR.Engine.Testing;
 using PinveraLocLib.Tests.Support;
 
 namespace PinveraLocLib.Tests.Link;
@@ -82,7 +84,7 @@ public abstract class LinkContract : IAsyncLifetime
     {
         var port = Broker.Port;
         await Broker.TakeDownAsync();
-        using var log = new CapturedLog();
+        using var log = new LogCapture();
         StartLink(port);
         MQTTManager.Subscribe("lumetra/slow");
         MQTTManager.RegisterCallback(Collect);
@@ -93,8 +95,8 @@ public abstract class LinkContract : IAsyncLifetime
         Eventually.Assert(MQTTManager.IsConnected, "the link to connect late");
         Eventually.Assert(() => Peer.IsConnected, "the peer to reconnect");
         await PublishUntilDeliveredAsync("lumetra/slow", "late"u8.ToArray());
-        Assert.False(log.ContainsError("SubscribeImpl Error => "));
-        Assert.Equal(1, log.Count("MQTT connect Error => "));
+        Assert.False(log.Contains(LogType.Error, "SubscribeImpl Error => "));
+        Assert.Equal(1, log.Messages.Count(m => m.Message.Contains("MQTT connect Error => ", StringComparison.Ordinal)));
     }
 
     private static void StartLink(int port)
