@@ -19,6 +19,7 @@ public sealed class DeviceSimulator : IAsyncDisposable
 
     private const double MetresPerDegreeLatitude = 111320;
     private static readonly TimeSpan ReconnectDelay = TimeSpan.FromMilliseconds(500);
+    private static readonly TimeSpan Tick = TimeSpan.FromMilliseconds(25);
 
     private readonly IMqttClient client;
     private readonly MqttClientOptions options;
@@ -193,21 +194,23 @@ public sealed class DeviceSimulator : IAsyncDisposable
         }
     }
 
+    // The interval is read afresh on every tick, so a changed interval applies at once.
     private async Task RunEveryAsync(Func<TimeSpan> interval, Func<bool> enabled, Func<Task> action, bool skipFirst = false)
     {
+        var last = skipFirst ? DateTime.UtcNow : DateTime.MinValue;
         try
         {
-            if (skipFirst)
-            {
-                await Task.Delay(interval(), stop.Token);
-            }
             while (!stop.IsCancellationRequested)
             {
-                if (Online && enabled() && client.IsConnected)
+                if (DateTime.UtcNow - last >= interval())
                 {
-                    await PublishQuietlyAsync(action);
+                    last = DateTime.UtcNow;
+                    if (Online && enabled() && client.IsConnected)
+                    {
+                        await PublishQuietlyAsync(action);
+                    }
                 }
-                await Task.Delay(interval(), stop.Token);
+                await Task.Delay(Tick, stop.Token);
             }
         }
         catch (OperationCanceledException)

@@ -161,11 +161,15 @@ public sealed partial class KorvanePinveraLocInternal : IDisposable
     /// <summary>Whether the start or heartbeat thread still runs; both must end on <see cref="Dispose"/>.</summary>
     internal bool HasRunningThreads => startThread?.IsAlive == true || connectionHandlerThread?.IsAlive == true;
 
-    /// <summary>The first IPv4 address of this machine, which the device may use to reach us.</summary>
+    /// <summary>
+    /// This machine's IPv4 address for the device to reach us: the first one that is not a loopback
+    /// address (the device cannot reach those), else the first one.
+    /// </summary>
     public static string GetLocalIPAddress()
     {
-        var address = Dns.GetHostEntry(Dns.GetHostName()).AddressList
-            .FirstOrDefault(candidate => candidate.AddressFamily == AddressFamily.InterNetwork);
+        var addresses = Dns.GetHostEntry(Dns.GetHostName()).AddressList
+            .Where(candidate => candidate.AddressFamily == AddressFamily.InterNetwork).ToArray();
+        var address = addresses.FirstOrDefault(candidate => !IPAddress.IsLoopback(candidate)) ?? addresses.FirstOrDefault();
         return address?.ToString() ?? throw new InvalidOperationException("No network adapters with an IPv4 address in the system!");
     }
 

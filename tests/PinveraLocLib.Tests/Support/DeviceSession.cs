@@ -13,8 +13,11 @@ public sealed class DeviceSession : IAsyncDisposable
     public static readonly TimeSpan HeartbeatTimeout = TimeSpan.FromMilliseconds(1100);
     public static readonly TimeSpan HeartbeatCheck = TimeSpan.FromMilliseconds(500);
 
-    private DeviceSession(ITestBroker broker, KorvanePinveraLocInternal core, DeviceSimulator simulator)
+    private readonly bool ownsBroker;
+
+    private DeviceSession(ITestBroker broker, KorvanePinveraLocInternal core, DeviceSimulator simulator, bool ownsBroker)
     {
+        this.ownsBroker = ownsBroker;
         Broker = broker;
         Core = core;
         Simulator = simulator;
@@ -29,7 +32,7 @@ public sealed class DeviceSession : IAsyncDisposable
     public string Chip => Simulator.ChipId;
 
     /// <summary>Starts the simulated device (announcing every 300 ms, streaming every 100 ms) and the core on the broker.</summary>
-    public static async Task<DeviceSession> StartAsync(ITestBroker broker, string chip = "A1")
+    public static async Task<DeviceSession> StartAsync(ITestBroker broker, string chip = "A1", bool ownsBroker = false)
     {
         MQTTManager.ReconnectDelay = TimeSpan.FromMilliseconds(200);
         var simulator = await DeviceSimulator.StartAsync("127.0.0.1", broker.Port, chip);
@@ -43,7 +46,7 @@ public sealed class DeviceSession : IAsyncDisposable
         core.HeartbeatCheckInterval = HeartbeatCheck;
         core.HeartbeatTimeout = HeartbeatTimeout;
         core.InitPinveraLocInternal("127.0.0.1", broker.Port, ClientId);
-        return new DeviceSession(broker, core, simulator);
+        return new DeviceSession(broker, core, simulator, ownsBroker);
     }
 
     public void WaitForChip() => Eventually.Assert(Core.IsChipConnected, "the device to be detected");
@@ -52,6 +55,10 @@ public sealed class DeviceSession : IAsyncDisposable
     {
         Core.Dispose();
         await Simulator.DisposeAsync();
+        if (ownsBroker)
+        {
+            await Broker.DisposeAsync();
+        }
         MQTTManager.ReconnectDelay = TimeSpan.FromSeconds(2);
     }
 }
