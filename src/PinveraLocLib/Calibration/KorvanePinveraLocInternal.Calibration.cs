@@ -63,6 +63,10 @@ public sealed partial class KorvanePinveraLocInternal
         }
     }
 
+    internal Matrix4x4 CalibrationMatrix => calibration.Matrix;
+
+    internal Quaternion CalibrationRotation => calibration.Rotation;
+
     public bool IsCalibrationSet() => !ColumnsEqual(calibration.Matrix, Matrix4x4.Identity);
 
     /// <summary>Turns a raw sensor orientation into the engine's frame.</summary>
@@ -133,13 +137,13 @@ public sealed partial class KorvanePinveraLocInternal
         var pieces = rows.Replace('[', ' ').Replace(']', ' ').Split([' ', '\t', '\n'], StringSplitOptions.RemoveEmptyEntries);
         for (var i = 0; i < pieces.Length; i++)
         {
-            if (i >= 16)
-            {
-                throw new InvalidDataException($"the transform holds {pieces.Length} numbers, at most 16 fit");
-            }
             if (!float.TryParse(pieces[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var value))
             {
                 throw new FormatException($"\"{pieces[i]}\" is not a number");
+            }
+            if (i >= 16)
+            {
+                throw new InvalidDataException($"the transform holds {pieces.Length} numbers, at most 16 fit");
             }
             matrix[i / 4, i % 4] = value;
         }
