@@ -8,6 +8,10 @@ namespace LumetraAR.DemoServices.Mqtt;
 public sealed class EmbeddedBroker : IAsyncDisposable
 {
     private const int FreePortAttempts = 5;
+
+    // Far above the broker's default of 250, so that a burst (a device sending buffered fixes, a
+    // throughput benchmark) reaches a slower subscriber instead of being dropped.
+    private const int PendingMessagesPerClient = 100_000;
     private MqttServer? server;
 
     private EmbeddedBroker(int port) => Port = port;
@@ -72,6 +76,7 @@ public sealed class EmbeddedBroker : IAsyncDisposable
             .WithDefaultEndpointBoundIPAddress(IPAddress.Loopback)
             .WithDefaultEndpointBoundIPV6Address(IPAddress.None)
             .WithDefaultEndpointPort(port)
+            .WithMaxPendingMessagesPerClient(PendingMessagesPerClient)
             .Build();
         var created = factory.CreateMqttServer(options);
         created.InterceptingSubscriptionAsync += e =>

@@ -5,12 +5,11 @@ namespace LumetraAR;
 /// <summary>Demonstration: turns its object with the device's orientation.</summary>
 public sealed class TestScript : Behaviour
 {
-    private const string RuntimeObjectName = "PinveraLocRuntime";
     private KorvanePinveraLocManager? pinveraLoc;
 
     protected override void Start()
     {
-        pinveraLoc = GameObject.Find(RuntimeObjectName)?.GetComponent<KorvanePinveraLocManager>();
+        pinveraLoc = GameObject.Find(PinveraLocRuntime.ObjectName)?.GetComponent<KorvanePinveraLocManager>();
         if (pinveraLoc == null)
         {
             Debug.LogError("PinveraLocManager not found");

@@ -47,16 +47,11 @@ public sealed class DeviceScene : IDisposable
         demo.Simulator.GgaInterval = TimeSpan.FromMilliseconds(100);
         KorvanePinveraLocInternal.ResetForTests();
         var engine = new HeadlessEngine();
-        var runtime = new GameObject("PinveraLocRuntime");
-        var manager = runtime.AddComponent<KorvanePinveraLocManager>();
-        manager.MqttIP = "127.0.0.1";
-        manager.MqttPort = demo.Port;
-        manager.MqttClientID = ClientId;
+        var adapter = PinveraLocRuntime.Build("127.0.0.1", demo.Port, ClientId);
+        var manager = (KorvanePinveraLocManager)adapter.pinveraLoc!;
         configure?.Invoke(manager);
-        var logBook = runtime.AddComponent<LogBook>();
-        logBook.debugMesh = runtime.AddComponent<ScreenText>();
-        var adapter = runtime.AddComponent<PinveraLocalizationHandler>();
-        adapter.pinveraLoc = manager;
+        var logBook = adapter.gameObject.AddComponent<LogBook>();
+        logBook.debugMesh = adapter.gameObject.AddComponent<ScreenText>();
         return new DeviceScene(demo, engine, manager, logBook, adapter);
     }
 
