@@ -1,7 +1,9 @@
+using LumetraAR.Engine;
+
 namespace LumetraAR.Desktop;
 
-/// <summary>Where the host's own warnings go.</summary>
+/// <summary>Where the host's own warnings go: the engine log, so they reach the console, the log file and tests.</summary>
 internal static class HostLog
 {
-    public static void Warning(string message) => Console.Error.WriteLine($"warning: {message}");
+    public static void Warning(string message) => Debug.LogWarning(message);
 }

@@ -1,6 +1,44 @@
+using LumetraAR.Desktop.Bench;
+using LumetraAR.Desktop.Hosting;
+
 namespace LumetraAR.Desktop;
 
+/// <summary>The desktop app's entry: reads the command line and runs the windowed or the headless host.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public const int UsageError = 2;
+    public const int NoDisplay = 3;
+
+    public static int Main(string[] args)
+    {
+        if (!OptionsParser.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine(error);
+            return UsageError;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(OptionsParser.Usage);
+            return 0;
+        }
+        if (!options.Headless && !DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return NoDisplay;
+        }
+        return options.Bench is not null ? BenchRunner.Run(options) : RunApp(options);
+    }
+
+    private static int RunApp(DesktopOptions options)
+    {
+        var scenes = SceneCatalog.Standard();
+        if (!SceneCatalog.TryResolve(scenes, options.Scene, out int first, out string error))
+        {
+            Console.Error.WriteLine(error);
+            return UsageError;
+        }
+        return options.Headless
+            ? new HeadlessHost(options).Run(scenes, first)
+            : new WindowHost(options).Run(scenes, first);
+    }
 }

@@ -47,12 +47,27 @@ public static class DesktopFonts
         return font;
     }
 
-    public static Vector2 Measure(string text, float pixelSize, bool bold = false) =>
-        Raylib.MeasureTextEx(Get(pixelSize, bold), text, pixelSize, Spacing(pixelSize));
+    /// <summary>Line height of multi-line text, as a multiple of the font size.</summary>
+    public const float LineHeight = 1.25f;
 
-    /// <summary>Draws text with its top-left corner at the given screen point.</summary>
-    public static void Draw(string text, Vector2 topLeft, float pixelSize, Color color, bool bold = false) =>
-        Raylib.DrawTextEx(Get(pixelSize, bold), text, topLeft, pixelSize, Spacing(pixelSize), color);
+    /// <summary>Width of the widest line and height of all lines.</summary>
+    public static Vector2 Measure(string text, float pixelSize, bool bold = false)
+    {
+        var font = Get(pixelSize, bold);
+        var lines = text.Split('\n');
+        float width = 0f;
+        foreach (var line in lines) width = MathF.Max(width, Raylib.MeasureTextEx(font, line, pixelSize, Spacing(pixelSize)).X);
+        return new Vector2(width, pixelSize + (lines.Length - 1) * pixelSize * LineHeight);
+    }
+
+    /// <summary>Draws text with its top-left corner at the given screen point; lines split at '\n'.</summary>
+    public static void Draw(string text, Vector2 topLeft, float pixelSize, Color color, bool bold = false)
+    {
+        var font = Get(pixelSize, bold);
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+            Raylib.DrawTextEx(font, lines[i], topLeft + new Vector2(0f, i * pixelSize * LineHeight), pixelSize, Spacing(pixelSize), color);
+    }
 
     /// <summary>Letter spacing in pixels; the built-in font needs some, outline fonts carry their own.</summary>
     public static float Spacing(float pixelSize) => UsesFallback ? pixelSize / 10f : 0f;

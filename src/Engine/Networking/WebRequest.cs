@@ -35,8 +35,6 @@ public sealed class WebRequest : IDisposable
 
     public string url => uri.OriginalString;
 
-    public string method => "GET";
-
     /// <summary>Seconds until an unanswered request fails with a connection error; 0 means <see cref="DefaultTimeoutSeconds"/>.</summary>
     public int timeout { get; set; }
 
@@ -52,7 +50,8 @@ public sealed class WebRequest : IDisposable
 
     public DownloadHandler downloadHandler { get; private set; } = DownloadHandler.Empty;
 
-    /// <exception cref="ArgumentException">The name is not an HTTP header name, or the value holds a line break.</exception>
+    /// <exception cref="ArgumentException">The name is not an HTTP header name, or the value holds a line break,
+    /// another control character or a character outside ASCII.</exception>
     public void SetRequestHeader(string name, string value)
     {
         HttpHeaderText.Validate(name, value);

@@ -96,7 +96,7 @@ public sealed class EncryptedPreferenceStore
         catch (Exception failure) when (IsStorageFailure(failure))
         {
             _key = null;
-            StorageLog.Error($"The preference store in {DirectoryPath} cannot be used ({failure.Message}); " +
+            Debug.LogError($"The preference store in {DirectoryPath} cannot be used ({failure.Message}); " +
                              "preferences are kept for this run only.");
         }
     }
@@ -132,7 +132,7 @@ public sealed class EncryptedPreferenceStore
     private void MoveStoreAside(string reason)
     {
         string aside = QuarantinedFile.MoveAside(StoreFilePath);
-        StorageLog.Error($"The preference store {StoreFilePath} cannot be read ({reason}); it was moved to {aside} " +
+        Debug.LogError($"The preference store {StoreFilePath} cannot be read ({reason}); it was moved to {aside} " +
                          "and the preferences start empty.");
     }
 
@@ -148,7 +148,7 @@ public sealed class EncryptedPreferenceStore
         }
         catch (Exception failure) when (IsStorageFailure(failure))
         {
-            StorageLog.Error($"The preference store {StoreFilePath} cannot be written ({failure.Message}); " +
+            Debug.LogError($"The preference store {StoreFilePath} cannot be written ({failure.Message}); " +
                              "the change is kept in memory and written with the next change.");
         }
         finally

@@ -21,7 +21,7 @@ internal static class PreferenceKeyFile
             }
             CryptographicOperations.ZeroMemory(key);
             string aside = QuarantinedFile.MoveAside(path);
-            StorageLog.Error($"The preference key file {path} is damaged; it was moved to {aside}.");
+            Debug.LogError($"The preference key file {path} is damaged; it was moved to {aside}.");
         }
         created = true;
         return Create(path);
@@ -41,6 +41,6 @@ internal static class PreferenceKeyFile
         if ((File.GetUnixFileMode(path) & ~AtomicFile.PrivateMode) == 0)
             return;
         File.SetUnixFileMode(path, AtomicFile.PrivateMode);
-        StorageLog.Warning($"The preference key file {path} was readable by others; it is now private to its owner.");
+        Debug.LogWarning($"The preference key file {path} was readable by others; it is now private to its owner.");
     }
 }

@@ -2,8 +2,9 @@ namespace LumetraAR.Engine;
 
 /// <summary>
 /// The application's persistent, encrypted key-value store in the user's data folder. The store is
-/// opened on first use and reopened when the data folder changes (a test pointing
-/// <c>LUMETRA_DATA_DIR</c> elsewhere gets a fresh store).
+/// read on first use in a run of the engine and again after the engine quits or the data folder
+/// changes, so a new run sees what is on disk then (a test pointing <c>LUMETRA_DATA_DIR</c> elsewhere
+/// gets a fresh store).
 /// </summary>
 public static class SecurePreferences
 {
@@ -15,12 +16,12 @@ public static class SecurePreferences
     {
         get
         {
-            string directory = Path.GetFullPath(StorageLog.DataDirectory);
+            string directory = Path.GetFullPath(Application.persistentDataPath);
             lock (Gate)
             {
                 if (_store is null || _store.DirectoryPath != directory)
-                    _store = new EncryptedPreferenceStore(directory);
-                return _store;
+                    Open(directory);
+                return _store!;
             }
         }
     }
@@ -34,4 +35,17 @@ public static class SecurePreferences
     public static void DeleteKey(string key) => Store.DeleteKey(key);
 
     public static void Save() => Store.Save();
+
+    private static void Open(string directory)
+    {
+        _store = new EncryptedPreferenceStore(directory);
+        Application.quitting -= Forget;
+        Application.quitting += Forget;
+    }
+
+    private static void Forget()
+    {
+        lock (Gate)
+            _store = null;
+    }
 }

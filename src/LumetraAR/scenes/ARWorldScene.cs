@@ -1,4 +1,6 @@
+using LumetraAR.Data;
 using LumetraAR.Engine;
+using LumetraAR.UI;
 
 namespace LumetraAR.Scenes;
 
@@ -11,7 +13,26 @@ public sealed class ARWorldScene : ISceneBuilder
     public void Build(Scene scene)
     {
         BuildLogBook();
+
+        // Notification toast and loading spinner (UI). The data manager's spinner field takes the spinner's LoadingSpinner.
+        UiTemplates.NotificationDisplay.Instantiate();
+        var spinner = UiTemplates.LoadingSpinner.Instantiate().GetComponent<LoadingSpinner>();
+        BuildData(spinner);
     }
+
+    // --- Data: loading starts by itself when the scene starts with a stored token. ---
+    // The data manager loads the companies, their projects and then the first project; the attribute
+    // manager takes each loaded project's attributes. The markers issue sets the repository's
+    // templates; the data points manager listens to the attribute manager's events.
+    private static void BuildData(LoadingSpinner? spinner)
+    {
+        var go = new GameObject("Data");
+        var manager = go.AddComponent<DataManager>();
+        manager.loadingSpinner = spinner;
+        go.AddComponent<DataAttributeManager>().dataManager = manager;
+        go.AddComponent<VisualizationRepository>();
+    }
+    // --- end of data ---
 
     private static void BuildLogBook()
     {

@@ -11,5 +11,8 @@ public sealed class MainMenuScene : ISceneBuilder
     public void Build(Scene scene)
     {
         new GameObject("FPSManager").AddComponent<FPSManager>();
+
+        // Notification toast (UI): login results and scanned codes are shown here.
+        UiTemplates.NotificationDisplay.Instantiate();
     }
 }

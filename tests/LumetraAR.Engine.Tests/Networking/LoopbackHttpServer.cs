@@ -21,7 +21,8 @@ public sealed class LoopbackHttpServer : IDisposable
     {
         _respond = respond;
         _listener.Start();
-        _ = AcceptLoopAsync();
+        // Off the caller's context: a test's main thread only runs posted work inside frames.
+        _ = Task.Run(AcceptLoopAsync);
     }
 
     public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;

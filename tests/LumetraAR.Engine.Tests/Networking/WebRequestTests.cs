@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using LumetraAR.Engine.Testing;
 
 namespace LumetraAR.Engine.Tests.Networking;
 
@@ -27,6 +28,30 @@ public sealed class WebRequestTests
     }
 
     [Fact]
+    public void A_request_sent_from_the_main_thread_completes_in_a_frame_on_the_main_thread()
+    {
+        using var engine = new HeadlessEngine();
+        using var server = new LoopbackHttpServer(_ => LoopbackHttpServer.Response(200, "ok"));
+        using var request = WebRequest.Get(server.Url());
+        int mainThread = Environment.CurrentManagedThreadId;
+        int? resumedOn = null;
+
+        async Task SendAndRecordThread()
+        {
+            await request.SendWebRequest();
+            resumedOn = Environment.CurrentManagedThreadId;
+        }
+        _ = SendAndRecordThread();
+        Assert.True(SpinWait.SpinUntil(() => server.Requests.Count > 0, TimeSpan.FromSeconds(5)));
+        Thread.Sleep(100);
+
+        Assert.False(request.isDone);
+        Assert.True(engine.RunUntil(() => resumedOn is not null, TimeSpan.FromSeconds(5)));
+        Assert.Equal(mainThread, resumedOn);
+        Assert.Equal("ok", request.downloadHandler.text);
+    }
+
+    [Fact]
     public async Task Headers_reach_the_server_exactly_as_set()
     {
         using var server = new LoopbackHttpServer(_ => LoopbackHttpServer.Response(200, ""));
@@ -41,6 +66,21 @@ public sealed class WebRequestTests
         Assert.Equal("/api/project/list?companyId=7", received.Target);
         Assert.Equal("tok-3f9a_Z", received.Headers["Authorization"]);
         Assert.Equal("application/json", received.Headers["Content-Type"]);
+    }
+
+    [Fact]
+    public async Task A_redirect_is_followed_without_the_authorization()
+    {
+        using var elsewhere = new LoopbackHttpServer(_ => LoopbackHttpServer.Response(200, "moved here"));
+        using var server = new LoopbackHttpServer(_ => LoopbackHttpServer.Response(302, "", $"Location: {elsewhere.Url("/new")}"));
+        using var request = WebRequest.Get(server.Url("/old"));
+        request.SetRequestHeader("Authorization", "tok-secret");
+
+        await request.SendWebRequest();
+
+        Assert.Equal(WebRequestResult.Success, request.result);
+        Assert.Equal("moved here", request.downloadHandler.text);
+        Assert.False(Assert.Single(elsewhere.Requests).Headers.ContainsKey("Authorization"));
     }
 
     [Fact]
@@ -104,6 +144,7 @@ public sealed class WebRequestTests
     [Theory]
     [InlineData("Authorization", "abc\r\nX-Injected: 1")]
     [InlineData("Authorization", "abc\ndef")]
+    [InlineData("Authorization", "tök")]
     [InlineData("Bad Name", "value")]
     [InlineData("", "value")]
     public void Header_text_that_would_break_the_request_is_refused(string name, string value)

@@ -1,5 +1,6 @@
 using System.Runtime.Versioning;
 using System.Text;
+using LumetraAR.Engine.Testing;
 
 namespace LumetraAR.Engine.Tests.Storage;
 
@@ -90,10 +91,13 @@ public sealed class EncryptedPreferenceStoreTests : IDisposable
         new EncryptedPreferenceStore(_folder.Path).SetString("API_TOKEN", Token);
         spoil(storeFile, _folder.File(EncryptedPreferenceStore.KeyFileName));
         byte[] spoiled = File.ReadAllBytes(storeFile);
+        using var log = new LogCapture();
 
         var reopened = new EncryptedPreferenceStore(_folder.Path);
 
         Assert.False(reopened.HasKey("API_TOKEN"), damage);
+        Assert.True(log.Contains(LogType.Error, "moved to"), damage);
+        Assert.DoesNotContain(log.Messages, line => line.Message.Contains(Token));
         string aside = Assert.Single(Directory.GetFiles(_folder.Path, EncryptedPreferenceStore.StoreFileName + ".unreadable-*"));
         Assert.Equal(spoiled, File.ReadAllBytes(aside));
         reopened.SetString("API_TOKEN", "fresh");
@@ -116,11 +120,14 @@ public sealed class EncryptedPreferenceStoreTests : IDisposable
         string blocked = _folder.File("a-file-not-a-folder");
         File.WriteAllText(blocked, "");
 
+        using var log = new LogCapture();
+
         var store = new EncryptedPreferenceStore(blocked);
         store.SetString("API_TOKEN", Token);
         store.Save();
 
         Assert.False(store.IsPersistent);
+        Assert.True(log.Contains(LogType.Error, "kept for this run only"));
         Assert.Equal(Token, store.GetString("API_TOKEN"));
     }
 

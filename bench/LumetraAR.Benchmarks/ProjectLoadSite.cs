@@ -1,0 +1,40 @@
+using System.Globalization;
+using LumetraAR.DemoServices.BackEnd;
+using Newtonsoft.Json;
+
+namespace LumetraAR.Benchmarks;
+
+/// <summary>A demo back end holding one project of many definitions with a full page of results each.</summary>
+internal static class ProjectLoadSite
+{
+    public static async Task<(DemoBackEnd BackEnd, int ProjectId, int[] DefinitionIds)> StartAsync(
+        int definitions, int resultsPerDefinition)
+    {
+        DemoBackEnd backEnd = await DemoBackEnd.StartAsync(new DemoBackEndOptions { SeedWhenEmpty = false });
+        using StoreWriter writer = backEnd.Store.BeginWrite();
+        int company = writer.AddCompany("Benchmark company");
+        int project = writer.AddProject(company, "Benchmark project", DemoSeed.ProjectProperties(
+            DemoSeed.Attribute("temperature", "Temperature", "°C", "continuous", "-10", "35", DemoSeed.Option("bar", true))));
+        var ids = new int[definitions];
+        var newest = new DateTime(2026, 12, 22, 12, 0, 0, DateTimeKind.Utc);
+        for (int d = 0; d < definitions; d++)
+        {
+            ids[d] = writer.AddDefinition(new DefinitionRow
+            {
+                ProjectId = project,
+                Name = $"Temperature {d}",
+                AdditionalProperties = JsonConvert.SerializeObject(new { deviceId = $"DEV-{d / 4:0000}", attributeId = "temperature" }),
+                ValueType = WireValueType.Number,
+            });
+            for (int r = 0; r < resultsPerDefinition; r++)
+            {
+                string time = newest.AddHours(-r).ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture);
+                writer.AddResult(ids[d], new ResultRow(time, 48.21 + d * 1e-5, 16.37, 171, WireValueType.Number,
+                    (5 + r * 0.1).ToString("F1", CultureInfo.InvariantCulture)));
+            }
+        }
+        writer.AddToken(DemoBackEndOptions.DemoToken, "benchmark");
+        writer.Commit();
+        return (backEnd, project, ids);
+    }
+}

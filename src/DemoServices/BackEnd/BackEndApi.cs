@@ -1,0 +1,84 @@
+using System.Globalization;
+using System.Text;
+using System.Text.RegularExpressions;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+
+namespace LumetraAR.DemoServices.BackEnd;
+
+/// <summary>
+/// The four read-only resources. Order of checks: the token first (401), then the path parameters
+/// (400), then whether the token may see the record (404), so that nothing about other companies'
+/// records leaks to a caller without a valid token.
+/// </summary>
+internal sealed partial class BackEndApi(BackEndStore store, BackEndFaults faults)
+{
+    private const int MaximumResultCount = 1000;
+
+    private static readonly Reply Malformed = new(StatusCodes.Status400BadRequest, ErrorDocument("malformed path parameter"));
+    private static readonly Reply Missing = new(StatusCodes.Status404NotFound, ErrorDocument("not found"));
+    private static readonly Reply Unauthorized = new(StatusCodes.Status401Unauthorized, ErrorDocument("invalid access token"));
+
+    public void Map(WebApplication app)
+    {
+        app.MapGet("/api/company/list", (HttpContext context) =>
+            Answer(context, tokenId => new Reply(StatusCodes.Status200OK, WireJson.Companies(store.CompaniesOf(tokenId)))));
+        app.MapGet("/api/company/projects/{companyId}", (HttpContext context, string companyId) =>
+            Answer(context, tokenId => ParseId(companyId) is { } id
+                ? Found(store.ProjectsOf(tokenId, id), WireJson.Projects) : Malformed));
+        app.MapGet("/api/project/measurementdefinitions/{projectId}", (HttpContext context, string projectId) =>
+            Answer(context, tokenId => ParseId(projectId) is { } id
+                ? Found(store.DefinitionsOf(tokenId, id), WireJson.Definitions) : Malformed));
+        app.MapGet("/api/measurementresult/query/{definitionId}/{count}/{skip}",
+            (HttpContext context, string definitionId, string count, string skip) =>
+                Answer(context, tokenId => ParseId(definitionId) is { } id && ParseId(count) is { } n &&
+                                           n is > 0 and <= MaximumResultCount && ParseId(skip) is { } s
+                    ? Found(store.ResultsOf(tokenId, id, n, s), WireJson.Results) : Malformed));
+    }
+
+    private async Task Answer(HttpContext context, Func<int, Reply> produce)
+    {
+        string? token = context.Request.Headers.Authorization.ToString();
+        int? tokenId = string.IsNullOrEmpty(token) ? null : store.FindToken(token);
+        Reply reply = tokenId is { } id ? produce(id) : Unauthorized;
+        if (reply.Status == StatusCodes.Status200OK && faults.Match(context.Request.Path.Value ?? "") is { } rule)
+        {
+            reply = reply with { Body = Mangle(reply.Body, rule.Fault) };
+        }
+        await Write(context, reply);
+    }
+
+    private static Reply Found<T>(IReadOnlyList<T>? rows, Func<IReadOnlyList<T>, byte[]> write) =>
+        rows is null ? Missing : new Reply(StatusCodes.Status200OK, write(rows));
+
+    /// <summary>Path identifiers are plain decimal digits; signs, spaces and huge numbers are malformed.</summary>
+    private static int? ParseId(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int value) ? value : null;
+
+    private static byte[] Mangle(byte[] body, BackEndFault fault) => fault switch
+    {
+        BackEndFault.TruncatedJson => body[..(body.Length / 2)],
+        BackEndFault.WrongShape => Encoding.UTF8.GetBytes(body.Length > 0 && body[0] == (byte)'['
+            ? "{\"items\":" + Encoding.UTF8.GetString(body) + "}"
+            : "[" + Encoding.UTF8.GetString(body) + "]"),
+        BackEndFault.NullForNumber => Encoding.UTF8.GetBytes(
+            FirstNumber().Replace(Encoding.UTF8.GetString(body), "$1null", 1)),
+        _ => body,
+    };
+
+    private static Task Write(HttpContext context, Reply reply)
+    {
+        context.Response.StatusCode = reply.Status;
+        context.Response.ContentType = "application/json; charset=utf-8";
+        context.Response.ContentLength = reply.Body.Length;
+        return context.Response.Body.WriteAsync(reply.Body).AsTask();
+    }
+
+    private static byte[] ErrorDocument(string message) =>
+        Encoding.UTF8.GetBytes("{\"error\":\"" + message + "\"}");
+
+    [GeneratedRegex("(\"[A-Za-z]+\":)-?[0-9][0-9.eE+-]*")]
+    private static partial Regex FirstNumber();
+
+    private sealed record Reply(int Status, byte[] Body);
+}

@@ -1,0 +1,3 @@
+namespace LumetraAR.DemoServices.BackEnd;
+
+public sealed record CompanyRow(int Id, string Name);

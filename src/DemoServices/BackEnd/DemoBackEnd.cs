@@ -1,0 +1,157 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Text;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace LumetraAR.DemoServices.BackEnd;
+
+/// <summary>
+/// A running demo back end on 127.0.0.1. The desktop app starts one when its back-end setting is
+/// "embedded"; tests start one per class and use <see cref="Faults"/> to break its replies. Starting
+/// and stopping never wait for the caller's synchronization context, so the engine's main thread
+/// may block on them.
+/// </summary>
+public sealed class DemoBackEnd : IAsyncDisposable
+{
+    private const int RememberedRequests = 256;
+
+    private readonly WebApplication _app;
+    private readonly ConcurrentQueue<ReceivedRequest> _received = new();
+    private int _requestCount;
+
+    private DemoBackEnd(WebApplication app, BackEndStore store)
+    {
+        _app = app;
+        Store = store;
+    }
+
+    /// <summary>"http://127.0.0.1:PORT", without a trailing slash.</summary>
+    public string BaseAddress { get; private set; } = "";
+
+    public int Port { get; private set; }
+
+    public BackEndStore Store { get; }
+
+    public BackEndFaults Faults { get; } = new();
+
+    /// <summary>How many requests have reached the server since it started.</summary>
+    public int RequestCount => Volatile.Read(ref _requestCount);
+
+    /// <summary>The latest requests, oldest first.</summary>
+    public IReadOnlyList<ReceivedRequest> RecentRequests => [.. _received];
+
+    public static async Task<DemoBackEnd> StartAsync(DemoBackEndOptions? options = null, Action<string>? logRequest = null)
+    {
+        options ??= new DemoBackEndOptions();
+        var store = new BackEndStore(options.DatabaseFile);
+        DemoBackEnd backEnd;
+        try
+        {
+            if (options.SeedWhenEmpty && store.IsEmpty)
+            {
+                DemoSeed.Write(store, DemoBackEndOptions.DemoToken, DateTime.UtcNow);
+            }
+            WebApplicationBuilder builder = WebApplication.CreateSlimBuilder();
+            builder.Logging.ClearProviders();
+            builder.Services.AddSingleton<IHostLifetime, EmbeddedHostLifetime>();
+            builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, options.Port));
+            backEnd = new DemoBackEnd(builder.Build(), store);
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
+        }
+        try
+        {
+            await backEnd.StartServerAsync(logRequest).ConfigureAwait(false);
+            return backEnd;
+        }
+        catch
+        {
+            // A port in use, for instance: release the store and the host before reporting it.
+            await backEnd.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await _app.StopAsync().ConfigureAwait(false);
+        await _app.DisposeAsync().ConfigureAwait(false);
+        Store.Dispose();
+    }
+
+    private async Task StartServerAsync(Action<string>? logRequest)
+    {
+        _app.Use(async (context, next) =>
+        {
+            Remember(context.Request);
+            if (!await ApplyFaultAsync(context))
+            {
+                await next(context);
+            }
+            logRequest?.Invoke($"{context.Request.Method} {context.Request.Path} -> {context.Response.StatusCode}");
+        });
+        new BackEndApi(Store, Faults).Map(_app);
+        await _app.StartAsync().ConfigureAwait(false);
+        string address = _app.Services.GetRequiredService<IServer>().Features
+            .Get<IServerAddressesFeature>()!.Addresses.First();
+        Port = new Uri(address).Port;
+        BaseAddress = $"http://127.0.0.1:{Port}";
+    }
+
+    private void Remember(HttpRequest request)
+    {
+        Interlocked.Increment(ref _requestCount);
+        _received.Enqueue(new ReceivedRequest(request.Path.Value ?? "",
+            request.Headers.TryGetValue("Authorization", out var authorization) ? authorization.ToString() : null,
+            request.Headers.ContentType.Count > 0 ? request.Headers.ContentType.ToString() : null));
+        while (_received.Count > RememberedRequests && _received.TryDequeue(out _))
+        {
+        }
+    }
+
+    /// <summary>Delays the reply and answers the faults that replace it; true when the reply was written.</summary>
+    private async Task<bool> ApplyFaultAsync(HttpContext context)
+    {
+        if (Faults.Match(context.Request.Path.Value ?? "") is not { } rule)
+        {
+            return false;
+        }
+        if (rule.Delay > TimeSpan.Zero)
+        {
+            await Task.Delay(rule.Delay, context.RequestAborted);
+        }
+        if (rule.Release is not null)
+        {
+            await rule.Release.WaitAsync(context.RequestAborted);
+        }
+        (int Status, string ContentType, string Body)? reply = rule.Fault switch
+        {
+            BackEndFault.NotFound => (404, "application/json", "{\"error\":\"not found\"}"),
+            BackEndFault.ServerError => (500, "application/json", "{\"error\":\"internal server error\"}"),
+            BackEndFault.HtmlErrorPage => (200, "text/html",
+                "<!DOCTYPE html><html><head><title>Service unavailable</title></head>" +
+                "<body><h1>Service unavailable</h1><p>Please try again later.</p></body></html>"),
+            BackEndFault.EmptyBody => (200, "application/json", ""),
+            BackEndFault.UndecodableBody => (200, "application/json; charset=x-lumetra-unknown", "[]"),
+            _ => null,
+        };
+        if (reply is not { } answer)
+        {
+            return false;
+        }
+        context.Response.StatusCode = answer.Status;
+        context.Response.ContentType = answer.ContentType;
+        await context.Response.WriteAsync(answer.Body, Encoding.UTF8);
+        return true;
+    }
+}

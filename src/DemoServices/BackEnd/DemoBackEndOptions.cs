@@ -1,0 +1,32 @@
+namespace LumetraAR.DemoServices.BackEnd;
+
+/// <summary>
+/// Settings of the demo back end. The demo token is the one account that the main menu offers
+/// without typing; it is a setting so that a deployment can change it without a new build.
+/// </summary>
+public sealed class DemoBackEndOptions
+{
+    /// <summary>The demo account's token unless LUMETRA_DEMO_TOKEN names another.</summary>
+    public const string DefaultDemoToken = "lumetra-demo-2f8c61d4b7e9";
+
+    public const string DemoTokenVariable = "LUMETRA_DEMO_TOKEN";
+
+    /// <summary>The demo token of this process: LUMETRA_DEMO_TOKEN when set, otherwise the default.</summary>
+    public static string DemoToken
+    {
+        get
+        {
+            string? fromEnvironment = Environment.GetEnvironmentVariable(DemoTokenVariable);
+            return string.IsNullOrWhiteSpace(fromEnvironment) ? DefaultDemoToken : fromEnvironment.Trim();
+        }
+    }
+
+    /// <summary>0 lets the system pick a free port.</summary>
+    public int Port { get; init; }
+
+    /// <summary>SQLite file; none keeps the store in memory for the life of the server.</summary>
+    public string? DatabaseFile { get; init; }
+
+    /// <summary>Whether an empty store receives the demo site before the server answers.</summary>
+    public bool SeedWhenEmpty { get; init; } = true;
+}

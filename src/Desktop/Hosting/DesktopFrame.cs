@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using LumetraAR.Desktop.Rendering;
+using LumetraAR.Engine;
+using Raylib_cs;
+using Camera = LumetraAR.Engine.Rendering.Camera;
+
+namespace LumetraAR.Desktop.Hosting;
+
+/// <summary>
+/// The render phase of a windowed frame: the scene from <see cref="Camera.main"/>, the screen-space UI,
+/// the reticule and the overlays, then the picture is presented. Timings are kept for F3 and the benchmark.
+/// </summary>
+public sealed class DesktopFrame : IDisposable
+{
+    private readonly SceneRenderer _scene = new();
+    private readonly Stopwatch _renderClock = new();
+    private Scene? _titledScene;
+
+    public FrameTimes Times { get; } = new(240);
+    public bool ShowFrameTimes { get; set; }
+    public bool ShowReticule { get; set; } = true;
+
+    /// <summary>Set to a file to capture this frame as it is presented.</summary>
+    public string? CaptureTo { get; set; }
+
+    /// <summary>False once a requested capture could not be written.</summary>
+    public bool CapturesSucceeded { get; private set; } = true;
+
+    public SceneRenderer Scene => _scene;
+    public double LastRenderMilliseconds => _renderClock.Elapsed.TotalMilliseconds;
+
+    public void Render()
+    {
+        _renderClock.Restart();
+        ShowSceneInTitle();
+        Raylib.BeginDrawing();
+        try
+        {
+            var camera = Camera.main;
+            Raylib.ClearBackground(RaylibSpace.Color(camera?.backgroundColor ?? new Engine.Color(0.08f, 0.09f, 0.11f)));
+            if (camera is not null) _scene.Render(camera);
+            ScreenUi.Draw();
+            if (ShowReticule && camera is not null) ScreenOverlay.DrawReticule();
+            ScreenOverlay.DrawScreenTexts();
+            ScreenOverlay.DrawSceneCaption();
+            if (ShowFrameTimes) ScreenOverlay.DrawFrameTimes(Times, _scene.LastDrawCount);
+            CaptureIfAsked();
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+            _renderClock.Stop();
+        }
+    }
+
+    public void Dispose() => _scene.Dispose();
+
+    private void ShowSceneInTitle()
+    {
+        var scene = SceneManager.GetActiveScene();
+        if (ReferenceEquals(scene, _titledScene)) return;
+        _titledScene = scene;
+        Raylib.SetWindowTitle(scene.buildIndex >= 0 ? $"LumetraAR – {scene.name}" : "LumetraAR");
+    }
+
+    private void CaptureIfAsked()
+    {
+        if (CaptureTo is null) return;
+        if (!Screenshot.Save(CaptureTo)) CapturesSucceeded = false;
+        CaptureTo = null;
+    }
+}

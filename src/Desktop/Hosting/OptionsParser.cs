@@ -1,0 +1,97 @@
+using System.Globalization;
+using System.Net;
+
+namespace LumetraAR.Desktop.Hosting;
+
+/// <summary>Reads the desktop app's command line; every mistake gives a message that says what to type instead.</summary>
+public static class OptionsParser
+{
+    public const string Usage = """
+        Usage: LumetraAR.Desktop [options]
+
+          --headless          run the frame loop without a window (prints a status line a second)
+          --frames N          stop after N frames
+          --screenshot FILE   save a PNG of the last frame to FILE (needs a window)
+          --scene NAME|INDEX  start in this scene instead of scene 0; "gallery" shows the renderer's test scene
+          --bench N           spawn N marker-like objects, time the frames and print the figures
+          --bench-frames M    frames the benchmark measures (default 300)
+          --offline           behave as if no network were reachable
+          --backend URL       use this back end instead of the embedded demo (HTTPS, or HTTP on a loopback address)
+          --help              show this text
+
+        Keys: WASD/arrows move, left-drag looks around, wheel steps a marker's history,
+              Esc closes panels, F3 frame times, F11 full screen, F12 screenshot.
+        """;
+
+    /// <summary>The options, or an error message meant for the user.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
+    {
+        options = new DesktopOptions();
+        error = "";
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? Next() => i + 1 < args.Count ? args[++i] : null;
+            string? problem = arg switch
+            {
+                "--headless" => Set(ref options, options with { Headless = true }),
+                "--offline" => Set(ref options, options with { Offline = true }),
+                "--help" or "-h" => Set(ref options, options with { Help = true }),
+                "--frames" => PositiveInt(arg, Next(), out int frames) ?? Set(ref options, options with { Frames = frames }),
+                "--bench" => PositiveInt(arg, Next(), out int bench) ?? Set(ref options, options with { Bench = bench }),
+                "--bench-frames" => PositiveInt(arg, Next(), out int benchFrames) ?? Set(ref options, options with { BenchFrames = benchFrames }),
+                "--screenshot" => Text(arg, Next(), out string file) ?? Set(ref options, options with { Screenshot = file }),
+                "--scene" => Text(arg, Next(), out string scene) ?? Set(ref options, options with { Scene = scene }),
+                "--backend" => BackendUri(Next(), out Uri? backend) ?? Set(ref options, options with { Backend = backend }),
+                _ => $"Unknown option \"{arg}\". Run with --help to see the options.",
+            };
+            if (problem is not null)
+            {
+                error = problem;
+                return false;
+            }
+        }
+        if (options.Headless && options.Screenshot is not null)
+        {
+            error = "--screenshot needs a window and cannot be combined with --headless; run under xvfb-run instead.";
+            return false;
+        }
+        return true;
+    }
+
+    private static string? Set(ref DesktopOptions options, DesktopOptions changed)
+    {
+        options = changed;
+        return null;
+    }
+
+    private static string? PositiveInt(string name, string? value, out int number)
+    {
+        number = 0;
+        if (value is not null && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out number) && number > 0) return null;
+        return $"{name} needs a whole number above 0, for example \"{name} 10\".";
+    }
+
+    private static string? Text(string name, string? value, out string text)
+    {
+        text = value ?? "";
+        return string.IsNullOrWhiteSpace(value) || value.StartsWith("--", StringComparison.Ordinal)
+            ? $"{name} needs a value; run with --help to see the options."
+            : null;
+    }
+
+    // The token travels with every request, so a plain-HTTP back end is only acceptable on this machine.
+    private static string? BackendUri(string? value, out Uri? uri)
+    {
+        uri = null;
+        if (value is null || !Uri.TryCreate(value, UriKind.Absolute, out var parsed) || (parsed.Scheme != Uri.UriSchemeHttps && parsed.Scheme != Uri.UriSchemeHttp))
+            return "--backend needs an absolute http(s) address, for example \"--backend https://backend.example.org\".";
+        if (parsed.Scheme == Uri.UriSchemeHttp && !IsLoopback(parsed))
+            return $"--backend {value} is refused: the access token must not travel unencrypted. Use HTTPS, or HTTP only on a loopback address such as 127.0.0.1.";
+        uri = parsed;
+        return null;
+    }
+
+    private static bool IsLoopback(Uri uri) =>
+        uri.IsLoopback || (IPAddress.TryParse(uri.Host.Trim('[', ']'), out var address) && IPAddress.IsLoopback(address));
+}

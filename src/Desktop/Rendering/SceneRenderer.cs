@@ -1,0 +1,246 @@
+using System.Numerics;
+using LumetraAR.Desktop.Graphics;
+using LumetraAR.Engine;
+using LumetraAR.Engine.Rendering;
+using Raylib_cs;
+using Camera = LumetraAR.Engine.Rendering.Camera;
+
+namespace LumetraAR.Desktop.Rendering;
+
+/// <summary>
+/// Draws what a camera sees: every visible renderer on a layer in the camera's culling mask, opaque
+/// ones first with depth writes, then the transparent ones (sprites, labels, images, faded meshes and
+/// lines) from back to front without depth writes so that they blend over what lies behind them.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private readonly PrimitiveMeshes _meshes = new();
+    private readonly LabelCache _labels = new();
+    private readonly List<Renderer> _opaque = new();
+    private readonly List<DrawItem> _transparent = new();
+    private Vector3[] _linePoints = new Vector3[16];
+    private Vector3 _cameraPosition;
+    private Vector3 _cameraForward;
+
+    /// <summary>Renderers drawn in the last frame; shown by the frame-time overlay.</summary>
+    public int LastDrawCount { get; private set; }
+
+    public int LabelImageCount => _labels.ImageCount;
+
+    public void Render(Camera camera)
+    {
+        _cameraPosition = camera.transform.position;
+        _cameraForward = camera.transform.forward;
+        Collect(camera);
+        PrepareLabels();
+        Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
+        Raylib.BeginMode3D(ToRaylibCamera(camera));
+        DrawOpaque();
+        DrawTransparent();
+        Raylib.EndMode3D();
+        _labels.Sweep();
+        LastDrawCount = _opaque.Count + _transparent.Count;
+    }
+
+    public void Dispose() => _meshes.Dispose();
+
+    private static Camera3D ToRaylibCamera(Camera camera)
+    {
+        var t = camera.transform;
+        return new Camera3D
+        {
+            Position = RaylibSpace.Point(t.position),
+            Target = RaylibSpace.Point(t.position + t.forward),
+            Up = RaylibSpace.Direction(t.up),
+            FovY = camera.fieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+    }
+
+    private void Collect(Camera camera)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        var all = RenderRegistry.AllRenderers;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var renderer = all[i];
+            if (!renderer.isVisible) continue;
+            var go = renderer.gameObject;
+            if (go.scene is { isLoaded: false } || !camera.ShowsLayer(go.layer)) continue;
+            Classify(renderer, camera, i);
+        }
+        _transparent.Sort();
+    }
+
+    private void Classify(Renderer renderer, Camera camera, int sequence)
+    {
+        switch (renderer)
+        {
+            case MeshRenderer mesh when mesh.filter is not null:
+                if (!InView(mesh.bounds, camera, out float meshDepth)) return;
+                if (mesh.sharedMaterial?.isTransparent == true) Queue(mesh, DrawKind.Mesh, meshDepth, sequence);
+                else _opaque.Add(mesh);
+                break;
+            case LineRenderer line when line.positionCount >= 2:
+                if (!InView(line.bounds, camera, out float lineDepth)) return;
+                if (line.ColorAt(0f).a < 0.999f || line.ColorAt(1f).a < 0.999f || line.sharedMaterial?.isTransparent == true)
+                    Queue(line, DrawKind.Line, lineDepth, sequence);
+                else _opaque.Add(line);
+                break;
+            case SpriteRenderer sprite when sprite.sprite is not null:
+                QueueIfInView(sprite, DrawKind.Sprite, MathF.Max(sprite.sprite.size.X, sprite.sprite.size.Y), camera, sequence);
+                break;
+            case TextElement text when text.isShown && text.text.Length > 0:
+                QueueIfInView(text, DrawKind.Text, text.fontSize * MathF.Max(1, text.text.Length), camera, sequence);
+                break;
+            case ImageElement image when image.isShown && image.sprite is not null:
+                QueueIfInView(image, DrawKind.Image, MathF.Max(image.size.X, image.size.Y), camera, sequence);
+                break;
+        }
+    }
+
+    private void QueueIfInView(Renderer renderer, DrawKind kind, float localSize, Camera camera, int sequence)
+    {
+        var t = renderer.transform;
+        var scale = t.lossyScale;
+        float radius = localSize * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        float depth = Vector3.Dot(t.position - _cameraPosition, _cameraForward);
+        if (depth + radius < camera.nearClipPlane || depth - radius > camera.farClipPlane) return;
+        Queue(renderer, kind, depth, sequence);
+    }
+
+    private void Queue(Renderer renderer, DrawKind kind, float depth, int sequence)
+    {
+        int order = renderer is CanvasElement element ? (element.canvas?.sortingOrder ?? 0) + renderer.sortingOrder : renderer.sortingOrder;
+        _transparent.Add(new DrawItem(renderer, kind, depth, order, sequence));
+    }
+
+    private bool InView(Bounds bounds, Camera camera, out float depth)
+    {
+        float radius = bounds.extents.Length();
+        depth = Vector3.Dot(bounds.center - _cameraPosition, _cameraForward);
+        return depth + radius >= camera.nearClipPlane && depth - radius <= camera.farClipPlane;
+    }
+
+    // Label images are made before 3D drawing starts, so atlas uploads never race queued quads.
+    private void PrepareLabels()
+    {
+        foreach (var item in _transparent)
+        {
+            if (item.Renderer is TextElement text) _labels.Get(text);
+        }
+    }
+
+    private void DrawOpaque()
+    {
+        foreach (var renderer in _opaque) DrawOne(renderer);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void DrawTransparent()
+    {
+        if (_transparent.Count == 0) return;
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var item in _transparent) DrawOne(item.Renderer);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawOne(Renderer renderer)
+    {
+        switch (renderer)
+        {
+            case MeshRenderer mesh: DrawMesh(mesh); break;
+            case LineRenderer line: DrawLine(line); break;
+            case SpriteRenderer sprite: DrawSprite(sprite); break;
+            case TextElement text: DrawText(text); break;
+            case ImageElement image: DrawImage(image); break;
+        }
+    }
+
+    private void DrawMesh(MeshRenderer renderer)
+    {
+        var material = renderer.sharedMaterial;
+        var color = material?.color ?? Engine.Color.white;
+        color.a = (material?.effectiveAlpha ?? 1f) * CanvasGroup.AlphaAbove(renderer.transform);
+        var primitive = renderer.filter!.mesh;
+        var matrix = renderer.transform.localToWorldMatrix;
+        if (primitive == PrimitiveType.Quad)
+        {
+            Span<Vector3> corners = stackalloc Vector3[4];
+            LocalRectCorners(new Vector2(-0.5f), new Vector2(0.5f), matrix, corners);
+            var c = RaylibSpace.Color(color);
+            QuadBatch.DrawFlat(corners, c, c);
+            return;
+        }
+        // Meshes draw outside the vertex batch; flush it first so that blending keeps its order.
+        Rlgl.DrawRenderBatchActive();
+        _meshes.Draw(primitive, matrix, RaylibSpace.Color(color));
+    }
+
+    private void DrawSprite(SpriteRenderer renderer)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        if (!renderer.TryGetWorldCorners(corners)) return;
+        QuadBatch.Draw(SpriteLibrary.Get(renderer.sprite!.name), corners, RaylibSpace.Color(renderer.finalColor), renderer.flipX, renderer.flipY);
+    }
+
+    private void DrawText(TextElement element)
+    {
+        var region = _labels.Get(element);
+        var (min, max) = element.LocalRect();
+        Span<Vector3> corners = stackalloc Vector3[4];
+        LocalRectCorners(min, max, element.transform.localToWorldMatrix, corners);
+        QuadBatch.Draw(region, corners, RaylibSpace.Color(element.finalColor));
+    }
+
+    private void DrawImage(ImageElement element)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        LocalRectCorners(-element.size / 2f, element.size / 2f, element.transform.localToWorldMatrix, corners);
+        QuadBatch.Draw(SpriteLibrary.Get(element.sprite!.name), corners, RaylibSpace.Color(element.finalColor));
+    }
+
+    private void DrawLine(LineRenderer line)
+    {
+        int count = line.GetWorldPositions(ref _linePoints);
+        int segments = line.loop ? count : count - 1;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        for (int i = 0; i < segments; i++)
+        {
+            float f0 = (float)i / segments, f1 = (float)(i + 1) / segments;
+            var a = _linePoints[i];
+            var b = _linePoints[(i + 1) % count];
+            var side = RibbonSide(a, b);
+            var sideA = side * (line.WidthAt(f0) / 2f);
+            var sideB = side * (line.WidthAt(f1) / 2f);
+            corners[0] = a - sideA;
+            corners[1] = b - sideB;
+            corners[2] = b + sideB;
+            corners[3] = a + sideA;
+            QuadBatch.DrawFlat(corners, RaylibSpace.Color(line.ColorAt(f0)), RaylibSpace.Color(line.ColorAt(f1)));
+        }
+    }
+
+    // The ribbon lies across the line and across the view, so it shows its full width from any side.
+    private Vector3 RibbonSide(Vector3 a, Vector3 b)
+    {
+        var along = b - a;
+        var toCamera = _cameraPosition - (a + b) / 2f;
+        var side = Vector3.Cross(along, toCamera);
+        if (side.LengthSquared() < 1e-12f) side = Vector3.Cross(along, Vector3.UnitY);
+        if (side.LengthSquared() < 1e-12f) side = Vector3.UnitX;
+        return Vector3.Normalize(side);
+    }
+
+    private static void LocalRectCorners(Vector2 min, Vector2 max, Matrix4x4 localToWorld, Span<Vector3> corners)
+    {
+        corners[0] = Vector3.Transform(new Vector3(min.X, min.Y, 0f), localToWorld);
+        corners[1] = Vector3.Transform(new Vector3(max.X, min.Y, 0f), localToWorld);
+        corners[2] = Vector3.Transform(new Vector3(max.X, max.Y, 0f), localToWorld);
+        corners[3] = Vector3.Transform(new Vector3(min.X, max.Y, 0f), localToWorld);
+    }
+}

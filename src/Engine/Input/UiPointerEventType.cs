@@ -1,0 +1,9 @@
+namespace LumetraAR.Engine.Input;
+
+public enum UiPointerEventType
+{
+    Down,
+    Move,
+    Up,
+    Wheel,
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+
+namespace LumetraAR.Engine;
+
+/// <summary>Ray queries against the colliders of the loaded scene.</summary>
+public static class Physics
+{
+    /// <summary>The layer that default raycasts pass through.</summary>
+    public const int IgnoreRaycastLayer = 2;
+
+    /// <summary>Every layer but <see cref="IgnoreRaycastLayer"/>.</summary>
+    public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
+
+    public const int AllLayers = ~0;
+
+    /// <summary>
+    /// The nearest hit along <paramref name="ray"/> within <paramref name="maxDistance"/> of an enabled
+    /// collider on an active object whose layer is in <paramref name="layerMask"/>. Objects marked for
+    /// destruction count until the frame ends, as they are still on screen.
+    /// </summary>
+    public static bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers)
+    {
+        hitInfo = default;
+        if (!(maxDistance >= 0f))
+            return false;
+        Collider? nearest = null;
+        float nearestDistance = maxDistance;
+        Vector3 nearestNormal = default;
+        foreach (GameObject candidate in World.ActiveObjects())
+        {
+            if ((layerMask & (1 << candidate.layer)) == 0)
+                continue;
+            IReadOnlyList<Component> components = candidate.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not Collider { enabled: true, IsDestroyed: false } collider)
+                    continue;
+                if (collider.Intersect(ray, nearestDistance, out float distance, out Vector3 normal) &&
+                    (nearest is null || distance < nearestDistance))
+                {
+                    (nearest, nearestDistance, nearestNormal) = (collider, distance, normal);
+                }
+            }
+        }
+        if (nearest is null)
+            return false;
+        hitInfo = new RaycastHit(nearest, ray.GetPoint(nearestDistance), nearestNormal, nearestDistance);
+        return true;
+    }
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hitInfo,
+        float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
+        Raycast(new Ray(origin, direction), out hitInfo, maxDistance, layerMask);
+}

@@ -1,0 +1,60 @@
+namespace LumetraAR.Engine.Rendering;
+
+/// <summary>
+/// Surface settings of a renderer: a colour and named float and colour properties (the app fades
+/// markers through "_Alpha"). A material is transparent when its effective alpha is below one or when
+/// it is marked so, and is then drawn after the opaque ones, back to front.
+/// </summary>
+public sealed class Material
+{
+    public const string AlphaProperty = "_Alpha";
+
+    private readonly Dictionary<string, float> _floats = new();
+    private readonly Dictionary<string, Color> _colors = new();
+
+    public Material() : this(Color.white) { }
+
+    public Material(Color color, string name = "Material")
+    {
+        this.color = color;
+        this.name = name;
+    }
+
+    public string name { get; set; }
+
+    public Color color { get; set; }
+
+    /// <summary>Forces the transparent pass even at full alpha (glass-like surfaces, soft-edged sprites).</summary>
+    public bool transparent { get; set; }
+
+    /// <summary>The colour's alpha times the "_Alpha" property.</summary>
+    public float effectiveAlpha => color.a * GetFloat(AlphaProperty, 1f);
+
+    public bool isTransparent => transparent || effectiveAlpha < 0.999f;
+
+    public bool HasProperty(string property) => _floats.ContainsKey(property) || _colors.ContainsKey(property);
+
+    public void SetFloat(string property, float value) => _floats[property] = value;
+
+    public float GetFloat(string property) => GetFloat(property, 0f);
+
+    public float GetFloat(string property, float fallback) => _floats.TryGetValue(property, out var value) ? value : fallback;
+
+    public void SetColor(string property, Color value)
+    {
+        if (property == "_Color") color = value;
+        else _colors[property] = value;
+    }
+
+    public Color GetColor(string property) =>
+        property == "_Color" ? color : _colors.TryGetValue(property, out var value) ? value : Color.clear;
+
+    /// <summary>An independent copy, so a template's material can be varied per instance.</summary>
+    public Material Clone()
+    {
+        var copy = new Material(color, name) { transparent = transparent };
+        foreach (var (key, value) in _floats) copy._floats[key] = value;
+        foreach (var (key, value) in _colors) copy._colors[key] = value;
+        return copy;
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+
+namespace LumetraAR.Engine.Rendering;
+
+/// <summary>
+/// A label on a world-space canvas. <see cref="fontSize"/> is the line height in the object's local
+/// units; lines are split at '\n', aligned about the object's origin horizontally and centred on it
+/// vertically.
+/// </summary>
+public sealed class TextElement : CanvasElement
+{
+    private string _text = "";
+
+    public string text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
+
+    public float fontSize { get; set; } = 0.25f;
+    public bool bold { get; set; }
+    public TextAlignment alignment { get; set; } = TextAlignment.Center;
+
+    /// <summary>Width and height of the text in local units, as last measured by the host; an estimate before.</summary>
+    public Vector2 size
+    {
+        get => measuredSize ?? EstimateSize();
+    }
+
+    /// <summary>Set by the host when it lays the text out with the real font.</summary>
+    public Vector2? measuredSize { get; set; }
+
+    /// <summary>The text's rectangle in local units: bottom-left and top-right corners in the x-y plane.</summary>
+    public (Vector2 Min, Vector2 Max) LocalRect()
+    {
+        var s = size;
+        float left = alignment switch
+        {
+            TextAlignment.Left => 0f,
+            TextAlignment.Right => -s.X,
+            _ => -s.X / 2f,
+        };
+        return (new Vector2(left, -s.Y / 2f), new Vector2(left + s.X, s.Y / 2f));
+    }
+
+    public override Bounds bounds
+    {
+        get
+        {
+            var (min, max) = LocalRect();
+            return BoundsMath.Transform(Bounds.FromMinMax(new Vector3(min, 0f), new Vector3(max, 0f)), transform.localToWorldMatrix);
+        }
+    }
+
+    // Average glyph of a sans-serif font is a little over half as wide as the line is high.
+    private Vector2 EstimateSize()
+    {
+        var lines = _text.Split('\n');
+        int longest = lines.Max(l => l.Length);
+        return new Vector2(longest * fontSize * 0.55f, lines.Length * fontSize);
+    }
+}

@@ -1,0 +1,10 @@
+namespace LumetraAR.Engine.UI;
+
+public enum Align
+{
+    Auto,
+    FlexStart,
+    Center,
+    FlexEnd,
+    Stretch,
+}

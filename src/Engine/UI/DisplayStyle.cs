@@ -1,0 +1,7 @@
+namespace LumetraAR.Engine.UI;
+
+public enum DisplayStyle
+{
+    Flex,
+    None,
+}

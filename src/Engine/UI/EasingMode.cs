@@ -1,0 +1,10 @@
+namespace LumetraAR.Engine.UI;
+
+public enum EasingMode
+{
+    Linear,
+    Ease,
+    EaseIn,
+    EaseOut,
+    EaseInOut,
+}

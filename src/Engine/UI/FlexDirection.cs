@@ -1,0 +1,9 @@
+namespace LumetraAR.Engine.UI;
+
+public enum FlexDirection
+{
+    Column,
+    Row,
+    ColumnReverse,
+    RowReverse,
+}

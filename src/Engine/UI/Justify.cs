@@ -1,0 +1,10 @@
+namespace LumetraAR.Engine.UI;
+
+public enum Justify
+{
+    FlexStart,
+    Center,
+    FlexEnd,
+    SpaceBetween,
+    SpaceAround,
+}

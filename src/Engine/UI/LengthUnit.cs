@@ -1,0 +1,8 @@
+namespace LumetraAR.Engine.UI;
+
+public enum LengthUnit
+{
+    Auto,
+    Pixel,
+    Percent,
+}

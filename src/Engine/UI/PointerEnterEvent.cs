@@ -1,0 +1,7 @@
+namespace LumetraAR.Engine.UI;
+
+/// <summary>Sent to each element that the pointer crosses into or out of; it does not bubble.</summary>
+public sealed class PointerEnterEvent : PointerEventBase
+{
+    public override bool bubbles => false;
+}

@@ -1,0 +1,3 @@
+namespace LumetraAR.Engine.UI;
+
+public sealed class PointerMoveEvent : PointerEventBase;

@@ -1,0 +1,8 @@
+namespace LumetraAR.Engine.UI;
+
+public enum TextAlignHorizontal
+{
+    Left,
+    Center,
+    Right,
+}

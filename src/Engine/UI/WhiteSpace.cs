@@ -1,0 +1,7 @@
+namespace LumetraAR.Engine.UI;
+
+public enum WhiteSpace
+{
+    Normal,
+    NoWrap,
+}

@@ -1,0 +1,6 @@
+namespace LumetraAR.Data;
+
+public sealed record AdditionalProjectPropertiesDto
+{
+    public List<DataAttributeDto>? attributes { get; init; }
+}

@@ -1,0 +1,6 @@
+namespace LumetraAR.Data;
+
+public sealed record CompanyInformationDto
+{
+    public string? Name { get; init; }
+}

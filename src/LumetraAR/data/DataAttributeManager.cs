@@ -1,0 +1,88 @@
+using LumetraAR.Engine;
+
+namespace LumetraAR.Data;
+
+/// <summary>Holds the loaded project's attributes and which one is selected; the data points show the selected one.</summary>
+public sealed class DataAttributeManager : Behaviour
+{
+    public const string NoAttributesText = "Selected Project has no attributes!";
+
+    /// <summary>Source of the loaded-project event; set in the scene.</summary>
+    public DataManager? dataManager;
+
+    /// <summary>The attribute list of a newly loaded project is in place.</summary>
+    public SceneEvent<SelectedProject> onAvailableAttributesUpdated = new();
+
+    /// <summary>The default selection was made (none when the identifier matched nothing).</summary>
+    public SceneEvent<DataAttribute?> onDefaultAttributeSet = new();
+
+    /// <summary>The user's selection changed.</summary>
+    public SceneEvent<DataAttribute> onSelectedAttributeChanged = new();
+
+    public List<DataAttribute> ProjectAttributes { get; } = [];
+
+    public DataAttribute? SelectedAttribute { get; private set; }
+
+    /// <summary>Takes the attributes of a loaded project; a project without any leaves everything as it was.</summary>
+    public void SetDataAttributes(object? sender, DataLoadedEventArgs e)
+    {
+        List<DataAttribute> attributes = e.ProjectData.Project?.Attributes ?? [];
+        if (attributes.Count == 0)
+        {
+            NotificationHandler.Add(new Notification(NotificationCategory.Error, NoAttributesText, 10.0f));
+            return;
+        }
+        ClearProjectAttributes();
+        foreach (DataAttribute attribute in attributes)
+        {
+            AddDataAttribute(attribute);
+        }
+        SetDefaultAttribute(attributes[0].ID);
+        onAvailableAttributesUpdated.Invoke(e.ProjectData);
+    }
+
+    /// <exception cref="InvalidOperationException">Several attributes carry the identifier; the selection stays.</exception>
+    public void SetDefaultAttribute(string? attributeId)
+    {
+        SelectedAttribute = FindAttribute(attributeId);
+        onDefaultAttributeSet.Invoke(SelectedAttribute);
+    }
+
+    /// <summary>Selects another attribute; an unknown identifier empties the selection without an event.</summary>
+    /// <exception cref="InvalidOperationException">Several attributes carry the identifier; the selection stays.</exception>
+    public void SetSelectedAttribute(string? attributeId)
+    {
+        if (SelectedAttribute is not null && SelectedAttribute.ID == attributeId)
+        {
+            return;
+        }
+        SelectedAttribute = FindAttribute(attributeId);
+        if (SelectedAttribute is not null)
+        {
+            onSelectedAttributeChanged.Invoke(SelectedAttribute);
+        }
+    }
+
+    public void AddDataAttribute(DataAttribute newDataAttribute) => ProjectAttributes.Add(newDataAttribute);
+
+    public void ClearProjectAttributes() => ProjectAttributes.Clear();
+
+    protected override void OnEnable()
+    {
+        if (dataManager is not null)
+        {
+            dataManager.OnDataLoaded += SetDataAttributes;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (dataManager is not null)
+        {
+            dataManager.OnDataLoaded -= SetDataAttributes;
+        }
+    }
+
+    private DataAttribute? FindAttribute(string? attributeId) =>
+        ProjectAttributes.SingleOrDefault(attribute => string.Equals(attribute.ID, attributeId, StringComparison.Ordinal));
+}

@@ -1,0 +1,152 @@
+using LumetraAR.Engine;
+using LumetraAR.UI;
+
+namespace LumetraAR.Data;
+
+/// <summary>
+/// Drives loading in the AR world: at start it loads every company's projects with the stored token,
+/// then the first project with its devices and their newest results; a project can be switched later
+/// by identifier or by a scanned project code.
+/// </summary>
+public sealed class DataManager : Behaviour
+{
+    public const string NotLoggedInText = "You are not logged in! Logout and enter a valid Token!";
+    public const string EmptyTokenText = "Token was empty! Logout and enter a valid Token!";
+    public const string ProjectCodeScannedText = "Project Code scanned!";
+    public const string InvalidProjectCodeText = "Not a valid Project QR Code!";
+    public const string ProjectLoadedText = "Project loaded!";
+    public const string ProjectNotFoundText = "Project not found.";
+
+    /// <summary>Shown while a project loads; set in the scene.</summary>
+    public LoadingSpinner? loadingSpinner;
+
+    public List<Company>? Companies { get; private set; }
+
+    public List<Project> Projects { get; private set; } = [];
+
+    /// <summary>The project being loaded or last loaded; absent until the first load begins.</summary>
+    public SelectedProject? SelectedProject { get; private set; }
+
+    public event EventHandler<ProjectListLoadedEventArgs>? OnProjectListLoaded;
+
+    public event EventHandler<DataLoadedEventArgs>? OnDataLoaded;
+
+    /// <summary>Raised right after <see cref="OnDataLoaded"/>.</summary>
+    public SceneEvent<SelectedProject> onProjectLoaded = new();
+
+    /// <summary>Loads the project with <paramref name="projectId"/>; failures end in the log, so callers need not wait.</summary>
+    public Task LoadProject(int projectId) => Logged(() =>
+    {
+        BeginLoad();
+        Project project = Projects.FirstOrDefault(p => p.ID == projectId)
+            ?? throw new ArgumentOutOfRangeException(nameof(projectId), projectId, ProjectNotFoundText);
+        return LoadDevices(project);
+    });
+
+    /// <summary>Loads the project named by a scanned code (name, "@", location) unless it is loaded already.</summary>
+    public Task LoadProject(QrResult result) => Logged(() =>
+    {
+        int separator = result.Code.IndexOf('@');
+        if (separator < 0)
+        {
+            Notify(NotificationCategory.Error, InvalidProjectCodeText, NotificationDuration.Medium);
+            return Task.CompletedTask;
+        }
+        string projectName = result.Code[..separator];
+        if (SelectedProject?.Project is not null && SelectedProject.Name == projectName)
+        {
+            return Task.CompletedTask;
+        }
+        Notify(NotificationCategory.Check, ProjectCodeScannedText, NotificationDuration.Short);
+        BeginLoad();
+        Project project = Projects.FirstOrDefault(p => p.Name == projectName)
+            ?? throw new ArgumentOutOfRangeException(nameof(projectName), projectName, ProjectNotFoundText);
+        return LoadDevices(project);
+    });
+
+    protected override void Start()
+    {
+        if (!AccountManager.IsLoggedIn)
+        {
+            Notify(NotificationCategory.Error, NotLoggedInText, NotificationDuration.Medium);
+            return;
+        }
+        UserData.Instance.Token = AccountManager.GetLoginToken();
+        if (UserData.Instance.Token.Length == 0)
+        {
+            Notify(NotificationCategory.Error, EmptyTokenText, NotificationDuration.Medium);
+            return;
+        }
+        OnProjectListLoaded += LoadFirstProject;
+        OnDataLoaded += HideSpinner;
+        _ = Logged(LoadProjectList);
+    }
+
+    private async Task LoadProjectList()
+    {
+        Companies = await Company.FetchList(includeProjects: true);
+        if (Companies is null)
+        {
+            return;
+        }
+        Projects = Project.GetFlatListFromCompanies(Companies);
+        OnProjectListLoaded?.Invoke(this, new ProjectListLoadedEventArgs(Companies));
+    }
+
+    private void LoadFirstProject(object? sender, ProjectListLoadedEventArgs e)
+    {
+        if (Projects.Count > 0)
+        {
+            _ = LoadProject(Projects[0].ID);
+        }
+    }
+
+    private void HideSpinner(object? sender, DataLoadedEventArgs e) => loadingSpinner?.Hide();
+
+    private void BeginLoad()
+    {
+        loadingSpinner?.Show();
+        SelectedProject = new SelectedProject();
+    }
+
+    /// <summary>
+    /// Fetches the devices of <paramref name="project"/> into the record selected now. Loads are not
+    /// serialised, so a newer load may have replaced that record meanwhile: the older fetch is then
+    /// dropped rather than written under the newer project's name.
+    /// </summary>
+    private async Task LoadDevices(Project project)
+    {
+        SelectedProject record = SelectedProject!;
+        record.Project = project;
+        List<Device>? devices = await project.FetchDevices();
+        if (!ReferenceEquals(record, SelectedProject))
+        {
+            Debug.Log($"The devices of project {project.ID} arrived after another project was chosen; they are dropped.");
+            return;
+        }
+        record.Devices = devices;
+        Announce(record);
+    }
+
+    private void Announce(SelectedProject record)
+    {
+        OnDataLoaded?.Invoke(this, new DataLoadedEventArgs(record));
+        onProjectLoaded.Invoke(record);
+        Notify(NotificationCategory.Check, ProjectLoadedText, NotificationDuration.Medium);
+    }
+
+    private static async Task Logged(Func<Task> load)
+    {
+        try
+        {
+            await load();
+        }
+        catch (Exception failure)
+        {
+            Debug.LogException(failure);
+        }
+    }
+
+    private static void Notify(NotificationCategory category, string text, float duration) =>
+        NotificationHandler.Add(new Notification(category, text, duration));
+}

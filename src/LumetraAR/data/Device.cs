@@ -1,0 +1,96 @@
+using LumetraAR.Engine;
+
+namespace LumetraAR.Data;
+
+/// <summary>
+/// A sensor device. The back end knows no devices: they are formed by grouping a project's
+/// measurement definitions by the device identifier each definition carries.
+/// </summary>
+public sealed class Device
+{
+    public const int ResultsPerDefinition = 20;
+
+    public static ApiRequestHandler RequestHandler { get; } = ApiRequestHandler.Instance;
+
+    private Device(string? id, List<MeasurementDefinition> measurementDefinitions, Project project)
+    {
+        ID = id;
+        Label = id;
+        MeasurementDefinitions = measurementDefinitions;
+        Project = project;
+    }
+
+    /// <summary>The device identifier shared by its definitions; absent for a definition without one.</summary>
+    public string? ID { get; }
+
+    public string? Label { get; }
+
+    /// <summary>In the order in which the back end listed them.</summary>
+    public List<MeasurementDefinition> MeasurementDefinitions { get; }
+
+    public Project Project { get; }
+
+    /// <summary>
+    /// The project's devices with the newest results of every definition, fetched in parallel; none
+    /// when the definitions could not be read (one unsupported value type loses them all).
+    /// </summary>
+    public static async Task<List<Device>?> FetchList(Project project)
+    {
+        string body = await RequestHandler.Get(ApiResources.MeasurementDefinitionsOf(project.ID));
+        try
+        {
+            List<MeasurementDefinition> definitions = WireJson.Read<List<MeasurementDefinitionDto>>(body)?
+                    .Select(dto => new MeasurementDefinition(dto)).ToList()
+                ?? throw new FormatException("the reply held no measurement definitions");
+            await Task.WhenAll(definitions.Select(definition => definition.FetchMeasurementResults(ResultsPerDefinition)));
+            return BuildDevices(definitions, project);
+        }
+        catch (Exception failure)
+        {
+            Debug.LogError($"Could not load the devices of project {project.ID}: {failure.Message}");
+            return null;
+        }
+    }
+
+    public MeasurementDefinition? GetMeasurementDefinitionByID(int id) =>
+        MeasurementDefinitions.FirstOrDefault(definition => definition.ID == id);
+
+    /// <summary>Exact, case-sensitive match; two absent identifiers are equal.</summary>
+    public MeasurementDefinition? GetMeasurementDefinitionByAttributeId(string? attributeId) =>
+        MeasurementDefinitions.FirstOrDefault(definition => string.Equals(definition.AttributeId, attributeId, StringComparison.Ordinal));
+
+    /// <summary>
+    /// Where the device stands: the position of the newest result of the definition of
+    /// <paramref name="attributeId"/>, or of the first definition when no attribute is named.
+    /// </summary>
+    public Position? GetPosition(string? attributeId)
+    {
+        if (MeasurementDefinitions.Count == 0)
+        {
+            return null;
+        }
+        MeasurementDefinition? definition = attributeId is null
+            ? MeasurementDefinitions[0]
+            : GetMeasurementDefinitionByAttributeId(attributeId);
+        return definition?.GetLatestMeasurementResult()?.Position;
+    }
+
+    private static List<Device> BuildDevices(List<MeasurementDefinition> mds, Project project)
+    {
+        var devices = new List<Device>();
+        foreach (MeasurementDefinition definition in mds)
+        {
+            Device? owner = definition.DeviceId is null ? null
+                : devices.FirstOrDefault(device => device.ID == definition.DeviceId);
+            if (owner is null)
+            {
+                devices.Add(new Device(definition.DeviceId, [definition], project));
+            }
+            else
+            {
+                owner.MeasurementDefinitions.Add(definition);
+            }
+        }
+        return devices;
+    }
+}

@@ -1,0 +1,143 @@
+using System.Globalization;
+using LumetraAR.Engine;
+
+namespace LumetraAR.Data;
+
+/// <summary>One measured value of one measurement definition, with its time and place.</summary>
+public sealed class MeasurementResult
+{
+    public const string StepsStrategy = "steps";
+    public const string AverageStrategy = "average";
+    public const string LinearInterpolationStrategy = "linear_interpolation";
+
+    private const NumberStyles InvariantNumber = NumberStyles.Float | NumberStyles.AllowThousands;
+    private static readonly string[] Strategies = [StepsStrategy, AverageStrategy, LinearInterpolationStrategy];
+
+    private readonly MeasurementDefinition? _measurementDefinition;
+
+    public static ApiRequestHandler RequestHandler { get; } = ApiRequestHandler.Instance;
+
+    /// <param name="measurementDefinition">The owner whose type governs the reads; none allows every read.</param>
+    /// <exception cref="FormatException">The time stamp is not a date and time.</exception>
+    public MeasurementResult(MeasurementResultDto dto, MeasurementDefinition? measurementDefinition)
+    {
+        Value = dto.value;
+        // The user's regional settings, as everywhere times are read; a zone in the text converts to local time.
+        Timestamp = DateTime.Parse(dto.timeStamp ?? throw new FormatException("A measurement result has no time stamp."),
+            CultureInfo.CurrentCulture);
+        MeasurementResultLocationDto location = dto.location ?? new MeasurementResultLocationDto();
+        Position = new Position(location.latitude, location.longitude, location.altitude);
+        _measurementDefinition = measurementDefinition;
+    }
+
+    /// <summary>The value exactly as delivered.</summary>
+    public string? Value { get; }
+
+    public DateTime Timestamp { get; }
+
+    public Position Position { get; }
+
+    /// <summary>The newest <paramref name="count"/> results of <paramref name="md"/>, newest first, or none when unreadable.</summary>
+    public static async Task<List<MeasurementResult>?> FetchList(MeasurementDefinition md, int count)
+    {
+        string body = await RequestHandler.Get(ApiResources.MeasurementResultsOf(md.ID, count));
+        try
+        {
+            List<MeasurementResultDto> records = WireJson.Read<MeasurementResultWrapperDto>(body)?.measurementResults
+                ?? throw new FormatException("the reply held no measurement results");
+            // Fixed-width, year-first time stamps sort newest first as text, without parsing.
+            return [.. records.OrderByDescending(record => record.timeStamp, StringComparer.CurrentCulture)
+                .Select(record => new MeasurementResult(record, md))];
+        }
+        catch (Exception failure)
+        {
+            Debug.LogError($"Could not load the results of measurement definition {md.ID}: {failure.Message}");
+            return null;
+        }
+    }
+
+    public double ReadAsDouble()
+    {
+        RequireType(MeasurementType.Float);
+        return double.Parse(Value!, InvariantNumber, CultureInfo.InvariantCulture);
+    }
+
+    public float ReadAsFloat()
+    {
+        RequireType(MeasurementType.Float);
+        return float.Parse(Value!, InvariantNumber, CultureInfo.InvariantCulture);
+    }
+
+    public string? ReadAsString()
+    {
+        RequireType(MeasurementType.String);
+        return Value;
+    }
+
+    public bool ReadAsBool()
+    {
+        RequireType(MeasurementType.Bool);
+        return bool.Parse(Value!);
+    }
+
+    /// <summary>The local date and time in the user's short date and long time formats.</summary>
+    public string GetTime()
+    {
+        DateTime local = Timestamp.Kind == DateTimeKind.Unspecified
+            ? DateTime.SpecifyKind(Timestamp, DateTimeKind.Utc).ToLocalTime()
+            : Timestamp.ToLocalTime();
+        return local.ToShortDateString() + " " + local.ToLongTimeString();
+    }
+
+    /// <summary>
+    /// Estimates a number at <paramref name="time"/> from a series of number results. Outside the
+    /// series the nearest end answers, whatever the strategy.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">An unknown strategy, or an empty series.</exception>
+    public static float GetValueAtTime(List<MeasurementResult> mResults, DateTime time, string strategy)
+    {
+        if (!Strategies.Contains(strategy))
+        {
+            throw new ArgumentOutOfRangeException(nameof(strategy), strategy, "Invalid strategy");
+        }
+        if (mResults.Count == 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(mResults), "No measurement results provided");
+        }
+        List<MeasurementResult> ascending = [.. mResults.OrderBy(result => result.Timestamp)];
+        MeasurementResult? exact = ascending.FirstOrDefault(result => result.Timestamp == time);
+        if (exact is not null)
+        {
+            return exact.ReadAsFloat();
+        }
+        MeasurementResult? before = ascending.LastOrDefault(result => result.Timestamp < time);
+        MeasurementResult? after = ascending.FirstOrDefault(result => result.Timestamp > time);
+        return (before, after) switch
+        {
+            ({ } b, { } a) => Between(b, a, time, strategy),
+            ({ } b, null) => b.ReadAsFloat(),
+            _ => after!.ReadAsFloat(),
+        };
+    }
+
+    private static float Between(MeasurementResult before, MeasurementResult after, DateTime time, string strategy)
+    {
+        float from = before.ReadAsFloat();
+        float to = after.ReadAsFloat();
+        return strategy switch
+        {
+            AverageStrategy => (from + to) * 0.5f,
+            LinearInterpolationStrategy => from + (to - from) *
+                (float)((time - before.Timestamp) / (after.Timestamp - before.Timestamp)),
+            _ => from,
+        };
+    }
+
+    private void RequireType(MeasurementType type)
+    {
+        if (_measurementDefinition is not null && _measurementDefinition.MeasurementType != type)
+        {
+            throw new InvalidOperationException("Value type not suitable.");
+        }
+    }
+}

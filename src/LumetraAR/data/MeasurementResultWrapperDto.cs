@@ -1,0 +1,6 @@
+namespace LumetraAR.Data;
+
+public sealed record MeasurementResultWrapperDto
+{
+    public List<MeasurementResultDto>? measurementResults { get; init; }
+}

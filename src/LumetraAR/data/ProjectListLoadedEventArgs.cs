@@ -1,0 +1,6 @@
+namespace LumetraAR.Data;
+
+public sealed class ProjectListLoadedEventArgs(List<Company> companies) : EventArgs
+{
+    public List<Company> Companies { get; } = companies;
+}

@@ -1,0 +1,22 @@
+namespace LumetraAR.Data;
+
+/// <summary>One way an attribute may be drawn: a visualization type name and its style.</summary>
+public sealed class VisualizationOption
+{
+    public static readonly IReadOnlyList<string> VisualizationTypes = ["dot", "bubble", "bar", "box"];
+
+    /// <exception cref="ArgumentOutOfRangeException">The type is not one of <see cref="VisualizationTypes"/>.</exception>
+    public VisualizationOption(VisualizationOptionDto dto)
+    {
+        if (dto.Type is null || !VisualizationTypes.Contains(dto.Type))
+        {
+            throw new ArgumentOutOfRangeException("Type", dto.Type, "Type not supported.");
+        }
+        Type = dto.Type;
+        Style = new VisualizationStyle(dto.Style ?? new VisualizationStyleDto());
+    }
+
+    public string Type { get; }
+
+    public VisualizationStyle Style { get; }
+}

@@ -1,0 +1,7 @@
+namespace LumetraAR.Data;
+
+public sealed record VisualizationOptionDto
+{
+    public string? Type { get; init; }
+    public VisualizationStyleDto? Style { get; init; } = new();
+}

@@ -1,0 +1,119 @@
+using System.Collections;
+using LumetraAR.Data;
+using LumetraAR.Engine;
+using LumetraAR.Engine.UI;
+
+namespace LumetraAR.UI;
+
+/// <summary>
+/// Shows the queued notifications one after another in a toast with an icon and a text, each for its own
+/// duration, with a short pause between them. A single routine drains the queue.
+/// </summary>
+public sealed class NotificationHandlerUI : Behaviour
+{
+    public const string MenuOpenAnimation = "notification-animation";
+    private const float PauseBetweenNotifications = 0.1f;
+
+    private readonly WaitForSeconds pause = new(PauseBetweenNotifications);
+    private Coroutine? displayRoutine;
+
+    public UIDocument? notificationUiDocument;
+    public ImageAsset?[] notificationIcons = new ImageAsset?[4];
+    public NotificationIconColors iconColors;
+
+    public Dictionary<NotificationCategory, NotificationStyle> NotificationStyles { get; } = [];
+    public VisualElement? Root { get; private set; }
+    public VisualElement? NotificationEl { get; private set; }
+    public VisualElement? IconElement { get; private set; }
+    public Label? MessageTextElement { get; private set; }
+
+    /// <summary>Whether the display routine is running.</summary>
+    public bool IsDisplaying => displayRoutine is not null;
+
+    public void OnNotificationAdded()
+    {
+        if (displayRoutine is null && isActiveAndEnabled)
+        {
+            displayRoutine = StartCoroutine(DisplayNotifications());
+        }
+    }
+
+    public void StyleNotification(Notification notification)
+    {
+        if (NotificationStyles.TryGetValue(notification.Category, out var style) && IconElement is not null)
+        {
+            IconElement.style.backgroundImage = style.Icon;
+            IconElement.style.backgroundImageTint = style.Color;
+        }
+
+        if (MessageTextElement is not null)
+        {
+            MessageTextElement.text = notification.Text;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        NotificationHandler.notificationAdded += OnNotificationAdded;
+        Root = notificationUiDocument?.rootVisualElement;
+        NotificationEl = Root?.Q("notification-box");
+        IconElement = Root?.Q("icon");
+        MessageTextElement = Root?.Q<Label>("text");
+        if (NotificationEl is null || MessageTextElement is null)
+        {
+            Debug.LogError("The notification document lacks \"notification-box\" or the label \"text\"; notifications cannot be shown.");
+        }
+    }
+
+    protected override void Start()
+    {
+        NotificationStyles[NotificationCategory.Check] = new NotificationStyle(notificationIcons.ElementAtOrDefault(0), iconColors.check);
+        NotificationStyles[NotificationCategory.Info] = new NotificationStyle(notificationIcons.ElementAtOrDefault(1), iconColors.info);
+        NotificationStyles[NotificationCategory.Warning] = new NotificationStyle(notificationIcons.ElementAtOrDefault(2), iconColors.warning);
+        NotificationStyles[NotificationCategory.Error] = new NotificationStyle(notificationIcons.ElementAtOrDefault(3), iconColors.error);
+
+        // Messages queued while no display listened (during a scene change) are shown now, not after the next one.
+        if (NotificationHandler.QueueCount() > 0)
+        {
+            OnNotificationAdded();
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        NotificationHandler.notificationAdded -= OnNotificationAdded;
+
+        // Disabling ends the routine; forget it so that the display starts again when re-enabled.
+        StopCoroutine(displayRoutine);
+        displayRoutine = null;
+        NotificationEl?.RemoveFromClassList(MenuOpenAnimation);
+    }
+
+    private IEnumerator DisplayNotifications()
+    {
+        while (true)
+        {
+            var queued = NotificationHandler.QueueCount();
+            NotificationEl?.RemoveFromClassList(MenuOpenAnimation);
+            if (queued <= 0)
+            {
+                yield return null;
+
+                // A notification added during that last frame found this routine still running; show it.
+                if (NotificationHandler.QueueCount() > 0)
+                {
+                    continue;
+                }
+
+                displayRoutine = null;
+                yield break;
+            }
+
+            yield return pause;
+            var notification = NotificationHandler.Take();
+            StyleNotification(notification);
+            NotificationEl?.AddToClassList(MenuOpenAnimation);
+            yield return new WaitForSeconds(notification.DisplayDuration);
+        }
+    }
+}

@@ -1,0 +1,82 @@
+using LumetraAR.Desktop.Hosting;
+
+namespace EndToEnd.Tests;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void WithoutDisplayOrHeadlessTheAppExitsNamingBothRemedies()
+    {
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        var run = DesktopApp.Run(environment, "--frames", "1");
+        Assert.NotEqual(0, run.ExitCode);
+        Assert.Contains("--headless", run.Errors);
+        Assert.Contains("xvfb-run", run.Errors);
+    }
+
+    [Fact]
+    public void HeadlessRunsTheFramesAndExits()
+    {
+        using var data = new TemporaryFolder();
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = null, ["LUMETRA_DATA_DIR"] = data.Path };
+        var run = DesktopApp.Run(environment, "--headless", "--frames", "3", "--scene", "gallery");
+        Assert.True(run.ExitCode == 0, run.Errors);
+    }
+
+    [DisplayFact]
+    public void ScreenshotThatCannotBeWrittenFailsTheRunWithTheReason()
+    {
+        using var data = new TemporaryFolder();
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = VirtualDisplay.Instance.Display, ["LUMETRA_DATA_DIR"] = data.Path };
+        var run = DesktopApp.Run(environment, "--scene", "gallery", "--frames", "2", "--screenshot", "/proc/no-such-folder/shot.png");
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("could not be written", run.Output + run.Errors);
+    }
+
+    [Fact]
+    public void HelpListsEveryOption()
+    {
+        var run = DesktopApp.Run(new Dictionary<string, string?>(), "--help");
+        Assert.Equal(0, run.ExitCode);
+        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--scene", "--bench", "--offline", "--backend", "--help" })
+            Assert.Contains(option, run.Output);
+    }
+
+    [Theory]
+    [InlineData("--frames", "0", "whole number above 0")]
+    [InlineData("--frames", "ten", "whole number above 0")]
+    [InlineData("--bench", "-5", "whole number above 0")]
+    [InlineData("--backend", "http://backend.example.org", "must not travel unencrypted")]
+    [InlineData("--backend", "ftp://127.0.0.1", "absolute http(s) address")]
+    [InlineData("--colour", "red", "Unknown option")]
+    public void MistakesOnTheCommandLineAreExplained(string option, string value, string message)
+    {
+        Assert.False(OptionsParser.TryParse(new[] { option, value }, out _, out var error));
+        Assert.Contains(message, error);
+    }
+
+    [Theory]
+    [InlineData("https://backend.example.org")]
+    [InlineData("http://127.0.0.1:8080")]
+    [InlineData("http://localhost:5000")]
+    [InlineData("http://[::1]:5000")]
+    public void SecureOrLoopbackBackEndsAreAccepted(string address)
+    {
+        Assert.True(OptionsParser.TryParse(new[] { "--backend", address, "--offline", "--frames", "2" }, out var options, out var error), error);
+        Assert.Equal(new Uri(address), options.Backend);
+        Assert.True(options.Offline);
+        Assert.Equal(2, options.Frames);
+    }
+
+    [Fact]
+    public void UnknownSceneNamesTheChoices()
+    {
+        var scenes = SceneCatalog.Standard();
+        Assert.True(SceneCatalog.TryResolve(scenes, "GALLERY", out int gallery, out _));
+        Assert.Equal(100, gallery);
+        Assert.True(SceneCatalog.TryResolve(scenes, "2", out int world, out _));
+        Assert.Equal(2, world);
+        Assert.False(SceneCatalog.TryResolve(scenes, "moon", out _, out var error));
+        Assert.Contains("gallery (100)", error);
+    }
+}

@@ -1,0 +1,70 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace EndToEnd.Tests;
+
+/// <summary>
+/// The X display the windowed tests draw on: the session's own when DISPLAY is set, otherwise a
+/// private Xvfb server started for the test run and stopped with it.
+/// </summary>
+public sealed class VirtualDisplay : IDisposable
+{
+    public const string XvfbPath = "/usr/bin/Xvfb";
+
+    private static readonly Lazy<VirtualDisplay> Shared = new(() => new VirtualDisplay());
+    private readonly Process? _server;
+
+    private VirtualDisplay()
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing))
+        {
+            Display = existing;
+            return;
+        }
+        if (!File.Exists(XvfbPath))
+        {
+            UnavailableReason = $"No DISPLAY is set and Xvfb is not installed at {XvfbPath} (install the xvfb package).";
+            return;
+        }
+        (_server, Display) = StartXvfb();
+        if (Display is null) UnavailableReason = "Xvfb was found but did not start a display.";
+        else AppDomain.CurrentDomain.ProcessExit += (_, _) => Dispose();
+    }
+
+    public static VirtualDisplay Instance => Shared.Value;
+
+    public string? Display { get; }
+
+    public string? UnavailableReason { get; }
+
+    // A polite SIGTERM lets Xvfb remove its lock file and socket; a killed server leaves them behind.
+    public void Dispose()
+    {
+        if (_server is null || _server.HasExited) return;
+        Terminate(_server.Id, 15);
+        if (!_server.WaitForExit(5000)) _server.Kill();
+    }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Terminate(int pid, int signal);
+
+    private static (Process?, string?) StartXvfb()
+    {
+        for (int number = 91; number < 120; number++)
+        {
+            if (File.Exists($"/tmp/.X{number}-lock")) continue;
+            var start = new ProcessStartInfo(XvfbPath) { UseShellExecute = false, RedirectStandardError = true };
+            foreach (var arg in new[] { $":{number}", "-screen", "0", "1280x1400x24", "-nolisten", "tcp" }) start.ArgumentList.Add(arg);
+            var server = Process.Start(start)!;
+            server.ErrorDataReceived += (_, _) => { };
+            server.BeginErrorReadLine();
+            var socket = $"/tmp/.X11-unix/X{number}";
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed < TimeSpan.FromSeconds(10) && !server.HasExited && !File.Exists(socket)) Thread.Sleep(50);
+            if (!server.HasExited && File.Exists(socket)) return (server, $":{number}");
+            if (!server.HasExited) server.Kill();
+        }
+        return (null, null);
+    }
+}

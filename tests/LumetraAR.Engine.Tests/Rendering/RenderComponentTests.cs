@@ -1,0 +1,115 @@
+using System.Numerics;
+using LumetraAR.Engine.Rendering;
+using LumetraAR.Engine.Testing;
+
+namespace LumetraAR.Engine.Tests.Rendering;
+
+public sealed class RenderComponentTests : IDisposable
+{
+    private readonly HeadlessEngine _engine = new();
+
+    public void Dispose() => _engine.Dispose();
+
+    [Fact]
+    public void RendererMaterialIsAPrivateCopyOfTheSharedOne()
+    {
+        var shared = new Material(Color.red);
+        shared.SetFloat(Material.AlphaProperty, 0.5f);
+        var a = new GameObject("a").AddComponent<SpriteRenderer>();
+        var b = new GameObject("b").AddComponent<SpriteRenderer>();
+        a.sharedMaterial = shared;
+        b.sharedMaterial = shared;
+
+        a.material.SetFloat(Material.AlphaProperty, 0.2f);
+        a.material.color = Color.blue;
+
+        Assert.Equal(0.5f, shared.GetFloat(Material.AlphaProperty));
+        Assert.Equal(Color.red, b.sharedMaterial!.color);
+        Assert.Equal(0.2f, a.sharedMaterial!.GetFloat(Material.AlphaProperty));
+        Assert.Same(a.material, a.material);
+        Assert.True(a.material.isTransparent);
+        Assert.False(new Material(Color.white).isTransparent);
+    }
+
+    [Fact]
+    public void MeshBoundsFollowTheTransformedPrimitive()
+    {
+        var go = new GameObject("cylinder");
+        go.AddComponent<MeshFilter>().mesh = PrimitiveType.Cylinder;
+        var renderer = go.AddComponent<MeshRenderer>();
+        go.transform.position = new Vector3(1, 2, 3);
+        go.transform.rotation = Rotation.Euler(0, 0, 90);
+        go.transform.localScale = new Vector3(2, 1, 2);
+
+        var bounds = renderer.bounds;
+        Assert.Equal(1f, bounds.center.X, 4);
+        Assert.Equal(2f, bounds.size.X, 4);
+        Assert.Equal(2f, bounds.size.Y, 4);
+        Assert.Equal(2f, bounds.size.Z, 4);
+    }
+
+    [Fact]
+    public void SpriteBoundsAndColourFollowPivotScaleMaterialAndCanvasGroups()
+    {
+        var parent = new GameObject("group");
+        parent.AddComponent<CanvasGroup>().alpha = 0.5f;
+        var go = new GameObject("sprite");
+        go.transform.SetParent(parent.transform, false);
+        go.transform.position = new Vector3(0, 0, 5);
+        go.transform.localScale = new Vector3(2, 2, 2);
+        var sprite = go.AddComponent<SpriteRenderer>();
+        sprite.sprite = new Sprite("circle", new Vector2(1, 0.5f), pivot: new Vector2(0.5f, 0f));
+        sprite.material.SetFloat(Material.AlphaProperty, 0.5f);
+
+        var bounds = sprite.bounds;
+        Assert.Equal(new Vector3(-1, 0, 5), bounds.min);
+        Assert.Equal(new Vector3(1, 1, 5), bounds.max);
+        Assert.Equal(0.25f, sprite.finalColor.a, 4);
+    }
+
+    [Fact]
+    public void LocalSpaceLinesMoveWithTheirObject()
+    {
+        var go = new GameObject("line");
+        go.transform.position = new Vector3(10, 0, 0);
+        var line = go.AddComponent<LineRenderer>();
+        line.useWorldSpace = false;
+        line.SetPositions(new[] { Vector3.Zero, new Vector3(0, 3, 0) });
+        var world = Array.Empty<Vector3>();
+        Assert.Equal(2, line.GetWorldPositions(ref world));
+        Assert.Equal(new Vector3(10, 3, 0), world[1]);
+        line.useWorldSpace = true;
+        line.GetWorldPositions(ref world);
+        Assert.Equal(new Vector3(0, 3, 0), world[1]);
+    }
+
+    [Theory]
+    [InlineData("Default", 0)]
+    [InlineData("Ignore Raycast", 2)]
+    [InlineData("Markers", 7)]
+    [InlineData("Buildings", 8)]
+    [InlineData("Environment", 9)]
+    [InlineData("No Such Layer", -1)]
+    public void LayerNamesMapToTheirNumbers(string name, int layer)
+    {
+        Assert.Equal(layer, LayerMask.NameToLayer(name));
+        if (layer >= 0) Assert.Equal(name, LayerMask.LayerToName(layer));
+    }
+
+    [Fact]
+    public void CanvasElementsShowOnlyUnderAnEnabledCanvas()
+    {
+        var canvasObject = new GameObject("canvas");
+        var canvas = canvasObject.AddComponent<Canvas>();
+        var child = new GameObject("text");
+        child.transform.SetParent(canvasObject.transform, false);
+        var text = child.AddComponent<TextElement>();
+        text.text = "21.5 °C";
+        var orphan = new GameObject("orphan").AddComponent<TextElement>();
+
+        Assert.True(text.isShown);
+        Assert.False(orphan.isShown);
+        canvas.enabled = false;
+        Assert.False(text.isShown);
+    }
+}

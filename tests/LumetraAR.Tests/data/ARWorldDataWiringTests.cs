@@ -1,0 +1,30 @@
+using LumetraAR.Data;
+using LumetraAR.DemoServices.BackEnd;
+using LumetraAR.Engine;
+using LumetraAR.Scenes;
+using LumetraAR.UI;
+
+namespace LumetraAR.Tests.Data;
+
+public class ARWorldDataWiringTests
+{
+    [Fact]
+    public void EnteringTheARWorldWithAStoredTokenLoadsTheFirstProject()
+    {
+        using var session = BackEndSession.WithDemoSite();
+        foreach (ISceneBuilder scene in AppScenes.All)
+        {
+            SceneManager.Register(scene);
+        }
+        AccountManager.Login(DemoBackEndOptions.DemoToken);
+        session.Engine.Load(SceneIndex.ARWorld);
+
+        var attributes = GameObject.FindObjectOfType<DataAttributeManager>()!;
+        var manager = GameObject.FindObjectOfType<DataManager>()!;
+        session.RunUntil(() => attributes.SelectedAttribute is not null);
+
+        Assert.Equal("Vienna City Climate", manager.SelectedProject!.Name);
+        Assert.Equal(6, manager.SelectedProject.Devices!.Count);
+        Assert.False(GameObject.FindObjectOfType<LoadingSpinner>()!.IsLoading);
+    }
+}
