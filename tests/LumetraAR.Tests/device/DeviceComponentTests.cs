@@ -3,7 +3,7 @@ using Korvane;
 using LumetraAR.Engine;
 using LumetraAR.Engine.Testing;
 
-namespace LumetraAR.Tests.Device;
+namespace LumetraAR.Tests.PositioningDevice;
 
 public sealed class DeviceComponentTests
 {

@@ -4,7 +4,7 @@ using LumetraAR.DemoServices.Mqtt;
 using LumetraAR.Engine;
 using LumetraAR.Engine.Testing;
 
-namespace LumetraAR.Tests.Device;
+namespace LumetraAR.Tests.PositioningDevice;
 
 /// <summary>
 /// A headless scene with the embedded broker and the simulated device: the runtime object with the

@@ -3,7 +3,7 @@ using LumetraAR.Data;
 using LumetraAR.DemoServices.Mqtt;
 using LumetraAR.Engine;
 
-namespace LumetraAR.Tests.Device;
+namespace LumetraAR.Tests.PositioningDevice;
 
 public sealed class PinveraLocalizationHandlerTests
 {
