@@ -107,6 +107,10 @@ public sealed class PinveraLocalizationHandlerTests
         scene.RunUntil(scene.Manager.IsChipConnected, "the device after the restart");
         Assert.True(scene.Adapter.HasMqttConnection);
         Assert.Single(scene.LogBook.Text.Split('\n'), "MQTT Connected");
+
+        EngineObject.Destroy(scene.Manager.gameObject);
+        scene.Engine.Step();
+        Assert.False(Korvane.KorvanePinveraLocInternal.GetInstance().HasRunningThreads);
     }
 
     // A receiver that still reports a position while it has no fix of its own.
