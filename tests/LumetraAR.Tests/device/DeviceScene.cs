@@ -55,8 +55,11 @@ public sealed class DeviceScene : IDisposable
         return new DeviceScene(demo, engine, manager, logBook, adapter);
     }
 
+    /// <summary>Frames of 50 ms keep the number of frames per virtual second low on a busy machine.</summary>
+    public const float FrameStep = 0.05f;
+
     public void RunUntil(Func<bool> condition, string what) =>
-        Assert.True(Engine.RunUntil(condition, Patience), "timed out waiting for " + what);
+        Assert.True(Engine.RunUntil(condition, Patience, FrameStep), "timed out waiting for " + what);
 
     /// <summary>Runs broker or device work on the thread pool and waits for it.</summary>
     public static void OffTheMainThread(Func<Task> work) => Task.Run(work).GetAwaiter().GetResult();

@@ -20,7 +20,7 @@ public sealed class PinveraLocalizationHandlerTests
         Assert.Equal(48.2082, announced[^1].Position.Latitude, 1e-7);
         Assert.Equal(16.3738, announced[^1].Position.Longitude, 1e-7);
         Assert.Equal("RTK Fixed", announced[^1].Position.GpsFixState);
-        Assert.Equal(5f, announced[2].Time - announced[1].Time, 0.05f);
+        Assert.Equal(5f, announced[2].Time - announced[1].Time, DeviceScene.FrameStep * 1.5f);
         Assert.True(scene.Adapter.HasMqttConnection);
         var lines = scene.LogBook.Text.Split('\n');
         Assert.Equal("Connecting to MQTT host ...", lines[0]);
@@ -36,7 +36,7 @@ public sealed class PinveraLocalizationHandlerTests
         using var scene = DeviceScene.Start();
         DeviceScene.OffTheMainThread(scene.Demo.Broker.StopAsync);
 
-        scene.Engine.RunSeconds(12);
+        scene.Engine.RunSeconds(12, DeviceScene.FrameStep);
 
         Assert.Equal("Connecting to MQTT host ...\n", scene.LogBook.Text);
         Assert.False(scene.Adapter.HasMqttConnection);
@@ -99,7 +99,7 @@ public sealed class PinveraLocalizationHandlerTests
         DeviceScene.OffTheMainThread(scene.Demo.Broker.StopAsync);
         scene.RunUntil(() => !scene.Manager.IsMqttConnected(), "the link to notice");
         var whileDown = announced;
-        scene.Engine.RunSeconds(11);
+        scene.Engine.RunSeconds(11, DeviceScene.FrameStep);
         Assert.Equal(whileDown, announced);
 
         DeviceScene.OffTheMainThread(scene.Demo.Broker.RestartAsync);
