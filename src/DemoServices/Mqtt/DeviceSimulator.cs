@@ -139,7 +139,7 @@ public sealed class DeviceSimulator : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         stop.Cancel();
-        await Task.WhenAll(loops).ContinueWith(_ => { }, TaskScheduler.Default);
+        await Task.WhenAll(loops);
         try
         {
             await client.DisconnectAsync();
