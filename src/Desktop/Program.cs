@@ -37,8 +37,15 @@ public static class Program
             Console.Error.WriteLine(error);
             return UsageError;
         }
-        return options.Headless
-            ? new HeadlessHost(options).Run(scenes, first)
-            : new WindowHost(options).Run(scenes, first);
+        if (options.Headless) return new HeadlessHost(options).Run(scenes, first);
+        try
+        {
+            return new WindowHost(options).Run(scenes, first);
+        }
+        catch (DllNotFoundException e)
+        {
+            Console.Error.WriteLine($"The window library could not be loaded ({e.Message}). Install the OpenGL libraries (libgl1), or run with --headless.");
+            return 1;
+        }
     }
 }

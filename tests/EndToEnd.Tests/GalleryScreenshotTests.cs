@@ -69,6 +69,21 @@ public sealed class GalleryScreenshotTests : IClassFixture<GalleryShot>
         Assert.True(yellow.R > 230 && yellow.G > 190 && yellow.B < 60, $"uncovered part of the opaque quad stays yellow, got {yellow}");
     }
 
+    [DisplayFact]
+    public void LineThinnerThanAPixelIsDrawnWholeNotInDashes()
+    {
+        var start = _shot.Project(GalleryScene.HairLineStart);
+        var end = _shot.Project(GalleryScene.HairLineEnd);
+        int samples = 0, drawn = 0;
+        for (float t = 0.05f; t <= 0.95f; t += 0.02f)
+        {
+            var p = Vector3.Lerp(start, end, t);
+            samples++;
+            if (_shot.Image.Fraction(p.X, p.Y - 1, p.X, p.Y + 1, c => !IsBackground(c)) > 0) drawn++;
+        }
+        Assert.True(drawn >= samples * 0.95, $"{drawn} of {samples} points along the line are drawn");
+    }
+
     // The label's centre line, over the middle half of its estimated width: wide enough to hold
     // glyphs whatever the exact font, narrow enough to stay inside the text.
     private static (float Left, float Right, float Bottom, float Top) LabelRectangle(Camera camera)

@@ -7,7 +7,7 @@ namespace LumetraAR.DemoServices.BackEnd;
 public sealed class DemoBackEndOptions
 {
     /// <summary>The demo account's token unless LUMETRA_DEMO_TOKEN names another.</summary>
-    public const string DefaultDemoToken = "lumetra-demo-2f8c61d4b7e9";
+    public const string DefaultDemoToken = "e07b5c29f8a64d1372cfe5a09b8d6134f2ea7c085db391e6c4a8f27d05b6e9c3";
 
     public const string DemoTokenVariable = "LUMETRA_DEMO_TOKEN";
 

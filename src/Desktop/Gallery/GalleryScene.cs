@@ -1,6 +1,7 @@
 using System.Numerics;
 using LumetraAR.Desktop.Graphics;
 using LumetraAR.Engine;
+using LumetraAR.Engine.Input;
 using LumetraAR.Engine.Rendering;
 using Color = LumetraAR.Engine.Color;
 
@@ -27,7 +28,14 @@ public sealed class GalleryScene : ISceneBuilder
     public static readonly Color TransparentQuadColor = new(0.1f, 0.3f, 1f, 0.5f);
     public static readonly Color BackgroundColor = new(0.12f, 0.14f, 0.18f);
 
+    /// <summary>A line far thinner than a pixel at its distance, which must still be drawn whole.</summary>
+    public static readonly Vector3 HairLineStart = new(-6f, 1.4f, 30f);
+    public static readonly Vector3 HairLineEnd = new(-2f, 1.4f, 30f);
+
     private const float FloorY = -5.6f;
+
+    /// <summary>Flat things show their front along +z; the camera at the origin looks along +z, so they turn round to face it.</summary>
+    private static readonly Quaternion FacingCamera = Rotation.Euler(0f, 180f, 0f);
 
     public int BuildIndex => Index;
     public string Name => "gallery";
@@ -50,6 +58,7 @@ public sealed class GalleryScene : ISceneBuilder
         camera.fieldOfView = 60f;
         camera.backgroundColor = BackgroundColor;
         camera.cullingMask = ~(1 << HiddenLayer);
+        go.AddComponent<GalleryViewer>().input = go.AddComponent<PlayerInput>();
     }
 
     private static void BuildPrimitives()
@@ -65,7 +74,7 @@ public sealed class GalleryScene : ISceneBuilder
     private static void BuildLabels()
     {
         var go = new GameObject("Label Canvas");
-        go.transform.position = LabelPosition;
+        go.transform.SetPositionAndRotation(LabelPosition, FacingCamera);
         go.AddComponent<Canvas>();
         var text = go.AddComponent<TextElement>();
         text.text = LabelText;
@@ -73,7 +82,7 @@ public sealed class GalleryScene : ISceneBuilder
         text.bold = true;
 
         var faded = new GameObject("Faded Label");
-        faded.transform.position = new Vector3(0f, 2.45f, 6f);
+        faded.transform.SetPositionAndRotation(new Vector3(0f, 2.45f, 6f), FacingCamera);
         faded.AddComponent<Canvas>();
         faded.AddComponent<CanvasGroup>().alpha = 0.45f;
         var fadedText = faded.AddComponent<TextElement>();
@@ -81,7 +90,7 @@ public sealed class GalleryScene : ISceneBuilder
         fadedText.fontSize = 0.2f;
         var icon = new GameObject("Icon");
         icon.transform.SetParent(faded.transform, false);
-        icon.transform.localPosition = new Vector3(-1.35f, 0f, 0f);
+        icon.transform.localPosition = PicturePlane.ToLocal(new Vector2(-1.35f, 0f));
         var image = icon.AddComponent<ImageElement>();
         image.sprite = new Sprite("icon-info");
         image.size = new Vector2(0.28f);
@@ -104,6 +113,7 @@ public sealed class GalleryScene : ISceneBuilder
         Line("Tapered Line", new Color(1f, 0.5f, 0f), new Color(1f, 1f, 0f), 0.16f, 0.02f, new(-1.3f, 0.6f, 6f), new(-0.4f, 0.8f, 6f), new(0.4f, 0.45f, 6f), new(1.3f, 0.65f, 6f));
         var loop = Line("Loop", new Color(0.4f, 1f, 1f, 0.7f), new Color(0.4f, 1f, 1f, 0.7f), 0.04f, 0.04f, new(-0.3f, 0.05f, 7f), new(0.3f, 0.05f, 7f), new(0f, 0.55f, 7f));
         loop.loop = true;
+        Line("Hair Line", Color.white, Color.white, 0.008f, 0.008f, HairLineStart, HairLineEnd);
     }
 
     private static void BuildMarkers()
@@ -122,7 +132,7 @@ public sealed class GalleryScene : ISceneBuilder
             var go = new GameObject($"Sprite {names[i]}");
             float x = (i % columns - (columns - 1) / 2f) * spacing;
             float y = -3.0f - i / columns * spacing;
-            go.transform.position = new Vector3(x, y, 12f);
+            go.transform.SetPositionAndRotation(new Vector3(x, y, 12f), FacingCamera);
             var sprite = go.AddComponent<SpriteRenderer>();
             sprite.sprite = new Sprite(names[i], new Vector2(0.5f));
             sprite.color = names[i] == "shadow" ? Color.white : new Color(0.95f, 0.95f, 1f);

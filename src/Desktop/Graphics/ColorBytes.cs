@@ -4,5 +4,4 @@ namespace LumetraAR.Desktop.Graphics;
 public readonly record struct ColorBytes(byte R, byte G, byte B, byte A = 255)
 {
     public static readonly ColorBytes White = new(255, 255, 255);
-    public static readonly ColorBytes Black = new(0, 0, 0);
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using LumetraAR.Engine;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace LumetraAR.Desktop.Graphics;
 
@@ -21,9 +23,6 @@ public static class DesktopFonts
     /// <summary>True when no font file was found and Raylib's built-in font stands in.</summary>
     public static bool UsesFallback => IsLoaded && _regularFile is null;
 
-    public static string? RegularFile => _regularFile;
-    public static string? BoldFile => _boldFile;
-
     /// <summary>Looks the font files up; the atlases themselves are made when a size is first used (needs the window).</summary>
     public static void Load()
     {
@@ -31,7 +30,8 @@ public static class DesktopFonts
         _regularFile = FontLocator.Find(bold: false);
         _boldFile = FontLocator.Find(bold: true) ?? _regularFile;
         IsLoaded = true;
-        if (_regularFile is null)
+        if (_regularFile is not null) Debug.Log($"Fonts: {_regularFile}, bold {_boldFile}");
+        else
             HostLog.Warning("No sans-serif font found through fontconfig (fc-match); using the built-in font, which lacks accents and unit symbols.");
     }
 

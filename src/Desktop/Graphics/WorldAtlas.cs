@@ -9,8 +9,6 @@ public static class WorldAtlas
     public const int PageSize = 2048;
     private static readonly List<TextureAtlas> Pages = new();
 
-    public static int PageCount => Pages.Count;
-
     public static AtlasEntry Add(byte[] rgba, int width, int height)
     {
         foreach (var page in Pages)

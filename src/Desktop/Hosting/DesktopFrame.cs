@@ -26,7 +26,6 @@ public sealed class DesktopFrame : IDisposable
     /// <summary>False once a requested capture could not be written.</summary>
     public bool CapturesSucceeded { get; private set; } = true;
 
-    public SceneRenderer Scene => _scene;
     public double LastRenderMilliseconds => _renderClock.Elapsed.TotalMilliseconds;
 
     public void Render()
@@ -43,7 +42,7 @@ public sealed class DesktopFrame : IDisposable
             if (ShowReticule && camera is not null) ScreenOverlay.DrawReticule();
             ScreenOverlay.DrawScreenTexts();
             ScreenOverlay.DrawSceneCaption();
-            if (ShowFrameTimes) ScreenOverlay.DrawFrameTimes(Times, _scene.LastDrawCount);
+            if (ShowFrameTimes) ScreenOverlay.DrawFrameTimes(Times, _scene.LastDrawCount, _scene.LabelImageCount);
             CaptureIfAsked();
         }
         finally

@@ -12,6 +12,4 @@ public sealed record DesktopOptions
     public bool Offline { get; init; }
     public Uri? Backend { get; init; }
     public bool Help { get; init; }
-
-    public bool IsGallery => string.Equals(Scene, "gallery", StringComparison.OrdinalIgnoreCase);
 }

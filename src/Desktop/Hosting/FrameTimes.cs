@@ -9,7 +9,6 @@ public sealed class FrameTimes
 
     public FrameTimes(int capacity) => _capacity = capacity;
 
-    public int Count => _update.Count;
     public double LastUpdate => _update.Count > 0 ? _update[^1] : 0;
     public double LastRender => _render.Count > 0 ? _render[^1] : 0;
 

@@ -6,15 +6,17 @@ namespace LumetraAR.Desktop.Hosting;
 /// <summary>What both hosts do around the frame loop: settings from the command line, boot, shutdown.</summary>
 public static class HostSession
 {
-    /// <summary>Applies the options the engine and app read, opens the log file and boots the scenes.</summary>
+    /// <summary>Boots the engine, applies the options the engine and app read, opens the log file and loads the first scene.</summary>
     public static void Boot(DesktopOptions options, IReadOnlyList<ISceneBuilder> scenes, int firstScene)
     {
+        InputSystem.Reset();
+        // Booting resets the application settings, so the options go in after it and before the first scene wakes.
+        EngineRuntime.Boot(scenes, null);
         Application.ForceOffline = options.Offline;
         Debug.EnableFileLog(Path.Combine(Application.statePath, "lumetra-ar.log"));
         StartServices(options);
-        InputSystem.Reset();
-        EngineRuntime.Boot(scenes, firstScene);
         InputSystem.AttachToFrame();
+        SceneManager.LoadNow(firstScene);
     }
 
     public static void Shutdown()

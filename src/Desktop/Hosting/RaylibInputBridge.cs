@@ -16,6 +16,7 @@ public static class RaylibInputBridge
         (KeyboardKey.Space, Key.Space),
     };
 
+    /// <summary>Feeds this frame's events; the UI's hooks in the input system decide which of them reach the world.</summary>
     public static void Poll()
     {
         var mouse = Raylib.GetMousePosition();

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using LumetraAR.Desktop.Graphics;
+using LumetraAR.Desktop.Rendering;
 using LumetraAR.Engine;
 using LumetraAR.Engine.Input;
 using LumetraAR.Engine.Rendering;
@@ -25,7 +26,9 @@ public sealed class WindowHost
         try
         {
             using var frame = new DesktopFrame();
+            using var capture = new OffscreenCapture();
             HostSession.Boot(_options, scenes, firstScene);
+            capture.Install();
             FrameHooks.RenderPhase = frame.Render;
             return Loop(frame, eachFrame);
         }

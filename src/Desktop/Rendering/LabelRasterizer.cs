@@ -10,31 +10,32 @@ namespace LumetraAR.Desktop.Rendering;
 /// </summary>
 public static unsafe class LabelRasterizer
 {
-    /// <summary>Pixel height of one line in label images; world labels are scaled from it.</summary>
-    public const int LinePixels = 40;
     private const int Margin = 2;
 
-    public static LabelRaster Rasterize(string text, bool bold)
+    /// <summary>Lays the text out with lines <paramref name="linePixels"/> high (a size the fonts are rasterised at).</summary>
+    public static LabelRaster Rasterize(string text, bool bold, int linePixels)
     {
-        Font font = DesktopFonts.Get(LinePixels, bold);
-        float scale = (float)LinePixels / font.BaseSize;
+        Font font = DesktopFonts.Get(linePixels, bold);
+        float scale = (float)linePixels / font.BaseSize;
         var lines = text.Split('\n');
         int width = 1;
-        foreach (var line in lines) width = Math.Max(width, (int)MathF.Ceiling(Advance(font, line, scale)));
-        int lineHeight = LinePixels;
-        int w = width + 2 * Margin, h = lines.Length * lineHeight + 2 * Margin;
+        foreach (var line in lines) width = Math.Max(width, (int)MathF.Ceiling(Advance(font, line, scale, linePixels)));
+        int lineHeight = linePixels;
+        // A runaway text is cut at the atlas page's size rather than failing every frame it is shown.
+        int largest = WorldAtlas.PageSize - 8;
+        int w = Math.Min(width + 2 * Margin, largest), h = Math.Min(lines.Length * lineHeight + 2 * Margin, largest);
         var rgba = new byte[w * h * 4];
-        for (int i = 0; i < lines.Length; i++) DrawLine(font, lines[i], scale, rgba, w, h, Margin, Margin + i * lineHeight);
-        return new LabelRaster(rgba, w, h, lineHeight, lines.Length);
+        for (int i = 0; i < lines.Length; i++) DrawLine(font, lines[i], scale, linePixels, rgba, w, h, Margin + i * lineHeight);
+        return new LabelRaster(rgba, w, h, lineHeight);
     }
 
-    private static float Advance(Font font, string line, float scale)
+    private static float Advance(Font font, string line, float scale, int linePixels)
     {
         float x = 0f;
         foreach (var rune in line.EnumerateRunes())
         {
             int index = Raylib.GetGlyphIndex(font, rune.Value);
-            x += GlyphAdvance(font, index) * scale + DesktopFonts.Spacing(LinePixels);
+            x += GlyphAdvance(font, index) * scale + DesktopFonts.Spacing(linePixels);
         }
         return x;
     }
@@ -45,16 +46,16 @@ public static unsafe class LabelRasterizer
         return glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width;
     }
 
-    private static void DrawLine(Font font, string line, float scale, byte[] rgba, int width, int height, int left, int top)
+    private static void DrawLine(Font font, string line, float scale, int linePixels, byte[] rgba, int width, int height, int top)
     {
-        float x = left;
+        float x = Margin;
         foreach (var rune in line.EnumerateRunes())
         {
             int index = Raylib.GetGlyphIndex(font, rune.Value);
             var glyph = font.Glyphs[index];
             if (rune.Value != ' ')
                 Blit(glyph.Image, rgba, width, height, (int)MathF.Round(x + glyph.OffsetX * scale), top + (int)MathF.Round(glyph.OffsetY * scale), scale);
-            x += GlyphAdvance(font, index) * scale + DesktopFonts.Spacing(LinePixels);
+            x += GlyphAdvance(font, index) * scale + DesktopFonts.Spacing(linePixels);
         }
     }
 

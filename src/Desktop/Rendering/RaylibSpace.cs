@@ -17,9 +17,6 @@ public static class RaylibSpace
 
     public static Vector3 Direction(Vector3 engine) => new(engine.X, engine.Y, -engine.Z);
 
-    /// <summary>The same turn seen in the mirrored world: the mirror conjugates it, flipping the x and y parts.</summary>
-    public static Quaternion Rotation(Quaternion engine) => new(-engine.X, -engine.Y, engine.Z, engine.W);
-
     /// <summary>
     /// An engine local-to-world matrix (row vectors, System.Numerics style) as the matrix Raylib's
     /// C side expects: mirrored on both sides and laid out for column vectors.

@@ -21,6 +21,11 @@ public sealed class SceneRenderer : IDisposable
     private Vector3[] _linePoints = new Vector3[16];
     private Vector3 _cameraPosition;
     private Vector3 _cameraForward;
+    private Vector3 _cameraRight;
+    private Vector3 _cameraUp;
+    private float _tanHalfHeight;
+    private float _tanHalfWidth;
+    private float _pixelHeight;
 
     /// <summary>Renderers drawn in the last frame; shown by the frame-time overlay.</summary>
     public int LastDrawCount { get; private set; }
@@ -29,8 +34,11 @@ public sealed class SceneRenderer : IDisposable
 
     public void Render(Camera camera)
     {
-        _cameraPosition = camera.transform.position;
-        _cameraForward = camera.transform.forward;
+        var t = camera.transform;
+        (_cameraPosition, _cameraForward, _cameraRight, _cameraUp) = (t.position, t.forward, t.right, t.up);
+        _tanHalfHeight = MathF.Tan(camera.fieldOfView * MathF.PI / 360f);
+        _tanHalfWidth = _tanHalfHeight * camera.aspect;
+        _pixelHeight = camera.pixelHeight;
         Collect(camera);
         PrepareLabels();
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
@@ -67,7 +75,7 @@ public sealed class SceneRenderer : IDisposable
             var renderer = all[i];
             if (!renderer.isVisible) continue;
             var go = renderer.gameObject;
-            if (go.scene is { isLoaded: false } || !camera.ShowsLayer(go.layer)) continue;
+            if (!camera.ShowsLayer(go.layer)) continue;
             Classify(renderer, camera, i);
         }
         _transparent.Sort();
@@ -105,9 +113,7 @@ public sealed class SceneRenderer : IDisposable
         var t = renderer.transform;
         var scale = t.lossyScale;
         float radius = localSize * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
-        float depth = Vector3.Dot(t.position - _cameraPosition, _cameraForward);
-        if (depth + radius < camera.nearClipPlane || depth - radius > camera.farClipPlane) return;
-        Queue(renderer, kind, depth, sequence);
+        if (InFrustum(t.position, radius, camera, out float depth)) Queue(renderer, kind, depth, sequence);
     }
 
     private void Queue(Renderer renderer, DrawKind kind, float depth, int sequence)
@@ -116,11 +122,19 @@ public sealed class SceneRenderer : IDisposable
         _transparent.Add(new DrawItem(renderer, kind, depth, order, sequence));
     }
 
-    private bool InView(Bounds bounds, Camera camera, out float depth)
+    private bool InView(Bounds bounds, Camera camera, out float depth) =>
+        InFrustum(bounds.center, bounds.extents.Length(), camera, out depth);
+
+    // A sphere test against the view pyramid: loose at the corners, never drops anything visible.
+    private bool InFrustum(Vector3 centre, float radius, Camera camera, out float depth)
     {
-        float radius = bounds.extents.Length();
-        depth = Vector3.Dot(bounds.center - _cameraPosition, _cameraForward);
-        return depth + radius >= camera.nearClipPlane && depth - radius <= camera.farClipPlane;
+        var offset = centre - _cameraPosition;
+        depth = Vector3.Dot(offset, _cameraForward);
+        if (depth + radius < camera.nearClipPlane || depth - radius > camera.farClipPlane) return false;
+        float slack = radius * 1.5f;
+        float reach = MathF.Max(depth, 0f);
+        return MathF.Abs(Vector3.Dot(offset, _cameraRight)) <= reach * _tanHalfWidth + slack
+            && MathF.Abs(Vector3.Dot(offset, _cameraUp)) <= reach * _tanHalfHeight + slack;
     }
 
     // Label images are made before 3D drawing starts, so atlas uploads never race queued quads.
@@ -128,15 +142,36 @@ public sealed class SceneRenderer : IDisposable
     {
         foreach (var item in _transparent)
         {
-            if (item.Renderer is TextElement text) _labels.Get(text);
+            if (item.Renderer is TextElement text) _labels.Prepare(text, ScreenLinePixels(text));
         }
     }
 
+    private float ScreenLinePixels(TextElement text)
+    {
+        float depth = MathF.Max(Vector3.Dot(text.transform.position - _cameraPosition, _cameraForward), 0.01f);
+        float worldLine = text.fontSize * MathF.Abs(text.transform.lossyScale.Y);
+        return worldLine / (depth * _tanHalfHeight) * _pixelHeight / 2f;
+    }
+
+    // Solid meshes keep back-face culling; flat quads and line ribbons are seen from both sides.
     private void DrawOpaque()
     {
-        foreach (var renderer in _opaque) DrawOne(renderer);
+        foreach (var renderer in _opaque)
+        {
+            if (IsSolidMesh(renderer)) DrawOne(renderer);
+        }
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var renderer in _opaque)
+        {
+            if (!IsSolidMesh(renderer)) DrawOne(renderer);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
+
+    private static bool IsSolidMesh(Renderer renderer) =>
+        renderer is MeshRenderer { filter.mesh: not PrimitiveType.Quad };
 
     private void DrawTransparent()
     {
@@ -171,7 +206,7 @@ public sealed class SceneRenderer : IDisposable
         if (primitive == PrimitiveType.Quad)
         {
             Span<Vector3> corners = stackalloc Vector3[4];
-            LocalRectCorners(new Vector2(-0.5f), new Vector2(0.5f), matrix, corners);
+            PicturePlane.WorldCorners(new Vector2(-0.5f), new Vector2(0.5f), matrix, corners);
             var c = RaylibSpace.Color(color);
             QuadBatch.DrawFlat(corners, c, c);
             return;
@@ -190,17 +225,19 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawText(TextElement element)
     {
-        var region = _labels.Get(element);
-        var (min, max) = element.LocalRect();
+        var region = _labels.Current(element);
         Span<Vector3> corners = stackalloc Vector3[4];
-        LocalRectCorners(min, max, element.transform.localToWorldMatrix, corners);
-        QuadBatch.Draw(region, corners, RaylibSpace.Color(element.finalColor));
+        element.GetWorldCorners(corners);
+        var color = element.finalColor;
+        // Text a few pixels high cannot be read and only glitters; it fades out as it gets that small.
+        color.a *= Math.Clamp((ScreenLinePixels(element) - 4f) / 4f, 0f, 1f);
+        QuadBatch.Draw(region, corners, RaylibSpace.Color(color));
     }
 
     private void DrawImage(ImageElement element)
     {
         Span<Vector3> corners = stackalloc Vector3[4];
-        LocalRectCorners(-element.size / 2f, element.size / 2f, element.transform.localToWorldMatrix, corners);
+        element.GetWorldCorners(corners);
         QuadBatch.Draw(SpriteLibrary.Get(element.sprite!.name), corners, RaylibSpace.Color(element.finalColor));
     }
 
@@ -215,14 +252,26 @@ public sealed class SceneRenderer : IDisposable
             var a = _linePoints[i];
             var b = _linePoints[(i + 1) % count];
             var side = RibbonSide(a, b);
-            var sideA = side * (line.WidthAt(f0) / 2f);
-            var sideB = side * (line.WidthAt(f1) / 2f);
-            corners[0] = a - sideA;
-            corners[1] = b - sideB;
-            corners[2] = b + sideB;
-            corners[3] = a + sideA;
-            QuadBatch.DrawFlat(corners, RaylibSpace.Color(line.ColorAt(f0)), RaylibSpace.Color(line.ColorAt(f1)));
+            var (widthA, colorA) = VisibleWidth(a, line.WidthAt(f0), line.ColorAt(f0));
+            var (widthB, colorB) = VisibleWidth(b, line.WidthAt(f1), line.ColorAt(f1));
+            corners[0] = a - side * (widthA / 2f);
+            corners[1] = b - side * (widthB / 2f);
+            corners[2] = b + side * (widthB / 2f);
+            corners[3] = a + side * (widthA / 2f);
+            QuadBatch.DrawFlat(corners, RaylibSpace.Color(colorA), RaylibSpace.Color(colorB));
         }
+    }
+
+    // A ribbon thinner than a pixel breaks up into dashes; far lines are widened to two pixels
+    // and faded by as much, so they stay whole and keep the brightness their true width would give.
+    private (float Width, Engine.Color Color) VisibleWidth(Vector3 point, float width, Engine.Color color)
+    {
+        const float MinimumPixels = 2f;
+        float depth = MathF.Max(Vector3.Dot(point - _cameraPosition, _cameraForward), 0.01f);
+        float minimum = MinimumPixels * depth * 2f * _tanHalfHeight / _pixelHeight;
+        if (width >= minimum) return (width, color);
+        color.a *= MathF.Max(width, 0f) / minimum;
+        return (minimum, color);
     }
 
     // The ribbon lies across the line and across the view, so it shows its full width from any side.
@@ -234,13 +283,5 @@ public sealed class SceneRenderer : IDisposable
         if (side.LengthSquared() < 1e-12f) side = Vector3.Cross(along, Vector3.UnitY);
         if (side.LengthSquared() < 1e-12f) side = Vector3.UnitX;
         return Vector3.Normalize(side);
-    }
-
-    private static void LocalRectCorners(Vector2 min, Vector2 max, Matrix4x4 localToWorld, Span<Vector3> corners)
-    {
-        corners[0] = Vector3.Transform(new Vector3(min.X, min.Y, 0f), localToWorld);
-        corners[1] = Vector3.Transform(new Vector3(max.X, min.Y, 0f), localToWorld);
-        corners[2] = Vector3.Transform(new Vector3(max.X, max.Y, 0f), localToWorld);
-        corners[3] = Vector3.Transform(new Vector3(min.X, max.Y, 0f), localToWorld);
     }
 }

@@ -51,12 +51,12 @@ public static class ScreenOverlay
         DesktopFonts.Draw(caption, new Vector2(8f, Raylib.GetScreenHeight() - size - 6f), size, new Color(255, 255, 255, 150));
     }
 
-    /// <summary>The F3 readout: frame rate, the frame's own work (update and render medians) and the renderers drawn.</summary>
-    public static void DrawFrameTimes(FrameTimes times, int drawCount)
+    /// <summary>The F3 readout: frame rate, the frame's own work (update and render medians) the renderers drawn and the label images cached.</summary>
+    public static void DrawFrameTimes(FrameTimes times, int drawCount, int labelImages)
     {
         double frame = times.MedianFrame;
         string text = string.Create(CultureInfo.InvariantCulture,
-            $"{Raylib.GetFPS()} fps, work {frame:0.0} ms\nupdate {times.MedianUpdate:0.00} ms\nrender {times.MedianRender:0.00} ms\n{drawCount} drawn");
+            $"{Raylib.GetFPS()} fps, work {frame:0.0} ms\nupdate {times.MedianUpdate:0.00} ms\nrender {times.MedianRender:0.00} ms\n{drawCount} drawn, {labelImages} label images");
         float size = MathF.Max(12f, Raylib.GetScreenHeight() / 60f);
         var extent = DesktopFonts.Measure(text, size);
         var topLeft = new Vector2(Raylib.GetScreenWidth() - extent.X - 12f, 10f);

@@ -44,9 +44,26 @@ public sealed partial class InputAction
             InputActionPhase.Canceled => canceled,
             _ => null,
         };
-        handler?.Invoke(context);
-        triggered?.Invoke(context);
+        Notify(handler, context);
+        Notify(triggered, context);
         if (next == InputActionPhase.Canceled) phase = InputActionPhase.Waiting;
+    }
+
+    // A failing listener is logged and the others still hear the phase, as with every callback of the frame.
+    private static void Notify(Action<CallbackContext>? listeners, CallbackContext context)
+    {
+        if (listeners is null) return;
+        foreach (var listener in listeners.GetInvocationList())
+        {
+            try
+            {
+                ((Action<CallbackContext>)listener)(context);
+            }
+            catch (Exception e)
+            {
+                Firewall.Report(e, listener.Target as EngineObject, $"input action {context.action.name} ({context.phase})");
+            }
+        }
     }
 
     /// <summary>Drops every listener; used when the set that owns the action goes away with its scene.</summary>

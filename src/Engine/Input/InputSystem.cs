@@ -11,7 +11,9 @@ namespace LumetraAR.Engine.Input;
 public static class InputSystem
 {
     private static readonly List<RawInput> Queue = new();
+    private static readonly List<RawInput> Delivering = new();
     private static readonly List<InputActions> Sets = new();
+    private static InputActions[] _setSnapshot = Array.Empty<InputActions>();
     private static readonly HashSet<Key> HeldKeys = new();
     private static readonly HashSet<Key> KeysDownThisFrame = new();
     private static readonly PointerTracker Pointer = new();
@@ -61,8 +63,11 @@ public static class InputSystem
     {
         time += deltaTime;
         KeysDownThisFrame.Clear();
-        foreach (var input in Queue.ToArray()) Deliver(input);
+        // Listeners may queue input while they run; that input waits for the next frame.
+        Delivering.Clear();
+        Delivering.AddRange(Queue);
         Queue.Clear();
+        foreach (var input in Delivering) Deliver(input);
         if (Pointer.PressReachedHoldTime(time, tapThreshold)) RecognisePress();
         var frameDelta = Pointer.TakeFrameDelta();
         ForEachSet(set => set.EndOfInput(time, frameDelta, Pointer, MoveVector()));
@@ -176,7 +181,10 @@ public static class InputSystem
     // Listeners may enable or disable sets while they run; walk a snapshot.
     private static void ForEachSet(Action<InputActions> deliver)
     {
-        if (Sets.Count == 0) return;
-        foreach (var set in Sets.ToArray()) deliver(set);
+        int count = Sets.Count;
+        if (count == 0) return;
+        if (_setSnapshot.Length < count) _setSnapshot = new InputActions[count];
+        Sets.CopyTo(_setSnapshot);
+        for (int i = 0; i < count; i++) deliver(_setSnapshot[i]);
     }
 }

@@ -9,7 +9,8 @@ public sealed class Material
 {
     public const string AlphaProperty = "_Alpha";
 
-    private readonly Dictionary<string, float> _floats = new();
+    private static readonly int AlphaId = Shader.PropertyToID(AlphaProperty);
+    private readonly Dictionary<int, float> _floats = new();
     private readonly Dictionary<string, Color> _colors = new();
 
     public Material() : this(Color.white) { }
@@ -28,17 +29,31 @@ public sealed class Material
     public bool transparent { get; set; }
 
     /// <summary>The colour's alpha times the "_Alpha" property.</summary>
-    public float effectiveAlpha => color.a * GetFloat(AlphaProperty, 1f);
+    public float effectiveAlpha => color.a * alphaFactor;
+
+    /// <summary>The "_Alpha" property, 1 when unset; read by renderers every frame without a name lookup.</summary>
+    internal float alphaFactor => _floats.TryGetValue(AlphaId, out float alpha) ? alpha : 1f;
 
     public bool isTransparent => transparent || effectiveAlpha < 0.999f;
 
-    public bool HasProperty(string property) => _floats.ContainsKey(property) || _colors.ContainsKey(property);
+    public bool HasProperty(string property) => _floats.ContainsKey(Shader.PropertyToID(property)) || _colors.ContainsKey(property);
 
-    public void SetFloat(string property, float value) => _floats[property] = value;
+    public bool HasProperty(int propertyId) => _floats.ContainsKey(propertyId) || _colors.ContainsKey(Shader.NameOf(propertyId));
+
+    public void SetFloat(string property, float value) => _floats[Shader.PropertyToID(property)] = value;
+
+    /// <summary>Sets a float by the identifier from <see cref="Shader.PropertyToID"/>, without a name lookup.</summary>
+    public void SetFloat(int propertyId, float value)
+    {
+        Shader.NameOf(propertyId);
+        _floats[propertyId] = value;
+    }
 
     public float GetFloat(string property) => GetFloat(property, 0f);
 
-    public float GetFloat(string property, float fallback) => _floats.TryGetValue(property, out var value) ? value : fallback;
+    public float GetFloat(string property, float fallback) => _floats.TryGetValue(Shader.PropertyToID(property), out var value) ? value : fallback;
+
+    public float GetFloat(int propertyId) => _floats.TryGetValue(propertyId, out var value) ? value : 0f;
 
     public void SetColor(string property, Color value)
     {

@@ -3,9 +3,9 @@ using System.Numerics;
 namespace LumetraAR.Engine.Rendering;
 
 /// <summary>
-/// A label on a world-space canvas. <see cref="fontSize"/> is the line height in the object's local
-/// units; lines are split at '\n', aligned about the object's origin horizontally and centred on it
-/// vertically.
+/// A label on a world-space canvas, front along +z (see <see cref="PicturePlane"/>). <see cref="fontSize"/>
+/// is the line height in the object's local units; lines are split at '\n', aligned about the object's
+/// origin as the reader sees it (left alignment starts there and runs to the reader's right) and centred on it vertically.
 /// </summary>
 public sealed class TextElement : CanvasElement
 {
@@ -30,8 +30,7 @@ public sealed class TextElement : CanvasElement
     /// <summary>Set by the host when it lays the text out with the real font.</summary>
     public Vector2? measuredSize { get; set; }
 
-    /// <summary>The text's rectangle in local units: bottom-left and top-right corners in the x-y plane.</summary>
-    public (Vector2 Min, Vector2 Max) LocalRect()
+    public override (Vector2 Min, Vector2 Max) PictureRect()
     {
         var s = size;
         float left = alignment switch
@@ -41,15 +40,6 @@ public sealed class TextElement : CanvasElement
             _ => -s.X / 2f,
         };
         return (new Vector2(left, -s.Y / 2f), new Vector2(left + s.X, s.Y / 2f));
-    }
-
-    public override Bounds bounds
-    {
-        get
-        {
-            var (min, max) = LocalRect();
-            return BoundsMath.Transform(Bounds.FromMinMax(new Vector3(min, 0f), new Vector3(max, 0f)), transform.localToWorldMatrix);
-        }
     }
 
     // Average glyph of a sans-serif font is a little over half as wide as the line is high.

@@ -155,6 +155,21 @@ public sealed class InputSystemTests : IDisposable
     }
 
     [Fact]
+    public void AFailingListenerIsLoggedAndTheOthersStillHearThePress()
+    {
+        using var log = new LogCapture();
+        var heard = new List<InputActionPhase>();
+        _actions.Press.triggered += _ => throw new InvalidOperationException("listener broke");
+        _actions.Press.triggered += c => heard.Add(c.phase);
+        InputSystem.PointerDown();
+        _engine.Step();
+        InputSystem.PointerUp();
+        _engine.Step();
+        Assert.Equal(new[] { InputActionPhase.Started, InputActionPhase.Performed, InputActionPhase.Canceled }, heard);
+        Assert.True(log.Contains("listener broke"));
+    }
+
+    [Fact]
     public void ActionsOfAnUnloadedSceneNoLongerReceiveInput()
     {
         var journal = new InputJournal(_actions.Press);

@@ -32,6 +32,21 @@ public sealed class RenderComponentTests : IDisposable
     }
 
     [Fact]
+    public void PropertyIdentifiersAreStableAndReachTheSameValuesAsNames()
+    {
+        int alpha = Shader.PropertyToID("_Alpha");
+        Assert.Equal(alpha, Shader.PropertyToID("_Alpha"));
+        Assert.NotEqual(alpha, Shader.PropertyToID("_Glow"));
+        var material = new Material(Color.white);
+        Assert.False(material.HasProperty(alpha));
+        material.SetFloat(alpha, 0.25f);
+        Assert.True(material.HasProperty("_Alpha"));
+        Assert.Equal(0.25f, material.GetFloat("_Alpha"));
+        Assert.Equal(0.25f, material.effectiveAlpha);
+        Assert.Throws<ArgumentOutOfRangeException>(() => material.SetFloat(int.MaxValue, 1f));
+    }
+
+    [Fact]
     public void MeshBoundsFollowTheTransformedPrimitive()
     {
         var go = new GameObject("cylinder");
@@ -65,6 +80,40 @@ public sealed class RenderComponentTests : IDisposable
         Assert.Equal(new Vector3(-1, 0, 5), bounds.min);
         Assert.Equal(new Vector3(1, 1, 5), bounds.max);
         Assert.Equal(0.25f, sprite.finalColor.a, 4);
+    }
+
+    [Fact]
+    public void FlatThingsTurnedToLookAtTheCameraReadLeftToRightAndUpright()
+    {
+        var cameraObject = new GameObject("camera") { tag = Camera.MainCameraTag };
+        cameraObject.transform.SetPositionAndRotation(new Vector3(2, 1, -3), Rotation.Euler(0, 35, 0));
+        var camera = cameraObject.AddComponent<Camera>();
+
+        var label = new GameObject("label");
+        label.AddComponent<Canvas>();
+        var text = label.AddComponent<TextElement>();
+        text.text = "21.5 °C";
+        text.alignment = TextAlignment.Left;
+        label.transform.position = camera.transform.TransformPoint(new Vector3(0.5f, 0, 6));
+        label.transform.LookAt(camera.transform.position);
+
+        var sprite = label.AddComponent<SpriteRenderer>();
+        sprite.sprite = new Sprite("arrow-right");
+
+        Span<Vector3> corners = stackalloc Vector3[4];
+        foreach (var fill in new Action<Span<Vector3>>[] { c => text.GetWorldCorners(c), c => sprite.TryGetWorldCorners(c) })
+        {
+            fill(corners);
+            var bottomLeft = camera.WorldToScreenPoint(corners[0]);
+            var bottomRight = camera.WorldToScreenPoint(corners[1]);
+            var topLeft = camera.WorldToScreenPoint(corners[3]);
+            Assert.True(bottomRight.X > bottomLeft.X + 1, "the picture's right edge is on the right of the screen");
+            Assert.True(topLeft.Y > bottomLeft.Y + 1, "the picture's top is up");
+        }
+        // Left alignment starts at the origin and runs to the reader's right.
+        var origin = camera.WorldToScreenPoint(label.transform.position);
+        text.GetWorldCorners(corners);
+        Assert.Equal(origin.X, camera.WorldToScreenPoint(corners[0]).X, 1);
     }
 
     [Fact]

@@ -1,0 +1,65 @@
+using LumetraAR.Engine.Rendering;
+using Raylib_cs;
+using Camera = LumetraAR.Engine.Rendering.Camera;
+
+namespace LumetraAR.Desktop.Rendering;
+
+/// <summary>Draws a camera's view into a texture of its own and reads it back, for <see cref="CameraCapture"/>.</summary>
+public sealed unsafe class OffscreenCapture : IDisposable
+{
+    private readonly SceneRenderer _renderer = new();
+    private RenderTexture2D _target;
+
+    public void Install() => CameraCapture.hostRenderer = Capture;
+
+    public byte[]? Capture(Camera camera, int width, int height)
+    {
+        EnsureTarget(width, height);
+        int savedWidth = camera.pixelWidth, savedHeight = camera.pixelHeight;
+        camera.pixelWidth = width;
+        camera.pixelHeight = height;
+        try
+        {
+            Raylib.BeginTextureMode(_target);
+            Raylib.ClearBackground(RaylibSpace.Color(camera.backgroundColor));
+            _renderer.Render(camera);
+            Raylib.EndTextureMode();
+            return ReadBack(width, height);
+        }
+        finally
+        {
+            camera.pixelWidth = savedWidth;
+            camera.pixelHeight = savedHeight;
+        }
+    }
+
+    public void Dispose()
+    {
+        _renderer.Dispose();
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        if (CameraCapture.hostRenderer == Capture) CameraCapture.hostRenderer = null;
+    }
+
+    private void EnsureTarget(int width, int height)
+    {
+        if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height) return;
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        _target = Raylib.LoadRenderTexture(width, height);
+    }
+
+    // Render textures come back bottom row first; callers get pictures the right way up.
+    private byte[] ReadBack(int width, int height)
+    {
+        Image image = Raylib.LoadImageFromTexture(_target.Texture);
+        try
+        {
+            Raylib.ImageFlipVertical(ref image);
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            return new ReadOnlySpan<byte>(image.Data, width * height * 4).ToArray();
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}
