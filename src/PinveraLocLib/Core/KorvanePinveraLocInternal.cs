@@ -42,6 +42,7 @@ public sealed partial class KorvanePinveraLocInternal : IDisposable
     private double deltaTime;
     private Thread? startThread;
     private Thread? connectionHandlerThread;
+    private int disposed;
 
     internal KorvanePinveraLocInternal()
     {
@@ -133,6 +134,10 @@ public sealed partial class KorvanePinveraLocInternal : IDisposable
 
     public void Dispose()
     {
+        if (Interlocked.Exchange(ref disposed, 1) == 1)
+        {
+            return;
+        }
         Debug.Log("--------------- Dispoese -------------");
         Debug.Log("Shut down Threads");
         shutdown.Cancel();
@@ -142,6 +147,18 @@ public sealed partial class KorvanePinveraLocInternal : IDisposable
         MQTTManager.UnregisterCallback(runWrap);
         MQTTManager.CallDispose();
         Debug.Log("connection handler thread killed");
+    }
+
+    /// <summary>
+    /// This machine's IPv4 address for the device to reach us: the first one that is not a loopback
+    /// address (the device cannot reach those), else the first one.
+    /// </summary>
+    public static string GetLocalIPAddress()
+    {
+        var addresses = Dns.GetHostEntry(Dns.GetHostName()).AddressList
+            .Where(candidate => candidate.AddressFamily == AddressFamily.InterNetwork).ToArray();
+        var address = addresses.FirstOrDefault(candidate => !IPAddress.IsLoopback(candidate)) ?? addresses.FirstOrDefault();
+        return address?.ToString() ?? throw new InvalidOperationException("No network adapters with an IPv4 address in the system!");
     }
 
     /// <summary>Disposes the process's core and starts over with a fresh one, so tests can run the device life more than once.</summary>
@@ -160,18 +177,6 @@ public sealed partial class KorvanePinveraLocInternal : IDisposable
 
     /// <summary>Whether the start or heartbeat thread still runs; both must end on <see cref="Dispose"/>.</summary>
     internal bool HasRunningThreads => startThread?.IsAlive == true || connectionHandlerThread?.IsAlive == true;
-
-    /// <summary>
-    /// This machine's IPv4 address for the device to reach us: the first one that is not a loopback
-    /// address (the device cannot reach those), else the first one.
-    /// </summary>
-    public static string GetLocalIPAddress()
-    {
-        var addresses = Dns.GetHostEntry(Dns.GetHostName()).AddressList
-            .Where(candidate => candidate.AddressFamily == AddressFamily.InterNetwork).ToArray();
-        var address = addresses.FirstOrDefault(candidate => !IPAddress.IsLoopback(candidate)) ?? addresses.FirstOrDefault();
-        return address?.ToString() ?? throw new InvalidOperationException("No network adapters with an IPv4 address in the system!");
-    }
 
     private double NowMilliseconds() => (DateTime.UtcNow - epochStart).TotalMilliseconds;
 
