@@ -43,19 +43,34 @@ public sealed partial class KorvanePinveraLocInternal : IDisposable
     private Thread? startThread;
     private Thread? connectionHandlerThread;
     private int disposed;
+    private TimeSpan startDelay = TimeSpan.FromMilliseconds(1000);
+    private TimeSpan heartbeatCheckInterval = TimeSpan.FromMilliseconds(5000);
+    private TimeSpan heartbeatTimeout = TimeSpan.FromMilliseconds(11000);
 
     internal KorvanePinveraLocInternal()
     {
     }
 
     /// <summary>Pause between starting the link and the first subscription.</summary>
-    public TimeSpan StartDelay { get; set; } = TimeSpan.FromMilliseconds(1000);
+    public TimeSpan StartDelay
+    {
+        get => startDelay;
+        set => startDelay = NonNegative(value, nameof(StartDelay));
+    }
 
     /// <summary>How often the heartbeat watcher looks at the device's last sign of life.</summary>
-    public TimeSpan HeartbeatCheckInterval { get; set; } = TimeSpan.FromMilliseconds(5000);
+    public TimeSpan HeartbeatCheckInterval
+    {
+        get => heartbeatCheckInterval;
+        set => heartbeatCheckInterval = NonNegative(value, nameof(HeartbeatCheckInterval));
+    }
 
     /// <summary>Silence after which the device no longer counts as connected.</summary>
-    public TimeSpan HeartbeatTimeout { get; set; } = TimeSpan.FromMilliseconds(11000);
+    public TimeSpan HeartbeatTimeout
+    {
+        get => heartbeatTimeout;
+        set => heartbeatTimeout = NonNegative(value, nameof(HeartbeatTimeout));
+    }
 
     public static KorvanePinveraLocInternal GetInstance()
     {
@@ -177,6 +192,10 @@ public sealed partial class KorvanePinveraLocInternal : IDisposable
 
     /// <summary>Whether the start or heartbeat thread still runs; both must end on <see cref="Dispose"/>.</summary>
     internal bool HasRunningThreads => startThread?.IsAlive == true || connectionHandlerThread?.IsAlive == true;
+
+    // The threads wait with these values, and a negative wait would end them with an error.
+    private static TimeSpan NonNegative(TimeSpan value, string name) =>
+        value >= TimeSpan.Zero ? value : throw new ArgumentOutOfRangeException(name, value, "must not be negative");
 
     private double NowMilliseconds() => (DateTime.UtcNow - epochStart).TotalMilliseconds;
 

@@ -31,8 +31,14 @@ public sealed partial class MQTTManager : IDisposable
     private volatile bool connected;
     private readonly SemaphoreSlim connectionLost = new(0);
 
+    private static TimeSpan reconnectDelay = TimeSpan.FromSeconds(2);
+
     /// <summary>Pause between two connection attempts while the broker cannot be reached.</summary>
-    public static TimeSpan ReconnectDelay { get; set; } = TimeSpan.FromSeconds(2);
+    public static TimeSpan ReconnectDelay
+    {
+        get => reconnectDelay;
+        set => reconnectDelay = value > TimeSpan.Zero ? value : throw new ArgumentOutOfRangeException(nameof(ReconnectDelay), value, "must be positive");
+    }
 
     public static void SetHost(string url, int port) => GetInstance().SetHostImpl(url, port);
 
