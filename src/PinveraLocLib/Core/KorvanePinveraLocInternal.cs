@@ -38,7 +38,7 @@ public sealed partial class KorvanePinveraLocInternal : IDisposable
     private volatile AltimeterSample altimeter = AltimeterSample.None;
     private volatile string? MqttClientID;
     private volatile string? MqttHostIP;
-    private int MqttPort;
+    private int MqttHostPort;
     private double deltaTime;
     private Thread? startThread;
     private Thread? connectionHandlerThread;
@@ -90,7 +90,7 @@ public sealed partial class KorvanePinveraLocInternal : IDisposable
                 return false;
             }
             MqttHostIP = host;
-            MqttPort = port;
+            MqttHostPort = port;
             MqttClientID = clientId;
             startThread = new Thread(subscribe) { Name = "PinveraLoc start" };
             startThread.Start();
@@ -217,7 +217,7 @@ public sealed partial class KorvanePinveraLocInternal : IDisposable
     {
         MqttHostIP ??= DefaultHost;
         Debug.Log(MqttHostIP);
-        MQTTManager.SetHost(MqttHostIP, MqttPort);
+        MQTTManager.SetHost(MqttHostIP, MqttHostPort);
         MQTTManager.SetClientID(MqttClientID ?? DefaultClientId);
         MQTTManager.StartClient();
         if (shutdown.Token.WaitHandle.WaitOne(StartDelay))
