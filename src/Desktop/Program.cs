@@ -21,6 +21,12 @@ public static class Program
             Console.WriteLine(OptionsParser.Usage);
             return 0;
         }
+        options = options.WithSettingsLoaded();
+        if (!EmbeddedServices.TryCheckBackEnd(options.Settings, out var refused))
+        {
+            Console.Error.WriteLine(refused);
+            return UsageError;
+        }
         if (!options.Headless && !DisplayCheck.HasDisplay())
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);

@@ -46,8 +46,6 @@ public sealed class CommandLineTests
     [InlineData("--frames", "0", "whole number above 0")]
     [InlineData("--frames", "ten", "whole number above 0")]
     [InlineData("--bench", "-5", "whole number above 0")]
-    [InlineData("--backend", "http://backend.example.org", "must not travel unencrypted")]
-    [InlineData("--backend", "ftp://127.0.0.1", "absolute http(s) address")]
     [InlineData("--colour", "red", "Unknown option")]
     public void MistakesOnTheCommandLineAreExplained(string option, string value, string message)
     {
@@ -56,16 +54,22 @@ public sealed class CommandLineTests
     }
 
     [Theory]
-    [InlineData("https://backend.example.org")]
-    [InlineData("http://127.0.0.1:8080")]
-    [InlineData("http://localhost:5000")]
-    [InlineData("http://[::1]:5000")]
-    public void SecureOrLoopbackBackEndsAreAccepted(string address)
+    [InlineData("https://backend.example.org", "")]
+    [InlineData("http://127.0.0.1:8080", "")]
+    [InlineData("http://localhost:5000", "")]
+    [InlineData("http://[::1]:5000", "")]
+    [InlineData("embedded", "")]
+    [InlineData("http://backend.example.org", "travel unencrypted")]
+    [InlineData("ftp://127.0.0.1", "not an absolute https address")]
+    public void OnlySecureOrLoopbackBackEndsAreAccepted(string address, string refusal)
     {
         Assert.True(OptionsParser.TryParse(new[] { "--backend", address, "--offline", "--frames", "2" }, out var options, out var error), error);
-        Assert.Equal(new Uri(address), options.Backend);
-        Assert.True(options.Offline);
+        var settings = options.WithSettingsLoaded("/nonexistent/settings.json", new Dictionary<string, string?>()).Settings;
+        Assert.True(settings.Offline);
         Assert.Equal(2, options.Frames);
+        bool accepted = EmbeddedServices.TryCheckBackEnd(settings, out var problem);
+        Assert.Equal(refusal.Length == 0, accepted);
+        Assert.Contains(refusal, problem);
     }
 
     [Fact]

@@ -25,7 +25,8 @@ public sealed class HostSessionTests
         Application.SetDataRoot(data.Path);
         try
         {
-            HostSession.Boot(new DesktopOptions { Offline = true }, new[] { new ProbeScene() }, 7);
+            var options = new DesktopOptions { Offline = true }.WithSettingsLoaded("/nonexistent/settings.json", new Dictionary<string, string?>());
+            HostSession.Boot(options, new[] { new ProbeScene() }, 7);
             Assert.Equal(NetworkReachability.NotReachable, ReachabilityProbe.SeenOnAwake);
             Assert.Equal("probe", SceneManager.GetActiveScene().name);
         }

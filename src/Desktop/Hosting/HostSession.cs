@@ -6,15 +6,17 @@ namespace LumetraAR.Desktop.Hosting;
 /// <summary>What both hosts do around the frame loop: settings from the command line, boot, shutdown.</summary>
 public static class HostSession
 {
+    private static EmbeddedServices? _services;
+
     /// <summary>Boots the engine, applies the options the engine and app read, opens the log file and loads the first scene.</summary>
     public static void Boot(DesktopOptions options, IReadOnlyList<ISceneBuilder> scenes, int firstScene)
     {
         InputSystem.Reset();
         // Booting resets the application settings, so the options go in after it and before the first scene wakes.
         EngineRuntime.Boot(scenes, null);
-        Application.ForceOffline = options.Offline;
+        options.Settings.Apply();
         Debug.EnableFileLog(Path.Combine(Application.statePath, "lumetra-ar.log"));
-        StartServices(options);
+        _services = EmbeddedServices.Start(options.Settings);
         InputSystem.AttachToFrame();
         SceneManager.LoadNow(firstScene);
     }
@@ -22,16 +24,9 @@ public static class HostSession
     public static void Shutdown()
     {
         EngineRuntime.Shutdown();
+        _services?.Dispose();
+        _services = null;
         InputSystem.Reset();
         Debug.DisableFileLog();
-    }
-
-    /// <summary>
-    /// Where the embedded demo back end and MQTT broker start (unless --backend names a real back end)
-    /// and where the chosen address is handed to the data layer.
-    /// </summary>
-    private static void StartServices(DesktopOptions options)
-    {
-        if (options.Backend is not null) Debug.Log($"Using the back end at {options.Backend}.");
     }
 }

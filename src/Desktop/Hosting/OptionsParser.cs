@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Net;
 
 namespace LumetraAR.Desktop.Hosting;
 
@@ -42,7 +41,7 @@ public static class OptionsParser
                 "--bench-frames" => PositiveInt(arg, Next(), out int benchFrames) ?? Set(ref options, options with { BenchFrames = benchFrames }),
                 "--screenshot" => Text(arg, Next(), out string file) ?? Set(ref options, options with { Screenshot = file }),
                 "--scene" => Text(arg, Next(), out string scene) ?? Set(ref options, options with { Scene = scene }),
-                "--backend" => BackendUri(Next(), out Uri? backend) ?? Set(ref options, options with { Backend = backend }),
+                "--backend" => Text(arg, Next(), out string backend) ?? Set(ref options, options with { Backend = backend }),
                 _ => $"Unknown option \"{arg}\". Run with --help to see the options.",
             };
             if (problem is not null)
@@ -79,19 +78,4 @@ public static class OptionsParser
             ? $"{name} needs a value; run with --help to see the options."
             : null;
     }
-
-    // The token travels with every request, so a plain-HTTP back end is only acceptable on this machine.
-    private static string? BackendUri(string? value, out Uri? uri)
-    {
-        uri = null;
-        if (value is null || !Uri.TryCreate(value, UriKind.Absolute, out var parsed) || (parsed.Scheme != Uri.UriSchemeHttps && parsed.Scheme != Uri.UriSchemeHttp))
-            return "--backend needs an absolute http(s) address, for example \"--backend https://backend.example.org\".";
-        if (parsed.Scheme == Uri.UriSchemeHttp && !IsLoopback(parsed))
-            return $"--backend {value} is refused: the access token must not travel unencrypted. Use HTTPS, or HTTP only on a loopback address such as 127.0.0.1.";
-        uri = parsed;
-        return null;
-    }
-
-    private static bool IsLoopback(Uri uri) =>
-        uri.IsLoopback || (IPAddress.TryParse(uri.Host.Trim('[', ']'), out var address) && IPAddress.IsLoopback(address));
 }

@@ -1,10 +1,18 @@
+using LumetraAR.Data;
 using LumetraAR.Engine;
+using LumetraAR.Engine.UI;
+using LumetraAR.UI;
 
 namespace LumetraAR.Scenes;
 
 /// <summary>Scene 1: the main menu with the login.</summary>
 public sealed class MainMenuScene : ISceneBuilder
 {
+    /// <summary>The close button lies over the menu; the toast lies over both.</summary>
+    public const int MainMenuSortingOrder = 0;
+    public const int ScanCloseSortingOrder = 10;
+    public const string ScanCloseButtonName = "btnCloseScan";
+
     public int BuildIndex => SceneIndex.MainMenu;
     public string Name => "MainMenu";
 
@@ -14,5 +22,50 @@ public sealed class MainMenuScene : ISceneBuilder
 
         // Notification toast (UI): login results and scanned codes are shown here.
         UiTemplates.NotificationDisplay.Instantiate();
+
+        var closeButton = BuildScanCloseButton();
+        var menu = BuildMainMenu(closeButton);
+
+        // Login: the menu hands the token to the back-end check, whose answer comes back to the menu,
+        // which stores an accepted token and opens the AR world.
+        var check = new GameObject("CheckAPISecret").AddComponent<CheckAPISecret>();
+        menu.loginButtonPressed.AddListener(check.Check);
+        check.tokenChecked.AddListener(menu.OnTokenChecked);
+
+        // Scanning: "Scan QR code" shows the close button and hides the menu (the QR reader is to
+        // listen to scanButtonPressed and answer through OnQrCodeScanned); closing leaves scanning.
+        closeButton.onClick.AddListener(() => menu.ToggleMainMenuScreen(true));
+        closeButton.onClick.AddListener(menu.DisableCloseButton);
+    }
+
+    private static MainMenuUI BuildMainMenu(ScreenButton closeButton)
+    {
+        var go = new GameObject("MainMenu");
+        var document = AddDocument(go, MainMenuUI.MainMenuDocument, MainMenuSortingOrder);
+        var menu = go.AddComponent<MainMenuUI>();
+        menu.mainMenuUIDoc = document;
+        menu.closeBtn = closeButton.gameObject;
+        return menu;
+    }
+
+    // Inactive until a scan starts.
+    private static ScreenButton BuildScanCloseButton()
+    {
+        var go = new GameObject("ScanCloseButton");
+        var document = AddDocument(go, MainMenuUI.ScanCloseDocument, ScanCloseSortingOrder);
+        var button = go.AddComponent<ScreenButton>();
+        button.buttonDocument = document;
+        button.buttonName = ScanCloseButtonName;
+        go.SetActive(false);
+        return button;
+    }
+
+    private static UIDocument AddDocument(GameObject go, string path, int sortingOrder)
+    {
+        var document = go.AddComponent<UIDocument>();
+        document.assetSource = AppUIAssets.Source;
+        document.documentPath = path;
+        document.sortingOrder = sortingOrder;
+        return document;
     }
 }

@@ -1,0 +1,69 @@
+using LumetraAR;
+using LumetraAR.DemoServices.BackEnd;
+using LumetraAR.Engine;
+
+namespace EndToEnd.Tests;
+
+/// <summary>The real app in a real window, started as a user starts it with a stored token.</summary>
+public sealed class AppScreenshotTests
+{
+    private static readonly Func<(int R, int G, int B), bool> CheckGreen = p => p.G > 150 && p.R < 130 && p.B < 170;
+    private static readonly Func<(int R, int G, int B), bool> SpinnerBlue = p => p.B > 150 && p.B > p.R + 80;
+
+    [DisplayFact]
+    public void AStoredTokenLeadsIntoTheWorldWithTheProjectLoadedToast()
+    {
+        using var data = new TemporaryFolder();
+        StoreToken(data.Path, DemoBackEndOptions.DemoToken);
+
+        var image = Shoot(data.Path, "--scene", "0", "--frames", "150");
+
+        // The toast sits in the top band: its check icon is green, the empty world below has none.
+        Assert.True(image.Fraction(0, image.Height * 0.85f, image.Width, image.Height, CheckGreen) > 0.002,
+            "no check icon in the toast band");
+        Assert.True(image.Fraction(0, 0, image.Width, image.Height * 0.6f, CheckGreen) < 0.0005);
+    }
+
+    [DisplayFact]
+    public async Task ASlowProjectLoadShowsTheSpinner()
+    {
+        using var data = new TemporaryFolder();
+        StoreToken(data.Path, DemoBackEndOptions.DemoToken);
+        var never = new TaskCompletionSource();
+        await using var backEnd = await DemoBackEnd.StartAsync(new DemoBackEndOptions { Port = 0 });
+        backEnd.Faults.Add(new FaultRule("/api/project/measurementdefinitions/", BackEndFault.None, Release: never.Task));
+
+        var image = Shoot(data.Path, "--scene", "2", "--frames", "90", "--backend", backEnd.BaseAddress);
+
+        float cx = image.Width / 2f, cy = image.Height / 2f;
+        Assert.True(image.Fraction(cx - 80, cy - 80, cx + 80, cy + 80, SpinnerBlue) > 0.01, "no spinner arc in the middle");
+        Assert.True(image.Fraction(0, 0, image.Width, image.Height * 0.25f, SpinnerBlue) < 0.0005);
+        never.SetResult();
+    }
+
+    private static void StoreToken(string dataRoot, string token)
+    {
+        Application.SetDataRoot(dataRoot);
+        try
+        {
+            AccountManager.Login(token);
+        }
+        finally
+        {
+            Application.SetDataRoot(null);
+        }
+    }
+
+    private static ScreenshotImage Shoot(string dataRoot, params string[] args)
+    {
+        string file = Path.Combine(dataRoot, "shot.png");
+        var environment = new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = VirtualDisplay.Instance.Display,
+            ["LUMETRA_DATA_DIR"] = dataRoot,
+        };
+        var run = DesktopApp.Run(environment, [.. args, "--screenshot", file]);
+        if (!File.Exists(file)) throw new InvalidOperationException($"No screenshot (exit {run.ExitCode}): {run.Errors}{run.Output}");
+        return new ScreenshotImage(file);
+    }
+}
