@@ -1,0 +1,194 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using Korvane;
+using LumetraAR.DemoServices.Mqtt;
+using LumetraAR.Engine;
+using LumetraAR.Engine.Testing;
+using PinveraLocLib.Tests.Support;
+
+namespace PinveraLocLib.Tests.Core;
+
+/// <summary>Start-up, registration, time references and heartbeat against the simulated device on a real broker.</summary>
+public sealed class DeviceProtocolTests
+{
+    private static readonly TimeSpan Short = TimeSpan.FromSeconds(5);
+
+    [Fact]
+    public async Task Device_is_detected_registered_and_given_a_first_time_reference()
+    {
+        await using var broker = await EmbeddedTestBroker.StartEmbeddedAsync();
+        var subscriptions = new ConcurrentQueue<string>();
+        broker.Broker.Subscribed += (client, topic) =>
+        {
+            if (client == DeviceSession.ClientId)
+            {
+                subscriptions.Enqueue(topic);
+            }
+        };
+        using var log = new LogCapture();
+        await using var session = await DeviceSession.StartAsync(broker);
+
+        session.WaitForChip();
+
+        var register = await session.Simulator.WaitForCommandAsync(c => c.Topic == "cmd/A1/register", Short);
+        Assert.NotNull(register);
+        Assert.Matches("""^\{"topic":"LumetraTestClient","IP":"[0-9.]*","port":7777\}$""", register.Payload);
+        var reference = await session.Simulator.WaitForCommandAsync(c => c.Topic == "cmd/A1/timeref", Short);
+        Assert.NotNull(reference);
+        AssertNanosecondsNearNow(reference.Payload, ";-1");
+        Eventually.Assert(() => subscriptions.Count >= 6, "all subscriptions");
+        Assert.Equal(["startup", "sensor/gyroscope", "sensor/gps", "sensor/altimeter", "SNTP", "rspnd/LumetraTestClient"],
+            subscriptions.Distinct());
+        Assert.True(log.Contains("hey subscribedToTopics = False and chipcon: False"), "hey subscribedToTopics = False and chipcon: False");
+    }
+
+    [Fact]
+    public async Task Time_requests_are_answered_with_the_time_since_the_first_reference()
+    {
+        await using var broker = await EmbeddedTestBroker.StartAsync();
+        await using var session = await DeviceSession.StartAsync(broker);
+        session.WaitForChip();
+        var first = await session.Simulator.WaitForCommandAsync(c => c.Payload.EndsWith(";-1", StringComparison.Ordinal), Short);
+        Thread.Sleep(200);
+
+        await session.Simulator.RequestTimeReferenceAsync();
+
+        var answer = await session.Simulator.WaitForCommandAsync(
+            c => c.Topic == "cmd/A1/timeref" && !c.Payload.EndsWith(";-1", StringComparison.Ordinal), Short);
+        Assert.NotNull(answer);
+        var elapsed = double.Parse(answer.Payload.Split(';')[1], NumberStyles.Float, CultureInfo.InvariantCulture);
+        Assert.InRange(elapsed, 150, 5000);
+        AssertNanosecondsNearNow(answer.Payload, ";");
+        Assert.NotNull(first);
+    }
+
+    [Fact]
+    public async Task Heartbeat_loss_is_noticed_in_time_and_the_returning_device_is_taken_back()
+    {
+        await using var broker = await EmbeddedTestBroker.StartAsync();
+        await using var session = await DeviceSession.StartAsync(broker);
+        session.WaitForChip();
+        Assert.False(Eventually.Holds(() => !session.Core.IsChipConnected(), TimeSpan.FromSeconds(2)), "lost while announcing");
+
+        session.Simulator.Online = false;
+        var silent = DateTime.UtcNow;
+        Eventually.Assert(() => !session.Core.IsChipConnected(), "the device to be lost");
+        var noticed = DateTime.UtcNow - silent;
+
+        // The last announcement came at most one announcement interval before the silence.
+        var earliest = DeviceSession.HeartbeatTimeout - session.Simulator.StartupInterval;
+        var latest = DeviceSession.HeartbeatTimeout + DeviceSession.HeartbeatCheck + TimeSpan.FromMilliseconds(300);
+        Assert.InRange(noticed, earliest, latest);
+
+        var references = session.Simulator.ReceivedCommands.Count(c => c.Payload.EndsWith(";-1", StringComparison.Ordinal));
+        session.Simulator.Online = true;
+        session.WaitForChip();
+        Eventually.Assert(() => session.Simulator.ReceivedCommands.Count(c => c.Payload.EndsWith(";-1", StringComparison.Ordinal)) > references,
+            "a new first time reference");
+        Assert.Single(session.Simulator.ReceivedCommands, c => c.Topic.EndsWith("/register", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_new_chip_identifier_is_taken_only_after_the_device_was_lost()
+    {
+        await using var broker = await EmbeddedTestBroker.StartAsync();
+        await using var session = await DeviceSession.StartAsync(broker);
+        session.WaitForChip();
+        session.Simulator.Online = false;
+        using var log = new LogCapture();
+
+        await session.Simulator.PublishAsync("startup", """{"chipid":"B2","fwver":"2.0"}""");
+        Thread.Sleep(200);
+        await session.Core.Adv_GPSPower(true, timeout: 0);
+        Assert.True(log.Contains("set topic cmd/A1/sensor/gps/power"), "set topic cmd/A1/sensor/gps/power");
+
+        Eventually.Assert(() => !session.Core.IsChipConnected(), "the device to be lost");
+        await PublishUntil(session, "startup", """{"chipid":4711,"fwver":"2.0"}""", session.Core.IsChipConnected);
+        await session.Core.Adv_GPSPower(true, timeout: 0);
+        Assert.True(log.Contains("set topic cmd/4711/sensor/gps/power"), "set topic cmd/4711/sensor/gps/power");
+    }
+
+    [Fact]
+    public async Task A_startup_without_chip_identifier_connects_but_commands_have_no_sensor()
+    {
+        await using var broker = await EmbeddedTestBroker.StartAsync();
+        await using var session = await DeviceSession.StartAsync(broker);
+        session.Simulator.Online = false;
+        Thread.Sleep(300);
+        using var log = new LogCapture();
+
+        await PublishUntil(session, "startup", """{"fwver":"2.0"}""", session.Core.IsChipConnected);
+
+        Assert.True(log.Contains(LogType.Error, "member \"chipid\" is missing"));
+        Assert.True(log.Contains(LogType.Error, "No Sensor registered!"));
+        Assert.False(await session.Core.Adv_SaveConfig());
+        Assert.False(await session.Core.Adv_ResetConfig(1));
+        // The registration, the first time reference and both commands.
+        Assert.Equal(4, log.Messages.Count(m => m.Message == "No Sensor registered!"));
+    }
+
+    [Fact]
+    public async Task A_startup_that_is_not_json_refreshes_the_heartbeat_only()
+    {
+        await using var broker = await EmbeddedTestBroker.StartAsync();
+        await using var session = await DeviceSession.StartAsync(broker);
+        session.Simulator.Online = false;
+        Thread.Sleep(300);
+        using var log = new LogCapture();
+
+        await PublishUntil(session, "startup", "chip A1 is up", () => log.Contains("MQTTNotify Error =>"));
+
+        Assert.False(session.Core.IsChipConnected());
+    }
+
+    [Fact]
+    public async Task Dispose_ends_every_thread_and_the_core_stays_down()
+    {
+        await using var broker = await EmbeddedTestBroker.StartAsync();
+        await using var session = await DeviceSession.StartAsync(broker);
+        session.WaitForChip();
+        using var log = new LogCapture();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        session.Core.Dispose();
+
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(2), $"Dispose took {clock.Elapsed}");
+        Assert.False(session.Core.HasRunningThreads);
+        Assert.False(session.Core.IsMqttConnected());
+        Assert.False(session.Core.InitPinveraLocInternal("127.0.0.1", broker.Port));
+        Assert.True(log.Contains("already initalized"), "already initalized");
+        Thread.Sleep(500);
+        Assert.False(session.Core.IsMqttConnected());
+    }
+
+    [Fact]
+    public async Task Dispose_during_the_start_delay_starts_nothing()
+    {
+        await using var broker = await EmbeddedTestBroker.StartAsync();
+        var core = KorvanePinveraLocInternal.ResetForTests();
+        core.StartDelay = TimeSpan.FromSeconds(30);
+
+        Assert.True(core.InitPinveraLocInternal("127.0.0.1", broker.Port, "early"));
+        Assert.False(core.InitPinveraLocInternal("127.0.0.1", broker.Port, "early"));
+        core.Dispose();
+
+        Assert.False(core.HasRunningThreads);
+    }
+
+    private static async Task PublishUntil(DeviceSession session, string topic, string payload, Func<bool> done)
+    {
+        for (var attempt = 0; attempt < 50 && !done(); attempt++)
+        {
+            await session.Simulator.PublishAsync(topic, payload);
+            await Task.Delay(100);
+        }
+        Assert.True(done(), "no effect of " + payload);
+    }
+
+    private static void AssertNanosecondsNearNow(string payload, string separator)
+    {
+        var nanoseconds = ulong.Parse(payload[..payload.IndexOf(separator, StringComparison.Ordinal)], CultureInfo.InvariantCulture);
+        var sent = DateTime.UnixEpoch.AddTicks((long)(nanoseconds / 100));
+        Assert.InRange(sent, DateTime.UtcNow.AddSeconds(-10), DateTime.UtcNow.AddSeconds(1));
+    }
+}

@@ -1,0 +1,64 @@
+using Korvane;
+using LumetraAR.DemoServices.Mqtt;
+
+namespace PinveraLocLib.Tests.Support;
+
+/// <summary>
+/// A fresh device core connected through a real broker to the simulated device, with every
+/// interval shortened so that heartbeat loss shows within about a second and a half.
+/// </summary>
+public sealed class DeviceSession : IAsyncDisposable
+{
+    public const string ClientId = "LumetraTestClient";
+    public static readonly TimeSpan HeartbeatTimeout = TimeSpan.FromMilliseconds(1100);
+    public static readonly TimeSpan HeartbeatCheck = TimeSpan.FromMilliseconds(500);
+
+    private readonly bool ownsBroker;
+
+    private DeviceSession(ITestBroker broker, KorvanePinveraLocInternal core, DeviceSimulator simulator, bool ownsBroker)
+    {
+        this.ownsBroker = ownsBroker;
+        Broker = broker;
+        Core = core;
+        Simulator = simulator;
+    }
+
+    public ITestBroker Broker { get; }
+
+    public KorvanePinveraLocInternal Core { get; }
+
+    public DeviceSimulator Simulator { get; }
+
+    public string Chip => Simulator.ChipId;
+
+    /// <summary>Starts the simulated device (announcing every 300 ms, streaming every 100 ms) and the core on the broker.</summary>
+    public static async Task<DeviceSession> StartAsync(ITestBroker broker, string chip = "A1", bool ownsBroker = false)
+    {
+        MQTTManager.ReconnectDelay = TimeSpan.FromMilliseconds(200);
+        var simulator = await DeviceSimulator.StartAsync("127.0.0.1", broker.Port, chip);
+        simulator.StartupInterval = TimeSpan.FromMilliseconds(300);
+        simulator.GgaInterval = TimeSpan.FromMilliseconds(100);
+        simulator.GyroInterval = TimeSpan.FromMilliseconds(100);
+        simulator.AltimeterInterval = TimeSpan.FromMilliseconds(100);
+        simulator.SntpInterval = TimeSpan.FromHours(1);
+        var core = KorvanePinveraLocInternal.ResetForTests();
+        core.StartDelay = TimeSpan.FromMilliseconds(100);
+        core.HeartbeatCheckInterval = HeartbeatCheck;
+        core.HeartbeatTimeout = HeartbeatTimeout;
+        core.InitPinveraLocInternal("127.0.0.1", broker.Port, ClientId);
+        return new DeviceSession(broker, core, simulator, ownsBroker);
+    }
+
+    public void WaitForChip() => Eventually.Assert(Core.IsChipConnected, "the device to be detected");
+
+    public async ValueTask DisposeAsync()
+    {
+        Core.Dispose();
+        await Simulator.DisposeAsync();
+        if (ownsBroker)
+        {
+            await Broker.DisposeAsync();
+        }
+        MQTTManager.ReconnectDelay = TimeSpan.FromSeconds(2);
+    }
+}
