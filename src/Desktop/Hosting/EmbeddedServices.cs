@@ -1,16 +1,23 @@
 using LumetraAR.Data;
+using System.Net.Sockets;
 using LumetraAR.DemoServices.BackEnd;
+using LumetraAR.DemoServices.Mqtt;
 using LumetraAR.Engine;
 
 namespace LumetraAR.Desktop.Hosting;
 
 /// <summary>
 /// The services the app talks to: the demo back end started inside the app when the back-end setting
-/// is "embedded", otherwise the configured address. Either way the data layer is told where to go.
+/// is "embedded", otherwise the configured address; likewise the MQTT broker with a positioning-device
+/// simulator that the user carries around the demo site.
 /// </summary>
 public sealed class EmbeddedServices : IDisposable
 {
+    // The simulator stands where the demo site's devices are, with a centimetre-grade RTK fix.
+    private const double SiteLatitude = 48.2100, SiteLongitude = 16.3700, SiteAltitude = 171.0;
+
     private DemoBackEnd? _backEnd;
+    private MqttDemo? _mqtt;
 
     private EmbeddedServices() { }
 
@@ -47,13 +54,34 @@ public sealed class EmbeddedServices : IDisposable
             BackEndSettings.Configure(settings.BackEnd);
             Debug.Log($"Using the back end at {settings.BackEnd}.");
         }
+        if (settings.UsesEmbeddedBroker) services.StartBroker(settings);
         return services;
     }
 
     public void Dispose()
     {
+        var mqtt = _mqtt;
+        if (mqtt is not null) Task.Run(() => mqtt.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+        _mqtt = null;
         var backEnd = _backEnd;
         if (backEnd is not null) Task.Run(() => backEnd.DisposeAsync().AsTask()).GetAwaiter().GetResult();
         _backEnd = null;
+    }
+
+    private void StartBroker(AppSettings settings)
+    {
+        try
+        {
+            _mqtt = Task.Run(() => MqttDemo.StartAsync(settings.MqttPort)).GetAwaiter().GetResult();
+        }
+        catch (SocketException e)
+        {
+            Debug.LogWarning($"MQTT port {settings.MqttPort} is taken ({e.Message}); the embedded broker takes a free one.");
+            _mqtt = Task.Run(() => MqttDemo.StartAsync(0)).GetAwaiter().GetResult();
+        }
+        _mqtt.Simulator.PositionSource = () => (SiteLatitude, SiteLongitude, SiteAltitude);
+        _mqtt.Simulator.PositionNoiseMetres = 0.01;
+        settings.UseEmbeddedBroker(_mqtt.Port);
+        Debug.Log($"MQTT broker and positioning-device simulator running on 127.0.0.1:{_mqtt.Port}.");
     }
 }

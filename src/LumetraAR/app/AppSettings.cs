@@ -29,6 +29,9 @@ public sealed class AppSettings
     public int WindowHeight { get; private set; } = LumetraAR.Engine.Rendering.Screen.DefaultHeight;
     public bool Offline { get; private set; }
 
+    /// <summary>The settings in effect, as the host applied them; scenes read their device link from here.</summary>
+    public static AppSettings Current { get; private set; } = new();
+
     public bool UsesEmbeddedBackEnd => string.Equals(BackEnd, EmbeddedBackEnd, StringComparison.OrdinalIgnoreCase);
     public bool UsesEmbeddedBroker => string.Equals(MqttHost, EmbeddedBackEnd, StringComparison.OrdinalIgnoreCase);
 
@@ -62,9 +65,17 @@ public sealed class AppSettings
     /// <summary>Puts the folder and network settings into effect for the engine.</summary>
     public void Apply()
     {
+        Current = this;
         if (DataDir is not null) Application.SetDataRoot(DataDir);
         Application.ForceOffline = Offline;
         foreach (var problem in Problems) Debug.LogWarning(problem);
+    }
+
+    /// <summary>Points the device link at the broker the host started on this machine.</summary>
+    public void UseEmbeddedBroker(int port)
+    {
+        MqttHost = "127.0.0.1";
+        MqttPort = port;
     }
 
     private void ReadFile(string path)

@@ -18,6 +18,19 @@ public sealed class ARWorldScene : ISceneBuilder
         UiTemplates.NotificationDisplay.Instantiate();
         var spinner = UiTemplates.LoadingSpinner.Instantiate().GetComponent<LoadingSpinner>();
         BuildData(spinner);
+        BuildPositioningDevice(AppSettings.Current);
+    }
+
+    // The positioning device refines the phone's position over MQTT. Without a broker to talk to
+    // (the host resolves "embedded" to the one it started) the world runs on the phone's own fixes.
+    private static void BuildPositioningDevice(AppSettings settings)
+    {
+        if (settings.UsesEmbeddedBroker)
+        {
+            Debug.Log("No positioning-device broker is running; the device link is left out.");
+            return;
+        }
+        PinveraLocRuntime.Build(settings.MqttHost, settings.MqttPort, settings.MqttClientId, settings.CalibrationFile);
     }
 
     // --- Data: loading starts by itself when the scene starts with a stored token. ---
