@@ -12,9 +12,9 @@ public sealed class DeviceComponentTests
     [Theory]
     [InlineData(null, 1884, "custom", "127.0.0.1", 1883, "PinveraLocOrluxInstance")]
     [InlineData("", 1884, "custom", "127.0.0.1", 1883, "PinveraLocOrluxInstance")]
-    [InlineData("10.1.1.7", -1, "custom", "10.1.1.7", 1883, "PinveraLocOrluxInstance")]
-    [InlineData("10.1.1.7", 1884, null, "10.1.1.7", 1884, "PinveraLocOrluxInstance")]
-    [InlineData("10.1.1.7", 1884, "custom", "10.1.1.7", 1884, "custom")]
+    [InlineData("127.0.0.7", -1, "custom", "127.0.0.7", 1883, "PinveraLocOrluxInstance")]
+    [InlineData("127.0.0.7", 1884, null, "127.0.0.7", 1884, "PinveraLocOrluxInstance")]
+    [InlineData("127.0.0.7", 1884, "custom", "127.0.0.7", 1884, "custom")]
     public void Connection_settings_fall_back_to_the_defaults(string? ip, int port, string? clientId, string host, int expectedPort, string expectedClient)
     {
         using var engine = new HeadlessEngine();
