@@ -14,7 +14,7 @@ public sealed class ARWorldScene : ISceneBuilder
     {
         BuildLogBook();
 
-        // Notification toast and loading spinner (UI). The data manager's spinner field takes the spinner's LoadingSpinner.
+        // The toast shows queued notifications; the spinner covers a project load.
         UiTemplates.NotificationDisplay.Instantiate();
         var spinner = UiTemplates.LoadingSpinner.Instantiate().GetComponent<LoadingSpinner>();
         BuildData(spinner);
@@ -33,10 +33,9 @@ public sealed class ARWorldScene : ISceneBuilder
         PinveraLocRuntime.Build(settings.MqttHost, settings.MqttPort, settings.MqttClientId, settings.CalibrationFile);
     }
 
-    // --- Data: loading starts by itself when the scene starts with a stored token. ---
-    // The data manager loads the companies, their projects and then the first project; the attribute
-    // manager takes each loaded project's attributes. The markers issue sets the repository's
-    // templates; the data points manager listens to the attribute manager's events.
+    // Loading starts by itself when the scene starts with a stored token: the data manager loads the
+    // companies, their projects and then the first project; the attribute manager takes each loaded
+    // project's attributes. The repository's marker templates stay empty until markers exist.
     private static void BuildData(LoadingSpinner? spinner)
     {
         var go = new GameObject("Data");
@@ -45,7 +44,6 @@ public sealed class ARWorldScene : ISceneBuilder
         go.AddComponent<DataAttributeManager>().dataManager = manager;
         go.AddComponent<VisualizationRepository>();
     }
-    // --- end of data ---
 
     private static void BuildLogBook()
     {

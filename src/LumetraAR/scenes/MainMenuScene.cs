@@ -20,7 +20,7 @@ public sealed class MainMenuScene : ISceneBuilder
     {
         new GameObject("FPSManager").AddComponent<FPSManager>();
 
-        // Notification toast (UI): login results and scanned codes are shown here.
+        // The toast shows login results and scanned codes.
         UiTemplates.NotificationDisplay.Instantiate();
 
         var closeButton = BuildScanCloseButton();
