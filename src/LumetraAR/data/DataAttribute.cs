@@ -46,7 +46,13 @@ public sealed class DataAttribute
 
     public Project Project { get; }
 
-    /// <summary>Invariant decimal with sign, point and exponent; digit grouping is not a number here.</summary>
+    /// <summary>
+    /// Invariant decimal with sign, point and exponent; digit grouping is not a number here. The
+    /// bounds scale the markers, so "NaN", the infinities and numbers beyond float range count as
+    /// no number rather than spreading NaN through every marker of the attribute.
+    /// </summary>
     private static float ParseBound(string? text) =>
-        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) ? value : 0f;
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && float.IsFinite(value)
+            ? value
+            : 0f;
 }

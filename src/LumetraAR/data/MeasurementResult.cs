@@ -13,8 +13,6 @@ public sealed class MeasurementResult
     private const NumberStyles InvariantNumber = NumberStyles.Float | NumberStyles.AllowThousands;
     private static readonly string[] Strategies = [StepsStrategy, AverageStrategy, LinearInterpolationStrategy];
 
-    private readonly MeasurementDefinition? _measurementDefinition;
-
     public static ApiRequestHandler RequestHandler { get; } = ApiRequestHandler.Instance;
 
     /// <param name="measurementDefinition">The owner whose type governs the reads; none allows every read.</param>
@@ -27,7 +25,7 @@ public sealed class MeasurementResult
             CultureInfo.CurrentCulture);
         MeasurementResultLocationDto location = dto.location ?? new MeasurementResultLocationDto();
         Position = new Position(location.latitude, location.longitude, location.altitude);
-        _measurementDefinition = measurementDefinition;
+        MeasurementDefinition = measurementDefinition;
     }
 
     /// <summary>The value exactly as delivered.</summary>
@@ -120,6 +118,9 @@ public sealed class MeasurementResult
         };
     }
 
+    /// <summary>The owner, whose type governs how <see cref="Value"/> may be read.</summary>
+    private MeasurementDefinition? MeasurementDefinition { get; }
+
     private static float Between(MeasurementResult before, MeasurementResult after, DateTime time, string strategy)
     {
         float from = before.ReadAsFloat();
@@ -135,7 +136,7 @@ public sealed class MeasurementResult
 
     private void RequireType(MeasurementType type)
     {
-        if (_measurementDefinition is not null && _measurementDefinition.MeasurementType != type)
+        if (MeasurementDefinition is not null && MeasurementDefinition.MeasurementType != type)
         {
             throw new InvalidOperationException("Value type not suitable.");
         }

@@ -15,6 +15,9 @@ public class AttributeDeclarationTests
     [InlineData(" 2.5e1 ", 25f)]
     [InlineData("+7", 7f)]
     [InlineData("ten", 0f)]
+    [InlineData("NaN", 0f)]
+    [InlineData("-Infinity", 0f)]
+    [InlineData("1e40", 0f)]
     public void RangeBoundsReadAsInvariantNumbersOrZero(string? min, float expected)
     {
         var attribute = new DataAttribute(Dto(min: min), ProjectWith());
