@@ -197,6 +197,9 @@ public sealed partial class KorvanePinveraLocInternal : IDisposable
     private static TimeSpan NonNegative(TimeSpan value, string name) =>
         value >= TimeSpan.Zero ? value : throw new ArgumentOutOfRangeException(name, value, "must not be negative");
 
+    // Shutdown wakes the sleeping threads at once instead of letting them finish their pause.
+    private bool runUpdateLoop => !shutdown.IsCancellationRequested;
+
     private double NowMilliseconds() => (DateTime.UtcNow - epochStart).TotalMilliseconds;
 
     private static bool GetUTMPosition(GnssSample? fix, out double x, out double y, out string z, out int state)
@@ -234,7 +237,7 @@ public sealed partial class KorvanePinveraLocInternal : IDisposable
     private void ConnectionHandler()
     {
         Debug.Log("start connection handler");
-        do
+        while (runUpdateLoop)
         {
             lock (_chipStateLock)
             {
@@ -243,7 +246,7 @@ public sealed partial class KorvanePinveraLocInternal : IDisposable
                     chipConnected = false;
                 }
             }
+            shutdown.Token.WaitHandle.WaitOne(HeartbeatCheckInterval);
         }
-        while (!shutdown.Token.WaitHandle.WaitOne(HeartbeatCheckInterval));
     }
 }

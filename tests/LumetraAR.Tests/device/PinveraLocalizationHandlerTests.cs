@@ -113,11 +113,22 @@ public sealed class PinveraLocalizationHandlerTests
         Assert.False(Korvane.KorvanePinveraLocInternal.GetInstance().HasRunningThreads);
     }
 
-    // A receiver that still reports a position while it has no fix of its own.
+    // A receiver that still reports a position while it has no fix of its own. The device counts
+    // as connected before the broker has confirmed the sensor subscriptions, so the sentence is
+    // repeated until the library holds it.
     private static void PublishFix(DeviceScene scene, int quality)
     {
         var body = $"GNGGA,120000.00,4812.4920000,N,01622.4280000,E,{quality},10,0.9,171.000,M,47.000,M,,";
         var sentence = "$" + body + "*" + GgaSentence.Checksum(body);
-        DeviceScene.OffTheMainThread(() => scene.Demo.Simulator.PublishAsync("sensor/gps", $$"""{"nmea":"{{sentence}}","ts":1}"""));
+        bool Stored() => scene.Manager.GetLatLonPoition(out _, out _, out var state) && state == quality;
+        DeviceScene.OffTheMainThread(async () =>
+        {
+            for (var attempt = 0; attempt < 100 && !Stored(); attempt++)
+            {
+                await scene.Demo.Simulator.PublishAsync("sensor/gps", $$"""{"nmea":"{{sentence}}","ts":1}""");
+                await Task.Delay(50);
+            }
+        });
+        Assert.True(Stored(), "the library never received the sentence with fix quality " + quality);
     }
 }

@@ -152,7 +152,7 @@ public sealed class DeviceSensorTests
         var broker = await EmbeddedTestBroker.StartAsync();
         var session = await DeviceSession.StartAsync(broker, ownsBroker: true);
         session.Simulator.Streaming = false;
-        session.WaitForChip();
+        await session.WaitForSensorSubscriptionsAsync();
         if (seed)
         {
             await session.Simulator.PublishAsync("sensor/gyroscope", """{"x":0.1,"y":0.2,"z":0.3,"w":0.9}""");

@@ -51,6 +51,26 @@ public sealed class DeviceSession : IAsyncDisposable
 
     public void WaitForChip() => Eventually.Assert(Core.IsChipConnected, "the device to be detected");
 
+    /// <summary>
+    /// Waits until the device's own messages reach the library. The device counts as connected as
+    /// soon as the subscriptions are sent, before the broker has taken them; the time request topic
+    /// is subscribed last, so its first answer shows that every sensor topic is in place.
+    /// </summary>
+    public async Task WaitForSensorSubscriptionsAsync()
+    {
+        WaitForChip();
+        bool Answered() => Simulator.ReceivedCommands.Any(c => c.Topic.EndsWith("/timeref", StringComparison.Ordinal)
+            && !c.Payload.EndsWith(";-1", StringComparison.Ordinal));
+        // A request is repeated only when its answer is long overdue, so that no stray answer
+        // arrives after this returns and is taken for the answer to a later request.
+        for (var attempt = 0; attempt < 10 && !Answered(); attempt++)
+        {
+            await Simulator.RequestTimeReferenceAsync();
+            Eventually.Holds(Answered, TimeSpan.FromSeconds(1));
+        }
+        Xunit.Assert.True(Answered(), "the library never answered a time request");
+    }
+
     public async ValueTask DisposeAsync()
     {
         Core.Dispose();
