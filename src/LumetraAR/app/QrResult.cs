@@ -1,4 +1,9 @@
 namespace LumetraAR;
 
 /// <summary>The text of one decoded QR code, unaltered.</summary>
-public readonly record struct QrResult(string Code);
+public readonly record struct QrResult
+{
+    public QrResult(string code) => Code = code;
+
+    public string Code { get; }
+}

@@ -63,6 +63,14 @@ public sealed class NotificationHandlerUI : Behaviour
         {
             Debug.LogError("The notification document lacks \"notification-box\" or the label \"text\"; notifications cannot be shown.");
         }
+
+        // Messages queued while no display listened (a scene change, or this one switched off) are shown
+        // now, not only after the next one arrives. The first is taken after the pause, when Start has
+        // built the styles.
+        if (NotificationHandler.QueueCount() > 0)
+        {
+            OnNotificationAdded();
+        }
     }
 
     protected override void Start()
@@ -71,12 +79,6 @@ public sealed class NotificationHandlerUI : Behaviour
         NotificationStyles[NotificationCategory.Info] = new NotificationStyle(notificationIcons.ElementAtOrDefault(1), iconColors.info);
         NotificationStyles[NotificationCategory.Warning] = new NotificationStyle(notificationIcons.ElementAtOrDefault(2), iconColors.warning);
         NotificationStyles[NotificationCategory.Error] = new NotificationStyle(notificationIcons.ElementAtOrDefault(3), iconColors.error);
-
-        // Messages queued while no display listened (during a scene change) are shown now, not after the next one.
-        if (NotificationHandler.QueueCount() > 0)
-        {
-            OnNotificationAdded();
-        }
     }
 
     protected override void OnDisable()

@@ -102,7 +102,7 @@ public class MainMenuUITests
         Assert.True(session.CloseButton.activeSelf);
         Assert.False(session.TryClick("btnLogin"));
 
-        session.Menu.OnQrCodeScanned(new QrResult(" scanned token "));
+        session.Menu.OnQrCodeScanned(new QrResult(code: " scanned token "));
         session.Engine.Step();
 
         Assert.True(session.MenuShown);

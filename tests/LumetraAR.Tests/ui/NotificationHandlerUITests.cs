@@ -96,6 +96,36 @@ public class NotificationHandlerUITests : IDisposable
     }
 
     [Fact]
+    public void NotificationsLeftQueuedWhileDisabledAreShownOnReEnableWithoutANewOne()
+    {
+        NotificationHandler.Add(new Notification(NotificationCategory.Check, "interrupted", NotificationDuration.Long));
+        NotificationHandler.Add(new Notification(NotificationCategory.Info, "waiting", NotificationDuration.Short));
+        Record(0.5f);
+
+        display.enabled = false;
+        NotificationHandler.Add(new Notification(NotificationCategory.Error, "added while off", NotificationDuration.Short));
+        display.enabled = true;
+        var shown = Record(5f);
+
+        AssertShown(shown, ("waiting", 0.1f, 2.1f), ("added while off", 2.2f, 4.2f));
+        Assert.Equal(0, NotificationHandler.QueueCount());
+    }
+
+    [Fact]
+    public void ANotificationAddedJustBeforeASceneChangeIsShownByTheNextScenesDisplay()
+    {
+        var before = display;
+        NotificationHandler.Add(new Notification(NotificationCategory.Check, "Project loaded!", NotificationDuration.Medium));
+        engine.Load(0);
+
+        var shown = Record(1f);
+
+        Assert.NotSame(before, display);
+        Assert.Contains(shown, sample => sample.Text == "Project loaded!" && sample.Open);
+        Assert.Equal("icon-success", display.IconElement!.style.backgroundImage?.name);
+    }
+
+    [Fact]
     public void TheBoxShowsTheIconAndTintOfTheCategory()
     {
         NotificationHandler.Add(new Notification(NotificationCategory.Error, "No connection to the server.", NotificationDuration.Medium));
