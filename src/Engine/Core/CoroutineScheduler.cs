@@ -7,8 +7,6 @@ internal sealed class CoroutineScheduler
 {
     private readonly List<Coroutine> _running = new();
 
-    public int Count => _running.Count;
-
     public Coroutine Start(Behaviour owner, IEnumerator routine)
     {
         var coroutine = new Coroutine(owner, routine);

@@ -32,8 +32,6 @@ public static class SceneManager
 
     internal static Scene? SceneForNewObjects => _building ?? _active;
 
-    internal static bool HasPendingLoad => _pending is not null;
-
     internal static void ProcessPendingLoad()
     {
         var builder = _pending;

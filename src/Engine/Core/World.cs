@@ -13,8 +13,6 @@ internal static class World
     public static FrameAwaiters Awaiters { get; private set; } = new();
     public static MainThreadContext Context { get; private set; } = new();
 
-    public static int BehaviourCount => Behaviours.Count;
-
     public static void Register(Behaviour behaviour)
     {
         Behaviours.Add(behaviour);
