@@ -1,0 +1,75 @@
+using System.Numerics;
+
+namespace LumetraAR.Engine.Maps;
+
+/// <summary>
+/// The map that carries everything placed by geographic position. Points are converted to local
+/// spherical-Mercator metres around the centre (east along +x, north along +z of <see cref="Root"/>),
+/// so re-centring, moving or turning the root moves every converted point with it.
+/// </summary>
+public sealed class MapService : Behaviour
+{
+    private const double EarthRadius = 6378137.0;
+    private const double DegToRad = Math.PI / 180.0;
+
+    private double _centerMercatorX;
+    private double _centerMercatorY;
+    private double _metresPerMercatorUnit = 1.0;
+
+    /// <summary>The transform at whose position the map centre lies; the map is drawn and placed relative to it.</summary>
+    public Transform Root => transform;
+
+    public TerrainProvider terrain { get; set; } = FlatTerrainProvider.Instance;
+
+    public LatLon CenterLatitudeLongitude { get; private set; }
+
+    public bool IsCentered { get; private set; }
+
+    /// <summary>Raised after each re-centring.</summary>
+    public event Action? OnUpdated;
+
+    /// <summary>Makes (<paramref name="latitude"/>, <paramref name="longitude"/>) the point that converts to the root.</summary>
+    public void UpdateMap(double latitude, double longitude)
+    {
+        var centre = new LatLon(latitude, longitude);
+        if (!centre.IsValid)
+            throw new ArgumentOutOfRangeException(nameof(latitude), $"The map cannot be centred on {latitude}, {longitude}.");
+        CenterLatitudeLongitude = centre;
+        _centerMercatorX = MercatorX(longitude);
+        _centerMercatorY = MercatorY(latitude);
+        // Mercator stretches distances by 1/cos(latitude); scaling by the centre's cosine keeps metres
+        // true near the user, which is where markers must stand right.
+        _metresPerMercatorUnit = Math.Cos(latitude * DegToRad);
+        IsCentered = true;
+        OnUpdated?.Invoke();
+    }
+
+    /// <summary>Metres east (x), terrain height (y) and north (z) of the centre, in the root's own space.</summary>
+    public Vector3 GeoToLocalPosition(double latitude, double longitude, bool queryHeight = true)
+    {
+        float east = (float)((MercatorX(longitude) - _centerMercatorX) * _metresPerMercatorUnit);
+        float north = (float)((MercatorY(latitude) - _centerMercatorY) * _metresPerMercatorUnit);
+        float height = queryHeight ? terrain.GetHeight(latitude, longitude) : 0f;
+        return new Vector3(east, height, north);
+    }
+
+    /// <summary>The scene position of a geographic point, following every re-centring and every move or turn of the root.</summary>
+    public Vector3 GeoToWorldPosition(double latitude, double longitude, bool queryHeight = true) =>
+        Root.TransformPoint(GeoToLocalPosition(latitude, longitude, queryHeight));
+
+    /// <summary>The geographic point at a scene position (its height ignored).</summary>
+    public LatLon WorldToGeoPosition(Vector3 world)
+    {
+        var local = Root.InverseTransformPoint(world);
+        double mx = _centerMercatorX + local.X / _metresPerMercatorUnit;
+        double my = _centerMercatorY + local.Z / _metresPerMercatorUnit;
+        double lon = mx / (EarthRadius * DegToRad);
+        double lat = (2.0 * Math.Atan(Math.Exp(my / EarthRadius)) - Math.PI / 2.0) / DegToRad;
+        return new LatLon(lat, lon);
+    }
+
+    private static double MercatorX(double longitude) => EarthRadius * longitude * DegToRad;
+
+    private static double MercatorY(double latitude) =>
+        EarthRadius * Math.Log(Math.Tan(Math.PI / 4.0 + latitude * DegToRad / 2.0));
+}
