@@ -56,6 +56,9 @@ public class DataManagerTests
         session.Engine.RunFrames(10);
 
         Assert.Equal([expected], scene.Trace);
+        Assert.True(session.Log.Contains(LogType.Error, token is null
+            ? "Could not load the company list: the app is offline"
+            : $"Could not load the company list: GET /api/company/list to the back end at {session.BackEnd.BaseAddress} was answered with HTTP/1.1 401 Unauthorized"));
         Assert.False(scene.Spinner.IsLoading);
         Assert.Null(scene.Manager.Companies);
         Assert.Empty(scene.Manager.Projects);
