@@ -16,6 +16,7 @@ public static class OptionsParser
           --bench-frames M    frames the benchmark measures (default 300)
           --offline           behave as if no network were reachable
           --backend URL       use this back end instead of the embedded demo (HTTPS, or HTTP on a loopback address)
+          --max-reply-mb N    refuse back-end replies larger than N megabytes once unpacked (default 32)
           --help              show this text
 
         Keys: WASD/arrows move, left-drag looks around, wheel steps a marker's history,
@@ -42,6 +43,7 @@ public static class OptionsParser
                 "--screenshot" => Text(arg, Next(), out string file) ?? Set(ref options, options with { Screenshot = file }),
                 "--scene" => Text(arg, Next(), out string scene) ?? Set(ref options, options with { Scene = scene }),
                 "--backend" => Text(arg, Next(), out string backend) ?? Set(ref options, options with { Backend = backend }),
+                "--max-reply-mb" => PositiveInt(arg, Next(), out int cap) ?? Set(ref options, options with { MaxReplyMegabytes = cap }),
                 _ => $"Unknown option \"{arg}\". Run with --help to see the options.",
             };
             if (problem is not null)

@@ -17,6 +17,7 @@ public sealed class AppSettings
     public static readonly IReadOnlyList<string> Keys = new[]
     {
         "backend", "mqtt_host", "mqtt_port", "mqtt_client_id", "calibration_file", "data_dir", "window_width", "window_height", "offline",
+        "max_reply_mb",
     };
 
     public string BackEnd { get; private set; } = EmbeddedBackEnd;
@@ -28,6 +29,10 @@ public sealed class AppSettings
     public int WindowWidth { get; private set; } = LumetraAR.Engine.Rendering.Screen.DefaultWidth;
     public int WindowHeight { get; private set; } = LumetraAR.Engine.Rendering.Screen.DefaultHeight;
     public bool Offline { get; private set; }
+    /// <summary>The most megabytes one back-end reply may hold once unpacked; a longer one is refused.</summary>
+    public int MaxReplyMegabytes { get; private set; } = (int)(WebRequest.DefaultMaxReplyBytes / BytesPerMegabyte);
+
+    private const long BytesPerMegabyte = 1024 * 1024;
 
     /// <summary>The settings in effect, as the host applied them; scenes read their device link from here.</summary>
     public static AppSettings Current { get; private set; } = new();
@@ -68,6 +73,7 @@ public sealed class AppSettings
         Current = this;
         if (DataDir is not null) Application.SetDataRoot(DataDir);
         Application.ForceOffline = Offline;
+        WebRequest.maxReplyBytes = MaxReplyMegabytes * BytesPerMegabyte;
         foreach (var problem in Problems) Debug.LogWarning(problem);
     }
 
@@ -123,6 +129,7 @@ public sealed class AppSettings
             case "window_width": WindowWidth = ReadInt(value, 200, 10000, WindowWidth, key, source); break;
             case "window_height": WindowHeight = ReadInt(value, 200, 10000, WindowHeight, key, source); break;
             case "offline": Offline = ReadBool(value, Offline, key, source); break;
+            case "max_reply_mb": MaxReplyMegabytes = ReadInt(value, 1, 4096, MaxReplyMegabytes, key, source); break;
             default: Problems.Add($"{source}: unknown setting '{key}' is ignored."); break;
         }
     }
