@@ -74,7 +74,7 @@ internal static class WebTransport
         if (announced > maxBytes)
             return null;
         await using Stream stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
-        using var body = new MemoryStream((int)(announced ?? 0));
+        using var body = new MemoryStream((int)Math.Min(announced ?? 0, Array.MaxLength));
         var chunk = new byte[81920];
         int read;
         while ((read = await stream.ReadAsync(chunk, cancel).ConfigureAwait(false)) > 0)

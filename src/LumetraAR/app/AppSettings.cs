@@ -129,7 +129,7 @@ public sealed class AppSettings
             case "window_width": WindowWidth = ReadInt(value, 200, 10000, WindowWidth, key, source); break;
             case "window_height": WindowHeight = ReadInt(value, 200, 10000, WindowHeight, key, source); break;
             case "offline": Offline = ReadBool(value, Offline, key, source); break;
-            case "max_reply_mb": MaxReplyMegabytes = ReadInt(value, 1, 4096, MaxReplyMegabytes, key, source); break;
+            case "max_reply_mb": MaxReplyMegabytes = ReadInt(value, 1, 1024, MaxReplyMegabytes, key, source); break;
             default: Problems.Add($"{source}: unknown setting '{key}' is ignored."); break;
         }
     }

@@ -73,7 +73,7 @@ public class AppSettingsTests
 
             Assert.Equal(megabytes, s.MaxReplyMegabytes);
             Assert.Equal(megabytes * 1024L * 1024, LumetraAR.Engine.WebRequest.maxReplyBytes);
-            Assert.Equal(environment is "0" or "lots", s.Problems.Any(p => p.Contains("'max_reply_mb' must be a whole number from 1 to 4096")));
+            Assert.Equal(environment is "0" or "lots", s.Problems.Any(p => p.Contains("'max_reply_mb' must be a whole number from 1 to 1024")));
         }
         finally
         {
