@@ -143,14 +143,8 @@ public sealed class DataManager : Behaviour
     {
         OnDataLoaded?.Invoke(this, new DataLoadedEventArgs(record));
         onProjectLoaded.Invoke(record);
-        if (failure is null)
-        {
-            Notify(NotificationCategory.Check, ProjectLoadedText, NotificationDuration.Medium);
-        }
-        else
-        {
-            NotifyFailure(failure);
-        }
+        Notify(failure is null ? NotificationCategory.Check : NotificationCategory.Error, failure ?? ProjectLoadedText,
+            NotificationDuration.Medium);
     }
 
     private static void NotifyFailure(string? text)
