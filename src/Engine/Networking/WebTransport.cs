@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Net;
 
 namespace LumetraAR.Engine;
@@ -75,15 +76,22 @@ internal static class WebTransport
             return null;
         await using Stream stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
         using var body = new MemoryStream((int)Math.Min(announced ?? 0, Array.MaxLength));
-        var chunk = new byte[81920];
-        int read;
-        while ((read = await stream.ReadAsync(chunk, cancel).ConfigureAwait(false)) > 0)
+        byte[] chunk = ArrayPool<byte>.Shared.Rent(81920);
+        try
         {
-            if (body.Length + read > maxBytes)
-                return null;
-            body.Write(chunk, 0, read);
+            int read;
+            while ((read = await stream.ReadAsync(chunk, cancel).ConfigureAwait(false)) > 0)
+            {
+                if (body.Length + read > maxBytes)
+                    return null;
+                body.Write(chunk, 0, read);
+            }
+            return body.ToArray();
         }
-        return body.ToArray();
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(chunk);
+        }
     }
 
     private static string SizeText(long bytes) =>
