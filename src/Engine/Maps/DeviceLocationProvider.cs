@@ -55,11 +55,16 @@ public sealed class DeviceLocationProvider : Behaviour, ILocationProvider
 
     protected override void Update()
     {
-        if (double.IsNaN(_started)) _started = Time.time;
-        if (Time.time < _nextFixTime) return;
         var camera = arCamera ?? Camera.main;
         if (camera is null) return;
-        _nextFixTime = Time.time + updateInterval;
+        if (double.IsNaN(_started))
+        {
+            _started = Time.time;
+            _nextFixTime = Time.time;
+        }
+        // A little slack for the float clock, so that fixes keep their one-second rhythm.
+        if (Time.time + 1e-4 < _nextFixTime) return;
+        _nextFixTime = Math.Max(_nextFixTime + updateInterval, Time.time);
         CurrentLocation = NextFix(camera.transform.position);
         HasLocation = true;
         OnLocationUpdated?.Invoke(CurrentLocation);
