@@ -15,6 +15,12 @@ public sealed record DesktopOptions
     /// <summary>The reply cap in megabytes from --max-reply-mb.</summary>
     public int? MaxReplyMegabytes { get; init; }
     public bool Help { get; init; }
+    /// <summary>--reality FILE: the simulated site's GeoJSON file.</summary>
+    public string? Reality { get; init; }
+    /// <summary>--reality-heading DEG, kept as typed; the settings check it.</summary>
+    public string? RealityHeading { get; init; }
+    /// <summary>--gps-start-accuracy M, kept as typed; the settings check it.</summary>
+    public string? GpsStartAccuracy { get; init; }
 
     /// <summary>Every setting of the run: defaults, the settings file and LUMETRA_* variables, overridden by these options.</summary>
     public AppSettings Settings { get; init; } = new();
@@ -30,6 +36,9 @@ public sealed record DesktopOptions
         if (Backend is not null) overrides["backend"] = Backend;
         if (MaxReplyMegabytes is { } cap) overrides["max_reply_mb"] = cap.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (Offline) overrides["offline"] = "true";
+        if (Reality is not null) overrides["reality_file"] = Reality;
+        if (RealityHeading is not null) overrides["reality_heading"] = RealityHeading;
+        if (GpsStartAccuracy is not null) overrides["gps_start_accuracy"] = GpsStartAccuracy;
         return overrides;
     }
 }
