@@ -3,6 +3,7 @@ using LumetraAR.Engine;
 using LumetraAR.Engine.AR;
 using LumetraAR.Engine.Maps;
 using LumetraAR.Engine.Rendering;
+using LumetraAR.Entities;
 using LumetraAR.UI;
 
 namespace LumetraAR.Scenes;
@@ -23,6 +24,7 @@ public sealed class ARWorldScene : ISceneBuilder
         var spinner = UiTemplates.LoadingSpinner.Instantiate().GetComponent<LoadingSpinner>();
         BuildData(spinner);
         BuildPositioningDevice(AppSettings.Current);
+        BuildWorldPlacement(AppSettings.Current);
     }
 
     // The positioning device refines the phone's position over MQTT. Without a broker to talk to
@@ -71,6 +73,20 @@ public sealed class ARWorldScene : ISceneBuilder
         var providers = new GameObject("Location Providers");
         providers.AddComponent<DeviceLocationProvider>();
         providers.AddComponent<LocationProviderFactory>().mapManager = map;
+    }
+
+    // The world origin and its two calibrations: the geolocation centres the map on the phone's first
+    // fix and follows better fixes, the positioning device and location codes; the north alignment
+    // turns the map to true north; the ground calibration lowers it onto the floor the planes show.
+    // The compass symbol sits in the top corner of the view; the location areas name where the user stands.
+    private static void BuildWorldPlacement(AppSettings settings)
+    {
+        WorldPlacementRig.Build(
+            GameObject.FindObjectOfType<LocationProviderFactory>()!,
+            Camera.main!,
+            GameObject.FindObjectOfType<ARPlaneManager>()!,
+            GameObject.Find(PinveraLocRuntime.ObjectName)?.GetComponent<PinveraLocalizationHandler>(),
+            LocationAreasFile.LoadOrBuiltIn(settings.LocationAreasFile));
     }
 
     private static void BuildLogBook()
