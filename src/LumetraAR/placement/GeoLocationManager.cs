@@ -51,9 +51,13 @@ public sealed class GeoLocationManager : Behaviour
         {
             ErrorHandler.ThrowError(201, location.Accuracy, this);
         }
-        BestGPSAccuracy = location.Accuracy;
         var position = location.LatitudeLongitude;
-        map.UpdateMap(position.Latitude, position.Longitude);
+        // A device or code position that came first is far better than the phone's; it stays.
+        if (BestGPSAccuracy > 0f)
+        {
+            BestGPSAccuracy = location.Accuracy;
+            map.UpdateMap(position.Latitude, position.Longitude);
+        }
         LogBook.Instance?.Log("Initial Lat/Long:", new System.Numerics.Vector3((float)position.Latitude, 0f, (float)position.Longitude));
         HasInitialLocationData = true;
         LogBook.Instance?.Log("Initial Accuracy:", BestGPSAccuracy);

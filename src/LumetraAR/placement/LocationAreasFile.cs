@@ -114,7 +114,6 @@ public static class LocationAreasFile
         var ring = polygon.ExteriorRing.Coordinates.Select(c => new LatLon(c.Y, c.X)).ToList();
         // GeoJSON closes rings by repeating the first position; an area closes by itself.
         if (ring.Count > 1 && ring[0] == ring[^1]) ring.RemoveAt(ring.Count - 1);
-        if (ring.Count < 3) throw new InvalidDataException($"{where}: has fewer than three corners.");
         foreach (var p in ring.Where(p => !p.IsValid))
             throw new InvalidDataException($"{where}: coordinates out of range (longitude {p.Longitude.ToString(CultureInfo.InvariantCulture)}, latitude {p.Latitude.ToString(CultureInfo.InvariantCulture)}).");
         return ring.Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.Latitude:R},{p.Longitude:R}")).ToArray();
