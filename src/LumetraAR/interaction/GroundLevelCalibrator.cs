@@ -72,7 +72,8 @@ public sealed class GroundLevelCalibrator : Behaviour
         (_planes, _map) = (null, null);
     }
 
-    private void GetLowestPlane(ARPlanesChangedEventArgs change)
+    /// <summary>Takes the lowest plausible plane among those just added as the ground, while calibrating.</summary>
+    public void GetLowestPlane(ARPlanesChangedEventArgs change)
     {
         if (!IsCalibrating) return;
         foreach (var plane in change.added)
