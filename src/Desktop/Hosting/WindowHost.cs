@@ -33,6 +33,7 @@ public sealed class WindowHost
         finally
         {
             HostSession.Shutdown();
+            RaylibInputBridge.Close();
             WorldAtlas.Unload();
             SpriteLibrary.Unload();
             DesktopFonts.Unload();
@@ -57,6 +58,7 @@ public sealed class WindowHost
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         DesktopFonts.Load();
         SpriteLibrary.Load();
+        RaylibInputBridge.Open();
         return true;
     }
 

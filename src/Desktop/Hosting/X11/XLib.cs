@@ -59,6 +59,10 @@ internal static unsafe partial class XLib
     public static partial void XFreeEventData(nint display, byte* cookie);
 
     [LibraryImport(X11)]
+    public static partial int XQueryPointer(nint display, nint window, out nint root, out nint child,
+        out int rootX, out int rootY, out int windowX, out int windowY, out uint buttons);
+
+    [LibraryImport(X11)]
     public static partial int XGetPointerMapping(nint display, byte* map, int length);
 
     [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
