@@ -59,7 +59,8 @@ public static class ScreenOverlay
             $"{Raylib.GetFPS()} fps, work {frame:0.0} ms\nupdate {times.MedianUpdate:0.00} ms\nrender {times.MedianRender:0.00} ms\n{drawCount} drawn, {labelImages} label images");
         float size = MathF.Max(12f, Raylib.GetScreenHeight() / 60f);
         var extent = DesktopFonts.Measure(text, size);
-        var topLeft = new Vector2(Raylib.GetScreenWidth() - extent.X - 12f, 10f);
+        // Bottom-right, clear of the toasts at the top of the screen.
+        var topLeft = new Vector2(Raylib.GetScreenWidth() - extent.X - 12f, Raylib.GetScreenHeight() - extent.Y - 10f);
         Raylib.DrawRectangleRec(new Rectangle(topLeft.X - 6, topLeft.Y - 4, extent.X + 12, extent.Y + 8), Backdrop);
         DesktopFonts.Draw(text, topLeft, size, new Color(140, 255, 160, 255));
     }
