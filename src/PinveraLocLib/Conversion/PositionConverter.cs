@@ -97,7 +97,7 @@ public static class PositionConverter
             lat = 0;
             lon = 0;
             state = -1;
-            Debug.LogError("Error Parsing NMEA: " + e.Message);
+            Debug.LogError("Error Parsing NMEA: " + LogExcerpt.Of(e.Message));
             return false;
         }
     }

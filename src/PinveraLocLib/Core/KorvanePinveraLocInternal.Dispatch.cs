@@ -35,7 +35,7 @@ public sealed partial class KorvanePinveraLocInternal
         }
         catch (Exception e)
         {
-            Debug.LogError("MQTTNotify Error =>" + e);
+            Debug.LogError("MQTTNotify Error =>" + LogExcerpt.Of(e));
         }
         return "";
     }
@@ -58,7 +58,7 @@ public sealed partial class KorvanePinveraLocInternal
         }
         catch (Exception e)
         {
-            Debug.LogError(e.ToString());
+            Debug.LogError(LogExcerpt.Of(e));
         }
         Debug.Log("hey subscribedToTopics = " + subscribedToTopics + " and chipcon: " + chipConnected);
         if (!subscribedToTopics)
@@ -108,8 +108,8 @@ public sealed partial class KorvanePinveraLocInternal
         }
         catch (Exception e)
         {
-            Debug.Log(args[1]);
-            Debug.LogError("Json Parse Error in HandleGyro =>" + e);
+            Debug.Log(LogExcerpt.Of(args[1]));
+            Debug.LogError("Json Parse Error in HandleGyro =>" + LogExcerpt.Of(e));
         }
         return "";
     }
@@ -150,7 +150,7 @@ public sealed partial class KorvanePinveraLocInternal
         }
         catch (Exception e)
         {
-            Debug.LogError("Json Parse Error in HandleGPS =>" + e);
+            Debug.LogError("Json Parse Error in HandleGPS =>" + LogExcerpt.Of(e));
         }
         return "";
     }
@@ -199,7 +199,7 @@ public sealed partial class KorvanePinveraLocInternal
         }
         catch (Exception e)
         {
-            Debug.LogError("Json Parse Error in HandleAlti =>" + e);
+            Debug.LogError("Json Parse Error in HandleAlti =>" + LogExcerpt.Of(e));
         }
         return "";
     }
@@ -224,7 +224,7 @@ public sealed partial class KorvanePinveraLocInternal
         {
             return "";
         }
-        Debug.Log("msg: " + args[1]);
+        Debug.Log("msg: " + LogExcerpt.Of(args[1]));
         if (chipID is not { } chip)
         {
             Debug.LogError("No Sensor registered!");

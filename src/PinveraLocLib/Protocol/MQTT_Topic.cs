@@ -64,7 +64,7 @@ public static class MQTT_Topic
         {
             return level;
         }
-        var quoted = JsonConvert.ToString(level.Length > 40 ? level[..40] + "…" : level);
+        var quoted = JsonConvert.ToString(LogExcerpt.Of(level));
         throw new InvalidDataException($"{what} {quoted} {fault}; it must be a single topic level");
     }
 

@@ -146,6 +146,20 @@ public sealed class DeviceSensorTests
         AssertStored(session.Core, "unchanged");
     }
 
+    [Fact]
+    public async Task A_long_bad_payload_is_quoted_in_part()
+    {
+        await using var session = await StartAsync();
+        using var log = new LogCapture();
+
+        await session.SendAndSettleAsync("sensor/gyroscope", "{\"x\":" + new string('9', 1_000_000));
+
+        Assert.True(log.Contains(LogType.Error, "Json Parse Error in HandleGyro =>"));
+        Assert.Contains(log.Messages, m => m.Message.EndsWith("(1000005 characters in all)", StringComparison.Ordinal));
+        Assert.All(log.Messages, m => Assert.InRange(m.Message.Length, 0, 5000));
+        AssertStored(session.Core, "unchanged");
+    }
+
     private static void AssertStored(KorvanePinveraLocInternal core, string effect)
     {
         core.GetGyroQuaternionRaw(out var raw);
