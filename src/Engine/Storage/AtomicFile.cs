@@ -38,28 +38,28 @@ internal static class AtomicFile
 
     /// <summary>
     /// Deletes the temporary files of <paramref name="path"/> that killed writes left behind. Files of
-    /// a write that may still be running (younger than a minute) are left alone.
+    /// a write that may still be running (younger than a minute) are left alone, and a file that
+    /// cannot be removed only costs a warning: tidying up must never keep the file itself from use.
     /// </summary>
     public static void RemoveStaleTemporaries(string path)
     {
-        string folder = Path.GetDirectoryName(path)!;
         string prefix = Path.GetFileName(path) + ".";
-        foreach (string candidate in Directory.EnumerateFiles(folder, prefix + "*" + TemporarySuffix))
+        try
         {
-            string id = Path.GetFileName(candidate)[prefix.Length..^TemporarySuffix.Length];
-            if (id.Length != TemporaryIdLength || !id.All(char.IsAsciiHexDigitLower))
-                continue;
-            if (DateTime.UtcNow - File.GetLastWriteTimeUtc(candidate) < StaleAfter)
-                continue;
-            try
+            foreach (string candidate in Directory.EnumerateFiles(Path.GetDirectoryName(path)!, prefix + "*" + TemporarySuffix))
             {
-                File.Delete(candidate);
-                Debug.Log($"Removed {candidate}, left behind by an interrupted write.");
+                string id = Path.GetFileName(candidate)[prefix.Length..^TemporarySuffix.Length];
+                if (id.Length == TemporaryIdLength && id.All(char.IsAsciiHexDigitLower)
+                    && DateTime.UtcNow - File.GetLastWriteTimeUtc(candidate) >= StaleAfter)
+                {
+                    File.Delete(candidate);
+                    Debug.Log($"Removed {candidate}, left behind by an interrupted write.");
+                }
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Debug.LogWarning($"Cannot remove {candidate}, left behind by an interrupted write: {e.Message}");
-            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"Cannot remove the temporary files of {path} that interrupted writes left behind: {e.Message}");
         }
     }
 

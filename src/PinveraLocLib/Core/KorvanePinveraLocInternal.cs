@@ -213,9 +213,8 @@ public sealed partial class KorvanePinveraLocInternal : IDisposable
         }
     }
 
-    // Shutdown wakes the sleeping threads at once instead of letting them finish their pause; the
-    // pause is a plain monitor wait, so there is no wait handle to release afterwards. True when
-    // the core is shutting down.
+    // Shutdown wakes the sleeping threads at once instead of letting them finish their pause. The
+    // pause is a plain monitor wait, so no wait handle outlives the threads. True once shutting down.
     private bool SleepUnlessShutDown(TimeSpan pause)
     {
         lock (_shutdownLock)
