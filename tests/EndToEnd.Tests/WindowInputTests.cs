@@ -52,7 +52,7 @@ public sealed partial class WindowInputTests
         var settings = new Dictionary<string, string?> { ["LUMETRA_BACKEND"] = "http://127.0.0.1:9", ["LUMETRA_MQTT_HOST"] = "127.0.0.1" };
         var options = new DesktopOptions { Frames = 40 }.WithSettingsLoaded("/nonexistent/settings.json", settings);
         bool diagnosticsAtStart = true, diagnosticsAtEnd = false;
-        int frameCount = 0;
+        int frameCount = 0, windowHeight = 0;
         try
         {
             int exit = new WindowHost(options).Run([new ButtonOverWorld()], 7, frame =>
@@ -64,7 +64,10 @@ public sealed partial class WindowInputTests
                 {
                     case 1: diagnosticsAtStart = frame.ShowDiagnostics; break;
                     case 5: input.QuickClick((int)origin.X + width / 2, (int)origin.Y + height / 4); break;
-                    case 12: input.QuickClick((int)origin.X + width / 2, (int)origin.Y + height * 3 / 4); break;
+                    case 12:
+                        windowHeight = height;
+                        input.QuickClick((int)origin.X + width / 2, (int)origin.Y + height * 3 / 4);
+                        break;
                     case 20: input.F3(down: true); break;
                     case 24: input.F3(down: false); break;
                     case 40: diagnosticsAtEnd = frame.ShowDiagnostics; break;
@@ -82,7 +85,7 @@ public sealed partial class WindowInputTests
         Assert.True(ButtonOverWorld.WorldTaps[0].OverUi);
         Assert.False(ButtonOverWorld.WorldTaps[1].OverUi);
         // Engine screen points have y up: the world tap lies a quarter of the window above the bottom.
-        Assert.InRange(ButtonOverWorld.WorldTaps[1].At.Y, 1170 / 4 - 2, 1170 / 4 + 2);
+        Assert.InRange(ButtonOverWorld.WorldTaps[1].At.Y, windowHeight / 4 - 2, windowHeight / 4 + 2);
         Assert.False(diagnosticsAtStart);
         Assert.True(diagnosticsAtEnd);
     }

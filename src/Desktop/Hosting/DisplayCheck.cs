@@ -15,7 +15,7 @@ public static class DisplayCheck
     /// <summary>Null when a window can open, otherwise the message for the user.</summary>
     public static string? Problem() => Problem(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    public static string? Problem(string? display)
+    private static string? Problem(string? display)
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
         // The window library speaks X11 only; a Wayland session offers it through DISPLAY as well.
