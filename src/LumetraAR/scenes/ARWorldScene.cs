@@ -1,5 +1,9 @@
+using System.Numerics;
 using LumetraAR.Data;
 using LumetraAR.Engine;
+using LumetraAR.Engine.Maps;
+using LumetraAR.Engine.Rendering;
+using LumetraAR.Entities;
 using LumetraAR.UI;
 
 namespace LumetraAR.Scenes;
@@ -17,7 +21,8 @@ public sealed class ARWorldScene : ISceneBuilder
         // The toast shows queued notifications; the spinner covers a project load.
         UiTemplates.NotificationDisplay.Instantiate();
         var spinner = UiTemplates.LoadingSpinner.Instantiate().GetComponent<LoadingSpinner>();
-        BuildData(spinner);
+        var (attributes, repository) = BuildData(spinner);
+        BuildDataPoints(attributes, repository);
         BuildPositioningDevice(AppSettings.Current);
     }
 
@@ -35,14 +40,51 @@ public sealed class ARWorldScene : ISceneBuilder
 
     // Loading starts by itself when the scene starts with a stored token: the data manager loads the
     // companies, their projects and then the first project; the attribute manager takes each loaded
-    // project's attributes. The repository's marker templates stay empty until markers exist.
-    private static void BuildData(LoadingSpinner? spinner)
+    // project's attributes; the repository holds the marker templates.
+    private static (DataAttributeManager Attributes, VisualizationRepository Repository) BuildData(LoadingSpinner? spinner)
     {
         var go = new GameObject("Data");
         var manager = go.AddComponent<DataManager>();
         manager.loadingSpinner = spinner;
-        go.AddComponent<DataAttributeManager>().dataManager = manager;
-        go.AddComponent<VisualizationRepository>();
+        var attributes = go.AddComponent<DataAttributeManager>();
+        attributes.dataManager = manager;
+        var repository = go.AddComponent<VisualizationRepository>();
+        repository.dotVis = MarkerTemplates.DotVis;
+        repository.bubbleVis = MarkerTemplates.BubbleVis;
+        repository.barVis = MarkerTemplates.BarVis;
+        return (attributes, repository);
+    }
+
+    // Each loaded project's attributes spawn its data points, each selected attribute respawns them;
+    // every physics step places them through the map, so they follow its re-centring.
+    private static void BuildDataPoints(DataAttributeManager attributes, VisualizationRepository repository)
+    {
+        var map = new GameObject("Map").AddComponent<MapService>();
+        CentreMapOnDemoSite(map);
+        var container = new GameObject("DataPoints");
+        var dataPoints = container.AddComponent<DataPointsManager>();
+        dataPoints.map = map;
+        dataPoints.dataPointTemplate = MarkerTemplates.DataPoint;
+        dataPoints.dataPointsContainer = container.transform;
+        dataPoints.visRepository = repository;
+        dataPoints.dataAttrRepo = attributes;
+        attributes.onAvailableAttributesUpdated.AddListener(dataPoints.OnAttributesUpdated);
+        attributes.onSelectedAttributeChanged.AddListener(dataPoints.UpdateDataPoints);
+        if (Camera.main is null) BuildViewerCamera();
+    }
+
+    // Until the phone's position re-centres the map, it is centred once on the demo site.
+    private static void CentreMapOnDemoSite(MapService map) => map.UpdateMap(48.2100, 16.3700);
+
+    // A viewer at eye height south of the site centre, looking north over the demo devices; the
+    // AR camera of the simulated reality takes its place.
+    private static void BuildViewerCamera()
+    {
+        var go = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        go.transform.SetPositionAndRotation(new Vector3(6f, 1.6f, -22f), Rotation.Euler(4f, -4f, 0f));
+        var camera = go.AddComponent<Camera>();
+        camera.fieldOfView = 60f;
+        camera.farClipPlane = 2000f;
     }
 
     private static void BuildLogBook()
