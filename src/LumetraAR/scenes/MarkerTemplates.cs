@@ -14,6 +14,7 @@ namespace LumetraAR.Scenes;
 public static class MarkerTemplates
 {
     public const int VisibleHistoryCount = 4;
+    public const float DotElementDistance = 0.3f;
 
     private static readonly Color Ink = new(0.95f, 0.97f, 1f);
     private static readonly Color LabelBackdrop = new(0.07f, 0.09f, 0.13f, 0.78f);
@@ -69,7 +70,7 @@ public static class MarkerTemplates
         var dot = go.AddComponent<Dot>();
         dot.offset = new Vector3(0f, 1.6f, 0f);
         dot.scaleFactor = 1f;
-        dot.timeSeriesConfiguration = new TimeSeriesConfig(DotElement, VisibleHistoryCount, 0.3f, 0.25f, true);
+        dot.timeSeriesConfiguration = new TimeSeriesConfig(DotElement, VisibleHistoryCount, DotElementDistance, 0.25f, true);
         dot.options = new DotOptions { materialOptions = [StateMaterials(new Color(0.27f, 0.6f, 1f), new Color(0.6f, 0.85f, 1f), new Color(1f, 0.7f, 0.2f))] };
 
         var vis = Child(go, "Vis", Vector3.Zero);
