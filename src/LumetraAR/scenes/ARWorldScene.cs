@@ -3,7 +3,6 @@ using LumetraAR.Data;
 using LumetraAR.Engine;
 using LumetraAR.Engine.Maps;
 using LumetraAR.Engine.Rendering;
-using LumetraAR.Entities;
 using LumetraAR.UI;
 
 namespace LumetraAR.Scenes;
@@ -40,7 +39,7 @@ public sealed class ARWorldScene : ISceneBuilder
 
     // Loading starts by itself when the scene starts with a stored token: the data manager loads the
     // companies, their projects and then the first project; the attribute manager takes each loaded
-    // project's attributes; the repository holds the marker templates.
+    // project's attributes.
     private static (DataAttributeManager Attributes, VisualizationRepository Repository) BuildData(LoadingSpinner? spinner)
     {
         var go = new GameObject("Data");
@@ -48,28 +47,15 @@ public sealed class ARWorldScene : ISceneBuilder
         manager.loadingSpinner = spinner;
         var attributes = go.AddComponent<DataAttributeManager>();
         attributes.dataManager = manager;
-        var repository = go.AddComponent<VisualizationRepository>();
-        repository.dotVis = MarkerTemplates.DotVis;
-        repository.bubbleVis = MarkerTemplates.BubbleVis;
-        repository.barVis = MarkerTemplates.BarVis;
-        return (attributes, repository);
+        return (attributes, go.AddComponent<VisualizationRepository>());
     }
 
-    // Each loaded project's attributes spawn its data points, each selected attribute respawns them;
-    // every physics step places them through the map, so they follow its re-centring.
+    // The selected attribute's data points stand as markers at their devices' places on the map.
     private static void BuildDataPoints(DataAttributeManager attributes, VisualizationRepository repository)
     {
         var map = new GameObject("Map").AddComponent<MapService>();
         CentreMapOnDemoSite(map);
-        var container = new GameObject("DataPoints");
-        var dataPoints = container.AddComponent<DataPointsManager>();
-        dataPoints.map = map;
-        dataPoints.dataPointTemplate = MarkerTemplates.DataPoint;
-        dataPoints.dataPointsContainer = container.transform;
-        dataPoints.visRepository = repository;
-        dataPoints.dataAttrRepo = attributes;
-        attributes.onAvailableAttributesUpdated.AddListener(dataPoints.OnAttributesUpdated);
-        attributes.onSelectedAttributeChanged.AddListener(dataPoints.UpdateDataPoints);
+        DataPointsRig.Build(attributes, repository, map);
         if (Camera.main is null) BuildViewerCamera();
     }
 
