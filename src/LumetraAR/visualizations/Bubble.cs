@@ -180,12 +180,7 @@ public sealed class Bubble : Visualization
 
     protected override void FixedUpdate()
     {
-        if (!IsSpawned || ARCamera is null || visTransform is null) return;
-        var camera = ARCamera.transform.position;
-        if (Vector3.Distance(camera, visTransform.position) >= CameraFacingRange) return;
-        FaceHorizontally(visTransform, camera);
-        if (dataDisplay is not null) FaceHorizontally(dataDisplay.transform, camera);
-        if (timeSeriesTransform is not null) FaceHorizontally(timeSeriesTransform, camera);
+        if (IsSpawned && visTransform is not null) FaceCamera(CameraFacingRange, visTransform, dataDisplay?.transform, timeSeriesTransform);
     }
 
     private void OnBubbleSizeChanged()

@@ -54,6 +54,9 @@ public abstract class Visualization : Behaviour
 
     public Transform? VisTransform { get; protected set; }
 
+    private Vector3 _facedCamera = new(float.NaN);
+    private Vector3 _facedFrom = new(float.NaN);
+
     public abstract MeasurementType[] AllowedMeasurementTypes { get; set; }
 
     public abstract void Create(DataPoint dataPoint);
@@ -120,8 +123,25 @@ public abstract class Visualization : Behaviour
     protected void ShowLatestResult() =>
         OnMeasurementResultChanged(DataPoint?.MeasurementDefinition?.GetLatestMeasurementResult());
 
-    /// <summary>Turns a node about the vertical axis only, so that its front faces the camera and it stays upright.</summary>
-    protected static void FaceHorizontally(Transform node, Vector3 cameraPosition)
+    /// <summary>
+    /// Turns the marker's node and the given nodes about the vertical axis to face the camera while it is
+    /// nearer than <paramref name="range"/>; nothing is recomputed while neither the camera nor the marker moved.
+    /// </summary>
+    protected void FaceCamera(float range, Transform node, Transform? label, Transform? series)
+    {
+        if (ARCamera is null) return;
+        var camera = ARCamera.transform.position;
+        var own = node.position;
+        if (camera == _facedCamera && own == _facedFrom) return;
+        _facedCamera = camera;
+        _facedFrom = own;
+        if (Vector3.Distance(camera, own) >= range) return;
+        FaceHorizontally(node, camera);
+        if (label is not null) FaceHorizontally(label, camera);
+        if (series is not null) FaceHorizontally(series, camera);
+    }
+
+    private static void FaceHorizontally(Transform node, Vector3 cameraPosition)
     {
         var own = node.position;
         node.LookAt(new Vector3(cameraPosition.X, own.Y, cameraPosition.Z), Vector3.UnitY);
