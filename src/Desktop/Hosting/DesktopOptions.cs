@@ -12,6 +12,8 @@ public sealed record DesktopOptions
     public bool Offline { get; init; }
     /// <summary>The back-end address from --backend: "embedded" or an http(s) address, checked when the app boots.</summary>
     public string? Backend { get; init; }
+    /// <summary>The reply cap in megabytes from --max-reply-mb.</summary>
+    public int? MaxReplyMegabytes { get; init; }
     public bool Help { get; init; }
     /// <summary>--reality FILE: the simulated site's GeoJSON file.</summary>
     public string? Reality { get; init; }
@@ -32,6 +34,7 @@ public sealed record DesktopOptions
     {
         var overrides = new Dictionary<string, string>();
         if (Backend is not null) overrides["backend"] = Backend;
+        if (MaxReplyMegabytes is { } cap) overrides["max_reply_mb"] = cap.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (Offline) overrides["offline"] = "true";
         if (Reality is not null) overrides["reality_file"] = Reality;
         if (RealityHeading is not null) overrides["reality_heading"] = RealityHeading;

@@ -16,6 +16,7 @@ public static class OptionsParser
           --bench-frames M    frames the benchmark measures (default 300)
           --offline           behave as if no network were reachable
           --backend URL       use this back end instead of the embedded demo (HTTPS, or HTTP on a loopback address)
+          --max-reply-mb N    refuse back-end replies larger than N megabytes once unpacked (default 32)
           --reality FILE      simulate the site in this GeoJSON file instead of the built-in demo site
           --reality-heading DEG
                               true heading of the AR tracking z axis, degrees east of north (default 37)
@@ -47,6 +48,7 @@ public static class OptionsParser
                 "--screenshot" => Text(arg, Next(), out string file) ?? Set(ref options, options with { Screenshot = file }),
                 "--scene" => Text(arg, Next(), out string scene) ?? Set(ref options, options with { Scene = scene }),
                 "--backend" => Text(arg, Next(), out string backend) ?? Set(ref options, options with { Backend = backend }),
+                "--max-reply-mb" => PositiveInt(arg, Next(), out int cap) ?? Set(ref options, options with { MaxReplyMegabytes = cap }),
                 "--reality" => Text(arg, Next(), out string reality) ?? Set(ref options, options with { Reality = reality }),
                 "--reality-heading" => Number(arg, Next(), -360, 360, out string heading) ?? Set(ref options, options with { RealityHeading = heading }),
                 "--gps-start-accuracy" => Number(arg, Next(), 1, 500, out string accuracy) ?? Set(ref options, options with { GpsStartAccuracy = accuracy }),

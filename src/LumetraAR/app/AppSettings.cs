@@ -17,6 +17,7 @@ public sealed class AppSettings
     public static readonly IReadOnlyList<string> Keys = new[]
     {
         "backend", "mqtt_host", "mqtt_port", "mqtt_client_id", "calibration_file", "data_dir", "window_width", "window_height", "offline",
+        "max_reply_mb",
         "reality_file", "reality_heading", "gps_start_accuracy",
     };
 
@@ -29,6 +30,10 @@ public sealed class AppSettings
     public int WindowWidth { get; private set; } = LumetraAR.Engine.Rendering.Screen.DefaultWidth;
     public int WindowHeight { get; private set; } = LumetraAR.Engine.Rendering.Screen.DefaultHeight;
     public bool Offline { get; private set; }
+    /// <summary>The most megabytes one back-end reply may hold once unpacked; a longer one is refused.</summary>
+    public int MaxReplyMegabytes { get; private set; } = (int)(WebRequest.DefaultMaxReplyBytes / BytesPerMegabyte);
+
+    private const long BytesPerMegabyte = 1024 * 1024;
     /// <summary>The simulated site's GeoJSON file; the built-in demo site when unset.</summary>
     public string? RealityFile { get; private set; }
     /// <summary>The true heading of the tracking z axis in degrees, overriding the site's own.</summary>
@@ -75,6 +80,7 @@ public sealed class AppSettings
         Current = this;
         if (DataDir is not null) Application.SetDataRoot(DataDir);
         Application.ForceOffline = Offline;
+        WebRequest.maxReplyBytes = MaxReplyMegabytes * BytesPerMegabyte;
         foreach (var problem in Problems) Debug.LogWarning(problem);
         ApplyReality();
     }
@@ -139,6 +145,7 @@ public sealed class AppSettings
             case "window_width": WindowWidth = ReadInt(value, 200, 10000, WindowWidth, key, source); break;
             case "window_height": WindowHeight = ReadInt(value, 200, 10000, WindowHeight, key, source); break;
             case "offline": Offline = ReadBool(value, Offline, key, source); break;
+            case "max_reply_mb": MaxReplyMegabytes = ReadInt(value, 1, 1024, MaxReplyMegabytes, key, source); break;
             case "reality_file": RealityFile = value.Length == 0 ? null : value; break;
             case "reality_heading": RealityHeading = ReadDouble(value, -360, 360, RealityHeading, key, source); break;
             case "gps_start_accuracy": GpsStartAccuracy = (float)(ReadDouble(value, 1, 500, GpsStartAccuracy, key, source) ?? GpsStartAccuracy); break;
