@@ -114,7 +114,7 @@ public sealed class GeoLocationManagerTests
     [InlineData("Vienna City Climate", null)]
     [InlineData("Vienna City Climate@48.2,16.3,12", typeof(FormatException))]
     [InlineData("Vienna City Climate@north,east", typeof(FormatException))]
-    [InlineData("Vienna City Climate@95,16.3", typeof(ArgumentOutOfRangeException))]
+    [InlineData("Vienna City Climate@95,16.3", typeof(FormatException))]
     public void A_code_without_a_usable_location_changes_nothing(string code, Type? failure)
     {
         using var world = PlacementWorld.Start();
