@@ -16,8 +16,8 @@ namespace LumetraAR.Scenes;
 /// </summary>
 public sealed class WorldPlacementRig
 {
-    private static readonly Vector3 CompassPlace = new(0.095f, 0.215f, 0.5f);
-    private const float CompassSize = 0.05f;
+    private static readonly Vector3 CompassPlace = new(0.105f, 0.17f, 0.5f);
+    private const float CompassSize = 0.035f;
 
     private WorldPlacementRig(GeoLocationManager geoLocation, NorthAlignmentCalibrator northAlignment,
         GroundLevelCalibrator groundLevel, Interaction.Compass compass, LocationAreaManager locationAreas)

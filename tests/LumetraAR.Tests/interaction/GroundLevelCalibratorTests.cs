@@ -83,6 +83,7 @@ public sealed class GroundLevelCalibratorTests
         ground.SetGroundLevelCalibrationState(false);
 
         Assert.True(ground.HasCalibrated);
+        Console.WriteLine($"ground level: map root {world.Map.Root.position.Y - PlacementWorld.Site.FloorY:0.0000} m from the floor");
         Assert.InRange(world.Map.Root.position.Y - PlacementWorld.Site.FloorY, -0.05f, 0.05f);
         world.Map.UpdateMap(48.21, 16.371);
         world.Engine.RunSeconds(2);
