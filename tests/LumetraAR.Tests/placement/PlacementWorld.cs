@@ -47,19 +47,8 @@ public sealed class PlacementWorld : IDisposable
         return world;
     }
 
-    /// <summary>The horizontal distance between where the map puts a place and where it truly is.</summary>
-    public float HorizontalError(LatLon place)
-    {
-        var shown = Map.GeoToWorldPosition(place.Latitude, place.Longitude);
-        var truth = Site.GeoToTracking(place, 0f);
-        return Vector2.Distance(new Vector2(shown.X, shown.Z), new Vector2(truth.X, truth.Z));
-    }
-
     /// <summary>The compass bearing of the map's north axis in tracking space; 0 when aligned.</summary>
     public double MapNorthBearing => Site.BearingOf(Map.Root.TransformDirection(Vector3.UnitZ));
-
-    /// <summary>Turns the map so that its north is exactly true north, to measure positions alone.</summary>
-    public void AlignMapExactly() => Map.Root.rotation = Rotation.Euler(0f, (float)-Site.TrueHeading, 0f);
 
     public void Dispose()
     {
