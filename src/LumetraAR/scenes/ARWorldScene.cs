@@ -86,7 +86,7 @@ public sealed class ARWorldScene : ISceneBuilder
     // The world origin and its two calibrations: the geolocation centres the map on the phone's first
     // fix and follows better fixes, the positioning device and location codes; the north alignment
     // turns the map to true north; the ground calibration lowers it onto the floor the planes show.
-    // The compass symbol sits in the top corner of the view; the location areas name where the user stands.
+    // The compass symbol sits at the top of the view; the location areas name where the user stands.
     private static void BuildWorldPlacement(AppSettings settings)
     {
         WorldPlacementRig.Build(
