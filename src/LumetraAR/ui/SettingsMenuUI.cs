@@ -1,4 +1,5 @@
 using LumetraAR.Engine;
+using LumetraAR.Engine.Input;
 using LumetraAR.Engine.UI;
 using LumetraAR.Interaction;
 
@@ -169,6 +170,15 @@ public sealed class SettingsMenuUI : Behaviour
         if (VersionLabel is not null)
         {
             VersionLabel.text = VersionPrefix + Version.ID;
+        }
+    }
+
+    // Esc closes the panels, as it closes any side sheet on a desktop.
+    protected override void Update()
+    {
+        if (InputSystem.WasKeyPressedThisFrame(Key.Escape))
+        {
+            HideSettings();
         }
     }
 
