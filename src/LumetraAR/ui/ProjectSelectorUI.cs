@@ -10,6 +10,9 @@ public sealed class ProjectSelectorUI : Behaviour
     /// <summary>Set on the hint "ProjectsEmpty" while the panel lists no project.</summary>
     public const string EmptyHintShownClass = "projects-empty--shown";
 
+    /// <summary>Set on the current project's button: the toolkit draws one border colour, so the frame's look comes from the sheet.</summary>
+    public const string CurrentProjectClass = "project-button--current";
+
     public SceneEvent onProjectSelected = new();
 
     public UIDocument? settingsMenuUIDoc;
@@ -82,7 +85,9 @@ public sealed class ProjectSelectorUI : Behaviour
         var currentName = currentProject?.Project?.Name;
         foreach (var button in ProjectButtons)
         {
-            var colour = currentName is not null && button.text == currentName ? SelectedColor : DeselectedColor;
+            var current = currentName is not null && button.text == currentName;
+            var colour = current ? SelectedColor : DeselectedColor;
+            button.EnableInClassList(CurrentProjectClass, current);
             button.style.borderBottomColor = colour;
             button.style.borderRightColor = colour;
             button.style.borderLeftColor = colour;

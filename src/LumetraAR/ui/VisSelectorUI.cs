@@ -15,6 +15,9 @@ public sealed class VisSelectorUI : Behaviour
     public const string GroundedClass = "grounded";
     public const string ElevatedClass = "elevated";
     public const string SelectedClass = "selected";
+
+    /// <summary>Set on a row without buttons, which the sheet then hides.</summary>
+    public const string EmptyRowClass = "selector-row--empty";
     private const string IconPrefix = "icon-";
 
     /// <summary>The identifier of the attribute the user chose.</summary>
@@ -60,6 +63,7 @@ public sealed class VisSelectorUI : Behaviour
             AttributeButtons.Add(button);
         }
 
+        AttributeSelector?.EnableInClassList(EmptyRowClass, AttributeButtons.Count == 0);
         if (AttributeButtons.Count > 0)
         {
             SelectAttributeButton(AttributeButtons[0]);
@@ -89,6 +93,7 @@ public sealed class VisSelectorUI : Behaviour
             VisOptionSelector?.Add(button);
         }
 
+        VisOptionSelector?.EnableInClassList(EmptyRowClass, VisOptionButtons.Count == 0);
         if (VisOptionButtons.Count > 0)
         {
             SelectVisOptionButton(VisOptionButtons[0]);
@@ -154,6 +159,9 @@ public sealed class VisSelectorUI : Behaviour
         {
             Debug.LogError("The visualization selector document lacks \"vis-selector\" or \"attribute-selector\".");
         }
+
+        AttributeSelector?.AddToClassList(EmptyRowClass);
+        VisOptionSelector?.AddToClassList(EmptyRowClass);
     }
 
     protected override void Start() => VisSelectorRoot?.AddToClassList(GroundedClass);
