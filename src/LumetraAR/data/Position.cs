@@ -10,6 +10,16 @@ public sealed class Position(double latitude, double longitude, double altitude)
     public double Altitude { get; } = altitude;
 
     /// <summary>
+    /// The position of coordinates from outside, or none unless the latitude lies within ±90°, the
+    /// longitude within ±180° and the altitude is a finite number: NaN or infinity would spread through
+    /// every placement computed from it.
+    /// </summary>
+    public static Position? Create(double latitude, double longitude, double altitude) =>
+        Math.Abs(latitude) <= 90 && Math.Abs(longitude) <= 180 && double.IsFinite(altitude)
+            ? new Position(latitude, longitude, altitude)
+            : null;
+
+    /// <summary>
     /// "latitude, longitude" as plain decimals with a decimal point, whatever the user's language:
     /// every digit that tells the coordinate apart, and no exponent even for values near 0.
     /// </summary>

@@ -1,5 +1,8 @@
 using LumetraAR.Data;
 using LumetraAR.Engine;
+using LumetraAR.Engine.AR;
+using LumetraAR.Engine.Maps;
+using LumetraAR.Engine.Rendering;
 using LumetraAR.Engine.UI;
 using LumetraAR.UI;
 
@@ -14,6 +17,7 @@ public sealed class ARWorldScene : ISceneBuilder
     public void Build(Scene scene)
     {
         BuildLogBook();
+        BuildARPlatform();
 
         // The toast shows queued notifications; the spinner covers a project load.
         UiTemplates.NotificationDisplay.Instantiate();
@@ -46,6 +50,30 @@ public sealed class ARWorldScene : ISceneBuilder
         go.AddComponent<DataAttributeManager>().dataManager = manager;
         go.AddComponent<VisualizationRepository>();
         return go;
+    }
+
+    // The phone's platform: the camera on a rig the desktop controls move, plane detection (off until
+    // a calibration asks for it), occlusion (off until toggled), and the map with its location
+    // providers. The map stays uncentred until the geolocation centres it.
+    private static void BuildARPlatform()
+    {
+        var rig = new GameObject("XR Origin");
+        var cameraObject = new GameObject("AR Camera") { tag = Camera.MainCameraTag };
+        cameraObject.transform.SetParent(rig.transform, false);
+        cameraObject.AddComponent<Camera>();
+        cameraObject.AddComponent<ARCameraManager>();
+        cameraObject.AddComponent<AROcclusionManager>();
+
+        new GameObject("AR Planes").AddComponent<ARPlaneManager>().enabled = false;
+
+        var mapObject = new GameObject("Map");
+        var map = mapObject.AddComponent<MapService>();
+        mapObject.AddComponent<MapGroundGrid>();
+        mapObject.AddComponent<MapBuildingBlocks>();
+
+        var providers = new GameObject("Location Providers");
+        providers.AddComponent<DeviceLocationProvider>();
+        providers.AddComponent<LocationProviderFactory>().mapManager = map;
     }
 
     private static void BuildLogBook()

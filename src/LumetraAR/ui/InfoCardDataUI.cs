@@ -24,7 +24,7 @@ public sealed class InfoCardDataUI : InfoCardComponent
         var shown = latest is not null;
         Write("IdValue", shown ? definition!.ID.ToString(CultureInfo.InvariantCulture) : NoValueText);
         Write("MeasurementResultValue", shown ? latest!.Value ?? "" : NoValueText);
-        Write("LatLonValue", shown ? latest!.Position.GetLatLong() : NoValueText);
+        Write("LatLonValue", latest?.Position?.GetLatLong() ?? NoValueText);
     }
 
     // Looked up anew each time: the card's content may have been rebuilt since the last call.

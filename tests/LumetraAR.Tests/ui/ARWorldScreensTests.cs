@@ -68,7 +68,7 @@ public sealed class ARWorldScreensTests : IDisposable
 
         Assert.Equal(definition.ID.ToString(System.Globalization.CultureInfo.InvariantCulture), Text(Card.InfoCard!, "IdValue"));
         Assert.Equal(latest.Value, Text(Card.InfoCard!, "MeasurementResultValue"));
-        Assert.Equal(latest.Position.GetLatLong(), Text(Card.InfoCard!, "LatLonValue"));
+        Assert.Equal(latest.Position!.GetLatLong(), Text(Card.InfoCard!, "LatLonValue"));
         Assert.DoesNotContain("E", Text(Card.InfoCard!, "LatLonValue"));
         Assert.True(Selector.VisSelectorRoot!.ClassListContains(VisSelectorUI.ElevatedClass));
     }
