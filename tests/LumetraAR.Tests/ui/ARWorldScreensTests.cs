@@ -98,7 +98,9 @@ public sealed class ARWorldScreensTests : IDisposable
         Click(Menu.ProjectSelectorButton!);
         var target = Projects.ProjectButtons.First(b => b.text != Data.SelectedProject!.Name);
 
-        Click(target);
+        // The spinner is up before the next frame is drawn: the tap itself shows it.
+        Press(target);
+        Assert.True(GameObject.FindObjectOfType<LoadingSpinner>()!.IsLoading);
         Assert.False(Menu.isProjectSelectorActive);
         session.RunUntil(() => Data.SelectedProject!.Name == target.text && Text(Card.InfoCard!, "ProjectName") == target.text);
 
@@ -123,10 +125,15 @@ public sealed class ARWorldScreensTests : IDisposable
 
     private void Click(VisualElement element)
     {
+        Press(element);
+        session.Engine.Step();
+    }
+
+    private void Press(VisualElement element)
+    {
         session.Engine.Step();
         var at = element.panel!.PanelToScreen(element.worldBound.center);
         Assert.True(UIPanels.DispatchPointer(PointerEventKind.Down, at), $"nothing took the press on {element.name}");
         UIPanels.DispatchPointer(PointerEventKind.Up, at);
-        session.Engine.Step();
     }
 }
