@@ -12,7 +12,7 @@ public sealed class ScreensWalkTests
 {
     private static readonly string[] Steps =
     [
-        "01-login", "02-world", "03-guide", "04-attribute", "05-projects", "06-switched", "07-settings", "08-logout",
+        "01-login", "02-world", "03-guide", "04-history", "04-attribute", "05-projects", "06-switched", "07-settings", "08-logout",
     ];
 
     private static readonly Func<(int R, int G, int B), bool> AccentBlue = p => p.B > 200 && p.R < 110 && p.G > 90 && p.G < 170;
@@ -60,7 +60,8 @@ public sealed class ScreensWalkTests
         }
     }
 
-    // Login with the demo account, the calibration guide, an attribute chip, another project from the
+    // Login with the demo account, the calibration guide, the card opened by its handle with the history
+    // view on and its slider moved, an attribute chip, another project from the
     // project panel, the settings with a switch flipped, and logout back to the login.
     private static string Walk(string shots) => $"""
         wait 30
@@ -76,6 +77,16 @@ public sealed class ScreensWalkTests
         click CalibratorButton
         click CalibratorButton
         click CalibratorButton
+        wait 10
+        click SwipeArea
+        wait 30
+        click bubble
+        wait 5
+        click HistoryButton
+        drag Slider 40 0
+        wait 30
+        shot {shots}/04-history.png
+        click SwipeArea
         wait 10
         click humidity
         wait 20

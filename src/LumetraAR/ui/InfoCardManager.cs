@@ -1,3 +1,4 @@
+using System.Numerics;
 using LumetraAR.Data;
 using LumetraAR.Engine;
 using LumetraAR.Engine.UI;
@@ -11,6 +12,11 @@ namespace LumetraAR.UI;
 /// </summary>
 public sealed class InfoCardManager : Behaviour
 {
+    /// <summary>How far, in panel units, a press on the handle may travel and still count as a click.</summary>
+    public const float HandleClickSlop = 24f;
+
+    private Vector2 handlePressedAt;
+
     public UIDocument? informationCardUIDoc;
     public InfoCardStateManager? infoCardStateManager;
     public InfoCardNotificationUI? infoCardNotificationUI;
@@ -70,6 +76,7 @@ public sealed class InfoCardManager : Behaviour
 
         InfoCard.RegisterCallback<PointerDownEvent>(SetPointerOverUi);
         SwipeArea.RegisterCallback<PointerDownEvent>(SetPointerOverSwipeArea);
+        SwipeArea.RegisterCallback<ClickEvent>(OnHandleClicked);
         infoCardStateManager?.Init(InfoCard);
         ErrorHandler.OnErrorReceived += OnErrorReceived;
         SwipeDetector.OnSwipe += OnSwiped;
@@ -86,9 +93,23 @@ public sealed class InfoCardManager : Behaviour
         SwipeDetector.OnSwipe -= OnSwiped;
         InfoCard?.UnregisterCallback<PointerDownEvent>(SetPointerOverUi);
         SwipeArea?.UnregisterCallback<PointerDownEvent>(SetPointerOverSwipeArea);
+        SwipeArea?.UnregisterCallback<ClickEvent>(OnHandleClicked);
+    }
+
+    // A press that travelled is a swipe, which moves the card by itself; only a press that stayed put clicks.
+    private void OnHandleClicked(ClickEvent click)
+    {
+        if (Vector2.Distance(click.position, handlePressedAt) <= HandleClickSlop)
+        {
+            infoCardStateManager?.OnHandleClicked();
+        }
     }
 
     private static void SetPointerOverUi(PointerDownEvent _) => UIInteractionDetection.IsPointerOverUi = true;
 
-    private static void SetPointerOverSwipeArea(PointerDownEvent _) => UIInteractionDetection.HasPointerStartedOverSwipeArea = true;
+    private void SetPointerOverSwipeArea(PointerDownEvent press)
+    {
+        UIInteractionDetection.HasPointerStartedOverSwipeArea = true;
+        handlePressedAt = press.position;
+    }
 }

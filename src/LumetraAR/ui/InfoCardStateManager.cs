@@ -94,6 +94,18 @@ public sealed class InfoCardStateManager : Behaviour
         }
     }
 
+    /// <summary>
+    /// A click on the handle, for a mouse that does not swipe: it opens a collapsed card to short and
+    /// lowers an open one a step. A swipe's press does not click, so both ways work side by side.
+    /// </summary>
+    public void OnHandleClicked() =>
+        TransitionTo(CurrentCardState switch
+        {
+            InfoCardState.Collapsed => InfoCardState.Short,
+            InfoCardState.Short => InfoCardState.Collapsed,
+            _ => InfoCardState.Short,
+        });
+
     public void ShowInfo() => TransitionTo(InfoCardState.Short);
 
     public void HideInfo() => TransitionTo(InfoCardState.Collapsed);

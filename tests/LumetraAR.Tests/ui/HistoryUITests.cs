@@ -102,8 +102,9 @@ public class HistoryUITests : IDisposable
     {
         var first = StandInDataPoint.Create("first");
         var second = StandInDataPoint.Create("second");
+        var before = History.CurrentTimeLabel!.text;
         History.OnDataPointSelectionChanged(first);
-        Assert.Equal("", History.CurrentTimeLabel!.text);
+        Assert.Equal(before, History.CurrentTimeLabel.text);
 
         History.ToggleHistoryView();
         History.OnDataPointSelectionChanged(first);

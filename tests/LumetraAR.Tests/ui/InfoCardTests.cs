@@ -118,6 +118,28 @@ public class InfoCardTests : IDisposable
     }
 
     [Fact]
+    public void ClicksOnTheHandleOpenTheCardAndLowerItAStep()
+    {
+        var seen = new List<InfoCardState>();
+        void ClickHandle()
+        {
+            screen.Engine.Step();
+            var at = Card.SwipeArea!.panel!.PanelToScreen(Card.SwipeArea.worldBound.center);
+            UIPanels.DispatchPointer(PointerEventKind.Down, at);
+            UIPanels.DispatchPointer(PointerEventKind.Up, at);
+            seen.Add(State.CurrentCardState);
+        }
+
+        ClickHandle();
+        ClickHandle();
+        Card.OnSwiped(HandleSwipe(1f));
+        Card.OnSwiped(HandleSwipe(1f));
+        ClickHandle();
+
+        Assert.Equal([InfoCardState.Short, InfoCardState.Collapsed, InfoCardState.Short], seen);
+    }
+
+    [Fact]
     public void ASidePanelAndHideInfoCollapseTheCardShowInfoOpensIt()
     {
         State.ShowInfo();
