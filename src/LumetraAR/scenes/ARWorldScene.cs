@@ -1,9 +1,11 @@
+using System.Numerics;
 using LumetraAR.Data;
 using LumetraAR.Engine;
 using LumetraAR.Engine.AR;
 using LumetraAR.Engine.Maps;
 using LumetraAR.Engine.Rendering;
 using LumetraAR.Engine.UI;
+using LumetraAR.Entities;
 using LumetraAR.UI;
 
 namespace LumetraAR.Scenes;
@@ -17,13 +19,14 @@ public sealed class ARWorldScene : ISceneBuilder
     public void Build(Scene scene)
     {
         BuildLogBook();
-        BuildARPlatform();
+        var map = BuildARPlatform();
 
         // The toast shows queued notifications; the spinner covers a project load.
         UiTemplates.NotificationDisplay.Instantiate();
         var spinner = UiTemplates.LoadingSpinner.Instantiate().GetComponent<LoadingSpinner>();
-        var data = BuildData(spinner);
-        BuildScreens(data);
+        var (attributes, repository) = BuildData(spinner);
+        var dataPoints = BuildDataPoints(attributes, repository, map);
+        BuildScreens(attributes, repository, dataPoints);
         BuildPositioningDevice(AppSettings.Current);
     }
 
@@ -41,21 +44,31 @@ public sealed class ARWorldScene : ISceneBuilder
 
     // Loading starts by itself when the scene starts with a stored token: the data manager loads the
     // companies, their projects and then the first project; the attribute manager takes each loaded
-    // project's attributes. The repository's marker templates stay empty until markers exist.
-    private static GameObject BuildData(LoadingSpinner? spinner)
+    // project's attributes.
+    private static (DataAttributeManager Attributes, VisualizationRepository Repository) BuildData(LoadingSpinner? spinner)
     {
         var go = new GameObject("Data");
         var manager = go.AddComponent<DataManager>();
         manager.loadingSpinner = spinner;
-        go.AddComponent<DataAttributeManager>().dataManager = manager;
-        go.AddComponent<VisualizationRepository>();
-        return go;
+        var attributes = go.AddComponent<DataAttributeManager>();
+        attributes.dataManager = manager;
+        return (attributes, go.AddComponent<VisualizationRepository>());
     }
+
+    // The selected attribute's data points stand as markers at their devices' places on the map.
+    private static DataPointsManager BuildDataPoints(DataAttributeManager attributes, VisualizationRepository repository, MapService map)
+    {
+        CentreMapOnSite(map);
+        return DataPointsRig.Build(attributes, repository, map);
+    }
+
+    // Until the phone's position re-centres the map, it is centred once on the site's tracking origin.
+    private static void CentreMapOnSite(MapService map) => map.UpdateMap(Reality.Current.Origin.Latitude, Reality.Current.Origin.Longitude);
 
     // The phone's platform: the camera on a rig the desktop controls move, plane detection (off until
     // a calibration asks for it), occlusion (off until toggled), and the map with its location
     // providers. The map stays uncentred until the geolocation centres it.
-    private static void BuildARPlatform()
+    private static MapService BuildARPlatform()
     {
         var rig = new GameObject("XR Origin");
         var cameraObject = new GameObject("AR Camera") { tag = Camera.MainCameraTag };
@@ -74,13 +87,16 @@ public sealed class ARWorldScene : ISceneBuilder
         var providers = new GameObject("Location Providers");
         providers.AddComponent<DeviceLocationProvider>();
         providers.AddComponent<LocationProviderFactory>().mapManager = map;
+        return map;
     }
 
+    // Part of the host's diagnostics view (F3); it sits below the band where toasts appear, so that a
+    // toast of two lines does not cover it.
     private static void BuildLogBook()
     {
         var go = new GameObject("LogBook");
         var label = go.AddComponent<ScreenText>();
-        label.anchor = new System.Numerics.Vector2(0.02f, 0.12f);
+        label.anchor = new System.Numerics.Vector2(0.02f, 0.2f);
         label.fontSize = 26f;
         go.AddComponent<LogBook>().debugMesh = label;
     }
@@ -88,10 +104,9 @@ public sealed class ARWorldScene : ISceneBuilder
     // The screens of the AR world and how they talk to the data and to each other. Documents drawn
     // later take the pointer first: the card covers the selector when it goes full screen, and the top
     // buttons and side panels stay above the card.
-    private static void BuildScreens(GameObject data)
+    private static void BuildScreens(DataAttributeManager attributes, VisualizationRepository repository, DataPointsManager dataPoints)
     {
-        var dataManager = data.GetComponent<DataManager>()!;
-        var attributes = data.GetComponent<DataAttributeManager>()!;
+        var dataManager = attributes.dataManager!;
         var tint = new Color(1f, 1f, 1f);
         var dimmed = new Color(0.6f, 0.65f, 0.72f);
 
@@ -102,7 +117,7 @@ public sealed class ARWorldScene : ISceneBuilder
         selector.visualizationOptionUIAsset = VisualTreeAsset.Load(AppUIAssets.Source, AppUIAssets.VisOptionTemplate);
         selector.visualizationIcons = [ImageAsset.Named("icon-dot"), ImageAsset.Named("icon-bubble"), ImageAsset.Named("icon-bar")];
         (selector.selectedIconColor, selector.deselectedIconColor) = (tint, dimmed);
-        selector.visRepo = data.GetComponent<VisualizationRepository>();
+        selector.visRepo = repository;
 
         var historyObject = new GameObject("History");
         var history = historyObject.AddComponent<HistoryUI>();
@@ -143,7 +158,15 @@ public sealed class ARWorldScene : ISceneBuilder
         attributes.onDefaultAttributeSet.AddListener(selector.SetAvailableVisOptions);
         attributes.onSelectedAttributeChanged.AddListener(selector.SetAvailableVisOptions);
         selector.onAttributeSelected.AddListener(attributes.SetSelectedAttribute);
-        selector.onVisOptionSelected.AddListener(history.OnVisualizationOptionChanged);
+
+        // The chosen kind redraws the markers; once drawn, the history view learns whether it has a history.
+        // The slider and the swipes on markers move the same history position, each reporting to the other.
+        selector.onVisOptionSelected.AddListener(dataPoints.SetDataPointVisualization);
+        dataPoints.onVisualizationChanged.AddListener(history.OnVisualizationOptionChanged);
+        history.sliderChanged.AddListener(dataPoints.OnHistorySliderMoved);
+        history.historyViewToggled.AddListener(dataPoints.OnHistoryViewChanged);
+        dataPoints.dataPointHistorySwiped.AddListener(history.OnDataPointHistorySwiped);
+        card.infoCardProjectDataUI.updateMeasurementsButtonPressed.AddListener(() => _ = dataPoints.UpdateMeasurementDefinitions());
 
         // The card's height moves the selector and closes the side panels; opening a panel lowers the card.
         cardState.infoCardStateChanged.AddListener(selector.ChangeVisSelectorPosition);

@@ -1,6 +1,7 @@
 using System.Collections;
 using LumetraAR.Data;
 using LumetraAR.Engine;
+using LumetraAR.Entities;
 using LumetraAR.Engine.UI;
 using LumetraAR.Interaction;
 
@@ -26,7 +27,7 @@ public sealed class HistoryUI : Behaviour
     public Color deselectedIconColor = new(0.6f, 0.65f, 0.72f);
     public bool isExternalInteraction;
 
-    private IDataPointReadout? followedDataPoint;
+    private DataPoint? followedDataPoint;
 
     public VisualElement? Root { get; private set; }
     public VisualElement? HistoryContainer { get; private set; }
@@ -87,7 +88,7 @@ public sealed class HistoryUI : Behaviour
         IsActive = false;
     }
 
-    public void OnDataPointSelectionChanged(IDataPointReadout? selectedDataPoint)
+    public void OnDataPointSelectionChanged(DataPoint? selectedDataPoint)
     {
         // Only the selected point's time is shown: the previous one no longer writes into the label.
         if (followedDataPoint is not null)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using LumetraAR.Engine.UI;
+using LumetraAR.Entities;
 
 namespace LumetraAR.UI;
 
@@ -17,7 +18,7 @@ public sealed class InfoCardDataUI : InfoCardComponent
         UpdateDataPointData(null);
     }
 
-    public void UpdateDataPointData(IDataPointReadout? dp)
+    public void UpdateDataPointData(DataPoint? dp)
     {
         var definition = dp?.MeasurementDefinition;
         var latest = definition?.GetLatestMeasurementResult();

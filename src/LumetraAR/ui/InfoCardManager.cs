@@ -1,6 +1,7 @@
 using System.Numerics;
 using LumetraAR.Data;
 using LumetraAR.Engine;
+using LumetraAR.Entities;
 using LumetraAR.Engine.UI;
 using LumetraAR.Interaction;
 
@@ -27,13 +28,13 @@ public sealed class InfoCardManager : Behaviour
     public VisualElement? InfoCard { get; private set; }
     public VisualElement? SwipeArea { get; private set; }
 
-    public void OnDataPointSelected(IDataPointReadout? dp)
+    public void OnDataPointSelected(DataPoint? dp)
     {
         infoCardStateManager?.OnDataPointSelected(dp);
         infoCardDataUI?.UpdateDataPointData(dp);
     }
 
-    public void OnDataPointSoftSelected(IDataPointReadout? dp)
+    public void OnDataPointSoftSelected(DataPoint? dp)
     {
         infoCardStateManager?.OnDataPointSoftSelected(dp);
         infoCardDataUI?.UpdateDataPointData(dp);

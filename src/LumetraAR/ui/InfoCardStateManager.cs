@@ -1,5 +1,7 @@
 using System.Collections;
 using LumetraAR.Engine;
+using LumetraAR.Entities;
+using LumetraAR.Entities.Visualizations;
 using LumetraAR.Engine.UI;
 using LumetraAR.Interaction;
 
@@ -18,7 +20,6 @@ public sealed class InfoCardStateManager : Behaviour
     public float stickyTime = 1.5f;
 
     private Coroutine? stickyRoutine;
-    private IDataPointReadout? selectedDataPoint;
 
     public Dictionary<InfoCardState, string> InfoCardStateTransitionClasses { get; } = [];
     public VisualElement? InfoCard { get; private set; }
@@ -57,9 +58,8 @@ public sealed class InfoCardStateManager : Behaviour
         }
     }
 
-    public void OnDataPointSelected(IDataPointReadout? selected)
+    public void OnDataPointSelected(DataPoint? selected)
     {
-        selectedDataPoint = selected;
         if (selected is not null)
         {
             TransitionTo(InfoCardState.Short);
@@ -71,7 +71,7 @@ public sealed class InfoCardStateManager : Behaviour
         TransitionTo(InfoCardState.Collapsed);
     }
 
-    public void OnDataPointSoftSelected(IDataPointReadout? softSelected)
+    public void OnDataPointSoftSelected(DataPoint? softSelected)
     {
         if (IsLocked)
         {
@@ -129,9 +129,8 @@ public sealed class InfoCardStateManager : Behaviour
     }
 
     // A swipe that starts on the selected marker steps that marker's history instead of moving the card.
-    private bool StartedOnSelectedMarker(Swipe swipe) =>
-        selectedDataPoint is not null && swipe.StartingObject is { } start
-        && start.transform.IsChildOf(selectedDataPoint.gameObject.transform);
+    private static bool StartedOnSelectedMarker(Swipe swipe) =>
+        swipe.StartingObject?.GetComponentInParent<Visualization>() is { IsSelected: true };
 
     private IEnumerator CollapseAfterStickyTime()
     {

@@ -60,8 +60,7 @@ public sealed class ARWorldScreensTests : IDisposable
     public void ADataPointShowsItsDefinitionValueAndPlainCoordinatesAndMovesTheSelectorUp()
     {
         var definition = Data.SelectedProject!.Devices!.SelectMany(d => d.MeasurementDefinitions).First(d => d.GetLatestMeasurementResult() is not null);
-        var point = StandInDataPoint.Create();
-        point.MeasurementDefinition = definition;
+        var point = ScreenDataPoints.Create(definition: definition);
         var latest = definition.GetLatestMeasurementResult()!;
 
         Card.OnDataPointSelected(point);

@@ -100,8 +100,8 @@ public class HistoryUITests : IDisposable
     [Fact]
     public void TheTimeLabelFollowsOnlyTheSelectedPointAndHidesOnDeselection()
     {
-        var first = StandInDataPoint.Create("first");
-        var second = StandInDataPoint.Create("second");
+        var first = ScreenDataPoints.Create("first");
+        var second = ScreenDataPoints.Create("second");
         var before = History.CurrentTimeLabel!.text;
         History.OnDataPointSelectionChanged(first);
         Assert.Equal(before, History.CurrentTimeLabel.text);

@@ -3,6 +3,7 @@ using LumetraAR.Data;
 using LumetraAR.Engine;
 using LumetraAR.Engine.UI;
 using LumetraAR.Interaction;
+using LumetraAR.Scenes;
 using LumetraAR.UI;
 
 namespace LumetraAR.Tests.UI;
@@ -57,14 +58,17 @@ public class InfoCardTests : IDisposable
     [Fact]
     public void SwipesElsewhereOnASelectedMarkerOrOnAHiddenCardLeaveItAlone()
     {
-        var selected = StandInDataPoint.Create();
-        var marker = new GameObject("Marker");
-        marker.transform.SetParent(selected.transform, false);
+        var selected = ScreenDataPoints.Create();
+        selected.SetVis(MarkerTemplates.DotVis);
+        var other = ScreenDataPoints.Create("other");
+        other.SetVis(MarkerTemplates.DotVis);
+        screen.Engine.Step();
+        selected.SetSelectionStatus(true, false);
         Card.OnDataPointSelected(selected);
         changes.Clear();
 
         Card.OnSwiped(HandleSwipe(1f) with { HasStartedOverSwipeAreaInUI = false });
-        Card.OnSwiped(HandleSwipe(1f) with { StartingObject = marker });
+        Card.OnSwiped(HandleSwipe(1f) with { StartingObject = selected.Vis!.gameObject });
         Card.SetInfoCardVisibility(false);
         screen.Engine.Step();
         Card.OnSwiped(HandleSwipe(1f));
@@ -72,7 +76,7 @@ public class InfoCardTests : IDisposable
 
         Card.SetInfoCardVisibility(true);
         screen.Engine.Step();
-        Card.OnSwiped(HandleSwipe(1f) with { StartingObject = new GameObject("Other marker") });
+        Card.OnSwiped(HandleSwipe(1f) with { StartingObject = other.Vis!.gameObject });
         Assert.Equal([InfoCardState.Fullscreen], changes);
     }
 
@@ -81,7 +85,7 @@ public class InfoCardTests : IDisposable
     {
         Card.OnSwiped(HandleSwipe(1f));
         Card.OnSwiped(HandleSwipe(1f));
-        var point = StandInDataPoint.Create();
+        var point = ScreenDataPoints.Create();
 
         Card.OnDataPointSelected(point);
         Assert.Equal((InfoCardState.Short, true), (State.CurrentCardState, State.IsLocked));
@@ -98,7 +102,7 @@ public class InfoCardTests : IDisposable
     [Fact]
     public void TheReticuleOpensTheCardAndOneDelayedCollapseFollowsWhenItLeaves()
     {
-        var point = StandInDataPoint.Create();
+        var point = ScreenDataPoints.Create();
         Card.OnDataPointSoftSelected(point);
         Assert.Equal(InfoCardState.Short, State.CurrentCardState);
 
@@ -168,7 +172,7 @@ public class InfoCardTests : IDisposable
     [Fact]
     public void ADataPointWithoutResultsShowsDashes()
     {
-        Card.OnDataPointSelected(StandInDataPoint.Create());
+        Card.OnDataPointSelected(ScreenDataPoints.Create());
         Assert.Equal(["-", "-", "-"], DataLabels());
     }
 
