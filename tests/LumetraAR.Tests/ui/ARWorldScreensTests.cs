@@ -39,6 +39,7 @@ public sealed class ARWorldScreensTests : IDisposable
     {
         session.Dispose();
         InputSystem.Reset();
+        PointerFlags.Clear();
     }
 
     [Fact]

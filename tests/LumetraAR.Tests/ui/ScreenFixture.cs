@@ -28,5 +28,9 @@ internal sealed class ScreenFixture<T> : IDisposable where T : Behaviour, new()
     public HeadlessEngine Engine { get; }
     public T Component { get; }
 
-    public void Dispose() => Engine.Dispose();
+    public void Dispose()
+    {
+        Engine.Dispose();
+        PointerFlags.Clear();
+    }
 }
