@@ -109,6 +109,7 @@ public sealed class ARWorldScene : ISceneBuilder
         var dataManager = attributes.dataManager!;
         var tint = new Color(1f, 1f, 1f);
         var dimmed = new Color(0.6f, 0.65f, 0.72f);
+        var accent = new Color(0.31f, 0.64f, 1f);
 
         var selectorObject = new GameObject("VisSelector");
         var selector = selectorObject.AddComponent<VisSelectorUI>();
@@ -122,7 +123,7 @@ public sealed class ARWorldScene : ISceneBuilder
         var historyObject = new GameObject("History");
         var history = historyObject.AddComponent<HistoryUI>();
         history.historyMenuDoc = AddDocument(historyObject, AppUIAssets.HistoryDocument, 11);
-        (history.selectedIconColor, history.deselectedIconColor) = (new Color(0.31f, 0.64f, 1f), dimmed);
+        (history.selectedIconColor, history.deselectedIconColor) = (accent, dimmed);
 
         var guideObject = new GameObject("CalibrationGuide");
         var guide = guideObject.AddComponent<CalibratorUI>();
@@ -142,13 +143,13 @@ public sealed class ARWorldScene : ISceneBuilder
         var settingsObject = new GameObject("SettingsMenu");
         var settings = settingsObject.AddComponent<SettingsMenuUI>();
         settings.settingsMenuUIDoc = AddDocument(settingsObject, AppUIAssets.SettingsMenuDocument, 30);
-        (settings.selectedIconColor, settings.deselectedIconColor) = (new Color(0.31f, 0.64f, 1f), tint);
+        (settings.selectedIconColor, settings.deselectedIconColor) = (accent, tint);
         var projects = settingsObject.AddComponent<ProjectSelectorUI>();
         projects.settingsMenuUIDoc = settings.settingsMenuUIDoc;
         projects.GroupOfProjectsTemplate = VisualTreeAsset.Load(AppUIAssets.Source, AppUIAssets.ProjectGroupTemplate);
         projects.ProjectTemplate = VisualTreeAsset.Load(AppUIAssets.Source, AppUIAssets.ProjectItemTemplate);
         projects.DataManagerInstance = dataManager;
-        (projects.selectedIconColor, projects.deselectedIconColor) = (new Color(0.31f, 0.64f, 1f), new Color(1f, 1f, 1f, 0.12f));
+        (projects.selectedIconColor, projects.deselectedIconColor) = (accent, new Color(1f, 1f, 1f, 0.12f));
 
         // A loaded project fills the card's project lines, frames it in the project list and, through the
         // attribute manager, the selector's rows; the user's choice of attribute goes back the same way.
