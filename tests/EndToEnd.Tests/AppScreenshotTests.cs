@@ -39,28 +39,45 @@ public sealed class AppScreenshotTests
 
         float cx = image.Width / 2f, cy = image.Height / 2f;
         Assert.True(image.Fraction(cx - 80, cy - 80, cx + 80, cy + 80, SpinnerBlue) > 0.01, "no spinner arc in the middle");
-        Assert.True(image.Fraction(0, 0, image.Width, image.Height * 0.25f, SpinnerBlue) < 0.0005);
+        // The band between the information card and the spinner shows no arc; the card's own accents lie below it.
+        Assert.True(image.Fraction(0, image.Height * 0.3f, image.Width, image.Height * 0.4f, SpinnerBlue) < 0.0005);
         never.SetResult();
     }
 
     [DisplayFact]
     public void TheDiagnosticsViewIsHiddenUnlessTheSettingShowsIt()
     {
+        var worlds = new Dictionary<bool, ScreenshotImage>();
         foreach (bool diagnostics in new[] { false, true })
         {
             using var data = new TemporaryFolder();
             var setting = new Dictionary<string, string?> { ["LUMETRA_DIAGNOSTICS"] = diagnostics ? "true" : "false" };
             var menu = Shoot(data.Path, setting, "--scene", "1", "--frames", "20");
             StoreToken(data.Path, DemoBackEndOptions.DemoToken);
-            var world = Shoot(data.Path, setting, "--scene", "0", "--frames", "150");
+            worlds[diagnostics] = Shoot(data.Path, setting, "--scene", "0", "--frames", "150");
 
             // The scene caption in the bottom-left corner and the frame times in the bottom-right one.
             Assert.Equal(diagnostics, menu.Fraction(4, 6, 90, 26, Light) > 0.02);
             Assert.Equal(diagnostics, menu.Fraction(menu.Width - 180, 10, menu.Width, 100, ReadoutGreen) > 0.01);
-            Assert.Equal(diagnostics, world.Fraction(4, 6, 90, 26, Light) > 0.02);
-            // The log book, a fifth of the way down, holds the device link's first lines.
-            Assert.Equal(diagnostics, world.Fraction(8, world.Height * 0.8f - 40, 200, world.Height * 0.8f - 4, Light) > 0.01);
         }
+        // The map's blocks stand wherever the phone's first fix puts them, so the world's corners are
+        // compared with and without the view: the caption, and the log book a fifth of the way down.
+        var (hidden, shown) = (worlds[false], worlds[true]);
+        Assert.True(Differs(hidden, shown, 4, 6, 90, 26) > 0.02, "no scene caption in the world");
+        Assert.True(Differs(hidden, shown, 8, shown.Height * 0.8f - 40, 200, shown.Height * 0.8f - 4) > 0.01, "no log book in the world");
+    }
+
+    private static double Differs(ScreenshotImage a, ScreenshotImage b, float left, float bottom, float right, float top)
+    {
+        int differing = 0, total = 0;
+        for (float y = bottom; y <= top; y++)
+            for (float x = left; x <= right; x++)
+            {
+                var (p, q) = (a.At(x, y), b.At(x, y));
+                total++;
+                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 60) differing++;
+            }
+        return (double)differing / total;
     }
 
     private static void StoreToken(string dataRoot, string token)

@@ -16,8 +16,8 @@ namespace LumetraAR.Scenes;
 /// </summary>
 public sealed class WorldPlacementRig
 {
-    private static readonly Vector3 CompassPlace = new(0f, 0.185f, 0.5f);
-    private const float CompassSize = 0.035f;
+    private static readonly Vector3 CompassPlace = new(0f, 0.252f, 0.5f);
+    private const float CompassSize = 0.032f;
 
     private WorldPlacementRig(GeoLocationManager geoLocation, NorthAlignmentCalibrator northAlignment,
         GroundLevelCalibrator groundLevel, Interaction.Compass compass, LocationAreaManager locationAreas)
@@ -71,7 +71,7 @@ public sealed class WorldPlacementRig
         phone.OnLocationUpdated += First;
     }
 
-    // A small dial fixed at the top of the view, below the toasts, seen from behind its picture plane so that
+    // A small dial at the top of the view between the corner buttons, seen from behind its picture plane so that
     // turning it by the heading about its forward axis turns north the right way round on screen.
     private static Interaction.Compass BuildCompassSymbol(Camera camera)
     {

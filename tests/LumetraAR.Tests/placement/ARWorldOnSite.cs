@@ -23,10 +23,10 @@ internal sealed class ARWorldOnSite : IDisposable
 {
     private readonly MqttDemo? _device;
 
-    private ARWorldOnSite(MqttDemo? device)
+    private ARWorldOnSite(MqttDemo? device, Dictionary<string, string>? settings = null)
     {
         _device = device;
-        var options = new Dictionary<string, string>();
+        var options = settings ?? new Dictionary<string, string>();
         if (device is not null)
         {
             options["mqtt_host"] = "127.0.0.1";
@@ -47,7 +47,8 @@ internal sealed class ARWorldOnSite : IDisposable
     public Camera Camera => Camera.main!;
     public static Reality Site => Reality.Current;
 
-    public static ARWorldOnSite Start() => new(null);
+    /// <summary>The AR world with the app's settings given by their keys.</summary>
+    public static ARWorldOnSite Start(Dictionary<string, string>? settings = null) => new(null, settings);
 
     public static ARWorldOnSite StartWithDevice()
     {
