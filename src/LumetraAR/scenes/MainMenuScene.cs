@@ -1,6 +1,7 @@
 using LumetraAR.Data;
 using LumetraAR.Engine;
 using LumetraAR.Engine.UI;
+using LumetraAR.Interaction;
 using LumetraAR.UI;
 
 namespace LumetraAR.Scenes;
@@ -32,10 +33,21 @@ public sealed class MainMenuScene : ISceneBuilder
         menu.loginButtonPressed.AddListener(check.Check);
         check.tokenChecked.AddListener(menu.OnTokenChecked);
 
-        // Scanning: "Scan QR code" shows the close button and hides the menu (the QR reader is to
-        // listen to scanButtonPressed and answer through OnQrCodeScanned); closing leaves scanning.
+        // Scanning: "Scan QR code" shows the close button and hides the menu; closing leaves scanning.
         closeButton.onClick.AddListener(() => menu.ToggleMainMenuScreen(true));
         closeButton.onClick.AddListener(menu.DisableCloseButton);
+        BuildTokenScan(menu, closeButton);
+    }
+
+    // The reader watches the camera from "Scan QR code" until it reads a code or the scan is closed; the
+    // code goes into the token field. A picture file handed to the reader lands there too.
+    private static void BuildTokenScan(MainMenuUI menu, ScreenButton closeButton)
+    {
+        var reader = new GameObject("QrReader").AddComponent<ArQrReader>();
+        menu.scanButtonPressed.AddListener(() => reader.SetQrScanStatus(true));
+        reader.onQrCodeRead.AddListener(_ => reader.SetQrScanStatus(false));
+        reader.onQrCodeRead.AddListener(menu.OnQrCodeScanned);
+        closeButton.onClick.AddListener(() => reader.SetQrScanStatus(false));
     }
 
     private static MainMenuUI BuildMainMenu(ScreenButton closeButton)
