@@ -14,11 +14,13 @@ public static class OptionsParser
           --scene NAME|INDEX  start in this scene instead of scene 0; "gallery" shows the renderer's test scene
           --bench N           spawn N marker-like objects, time the frames and print the figures
           --bench-frames M    frames the benchmark measures (default 300)
+          --scan-image FILE   scan the QR code in a picture file (PNG, JPEG, BMP), as a file dropped on the window does
           --offline           behave as if no network were reachable
           --backend URL       use this back end instead of the embedded demo (HTTPS, or HTTP on a loopback address)
           --help              show this text
 
-        Keys: WASD/arrows move, left-drag looks around, wheel steps a marker's history,
+        Keys: WASD/arrows walk, left-drag looks around (a drag on a marker swipes its history),
+              click selects a marker, wheel over a marker steps its history,
               Esc closes panels, F3 frame times, F11 full screen, F12 screenshot.
         """;
 
@@ -41,6 +43,7 @@ public static class OptionsParser
                 "--bench-frames" => PositiveInt(arg, Next(), out int benchFrames) ?? Set(ref options, options with { BenchFrames = benchFrames }),
                 "--screenshot" => Text(arg, Next(), out string file) ?? Set(ref options, options with { Screenshot = file }),
                 "--scene" => Text(arg, Next(), out string scene) ?? Set(ref options, options with { Scene = scene }),
+                "--scan-image" => Text(arg, Next(), out string picture) ?? Set(ref options, options with { ScanImage = picture }),
                 "--backend" => Text(arg, Next(), out string backend) ?? Set(ref options, options with { Backend = backend }),
                 _ => $"Unknown option \"{arg}\". Run with --help to see the options.",
             };

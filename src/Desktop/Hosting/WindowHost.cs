@@ -64,12 +64,18 @@ public sealed class WindowHost
     {
         var pacer = new FramePacer { Unlimited = _options.Bench is not null };
         int? limit = _options.Frames ?? (_options.Screenshot is not null ? ScreenshotFrameDefault : null);
+        var scans = new QrImageIntake(_options.ScanImage);
         for (int count = 1; !Raylib.WindowShouldClose() && !Application.QuitRequested; count++)
         {
             float delta = pacer.BeginFrame();
             if (Raylib.IsWindowResized()) Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             RaylibInputBridge.Poll();
             HandleHostKeys(frame);
+            if (Raylib.IsFileDropped())
+            {
+                foreach (var file in Raylib.GetDroppedFiles()) scans.Add(file);
+            }
+            scans.Deliver();
             bool last = count == limit;
             if (last && _options.Screenshot is not null) frame.CaptureTo = _options.Screenshot;
             long start = Stopwatch.GetTimestamp();

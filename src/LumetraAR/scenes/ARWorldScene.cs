@@ -1,5 +1,7 @@
 using LumetraAR.Data;
 using LumetraAR.Engine;
+using LumetraAR.Engine.Rendering;
+using LumetraAR.Interaction;
 using LumetraAR.UI;
 
 namespace LumetraAR.Scenes;
@@ -19,6 +21,28 @@ public sealed class ARWorldScene : ISceneBuilder
         var spinner = UiTemplates.LoadingSpinner.Instantiate().GetComponent<LoadingSpinner>();
         BuildData(spinner);
         BuildPositioningDevice(AppSettings.Current);
+        BuildInteraction();
+    }
+
+    // Walking, looking, swipes and wheel steps on markers, the view toggles, and the QR reader, which
+    // watches the camera from the start: a scanned project code loads that project.
+    private static void BuildInteraction()
+    {
+        var camera = Camera.main ?? BuildInteractionCamera();
+        InteractionRig.Build(camera);
+        var reader = new GameObject("QrReader").AddComponent<ArQrReader>();
+        var data = GameObject.FindObjectOfType<DataManager>();
+        if (data is not null) reader.onQrCodeRead.AddListener(code => _ = data.LoadProject(code));
+        reader.SetQrScanStatus(true);
+    }
+
+    // The AR camera, where nothing else in the scene brought one: at the tracking origin, looking north.
+    private static Camera BuildInteractionCamera()
+    {
+        var go = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        var camera = go.AddComponent<Camera>();
+        camera.farClipPlane = 2000f;
+        return camera;
     }
 
     // The positioning device refines the phone's position over MQTT. Without a broker to talk to
