@@ -38,7 +38,7 @@ public sealed class CommandLineTests
     {
         var run = DesktopApp.Run(new Dictionary<string, string?>(), "--help");
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--scene", "--bench", "--offline", "--backend", "--help" })
+        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--scene", "--bench", "--offline", "--backend", "--max-reply-mb", "--help" })
             Assert.Contains(option, run.Output);
     }
 

@@ -61,6 +61,7 @@ public static class EngineRuntime
         Time.Reset();
         FrameHooks.Reset();
         Application.Reset();
+        AR.ARPlatform.Reset();
         _fixedAccumulator = 0f;
         IsBooted = false;
     }

@@ -1,6 +1,8 @@
 using System.Collections;
 using LumetraAR.Data;
 using LumetraAR.Engine;
+using LumetraAR.Engine.AR;
+using LumetraAR.Engine.Rendering;
 
 namespace LumetraAR.Interaction;
 
@@ -13,12 +15,19 @@ public sealed class ArQrReader : Behaviour
 {
     public const float CooldownSeconds = 5f;
 
+    /// <summary>Every twelfth frame is looked at: five attempts a second at 60 frames per second.</summary>
+    public const int FrameCadence = 12;
+
     /// <summary>Raised once per decoded code.</summary>
     public SceneEvent<QrResult> onQrCodeRead = new();
+
+    public ARCameraManager? arCamManager;
 
     public readonly WaitForSeconds qrReadCooldown = new(CooldownSeconds);
 
     private QrCodeDecoder? QrReader { get; set; }
+
+    private Texture2D? ReadTexture { get; set; }
 
     private bool HasReadQrCode { get; set; }
 
@@ -53,9 +62,71 @@ public sealed class ArQrReader : Behaviour
         onQrCodeRead.Invoke(new QrResult(text));
     }
 
+    protected override void OnEnable()
+    {
+        if (arCamManager is not null) arCamManager.frameReceived += GetImageAsync;
+    }
+
+    protected override void OnDisable()
+    {
+        if (arCamManager is not null) arCamManager.frameReceived -= GetImageAsync;
+    }
+
     protected override void Start() => QrReader ??= new QrCodeDecoder();
 
     private QrCodeDecoder Decoder() => QrReader ??= new QrCodeDecoder();
+
+    private void GetImageAsync(ARCameraFrameEventArgs frame)
+    {
+        if (!ShouldLookForQrCode || HasReadQrCode || Time.frameCount % FrameCadence != 0) return;
+        if (arCamManager is null || !arCamManager.TryAcquireLatestCpuImage(out var image)) return;
+        // The routine's first step starts the conversion at once, which no longer needs the image.
+        StartCoroutine(ProcessImage(image));
+        image.Dispose();
+    }
+
+    private IEnumerator ProcessImage(XRCpuImage image)
+    {
+        var conversion = image.ConvertAsync(new XRCpuImageConversionParams(
+            new RectInt(0, 0, image.width, image.height),
+            new Vector2Int(image.width / 2, image.height / 2),
+            TextureFormat.RGB24,
+            XRCpuImageTransformation.MirrorY));
+        while (conversion.status is XRCpuImageAsyncConversionStatus.Pending or XRCpuImageAsyncConversionStatus.Processing)
+            yield return null;
+        try
+        {
+            if (conversion.status == XRCpuImageAsyncConversionStatus.Ready) ReadConverted(conversion);
+            else Debug.LogError($"Request failed with status {conversion.status}");
+        }
+        finally
+        {
+            conversion.Dispose();
+        }
+    }
+
+    private void ReadConverted(XRCpuImageAsyncConversion conversion)
+    {
+        var size = conversion.conversionParams.outputDimensions;
+        // A camera whose image size changed (a resized window) gets a buffer of the new size.
+        if (ReadTexture is null || ReadTexture.width != size.x || ReadTexture.height != size.y)
+            ReadTexture = new Texture2D(size.x, size.y, TextureFormat.RGB24, false);
+        ReadTexture.LoadRawTextureData(conversion.GetData());
+        ReadTexture.Apply();
+        // Another routine may have read a code while this one waited for its conversion.
+        if (HasReadQrCode) return;
+        string? text;
+        try
+        {
+            text = Decoder().DecodePixels(ReadTexture.GetPixels32(), ReadTexture.width, ReadTexture.height);
+        }
+        catch (Exception e)
+        {
+            Debug.LogError(e.Message);
+            return;
+        }
+        if (text is not null) Announce(text);
+    }
 
     private void Announce(string text)
     {

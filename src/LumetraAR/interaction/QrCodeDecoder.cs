@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using LumetraAR.Engine;
 using ZXing;
 using ZXing.Common;
 
@@ -9,6 +11,8 @@ namespace LumetraAR.Interaction;
 /// </summary>
 public sealed class QrCodeDecoder
 {
+    private byte[] rgbaBuffer = [];
+
     private readonly BarcodeReaderGeneric reader = new()
     {
         AutoRotate = false,
@@ -20,6 +24,15 @@ public sealed class QrCodeDecoder
 
     /// <summary>The text of the code in 8-bit RGB pixels without alpha, or null when there is none.</summary>
     public string? DecodeRgb24(byte[] pixels, int width, int height) => Decode(pixels, width, height, RGBLuminanceSource.BitmapFormat.RGB24, 3);
+
+    /// <summary>The text of the code in the pixels of an image read back from a texture, or null.</summary>
+    public string? DecodePixels(Color32[] pixels, int width, int height)
+    {
+        ArgumentNullException.ThrowIfNull(pixels);
+        if (rgbaBuffer.Length != pixels.Length * 4) rgbaBuffer = new byte[pixels.Length * 4];
+        MemoryMarshal.AsBytes(pixels.AsSpan()).CopyTo(rgbaBuffer);
+        return DecodeRgba32(rgbaBuffer, width, height);
+    }
 
     private string? Decode(byte[] pixels, int width, int height, RGBLuminanceSource.BitmapFormat format, int bytesPerPixel)
     {

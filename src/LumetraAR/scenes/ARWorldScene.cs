@@ -1,5 +1,7 @@
 using LumetraAR.Data;
 using LumetraAR.Engine;
+using LumetraAR.Engine.AR;
+using LumetraAR.Engine.Maps;
 using LumetraAR.Engine.Rendering;
 using LumetraAR.Interaction;
 using LumetraAR.UI;
@@ -15,6 +17,7 @@ public sealed class ARWorldScene : ISceneBuilder
     public void Build(Scene scene)
     {
         BuildLogBook();
+        BuildARPlatform();
 
         // The toast shows queued notifications; the spinner covers a project load.
         UiTemplates.NotificationDisplay.Instantiate();
@@ -28,21 +31,13 @@ public sealed class ARWorldScene : ISceneBuilder
     // watches the camera from the start: a scanned project code loads that project.
     private static void BuildInteraction()
     {
-        var camera = Camera.main ?? BuildInteractionCamera();
+        var camera = Camera.main!;
         InteractionRig.Build(camera);
         var reader = new GameObject("QrReader").AddComponent<ArQrReader>();
+        reader.arCamManager = camera.GetComponent<ARCameraManager>();
         var data = GameObject.FindObjectOfType<DataManager>();
         if (data is not null) reader.onQrCodeRead.AddListener(code => _ = data.LoadProject(code));
         reader.SetQrScanStatus(true);
-    }
-
-    // The AR camera, where nothing else in the scene brought one: at the tracking origin, looking north.
-    private static Camera BuildInteractionCamera()
-    {
-        var go = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        var camera = go.AddComponent<Camera>();
-        camera.farClipPlane = 2000f;
-        return camera;
     }
 
     // The positioning device refines the phone's position over MQTT. Without a broker to talk to
@@ -67,6 +62,30 @@ public sealed class ARWorldScene : ISceneBuilder
         manager.loadingSpinner = spinner;
         go.AddComponent<DataAttributeManager>().dataManager = manager;
         go.AddComponent<VisualizationRepository>();
+    }
+
+    // The phone's platform: the camera on a rig the desktop controls move, plane detection (off until
+    // a calibration asks for it), occlusion (off until toggled), and the map with its location
+    // providers. The map stays uncentred until the geolocation centres it.
+    private static void BuildARPlatform()
+    {
+        var rig = new GameObject("XR Origin");
+        var cameraObject = new GameObject("AR Camera") { tag = Camera.MainCameraTag };
+        cameraObject.transform.SetParent(rig.transform, false);
+        cameraObject.AddComponent<Camera>();
+        cameraObject.AddComponent<ARCameraManager>();
+        cameraObject.AddComponent<AROcclusionManager>();
+
+        new GameObject("AR Planes").AddComponent<ARPlaneManager>().enabled = false;
+
+        var mapObject = new GameObject("Map");
+        var map = mapObject.AddComponent<MapService>();
+        mapObject.AddComponent<MapGroundGrid>();
+        mapObject.AddComponent<MapBuildingBlocks>();
+
+        var providers = new GameObject("Location Providers");
+        providers.AddComponent<DeviceLocationProvider>();
+        providers.AddComponent<LocationProviderFactory>().mapManager = map;
     }
 
     private static void BuildLogBook()

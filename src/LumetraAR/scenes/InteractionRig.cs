@@ -1,4 +1,5 @@
 using LumetraAR.Engine;
+using LumetraAR.Engine.AR;
 using LumetraAR.Engine.Input;
 using LumetraAR.Engine.Rendering;
 using LumetraAR.Interaction;
@@ -33,15 +34,28 @@ public static class InteractionRig
         actions.Press.triggered += swipes.SwipeInput;
         actions.Scroll.triggered += swipes.ScrollInput;
 
+        AddWalk(go, actions, camera);
+        go.AddComponent<CullingChanger>().arCamera = camera;
+        go.AddComponent<OcclusionHandler>().arOcclusionManager = camera.GetComponent<AROcclusionManager>();
+        return go;
+    }
+
+    /// <summary>Walking and looking alone, for a scene that films the surroundings but has no markers.</summary>
+    public static AREditorInputController BuildWalk(Camera camera)
+    {
+        var go = new GameObject(ObjectName);
+        return AddWalk(go, go.AddComponent<PlayerInput>().actions, camera);
+    }
+
+    private static AREditorInputController AddWalk(GameObject go, InputActions actions, Camera camera)
+    {
         var walk = go.AddComponent<AREditorInputController>();
         walk.arCamera = camera.transform;
         walk.controller = BodyOf(camera);
         actions.Press.triggered += walk.PressInput;
         actions.Move.triggered += walk.MoveInput;
         actions.Look.triggered += walk.LookInput;
-
-        go.AddComponent<CullingChanger>().arCamera = camera;
-        return go;
+        return walk;
     }
 
     // The rig that carries the camera walks; a camera without one walks itself.

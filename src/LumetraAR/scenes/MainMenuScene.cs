@@ -1,5 +1,7 @@
 using LumetraAR.Data;
 using LumetraAR.Engine;
+using LumetraAR.Engine.AR;
+using LumetraAR.Engine.Rendering;
 using LumetraAR.Engine.UI;
 using LumetraAR.Interaction;
 using LumetraAR.UI;
@@ -39,15 +41,30 @@ public sealed class MainMenuScene : ISceneBuilder
         BuildTokenScan(menu, closeButton);
     }
 
-    // The reader watches the camera from "Scan QR code" until it reads a code or the scan is closed; the
-    // code goes into the token field. A picture file handed to the reader lands there too.
+    // While scanning, the menu gives way to the camera's view, which the user walks and turns towards a
+    // code as with a phone in hand. The reader watches the camera until it reads a code or the scan is
+    // closed; the code goes into the token field. A picture file handed to the reader lands there too.
     private static void BuildTokenScan(MainMenuUI menu, ScreenButton closeButton)
     {
+        var rig = new GameObject("XR Origin");
+        var cameraObject = new GameObject("AR Camera") { tag = Camera.MainCameraTag };
+        cameraObject.transform.SetParent(rig.transform, false);
+        var camera = cameraObject.AddComponent<Camera>();
+        var walk = InteractionRig.BuildWalk(camera);
+        walk.enabled = false;
+
         var reader = new GameObject("QrReader").AddComponent<ArQrReader>();
-        menu.scanButtonPressed.AddListener(() => reader.SetQrScanStatus(true));
-        reader.onQrCodeRead.AddListener(_ => reader.SetQrScanStatus(false));
+        reader.arCamManager = cameraObject.AddComponent<ARCameraManager>();
+        menu.scanButtonPressed.AddListener(() => SetScanning(reader, walk, true));
+        reader.onQrCodeRead.AddListener(_ => SetScanning(reader, walk, false));
         reader.onQrCodeRead.AddListener(menu.OnQrCodeScanned);
-        closeButton.onClick.AddListener(() => reader.SetQrScanStatus(false));
+        closeButton.onClick.AddListener(() => SetScanning(reader, walk, false));
+    }
+
+    private static void SetScanning(ArQrReader reader, AREditorInputController walk, bool scanning)
+    {
+        reader.SetQrScanStatus(scanning);
+        walk.enabled = scanning;
     }
 
     private static MainMenuUI BuildMainMenu(ScreenButton closeButton)

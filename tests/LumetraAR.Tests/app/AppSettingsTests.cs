@@ -52,4 +52,33 @@ public class AppSettingsTests
             File.Delete(file);
         }
     }
+
+    [Theory]
+    [InlineData(null, null, null, 32)]
+    [InlineData("8", null, null, 8)]
+    [InlineData("8", "64", null, 64)]
+    [InlineData("8", "64", "2", 2)]
+    [InlineData(null, "0", null, 32)]
+    [InlineData(null, "lots", null, 32)]
+    public void TheReplyCapComesFromEverySourceAndBoundsTheRequests(string? file, string? environment, string? option, int megabytes)
+    {
+        var path = WriteFile(file is null ? "{}" : $$"""{ "max_reply_mb": {{file}} }""");
+        long before = LumetraAR.Engine.WebRequest.maxReplyBytes;
+        try
+        {
+            var env = new Dictionary<string, string?> { ["LUMETRA_MAX_REPLY_MB"] = environment };
+            var options = option is null ? null : new Dictionary<string, string> { ["max_reply_mb"] = option };
+            var s = AppSettings.Load(options, path, env);
+            s.Apply();
+
+            Assert.Equal(megabytes, s.MaxReplyMegabytes);
+            Assert.Equal(megabytes * 1024L * 1024, LumetraAR.Engine.WebRequest.maxReplyBytes);
+            Assert.Equal(environment is "0" or "lots", s.Problems.Any(p => p.Contains("'max_reply_mb' must be a whole number from 1 to 1024")));
+        }
+        finally
+        {
+            LumetraAR.Engine.WebRequest.maxReplyBytes = before;
+            File.Delete(path);
+        }
+    }
 }

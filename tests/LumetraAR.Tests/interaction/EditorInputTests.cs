@@ -1,5 +1,6 @@
 using System.Numerics;
 using LumetraAR.Engine;
+using LumetraAR.Engine.AR;
 using LumetraAR.Engine.Input;
 using LumetraAR.Engine.Rendering;
 using LumetraAR.Engine.Testing;
@@ -83,5 +84,28 @@ public sealed class EditorInputTests
         changer.ToggleCullingLayer("Buildngs");
         Assert.Equal(start, world.Camera.cullingMask);
         Assert.True(log.Contains(LogType.Error, "Buildngs"));
+    }
+
+    [Fact]
+    public void OcclusionTogglesBetweenOffAndFastestAndAnyOtherModeTogglesOff()
+    {
+        AROcclusionManager occlusion = null!;
+        using var world = new InteractionWorld(w => occlusion = w.Camera.gameObject.AddComponent<AROcclusionManager>());
+        var handler = world.Rig.GetComponent<OcclusionHandler>()!;
+
+        handler.ToggleOcclusion();
+        Assert.Equal(EnvironmentDepthMode.Fastest, occlusion.requestedEnvironmentDepthMode);
+        handler.ToggleOcclusion();
+        Assert.Equal(EnvironmentDepthMode.Disabled, occlusion.requestedEnvironmentDepthMode);
+        foreach (var other in new[] { EnvironmentDepthMode.Medium, EnvironmentDepthMode.Best })
+        {
+            occlusion.requestedEnvironmentDepthMode = other;
+            handler.ToggleOcclusion();
+            Assert.Equal(EnvironmentDepthMode.Disabled, occlusion.requestedEnvironmentDepthMode);
+        }
+        handler.OcclusionEnabler();
+        Assert.Equal(EnvironmentDepthMode.Fastest, AROcclusionManager.activeDepthMode);
+        handler.OcclusionDisabler();
+        Assert.Equal(EnvironmentDepthMode.Disabled, AROcclusionManager.activeDepthMode);
     }
 }

@@ -11,7 +11,8 @@ namespace LumetraAR.Tests.Interaction;
 
 /// <summary>
 /// The AR world's interaction rig on a headless engine: a camera at the origin looking north (+z), one
-/// marker collider 5 m ahead in the middle of the view, every published swipe recorded. Input goes in
+/// marker collider 5 m ahead in the middle of the view, every published swipe recorded. A test adds
+/// its own objects before the rig is built, as the scene adds the camera's platform parts first. Input goes in
 /// through the input system's raw entry points, as the desktop host feeds it.
 /// </summary>
 internal sealed class InteractionWorld : IDisposable
@@ -30,8 +31,8 @@ internal sealed class InteractionWorld : IDisposable
             var cameraObject = new GameObject("AR Camera") { tag = Camera.MainCameraTag };
             Camera = cameraObject.AddComponent<Camera>();
             Marker = AddCollider("Marker", new Vector3(0f, 0f, 5f), SwipeDetector.MarkerTag);
-            Rig = InteractionRig.Build(Camera);
             build?.Invoke(this);
+            Rig = InteractionRig.Build(Camera);
         }));
         InputSystem.AttachToFrame();
         engine.Load(0);

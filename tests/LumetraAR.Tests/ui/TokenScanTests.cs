@@ -1,5 +1,6 @@
 using LumetraAR.Data;
 using LumetraAR.Engine;
+using LumetraAR.Engine.AR;
 using LumetraAR.Interaction;
 using LumetraAR.Tests.Interaction;
 
@@ -24,6 +25,35 @@ public sealed class TokenScanTests
         session.Engine.Step();
         Assert.False(reader.IsScanning);
         Assert.True(session.MenuShown);
+    }
+
+    [Fact]
+    public void TurningToTheTokenPosterWhileScanningFillsTheFieldAndTheLoginThenSucceeds()
+    {
+        Reality.Current = RealityFile.ReadBuiltIn(DemoBackEndToken);
+        try
+        {
+            using var session = new MainMenuSession();
+            var walk = GameObject.FindObjectOfType<AREditorInputController>()!;
+            Assert.False(walk.enabled);
+
+            session.Click("btnScan");
+            Assert.True(walk.enabled);
+            PosterView.Walk(walk, PosterView.Poster(text => text == DemoBackEndToken), 1.5f);
+            session.RunUntil(() => session.Field.value.Length > 0);
+
+            Assert.Equal(DemoBackEndToken, session.Field.value);
+            Assert.False(walk.enabled);
+            session.Engine.Step();
+            Assert.True(session.MenuShown);
+            session.Click("btnLogin");
+            session.RunUntil(() => session.Scene == SceneIndex.ARWorld);
+            Assert.Equal(DemoBackEndToken, AccountManager.GetLoginToken());
+        }
+        finally
+        {
+            Reality.Current = Reality.BuiltIn;
+        }
     }
 
     [Fact]
