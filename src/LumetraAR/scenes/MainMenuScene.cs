@@ -42,7 +42,8 @@ public sealed class MainMenuScene : ISceneBuilder
     }
 
     // While scanning, the menu gives way to the camera's view, which the user walks and turns towards a
-    // code as with a phone in hand. The reader watches the camera until it reads a code or the scan is
+    // code as with a phone in hand; the rest of the time the camera is off and nothing is drawn behind
+    // the menu. The reader watches the camera until it reads a code or the scan is
     // closed; the code goes into the token field. A picture file handed to the reader lands there too.
     private static void BuildTokenScan(MainMenuUI menu, ScreenButton closeButton)
     {
@@ -50,21 +51,22 @@ public sealed class MainMenuScene : ISceneBuilder
         var cameraObject = new GameObject("AR Camera") { tag = Camera.MainCameraTag };
         cameraObject.transform.SetParent(rig.transform, false);
         var camera = cameraObject.AddComponent<Camera>();
+        camera.enabled = false;
         var walk = InteractionRig.BuildWalk(camera);
         walk.enabled = false;
 
         var reader = new GameObject("QrReader").AddComponent<ArQrReader>();
         reader.arCamManager = cameraObject.AddComponent<ARCameraManager>();
-        menu.scanButtonPressed.AddListener(() => SetScanning(reader, walk, true));
-        reader.onQrCodeRead.AddListener(_ => SetScanning(reader, walk, false));
+        void SetScanning(bool scanning)
+        {
+            reader.SetQrScanStatus(scanning);
+            walk.enabled = scanning;
+            camera.enabled = scanning;
+        }
+        menu.scanButtonPressed.AddListener(() => SetScanning(true));
+        reader.onQrCodeRead.AddListener(_ => SetScanning(false));
         reader.onQrCodeRead.AddListener(menu.OnQrCodeScanned);
-        closeButton.onClick.AddListener(() => SetScanning(reader, walk, false));
-    }
-
-    private static void SetScanning(ArQrReader reader, AREditorInputController walk, bool scanning)
-    {
-        reader.SetQrScanStatus(scanning);
-        walk.enabled = scanning;
+        closeButton.onClick.AddListener(() => SetScanning(false));
     }
 
     private static MainMenuUI BuildMainMenu(ScreenButton closeButton)

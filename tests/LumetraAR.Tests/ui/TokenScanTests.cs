@@ -1,6 +1,7 @@
 using LumetraAR.Data;
 using LumetraAR.Engine;
 using LumetraAR.Engine.AR;
+using LumetraAR.Engine.Rendering;
 using LumetraAR.Interaction;
 using LumetraAR.Tests.Interaction;
 
@@ -36,14 +37,17 @@ public sealed class TokenScanTests
             using var session = new MainMenuSession();
             var walk = GameObject.FindObjectOfType<AREditorInputController>()!;
             Assert.False(walk.enabled);
+            Assert.Null(Camera.main);
 
             session.Click("btnScan");
             Assert.True(walk.enabled);
+            Assert.NotNull(Camera.main);
             PosterView.Walk(walk, PosterView.Poster(text => text == DemoBackEndToken), 1.5f);
             session.RunUntil(() => session.Field.value.Length > 0);
 
             Assert.Equal(DemoBackEndToken, session.Field.value);
             Assert.False(walk.enabled);
+            Assert.Null(Camera.main);
             session.Engine.Step();
             Assert.True(session.MenuShown);
             session.Click("btnLogin");
