@@ -4,12 +4,17 @@ namespace EndToEnd.Tests;
 
 public sealed class CommandLineTests
 {
-    [Fact]
-    public void WithoutDisplayOrHeadlessTheAppExitsNamingBothRemedies()
+    // A display that is named but has no server behind it used to end in a native crash.
+    [Theory]
+    [InlineData(null, "DISPLAY is unset")]
+    [InlineData(":247", "The display :247 does not answer")]
+    public void WithoutAUsableDisplayTheAppExitsNamingBothRemedies(string? display, string reason)
     {
-        var environment = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        using var data = new TemporaryFolder();
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null, ["LUMETRA_DATA_DIR"] = data.Path };
         var run = DesktopApp.Run(environment, "--frames", "1");
-        Assert.NotEqual(0, run.ExitCode);
+        Assert.Equal(LumetraAR.Desktop.Program.NoDisplay, run.ExitCode);
+        Assert.Contains(reason, run.Errors);
         Assert.Contains("--headless", run.Errors);
         Assert.Contains("xvfb-run", run.Errors);
     }

@@ -27,7 +27,7 @@ public static class OptionsParser
 
         Keys: WASD/arrows walk, left-drag looks around (a drag on a marker swipes its history),
               click selects a marker, wheel over a marker steps its history,
-              Esc closes panels, F3 frame times, F11 full screen, F12 screenshot.
+              Esc closes panels, F3 diagnostics view, F11 full screen, F12 screenshot.
         """;
 
     /// <summary>The options, or an error message meant for the user.</summary>

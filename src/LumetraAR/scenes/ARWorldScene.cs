@@ -88,11 +88,13 @@ public sealed class ARWorldScene : ISceneBuilder
         providers.AddComponent<LocationProviderFactory>().mapManager = map;
     }
 
+    // Part of the host's diagnostics view (F3); it sits below the band where toasts appear, so that a
+    // toast of two lines does not cover it.
     private static void BuildLogBook()
     {
         var go = new GameObject("LogBook");
         var label = go.AddComponent<ScreenText>();
-        label.anchor = new System.Numerics.Vector2(0.02f, 0.12f);
+        label.anchor = new System.Numerics.Vector2(0.02f, 0.2f);
         label.fontSize = 26f;
         go.AddComponent<LogBook>().debugMesh = label;
     }

@@ -15,13 +15,15 @@ public class AppSettingsTests
         var file = WriteFile("""{ "backend": "https://file.example", "mqtt_port": 1999, "window_width": 800 }""");
         try
         {
-            var env = new Dictionary<string, string?> { ["LUMETRA_BACKEND"] = "https://env.example", ["LUMETRA_MQTT_PORT"] = "2000" };
+            var env = new Dictionary<string, string?> { ["LUMETRA_BACKEND"] = "https://env.example", ["LUMETRA_MQTT_PORT"] = "2000", ["LUMETRA_DIAGNOSTICS"] = "on" };
             var options = new Dictionary<string, string> { ["backend"] = "http://127.0.0.1:5000" };
             var s = AppSettings.Load(options, file, env);
             Assert.Equal("http://127.0.0.1:5000", s.BackEnd);
             Assert.Equal(2000, s.MqttPort);
             Assert.Equal(800, s.WindowWidth);
             Assert.Equal(1170, s.WindowHeight);
+            Assert.True(s.WindowSizeSet);
+            Assert.True(s.Diagnostics);
             Assert.Empty(s.Problems);
         }
         finally
@@ -35,6 +37,7 @@ public class AppSettingsTests
     [InlineData("""{ "mqtt_port": "abc" }""", "'mqtt_port' must be a whole number")]
     [InlineData("""{ "offline": "maybe" }""", "'offline' must be true or false")]
     [InlineData("""{ "colour": "red" }""", "unknown setting 'colour'")]
+    [InlineData("""{ "window_height": "tall" }""", "'window_height' must be a whole number")]
     [InlineData("""{ "backend": { "url": "x" } }""", "must be a plain value")]
     public void BadInputIsReportedAndTheDefaultsStay(string content, string problem)
     {
@@ -46,6 +49,8 @@ public class AppSettingsTests
             Assert.True(s.UsesEmbeddedBackEnd);
             Assert.Equal(1883, s.MqttPort);
             Assert.False(s.Offline);
+            Assert.False(s.Diagnostics);
+            Assert.False(s.WindowSizeSet);
         }
         finally
         {
