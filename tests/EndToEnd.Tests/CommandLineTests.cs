@@ -43,7 +43,7 @@ public sealed class CommandLineTests
     {
         var run = DesktopApp.Run(new Dictionary<string, string?>(), "--help");
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--scene", "--bench", "--offline", "--backend", "--max-reply-mb", "--help" })
+        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--scene", "--bench", "--offline", "--backend", "--max-reply-mb", "--reality", "--reality-heading", "--gps-start-accuracy", "--help" })
             Assert.Contains(option, run.Output);
     }
 
@@ -52,6 +52,8 @@ public sealed class CommandLineTests
     [InlineData("--frames", "ten", "whole number above 0")]
     [InlineData("--bench", "-5", "whole number above 0")]
     [InlineData("--colour", "red", "Unknown option")]
+    [InlineData("--reality-heading", "north", "number from -360 to 360")]
+    [InlineData("--gps-start-accuracy", "0", "number from 1 to 500")]
     public void MistakesOnTheCommandLineAreExplained(string option, string value, string message)
     {
         Assert.False(OptionsParser.TryParse(new[] { option, value }, out _, out var error));

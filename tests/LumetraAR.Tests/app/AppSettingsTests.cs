@@ -39,6 +39,8 @@ public class AppSettingsTests
     [InlineData("""{ "colour": "red" }""", "unknown setting 'colour'")]
     [InlineData("""{ "window_height": "tall" }""", "'window_height' must be a whole number")]
     [InlineData("""{ "backend": { "url": "x" } }""", "must be a plain value")]
+    [InlineData("""{ "reality_heading": 400 }""", "'reality_heading' must be a number from -360 to 360")]
+    [InlineData("""{ "gps_start_accuracy": "NaN" }""", "'gps_start_accuracy' must be a number from 1 to 500")]
     public void BadInputIsReportedAndTheDefaultsStay(string content, string problem)
     {
         var file = WriteFile(content);
@@ -56,6 +58,32 @@ public class AppSettingsTests
         {
             File.Delete(file);
         }
+    }
+
+    [Fact]
+    public void TheSimulatedSiteFollowsItsSettings()
+    {
+        var folder = Directory.CreateTempSubdirectory("lumetra-site-").FullName;
+        try
+        {
+            var site = Path.Combine(folder, "site.geojson");
+            File.WriteAllText(site, """
+                { "type": "FeatureCollection", "features": [
+                  { "type": "Feature", "properties": { "kind": "origin", "name": "Courtyard" }, "geometry": { "type": "Point", "coordinates": [11.5, 48.1] } }
+                ] }
+                """);
+            var options = new Dictionary<string, string> { ["reality_file"] = site, ["reality_heading"] = "-10", ["gps_start_accuracy"] = "40" };
+            AppSettings.Load(options, Path.Combine(folder, "none.json"), new Dictionary<string, string?>()).Apply();
+            Assert.Equal("Courtyard", LumetraAR.Engine.AR.Reality.Current.Name);
+            Assert.Equal(350.0, LumetraAR.Engine.AR.Reality.Current.TrueHeading, 6);
+            Assert.Equal(40f, LumetraAR.Engine.Maps.DeviceLocationProvider.defaultStartAccuracy);
+        }
+        finally
+        {
+            new AppSettings().Apply();
+            Directory.Delete(folder, true);
+        }
+        Assert.Equal(LumetraAR.Engine.AR.Reality.DefaultTrueHeading, LumetraAR.Engine.AR.Reality.Current.TrueHeading);
     }
 
     [Theory]
