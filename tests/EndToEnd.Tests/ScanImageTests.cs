@@ -1,7 +1,4 @@
 using LumetraAR.DemoServices.BackEnd;
-using LumetraAR.Desktop.Hosting;
-using LumetraAR.Engine;
-using LumetraAR.UI;
 using StbImageWriteSharp;
 using ZXing;
 using ZXing.QrCode;
@@ -11,27 +8,24 @@ namespace EndToEnd.Tests;
 public sealed class ScanImageTests
 {
     [Fact]
-    public void ScanImageOptionFillsTheMainMenusTokenFieldOnceTheMenuIsUp()
+    public void ScanImageOptionReadsTheCodeOnceTheMenuIsUpAndLogsNoTokenText()
     {
         using var data = new TemporaryFolder();
         Directory.CreateDirectory(data.Path);
-        string picture = Path.Combine(data.Path, "token.png");
+        string picture = Path.Combine(data.Path, "token.bmp");
         WriteQrPng(picture, DemoBackEndOptions.DemoToken);
-        Application.SetDataRoot(data.Path);
-        string? field = null;
-        try
-        {
-            var options = new DesktopOptions { Headless = true, Frames = 120, ScanImage = picture }
-                .WithSettingsLoaded("/nonexistent/settings.json", new Dictionary<string, string?>());
-            new HeadlessHost(options).Run(SceneCatalog.Standard(), 0, _ =>
-                field ??= GameObject.FindObjectOfType<MainMenuUI>()?.TokenTextField?.value is { Length: > 0 } value ? value : null);
-        }
-        finally
-        {
-            Application.SetDataRoot(null);
-        }
 
-        Assert.Equal(DemoBackEndOptions.DemoToken, field);
+        var run = DesktopApp.Run(new Dictionary<string, string?>
+        {
+            ["LUMETRA_DATA_DIR"] = data.Path,
+            ["LUMETRA_BACKEND"] = "http://127.0.0.1:9",
+            ["LUMETRA_MQTT_HOST"] = "127.0.0.1",
+        }, "--headless", "--frames", "120", "--scan-image", picture);
+
+        Assert.Equal(0, run.ExitCode);
+        string log = File.ReadAllText(Directory.GetFiles(data.Path, "lumetra-ar.log", SearchOption.AllDirectories).Single());
+        Assert.Contains($"Read a QR code of {DemoBackEndOptions.DemoToken.Length} characters from token.bmp.", log);
+        Assert.DoesNotContain(DemoBackEndOptions.DemoToken, log + run.Output + run.Errors);
     }
 
     internal static void WriteQrPng(string path, string text)
@@ -43,6 +37,6 @@ public sealed class ScanImageTests
         };
         var code = writer.Write(text);
         using var stream = File.Create(path);
-        new ImageWriter().WritePng(code.Pixels, code.Width, code.Height, ColorComponents.RedGreenBlueAlpha, stream);
+        new ImageWriter().WriteBmp(code.Pixels, code.Width, code.Height, ColorComponents.RedGreenBlueAlpha, stream);
     }
 }

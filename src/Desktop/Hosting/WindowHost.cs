@@ -2,6 +2,7 @@ using System.Diagnostics;
 using LumetraAR.Desktop.Graphics;
 using LumetraAR.Desktop.Hosting.X11;
 using LumetraAR.Desktop.Rendering;
+using LumetraAR.Desktop.Ui;
 using LumetraAR.Engine;
 using LumetraAR.Engine.Input;
 using LumetraAR.Engine.Rendering;

@@ -53,12 +53,15 @@ public sealed class ArQrReader : Behaviour
             Notify(problem);
             return;
         }
+        string name = Path.GetFileName(path);
         var text = Decoder().DecodeRgba32(pixels, width, height);
         if (text is null)
         {
-            Notify($"No QR code found in {Path.GetFileName(path)}.");
+            Notify($"No QR code found in {name}.");
             return;
         }
+        // The code may be an access token: the log names the file, never the text.
+        Debug.Log($"Read a QR code of {text.Length} characters from {name}.");
         onQrCodeRead.Invoke(new QrResult(text));
     }
 

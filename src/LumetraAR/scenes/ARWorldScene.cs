@@ -4,6 +4,7 @@ using LumetraAR.Engine;
 using LumetraAR.Engine.AR;
 using LumetraAR.Engine.Maps;
 using LumetraAR.Engine.Rendering;
+using LumetraAR.Entities;
 using LumetraAR.Interaction;
 using LumetraAR.UI;
 
@@ -29,12 +30,14 @@ public sealed class ARWorldScene : ISceneBuilder
         BuildInteraction();
     }
 
-    // Walking, looking, swipes and wheel steps on markers, the view toggles, and the QR reader, which
-    // watches the camera from the start: a scanned project code loads that project.
+    // Walking, looking, selection, swipes and wheel steps on markers, the view toggles, and the QR
+    // reader, which watches the camera from the start: a scanned project code loads that project. A
+    // change of kind rebuilds every marker; the selector then selects the pinned data point again.
     private static void BuildInteraction()
     {
         var camera = Camera.main!;
-        InteractionRig.Build(camera);
+        var selector = InteractionRig.Build(camera).GetComponent<DataPointSelector>()!;
+        GameObject.FindObjectOfType<DataPointsManager>()?.onVisualizationChanged.AddListener(_ => selector.SelectDataPointOnVisualizationChange());
         var reader = new GameObject("QrReader").AddComponent<ArQrReader>();
         reader.arCamManager = camera.GetComponent<ARCameraManager>();
         var data = GameObject.FindObjectOfType<DataManager>();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using LumetraAR.Engine;
 using LumetraAR.Engine.AR;
 using LumetraAR.Engine.Input;
@@ -8,9 +9,9 @@ namespace LumetraAR.Scenes;
 
 /// <summary>
 /// The AR world's pointer and keyboard wiring: which input action drives which interaction operation.
-/// The pointer position feeds the swipe detector; a press is a swipe, and its start tells the walk
-/// controller whether a drag looks around or swipes a marker; the wheel steps a marker under the
-/// pointer; the move keys walk and pointer drags look.
+/// The pointer position feeds the swipe detector and the selector; a press is a swipe, a press that
+/// stays put is a tap that selects, and its start tells the walk controller whether a drag looks around
+/// or swipes a marker; the wheel steps a marker under the pointer; the move keys walk and pointer drags look.
 /// </summary>
 public static class InteractionRig
 {
@@ -33,6 +34,13 @@ public static class InteractionRig
         actions.Point.triggered += swipes.SwipePosition;
         actions.Press.triggered += swipes.SwipeInput;
         actions.Scroll.triggered += swipes.ScrollInput;
+
+        // The reticule sits in the middle of the view, where the host draws it.
+        var selector = go.AddComponent<DataPointSelector>();
+        selector.cam = camera;
+        selector.screenRayPosition = new Vector3(0.5f, 0.5f, 0f);
+        actions.Point.triggered += selector.TapPositionInput;
+        actions.Press.triggered += selector.TapInput;
 
         AddWalk(go, actions, camera);
         go.AddComponent<CullingChanger>().arCamera = camera;

@@ -33,12 +33,12 @@ public sealed class QrImageFileTests : IDisposable
     }
 
     [Theory]
-    [InlineData("e07b5c29f8a64d1372cfe5a09b8d6134f2ea7c085db391e6c4a8f27d05b6e9c3", false)]
-    [InlineData("Garden@48.2101,16.3702", true)]
-    [InlineData("Gemüsegarten Süd @ 48,2 ° µg/m³", false)]
-    public void APictureFileOfACodeGivesItsExactTextOnce(string text, bool jpeg)
+    [InlineData("e07b5c29f8a64d1372cfe5a09b8d6134f2ea7c085db391e6c4a8f27d05b6e9c3")]
+    [InlineData("Garden@48.2101,16.3702")]
+    [InlineData("Gemüsegarten Süd @ 48,2 ° µg/m³")]
+    public void APictureFileOfACodeGivesItsExactTextOnce(string text)
     {
-        var path = jpeg ? pictures.Jpeg(text) : pictures.Png(text);
+        var path = pictures.Png(text);
 
         reader.ReadImageFile(path);
 

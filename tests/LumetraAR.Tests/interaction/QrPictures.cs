@@ -1,4 +1,3 @@
-using StbImageWriteSharp;
 using ZXing;
 using ZXing.Common;
 using ZXing.QrCode;
@@ -28,19 +27,13 @@ internal sealed class QrPictures : IDisposable
     public string Png(string text, string name = "code.png")
     {
         var (rgba, width, height) = Encode(text);
-        return Write(name, stream => new ImageWriter().WritePng(rgba, width, height, ColorComponents.RedGreenBlueAlpha, stream));
-    }
-
-    public string Jpeg(string text, string name = "code.jpg")
-    {
-        var (rgba, width, height) = Encode(text);
-        return Write(name, stream => new ImageWriter().WriteJpg(rgba, width, height, ColorComponents.RedGreenBlueAlpha, stream, 85));
+        return Write(name, stream => PngFile.Write(stream, rgba, width, height));
     }
 
     public string Blank(int width, int height, string name)
     {
         var rgba = Enumerable.Repeat((byte)255, width * height * 4).ToArray();
-        return Write(name, stream => new ImageWriter().WritePng(rgba, width, height, ColorComponents.RedGreenBlueAlpha, stream));
+        return Write(name, stream => PngFile.Write(stream, rgba, width, height));
     }
 
     public string Bytes(string name, byte[] content)

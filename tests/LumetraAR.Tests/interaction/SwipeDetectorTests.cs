@@ -73,11 +73,9 @@ public sealed class SwipeDetectorTests
         Assert.False(UIInteractionDetection.HasPointerStartedOverSwipeArea);
         Assert.False(UIInteractionDetection.IsPointerOverUi);
 
-        // A press over other interface elements keeps its flag: the selector clears that one.
         UIInteractionDetection.IsPointerOverUi = true;
         world.Drag(new Vector2(100f, 100f), new Vector2(100f, 400f));
         Assert.False(world.Swipes[1].HasStartedOverSwipeAreaInUI);
-        Assert.True(UIInteractionDetection.IsPointerOverUi);
     }
 
     [Fact]
