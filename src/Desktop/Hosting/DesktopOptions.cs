@@ -7,6 +7,8 @@ public sealed record DesktopOptions
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public string? Scene { get; init; }
+    /// <summary>A file of user actions played in place of the mouse and keyboard.</summary>
+    public string? InputScript { get; init; }
     public int? Bench { get; init; }
     /// <summary>A picture of a QR code to scan as soon as a scene with a code reader is up.</summary>
     public string? ScanImage { get; init; }
