@@ -23,7 +23,8 @@ public sealed class OffscreenCaptureTests
             SpriteLibrary.Load();
             using var engine = new HeadlessEngine(new GalleryScene());
             engine.Load(GalleryScene.Index);
-            using var capture = new OffscreenCapture();
+            using var reality = new RealityRenderer();
+            using var capture = new OffscreenCapture(reality);
             capture.Install();
             var camera = Camera.main!;
 

@@ -23,8 +23,9 @@ public sealed class WindowHost
         if (!OpenWindow()) return 1;
         try
         {
-            using var frame = new DesktopFrame();
-            using var capture = new OffscreenCapture();
+            using var reality = new RealityRenderer();
+            using var frame = new DesktopFrame(reality);
+            using var capture = new OffscreenCapture(reality);
             HostSession.Boot(_options, scenes, firstScene);
             capture.Install();
             FrameHooks.RenderPhase = frame.Render;

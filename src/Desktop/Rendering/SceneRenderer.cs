@@ -52,7 +52,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose() => _meshes.Dispose();
 
-    private static Camera3D ToRaylibCamera(Camera camera)
+    internal static Camera3D ToRaylibCamera(Camera camera)
     {
         var t = camera.transform;
         return new Camera3D
