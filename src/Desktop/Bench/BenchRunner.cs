@@ -18,12 +18,12 @@ public static class BenchRunner
         int measured = options.BenchFrames;
         var samples = new BenchSamples(WarmUpFrames);
         var run = options with { Frames = WarmUpFrames + measured, Screenshot = options.Screenshot };
-        var scenes = new[] { new BenchScene(markers) };
+        var scenes = new[] { new BenchScene(markers, options.BenchReality) };
         int exit = options.Headless
             ? new HeadlessHost(run).Run(scenes, BenchScene.Index, update => samples.Add(update, 0))
             : new WindowHost(run).Run(scenes, BenchScene.Index, frame => samples.Add(frame.Times.LastUpdate, frame.Times.LastRender));
         if (exit != 0) return exit;
-        Console.WriteLine(samples.Report(markers, options.Headless));
+        Console.WriteLine(samples.Report(markers, options.Headless, options.BenchReality));
         return 0;
     }
 
@@ -49,13 +49,13 @@ public static class BenchRunner
             _interval.Add(interval);
         }
 
-        public string Report(int markers, bool headless)
+        public string Report(int markers, bool headless, bool reality)
         {
             double update = FrameTimes.Median(_update), render = FrameTimes.Median(_render);
             double frame = FrameTimes.Median(_interval);
             long peak = Process.GetCurrentProcess().PeakWorkingSet64;
             return string.Create(CultureInfo.InvariantCulture, $"""
-                bench: {markers} markers, {_update.Count} measured frames after {skip} warm-up frames{(headless ? ", headless (no rendering)" : "")}
+                bench: {markers} markers{(reality ? " over the simulated site" : "")}, {_update.Count} measured frames after {skip} warm-up frames{(headless ? ", headless (no rendering)" : "")}
                 median update: {update:0.000} ms/frame
                 median render: {render:0.000} ms/frame
                 median frame:  {frame:0.000} ms from frame to frame ({(frame > 0 ? 1000 / frame : 0):0.0} fps)

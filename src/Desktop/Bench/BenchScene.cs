@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using LumetraAR.Desktop.Gallery;
 using LumetraAR.Engine;
+using LumetraAR.Engine.AR;
 using LumetraAR.Engine.Rendering;
 using Color = LumetraAR.Engine.Color;
 
@@ -9,7 +10,8 @@ namespace LumetraAR.Desktop.Bench;
 
 /// <summary>
 /// A field of marker-like objects spread in front of a camera at eye height, as a project with many
-/// devices looks in the AR view. The layout is seeded, so runs compare like with like.
+/// devices looks in the AR view. The layout is seeded, so runs compare like with like. Filming, the
+/// camera shows the simulated site behind the objects in place of the bench's own ground.
 /// </summary>
 public sealed class BenchScene : ISceneBuilder
 {
@@ -21,8 +23,13 @@ public sealed class BenchScene : ISceneBuilder
     };
 
     private readonly int _markers;
+    private readonly bool _films;
 
-    public BenchScene(int markers) => _markers = markers;
+    public BenchScene(int markers, bool films = false)
+    {
+        _markers = markers;
+        _films = films;
+    }
 
     public int BuildIndex => Index;
     public string Name => "bench";
@@ -32,7 +39,8 @@ public sealed class BenchScene : ISceneBuilder
         var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         camera.transform.SetPositionAndRotation(new Vector3(0f, EyeHeight, 0f), Rotation.Euler(6f, 0f, 0f));
         camera.AddComponent<Camera>().farClipPlane = 500f;
-        BuildGround();
+        if (_films) camera.AddComponent<ARCameraManager>();
+        else BuildGround();
         var random = new Random(20240611);
         for (int i = 0; i < _markers; i++)
         {

@@ -40,10 +40,10 @@ public static class RealityArt
                 int shifted = (x + (sy % 2) * slab / 2) % size;
                 int sx = shifted / slab;
                 bool inJoint = shifted % slab < joint || y % slab < joint;
-                float slabTone = 0.9f + 0.14f * Hash(sx, sy, 11);
-                float grain = 0.93f + 0.1f * Hash(x, y, 12);
-                float wear = 0.92f + 0.08f * TiledNoise(x, y, size, 48, 13);
-                float v = inJoint ? 0.55f : slabTone * grain * wear;
+                float slabTone = 0.93f + 0.08f * Hash(sx, sy, 11);
+                float grain = 0.94f + 0.08f * Hash(x, y, 12);
+                float wear = 0.9f + 0.1f * TiledNoise(x, y, size, 48, 13);
+                float v = (inJoint ? 0.78f : slabTone) * grain * wear;
                 image.Set(x, y, 178 * v, 176 * v, 170 * v);
             }
         return image;
@@ -102,8 +102,8 @@ public static class RealityArt
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
-                float clusters = TiledNoise(x, y, size, 16, 41) * 0.65f + TiledNoise(x, y, size, 6, 42) * 0.35f;
-                float v = 0.45f + 0.75f * clusters * (0.85f + 0.15f * Hash(x, y, 43));
+                float clusters = TiledNoise(x, y, size, 16, 41) * 0.5f + TiledNoise(x, y, size, 4, 42) * 0.5f;
+                float v = 0.3f + 0.95f * clusters * (0.75f + 0.25f * Hash(x, y, 43));
                 image.Set(x, y, 200 * v, 230 * v, 190 * v);
             }
         return image;
@@ -117,7 +117,7 @@ public static class RealityArt
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
-                float n = TiledNoise(x, y, size, 64, 51) * 0.55f + TiledNoise(x, y, size, 24, 52) * 0.3f + TiledNoise(x, y, size, 8, 53) * 0.15f;
+                float n = TiledNoise(x, y, size, 64, 51) * 0.55f + TiledNoise(x, y, size, 32, 52) * 0.3f + TiledNoise(x, y, size, 8, 53) * 0.15f;
                 float cover = Math.Clamp((n - 0.52f) * 3.2f, 0f, 1f);
                 image.Set(x, y, 255, 255, 255, 255 * cover);
             }

@@ -9,6 +9,8 @@ public sealed record DesktopOptions
     public string? Scene { get; init; }
     public int? Bench { get; init; }
     public int BenchFrames { get; init; } = 300;
+    /// <summary>--bench-reality: the benchmark's camera films the simulated site behind its objects.</summary>
+    public bool BenchReality { get; init; }
     public bool Offline { get; init; }
     /// <summary>The back-end address from --backend: "embedded" or an http(s) address, checked when the app boots.</summary>
     public string? Backend { get; init; }

@@ -11,9 +11,11 @@ public static class OptionsParser
           --headless          run the frame loop without a window (prints a status line a second)
           --frames N          stop after N frames
           --screenshot FILE   save a PNG of the last frame to FILE (needs a window)
-          --scene NAME|INDEX  start in this scene instead of scene 0; "gallery" shows the renderer's test scene
+          --scene NAME|INDEX  start in this scene instead of scene 0; "gallery" shows the renderer's test scene,
+                              "reality" the simulated site
           --bench N           spawn N marker-like objects, time the frames and print the figures
           --bench-frames M    frames the benchmark measures (default 300)
+          --bench-reality     film the simulated site behind the benchmark's objects
           --offline           behave as if no network were reachable
           --backend URL       use this back end instead of the embedded demo (HTTPS, or HTTP on a loopback address)
           --max-reply-mb N    refuse back-end replies larger than N megabytes once unpacked (default 32)
@@ -41,6 +43,7 @@ public static class OptionsParser
             {
                 "--headless" => Set(ref options, options with { Headless = true }),
                 "--offline" => Set(ref options, options with { Offline = true }),
+                "--bench-reality" => Set(ref options, options with { BenchReality = true }),
                 "--help" or "-h" => Set(ref options, options with { Help = true }),
                 "--frames" => PositiveInt(arg, Next(), out int frames) ?? Set(ref options, options with { Frames = frames }),
                 "--bench" => PositiveInt(arg, Next(), out int bench) ?? Set(ref options, options with { Bench = bench }),

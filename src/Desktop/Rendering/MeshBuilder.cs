@@ -25,9 +25,13 @@ public sealed unsafe class MeshBuilder
     }
 
     /// <summary>A four-cornered face as two triangles; corners and their picture coordinates go round the face.</summary>
-    public void Quad(ReadOnlySpan<Vector3> corners, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Raylib_cs.Color> colours, Vector3 normal)
+    public void Quad(ReadOnlySpan<Vector3> corners, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Raylib_cs.Color> colours, Vector3 normal) =>
+        Quad(corners, uvs, colours, [normal, normal, normal, normal]);
+
+    /// <summary>A face with a normal at each corner, for curved surfaces that should look smooth.</summary>
+    public void Quad(ReadOnlySpan<Vector3> corners, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Raylib_cs.Color> colours, ReadOnlySpan<Vector3> normals)
     {
-        foreach (int i in (ReadOnlySpan<int>)[0, 1, 2, 0, 2, 3]) Vertex(corners[i], normal, uvs[i], colours[i]);
+        foreach (int i in (ReadOnlySpan<int>)[0, 1, 2, 0, 2, 3]) Vertex(corners[i], normals[i], uvs[i], colours[i]);
     }
 
     /// <summary>The collected triangles as an uploaded mesh; the caller unloads it.</summary>

@@ -172,7 +172,7 @@ public sealed class RealityMeshBuilder
 
     private void Crown(Vector3 centre, Vector3 radii, int seed)
     {
-        const int rings = 7, segments = 12;
+        const int rings = 9, segments = 16;
         float hue = RealityArt.Hash(seed, 0, 72);
         var leaf = new RColor((byte)(120 + 40 * hue), (byte)(170 + 30 * hue), (byte)(100 + 10 * hue), (byte)255);
         Vector3 Point(int ring, int segment)
@@ -185,6 +185,7 @@ public sealed class RealityMeshBuilder
         Span<Vector3> corners = stackalloc Vector3[4];
         Span<Vector2> uvs = stackalloc Vector2[4];
         Span<RColor> colours = stackalloc RColor[4];
+        Span<Vector3> normals = stackalloc Vector3[4];
         for (int r = 0; r < rings; r++)
             for (int s = 0; s < segments; s++)
             {
@@ -194,12 +195,12 @@ public sealed class RealityMeshBuilder
                 for (int k = 0; k < 4; k++)
                 {
                     corners[k] = centre + unit[k] * radii;
-                    uvs[k] = new Vector2(segmentOf[k] * 3f / segments, ringOf[k] * 1.5f / rings);
+                    uvs[k] = new Vector2(segmentOf[k] * 4f / segments, ringOf[k] * 2f / rings);
+                    normals[k] = Vector3.Normalize(unit[k]);
                     // The crown's underside is in its own shade.
                     colours[k] = leaf with { A = (byte)(255 * (0.62f + 0.38f * (0.5f + 0.5f * unit[k].Y))) };
                 }
-                var normal = Vector3.Normalize(unit[0] + unit[1] + unit[2] + unit[3]);
-                _layers[RealityLayer.Foliage].Quad(corners, uvs, colours, normal);
+                _layers[RealityLayer.Foliage].Quad(corners, uvs, colours, normals);
             }
     }
 
