@@ -16,7 +16,7 @@ public sealed class AppScreenshotTests
         using var data = new TemporaryFolder();
         StoreToken(data.Path, DemoBackEndOptions.DemoToken);
 
-        var image = Shoot(data.Path, "--scene", "0", "--frames", "150");
+        var image = AppShot.Take(data.Path, "--scene", "0", "--frames", "150");
 
         // The toast sits in the top band: its check icon is green, the empty world below has none.
         Assert.True(image.Fraction(0, image.Height * 0.85f, image.Width, image.Height, CheckGreen) > 0.002,
@@ -33,7 +33,7 @@ public sealed class AppScreenshotTests
         await using var backEnd = await DemoBackEnd.StartAsync(new DemoBackEndOptions { Port = 0 });
         backEnd.Faults.Add(new FaultRule("/api/project/measurementdefinitions/", BackEndFault.None, Release: never.Task));
 
-        var image = Shoot(data.Path, "--scene", "2", "--frames", "90", "--backend", backEnd.BaseAddress);
+        var image = AppShot.Take(data.Path, "--scene", "2", "--frames", "90", "--backend", backEnd.BaseAddress);
 
         float cx = image.Width / 2f, cy = image.Height / 2f;
         Assert.True(image.Fraction(cx - 80, cy - 80, cx + 80, cy + 80, SpinnerBlue) > 0.01, "no spinner arc in the middle");
@@ -52,18 +52,5 @@ public sealed class AppScreenshotTests
         {
             Application.SetDataRoot(null);
         }
-    }
-
-    private static ScreenshotImage Shoot(string dataRoot, params string[] args)
-    {
-        string file = Path.Combine(dataRoot, "shot.png");
-        var environment = new Dictionary<string, string?>
-        {
-            ["DISPLAY"] = VirtualDisplay.Instance.Display,
-            ["LUMETRA_DATA_DIR"] = dataRoot,
-        };
-        var run = DesktopApp.Run(environment, [.. args, "--screenshot", file]);
-        if (!File.Exists(file)) throw new InvalidOperationException($"No screenshot (exit {run.ExitCode}): {run.Errors}{run.Output}");
-        return new ScreenshotImage(file);
     }
 }

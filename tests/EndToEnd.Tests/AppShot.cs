@@ -1,0 +1,18 @@
+namespace EndToEnd.Tests;
+
+/// <summary>Starts the real app on the virtual display with its data in <c>dataRoot</c> and returns its last frame.</summary>
+public static class AppShot
+{
+    public static ScreenshotImage Take(string dataRoot, params string[] args)
+    {
+        string file = Path.Combine(dataRoot, "shot.png");
+        var environment = new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = VirtualDisplay.Instance.Display,
+            ["LUMETRA_DATA_DIR"] = dataRoot,
+        };
+        var run = DesktopApp.Run(environment, [.. args, "--screenshot", file]);
+        if (!File.Exists(file)) throw new InvalidOperationException($"No screenshot (exit {run.ExitCode}): {run.Errors}{run.Output}");
+        return new ScreenshotImage(file);
+    }
+}
