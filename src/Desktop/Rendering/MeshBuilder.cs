@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace LumetraAR.Desktop.Rendering;
 
 /// <summary>
-/// Collects triangles in engine coordinates (position, normal, picture coordinate, colour) and
-/// uploads them as one GPU mesh, converted to Raylib's space on the way.
+/// Collects faces in engine coordinates (position, normal, picture coordinate, colour) and uploads
+/// them as one indexed GPU mesh, converted to Raylib's space on the way. Each corner is shaded once,
+/// which is what a software GL spends most of a small mesh's time on.
 /// </summary>
 public sealed unsafe class MeshBuilder
 {
@@ -13,16 +14,12 @@ public sealed unsafe class MeshBuilder
     private readonly List<Vector3> _normals = [];
     private readonly List<Vector2> _uvs = [];
     private readonly List<Raylib_cs.Color> _colours = [];
+    private readonly List<ushort> _indices = [];
+
+    /// <summary>The most corners one mesh can index.</summary>
+    public const int MaxVertices = ushort.MaxValue + 1;
 
     public int VertexCount => _positions.Count;
-
-    public void Vertex(Vector3 position, Vector3 normal, Vector2 uv, Raylib_cs.Color colour)
-    {
-        _positions.Add(position);
-        _normals.Add(normal);
-        _uvs.Add(uv);
-        _colours.Add(colour);
-    }
 
     /// <summary>A four-cornered face as two triangles; corners and their picture coordinates go round the face.</summary>
     public void Quad(ReadOnlySpan<Vector3> corners, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Raylib_cs.Color> colours, Vector3 normal) =>
@@ -31,18 +28,29 @@ public sealed unsafe class MeshBuilder
     /// <summary>A face with a normal at each corner, for curved surfaces that should look smooth.</summary>
     public void Quad(ReadOnlySpan<Vector3> corners, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Raylib_cs.Color> colours, ReadOnlySpan<Vector3> normals)
     {
-        foreach (int i in (ReadOnlySpan<int>)[0, 1, 2, 0, 2, 3]) Vertex(corners[i], normals[i], uvs[i], colours[i]);
+        if (_positions.Count + 4 > MaxVertices) throw new InvalidOperationException($"A mesh holds at most {MaxVertices} corners.");
+        int first = _positions.Count;
+        for (int i = 0; i < 4; i++)
+        {
+            _positions.Add(corners[i]);
+            _normals.Add(normals[i]);
+            _uvs.Add(uvs[i]);
+            _colours.Add(colours[i]);
+        }
+        foreach (int i in (ReadOnlySpan<int>)[0, 1, 2, 0, 2, 3]) _indices.Add((ushort)(first + i));
     }
 
     /// <summary>The collected triangles as an uploaded mesh; the caller unloads it.</summary>
     public Mesh Upload()
     {
         int count = _positions.Count;
-        var mesh = new Mesh { VertexCount = count, TriangleCount = count / 3 };
+        var mesh = new Mesh { VertexCount = count, TriangleCount = _indices.Count / 3 };
         mesh.Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
         mesh.Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
         mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float)));
         mesh.Colors = (byte*)Raylib.MemAlloc((uint)(count * 4));
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(_indices.Count * sizeof(ushort)));
+        for (int i = 0; i < _indices.Count; i++) mesh.Indices[i] = _indices[i];
         for (int i = 0; i < count; i++)
         {
             var p = RaylibSpace.Point(_positions[i]);

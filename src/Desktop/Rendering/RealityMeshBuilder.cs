@@ -6,16 +6,15 @@ using RColor = Raylib_cs.Color;
 namespace LumetraAR.Desktop.Rendering;
 
 /// <summary>
-/// Turns the site into a few meshes, once: paved ground that darkens at the feet of walls and fades
-/// into the distance, facades with a shop storey and windows above, trees with trunks and leafy
+/// Turns the site into a few meshes, once: paved ground in patches of older and newer slabs that
+/// fades into the distance, facades with a shop storey and windows above, trees with trunks and leafy
 /// crowns, and the furniture, roofs and posters from the site's faces.
 /// </summary>
 public sealed class RealityMeshBuilder
 {
     /// <summary>How far the ground reaches beyond the site, so the horizon melts into haze instead of ending at an edge.</summary>
     private const float ApronMetres = 900f;
-    private const float GroundCell = 5f;
-    private const float WallShadowMetres = 2.5f;
+    private const float GroundCell = 20f;
 
     private static readonly Vector2 PlainUv = new(0.5f, 0.5f);
     private static readonly RColor TrunkColour = new(96, 72, 52, 255);
@@ -23,7 +22,6 @@ public sealed class RealityMeshBuilder
     private readonly Reality _site;
     private readonly PosterAtlas _posters;
     private readonly Dictionary<RealityLayer, MeshBuilder> _layers = new();
-    private readonly List<(Vector2 A, Vector2 B)> _walls = [];
 
     private RealityMeshBuilder(Reality site, PosterAtlas posters)
     {
@@ -41,8 +39,6 @@ public sealed class RealityMeshBuilder
 
     private void AddAll()
     {
-        foreach (var quad in _site.Quads)
-            if (quad.Kind == RealityQuadKind.Wall) _walls.Add((new Vector2(quad.A.X, quad.A.Z), new Vector2(quad.B.X, quad.B.Z)));
         foreach (var quad in _site.Quads)
         {
             switch (quad.Kind)
@@ -93,16 +89,11 @@ public sealed class RealityMeshBuilder
         _layers[RealityLayer.Ground].Quad(corners, uvs, colours, Vector3.UnitY);
     }
 
-    /// <summary>Patches of older and newer paving, and the shade along the foot of every wall.</summary>
-    private RColor GroundShade(float x, float z)
+    /// <summary>Patches of older and newer paving.</summary>
+    private static RColor GroundShade(float x, float z)
     {
-        float patch = 0.86f + 0.14f * Noise(x / 9f, z / 9f);
-        float nearest = float.MaxValue;
-        var p = new Vector2(x, z);
-        foreach (var (a, b) in _walls) nearest = MathF.Min(nearest, DistanceToSegment(p, a, b));
-        float shade = 0.72f + 0.28f * Math.Clamp(nearest / WallShadowMetres, 0f, 1f);
-        byte tone = (byte)(255 * patch);
-        return new RColor(tone, tone, (byte)(tone * 0.98f), (byte)(255 * shade));
+        byte tone = (byte)(255 * (0.86f + 0.14f * Noise(x / 17f, z / 17f)));
+        return new RColor(tone, tone, (byte)(tone * 0.98f), (byte)255);
     }
 
     private void AddWall(RealityQuad quad)
@@ -172,7 +163,7 @@ public sealed class RealityMeshBuilder
 
     private void Crown(Vector3 centre, Vector3 radii, int seed)
     {
-        const int rings = 9, segments = 16;
+        const int rings = 7, segments = 12;
         float hue = RealityArt.Hash(seed, 0, 72);
         var leaf = new RColor((byte)(120 + 40 * hue), (byte)(170 + 30 * hue), (byte)(100 + 10 * hue), (byte)255);
         Vector3 Point(int ring, int segment)
@@ -240,13 +231,6 @@ public sealed class RealityMeshBuilder
     private static float Min(RealityQuad q, Func<Vector3, float> axis) => MathF.Min(MathF.Min(axis(q.A), axis(q.B)), MathF.Min(axis(q.C), axis(q.D)));
 
     private static float Max(RealityQuad q, Func<Vector3, float> axis) => MathF.Max(MathF.Max(axis(q.A), axis(q.B)), MathF.Max(axis(q.C), axis(q.D)));
-
-    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
-    {
-        var ab = b - a;
-        float t = ab.LengthSquared() < 1e-8f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-        return Vector2.Distance(p, a + ab * t);
-    }
 
     /// <summary>Smooth value noise in [0, 1] over the ground.</summary>
     private static float Noise(float x, float z)

@@ -15,20 +15,16 @@ public sealed unsafe class RealityModel : IDisposable
         Site = site;
         var posters = new PosterAtlas(site.Posters);
         var meshes = RealityMeshBuilder.Build(site, posters);
-        foreach (var (layer, builder) in meshes)
+        foreach (var layer in Enum.GetValues<RealityLayer>())
         {
+            var builder = meshes[layer];
             if (builder.VertexCount == 0) continue;
             var texture = Upload(PictureOf(layer, posters), layer != RealityLayer.Posters);
             _layers.Add((builder.Upload(), texture));
         }
-        VertexCount = meshes.Values.Sum(m => m.VertexCount);
     }
 
     public Reality Site { get; }
-
-    public int VertexCount { get; }
-
-    public int DrawCalls => _layers.Count;
 
     /// <summary>Draws every layer with <paramref name="material"/>, whose shader is the site's.</summary>
     public void Draw(Material material)
@@ -65,7 +61,10 @@ public sealed unsafe class RealityModel : IDisposable
         return white;
     }
 
-    /// <summary>Uploads a picture with mipmaps, repeating for the tiled layers and clamped for the poster atlas.</summary>
+    /// <summary>
+    /// Uploads a picture with mipmaps, repeating for the tiled layers and clamped for the poster atlas;
+    /// bilinear within the nearest mipmap reads half the texels of trilinear on a software GL.
+    /// </summary>
     private Texture2D Upload(PixelImage picture, bool repeat)
     {
         var texture = UploadTexture(picture, repeat);
@@ -89,7 +88,7 @@ public sealed unsafe class RealityModel : IDisposable
             texture = Raylib.LoadTextureFromImage(image);
         }
         Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return texture;
     }

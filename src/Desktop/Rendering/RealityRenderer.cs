@@ -7,8 +7,8 @@ using Camera = LumetraAR.Engine.Rendering.Camera;
 namespace LumetraAR.Desktop.Rendering;
 
 /// <summary>
-/// Draws the simulated surroundings as the phone camera films them, from the camera's pose: the sky,
-/// then the site's meshes (built once per site). As the camera background it honours occlusion:
+/// Draws the simulated surroundings as the phone camera films them, from the camera's pose: the
+/// site's meshes (built once per site), then the sky wherever they leave it open. As the camera background it honours occlusion:
 /// while environment depth is on, the site keeps its depth and hides the app's content behind it;
 /// otherwise the depth is cleared and the app's content stands over the picture.
 /// </summary>
@@ -26,9 +26,6 @@ public sealed class RealityRenderer : IDisposable
     private Material _siteMaterial;
     private Texture2D _clouds;
     private bool _loaded;
-
-    /// <summary>Vertices of the site's meshes, for the frame-time overlay; 0 before the first draw.</summary>
-    public int VertexCount => _model?.VertexCount ?? 0;
 
     /// <summary>Whether the camera films: a running camera manager on it, with the camera permitted.</summary>
     public static bool Films(Camera camera) =>
@@ -57,9 +54,7 @@ public sealed class RealityRenderer : IDisposable
             _model?.Dispose();
             _model = new RealityModel(site);
         }
-        var sun = RaylibSpace.Direction(SunDirection(site));
-        DrawSky(camera, sun);
-        DrawSite(camera, sun);
+        DrawSite(camera, RaylibSpace.Direction(SunDirection(site)));
     }
 
     public void Dispose()
@@ -86,40 +81,45 @@ public sealed class RealityRenderer : IDisposable
         _loaded = true;
     }
 
-    private void DrawSky(Camera camera, Vector3 sun)
-    {
-        var t = camera.transform;
-        float tanHalf = MathF.Tan(camera.fieldOfView * MathF.PI / 360f);
-        Set(_skyShader, "forward", RaylibSpace.Direction(t.forward));
-        Set(_skyShader, "right", RaylibSpace.Direction(t.right));
-        Set(_skyShader, "up", RaylibSpace.Direction(t.up));
-        Set(_skyShader, "sun", sun);
-        Raylib.SetShaderValue(_skyShader, Raylib.GetShaderLocation(_skyShader, "tanHalf"), new Vector2(tanHalf * camera.aspect, tanHalf), ShaderUniformDataType.Vec2);
-        float w = camera.pixelWidth, h = camera.pixelHeight;
-        Raylib.BeginShaderMode(_skyShader);
-        Rlgl.SetTexture(_clouds.Id);
-        Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex2f(0f, 0f);
-        Rlgl.TexCoord2f(0f, 1f); Rlgl.Vertex2f(0f, h);
-        Rlgl.TexCoord2f(1f, 1f); Rlgl.Vertex2f(w, h);
-        Rlgl.TexCoord2f(1f, 0f); Rlgl.Vertex2f(w, 0f);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Raylib.EndShaderMode();
-    }
-
     private void DrawSite(Camera camera, Vector3 sun)
     {
-        Set(_siteShader, "eye", RaylibSpace.Point(camera.transform.position));
+        var eye = RaylibSpace.Point(camera.transform.position);
+        Set(_siteShader, "eye", eye);
         Set(_siteShader, "sun", sun);
+        Set(_skyShader, "eye", eye);
+        Set(_skyShader, "sun", sun);
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
         Raylib.BeginMode3D(SceneRenderer.ToRaylibCamera(camera));
         // Faces are seen from whichever side the camera stands on; the shader turns their normals to it.
         Rlgl.DisableBackfaceCulling();
         _model!.Draw(_siteMaterial);
+        DrawSky(camera);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+    }
+
+    // The sky is a picture plane just inside the far plane, drawn after the site: the depth test
+    // leaves out every pixel the site already covers, which saves most of the sky's shading.
+    private void DrawSky(Camera camera)
+    {
+        var t = camera.transform;
+        float distance = camera.farClipPlane * 0.99f;
+        float tanHalf = MathF.Tan(camera.fieldOfView * MathF.PI / 360f) * 1.05f;
+        var centre = t.position + t.forward * distance;
+        var right = t.right * (distance * tanHalf * camera.aspect);
+        var up = t.up * (distance * tanHalf);
+        Raylib.BeginShaderMode(_skyShader);
+        Rlgl.SetTexture(_clouds.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        foreach (var corner in (ReadOnlySpan<Vector3>)[centre - right - up, centre + right - up, centre + right + up, centre - right + up])
+        {
+            var p = RaylibSpace.Point(corner);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Raylib.EndShaderMode();
     }
 
     private static Vector3 SunDirection(Reality site)

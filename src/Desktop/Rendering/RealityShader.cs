@@ -3,7 +3,8 @@ namespace LumetraAR.Desktop.Rendering;
 /// <summary>
 /// The looks of the filmed surroundings: the site's faces lit by a sun and a sky-and-ground ambient,
 /// softened by haze with distance as a camera sees a street, and a sky with clouds and the sun's glow.
-/// Both are cheap enough for a software GL: one texture read and a handful of terms per pixel.
+/// Both are cheap enough for a software GL: one texture read and a handful of terms per pixel, and
+/// the sky is shaded only where nothing of the site covers it.
 /// </summary>
 internal static class RealityShader
 {
@@ -58,33 +59,28 @@ internal static class RealityShader
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
         uniform mat4 mvp;
-        out vec2 screen;
+        out vec3 worldPosition;
         void main()
         {
-            screen = vertexTexCoord;
+            worldPosition = vertexPosition;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    // Each pixel's view ray from the camera's axes; clouds lie on a plane high above, so they
-    // shrink and thin out towards the horizon.
+    // Each pixel's view ray from the eye; clouds lie on a plane high above, so they shrink and thin
+    // out towards the horizon.
     public const string SkyFragment = """
         #version 330
-        in vec2 screen;
+        in vec3 worldPosition;
         uniform sampler2D texture0;
-        uniform vec3 forward;
-        uniform vec3 right;
-        uniform vec3 up;
-        uniform vec2 tanHalf;
+        uniform vec3 eye;
         uniform vec3 sun;
         uniform vec3 haze;
         out vec4 finalColor;
         void main()
         {
-            vec2 ndc = vec2(screen.x * 2.0 - 1.0, 1.0 - screen.y * 2.0);
-            vec3 ray = normalize(forward + right * (ndc.x * tanHalf.x) + up * (ndc.y * tanHalf.y));
+            vec3 ray = normalize(worldPosition - eye);
             float h = ray.y;
             vec3 zenith = vec3(0.30, 0.50, 0.80);
             vec3 colour = mix(haze, zenith, pow(clamp(h, 0.0, 1.0), 0.55));
