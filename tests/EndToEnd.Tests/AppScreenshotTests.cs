@@ -9,6 +9,8 @@ public sealed class AppScreenshotTests
 {
     private static readonly Func<(int R, int G, int B), bool> CheckGreen = p => p.G > 150 && p.R < 130 && p.B < 170;
     private static readonly Func<(int R, int G, int B), bool> SpinnerBlue = p => p.B > 150 && p.B > p.R + 80;
+    private static readonly Func<(int R, int G, int B), bool> Light = p => p.R > 110 && p.G > 110 && p.B > 110;
+    private static readonly Func<(int R, int G, int B), bool> ReadoutGreen = p => p.G > 200 && p.R < 190 && p.B < 200;
 
     [DisplayFact]
     public void AStoredTokenLeadsIntoTheWorldWithTheProjectLoadedToast()
@@ -39,6 +41,26 @@ public sealed class AppScreenshotTests
         Assert.True(image.Fraction(cx - 80, cy - 80, cx + 80, cy + 80, SpinnerBlue) > 0.01, "no spinner arc in the middle");
         Assert.True(image.Fraction(0, 0, image.Width, image.Height * 0.25f, SpinnerBlue) < 0.0005);
         never.SetResult();
+    }
+
+    [DisplayFact]
+    public void TheDiagnosticsViewIsHiddenUnlessTheSettingShowsIt()
+    {
+        foreach (bool diagnostics in new[] { false, true })
+        {
+            using var data = new TemporaryFolder();
+            var setting = new Dictionary<string, string?> { ["LUMETRA_DIAGNOSTICS"] = diagnostics ? "true" : "false" };
+            var menu = AppShot.Take(data.Path, setting, "--scene", "1", "--frames", "20");
+            StoreToken(data.Path, DemoBackEndOptions.DemoToken);
+            var world = AppShot.Take(data.Path, setting, "--scene", "0", "--frames", "150");
+
+            // The scene caption in the bottom-left corner and the frame times in the bottom-right one.
+            Assert.Equal(diagnostics, menu.Fraction(4, 6, 90, 26, Light) > 0.02);
+            Assert.Equal(diagnostics, menu.Fraction(menu.Width - 180, 10, menu.Width, 100, ReadoutGreen) > 0.01);
+            Assert.Equal(diagnostics, world.Fraction(4, 6, 90, 26, Light) > 0.02);
+            // The log book, a fifth of the way down, holds the device link's first lines.
+            Assert.Equal(diagnostics, world.Fraction(8, world.Height * 0.8f - 40, 200, world.Height * 0.8f - 4, Light) > 0.01);
+        }
     }
 
     private static void StoreToken(string dataRoot, string token)

@@ -1,12 +1,14 @@
 using System.Diagnostics;
 using System.Globalization;
 using LumetraAR.Desktop.Hosting;
+using LumetraAR.Engine;
 
 namespace LumetraAR.Desktop.Bench;
 
 /// <summary>
-/// The frame-time harness behind --bench N: N marker-like objects, a warm-up, then the measured frames;
-/// prints the median update time, the median render time, the frame rate on the wall clock and the peak memory.
+/// The frame-time harness behind --bench N: N data points of a generated project on a bench back end,
+/// a warm-up once they stand, then the measured frames; prints the spawn time, the median update time,
+/// the median render time, the frame rate on the wall clock and the peak memory.
 /// </summary>
 public static class BenchRunner
 {
@@ -15,19 +17,31 @@ public static class BenchRunner
     public static int Run(DesktopOptions options)
     {
         int markers = options.Bench!.Value;
-        int measured = options.BenchFrames;
-        var samples = new BenchSamples(WarmUpFrames);
-        var run = options with { Frames = WarmUpFrames + measured, Screenshot = options.Screenshot };
-        var scenes = new[] { new BenchScene(markers, options.BenchReality) };
-        int exit = options.Headless
-            ? new HeadlessHost(run).Run(scenes, BenchScene.Index, update => samples.Add(update, 0))
-            : new WindowHost(run).Run(scenes, BenchScene.Index, frame => samples.Add(frame.Times.LastUpdate, frame.Times.LastRender));
-        if (exit != 0) return exit;
-        Console.WriteLine(samples.Report(markers, options.Headless, options.BenchReality));
-        return 0;
+        var backEnd = Task.Run(() => BenchSite.StartAsync(markers)).GetAwaiter().GetResult();
+        try
+        {
+            var scene = new BenchScene(options.BenchReality);
+            var samples = new BenchSamples(WarmUpFrames, options.BenchFrames, () => scene.Loader?.IsReady == true);
+            // The harness ends the run itself once enough frames are measured, and takes its own screenshot then.
+            var run = (options with { Backend = backEnd.BaseAddress, Frames = null, Screenshot = null }).WithSettingsLoaded();
+            int exit = options.Headless
+                ? new HeadlessHost(run).Run([scene], BenchScene.Index, update => samples.Add(update, 0))
+                : new WindowHost(run).Run([scene], BenchScene.Index, frame =>
+                {
+                    samples.Add(frame.Times.LastUpdate, frame.Times.LastRender);
+                    if (samples.IsLastFrameNext && options.Screenshot is not null) frame.CaptureTo = options.Screenshot;
+                });
+            if (exit != 0) return exit;
+            Console.WriteLine(samples.Report(markers, scene.Loader?.SpawnMilliseconds ?? 0, options.Headless, options.BenchReality));
+            return 0;
+        }
+        finally
+        {
+            Task.Run(() => backEnd.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+        }
     }
 
-    private sealed class BenchSamples(int skip)
+    private sealed class BenchSamples(int skip, int measured, Func<bool> ready)
     {
         private readonly List<double> _update = new();
         private readonly List<double> _render = new();
@@ -37,25 +51,29 @@ public static class BenchRunner
         private int _seen;
         private long _peakManaged;
 
+        public bool IsLastFrameNext => _update.Count == measured - 1;
+
         public void Add(double update, double render)
         {
             _peakManaged = Math.Max(_peakManaged, GC.GetTotalMemory(false));
             double now = _clock.Elapsed.TotalMilliseconds;
             double interval = now - _previous;
             _previous = now;
-            if (++_seen <= skip) return;
+            if (!ready() || ++_seen <= skip) return;
             _update.Add(update);
             _render.Add(render);
             _interval.Add(interval);
+            if (_update.Count >= measured) Application.Quit();
         }
 
-        public string Report(int markers, bool headless, bool reality)
+        public string Report(int markers, double spawn, bool headless, bool reality)
         {
             double update = FrameTimes.Median(_update), render = FrameTimes.Median(_render);
             double frame = FrameTimes.Median(_interval);
             long peak = Process.GetCurrentProcess().PeakWorkingSet64;
             return string.Create(CultureInfo.InvariantCulture, $"""
-                bench: {markers} markers{(reality ? " over the simulated site" : "")}, {_update.Count} measured frames after {skip} warm-up frames{(headless ? ", headless (no rendering)" : "")}
+                bench: {markers} data points{(reality ? " over the simulated site" : "")}, {_update.Count} measured frames after {skip} warm-up frames{(headless ? ", headless (no rendering)" : "")}
+                spawn:         {spawn:0.0} ms for the data points with their markers
                 median update: {update:0.000} ms/frame
                 median render: {render:0.000} ms/frame
                 median frame:  {frame:0.000} ms from frame to frame ({(frame > 0 ? 1000 / frame : 0):0.0} fps)

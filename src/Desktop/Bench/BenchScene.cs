@@ -1,35 +1,29 @@
-using System.Globalization;
 using System.Numerics;
-using LumetraAR.Desktop.Gallery;
+using LumetraAR.Data;
 using LumetraAR.Engine;
 using LumetraAR.Engine.AR;
+using LumetraAR.Engine.Maps;
 using LumetraAR.Engine.Rendering;
+using LumetraAR.Scenes;
 using Color = LumetraAR.Engine.Color;
 
 namespace LumetraAR.Desktop.Bench;
 
 /// <summary>
-/// A field of marker-like objects spread in front of a camera at eye height, as a project with many
-/// devices looks in the AR view. The layout is seeded, so runs compare like with like. Filming, the
-/// camera shows the simulated site behind the objects in place of the bench's own ground.
+/// The app's data points on a generated project of N devices spread in front of a camera at eye height,
+/// as a project with many devices looks in the AR view: real markers, placed through the map every physics step.
+/// Filming, the camera shows the simulated site behind them in place of the bench's own ground.
 /// </summary>
 public sealed class BenchScene : ISceneBuilder
 {
     public const int Index = 101;
     private const float EyeHeight = 1.6f;
-    private static readonly Color[] Palette =
-    {
-        new(0.3f, 0.8f, 1f), new(1f, 0.6f, 0.2f), new(0.4f, 0.9f, 0.4f), new(1f, 0.35f, 0.4f), new(0.8f, 0.5f, 1f),
-    };
 
-    private readonly int _markers;
     private readonly bool _films;
 
-    public BenchScene(int markers, bool films = false)
-    {
-        _markers = markers;
-        _films = films;
-    }
+    public BenchScene(bool films = false) => _films = films;
+
+    public BenchLoader? Loader { get; private set; }
 
     public int BuildIndex => Index;
     public string Name => "bench";
@@ -41,16 +35,15 @@ public sealed class BenchScene : ISceneBuilder
         camera.AddComponent<Camera>().farClipPlane = 500f;
         if (_films) camera.AddComponent<ARCameraManager>();
         else BuildGround();
-        var random = new Random(20240611);
-        for (int i = 0; i < _markers; i++)
-        {
-            var position = new Vector3(Spread(random, 30f), 0.8f + (float)random.NextDouble() * 1.8f, 4f + (float)random.NextDouble() * 90f);
-            string label = (15 + random.NextDouble() * 10).ToString("0.0", CultureInfo.InvariantCulture) + " °C";
-            SampleMarker.Create(position, 0f, label, Palette[i % Palette.Length]);
-        }
+        var data = new GameObject("Data");
+        var attributes = data.AddComponent<DataAttributeManager>();
+        var repository = data.AddComponent<VisualizationRepository>();
+        var map = new GameObject("Map").AddComponent<MapService>();
+        map.UpdateMap(BenchSite.Latitude, BenchSite.Longitude);
+        DataPointsRig.Build(attributes, repository, map);
+        Loader = data.AddComponent<BenchLoader>();
+        Loader.attributes = attributes;
     }
-
-    private static float Spread(Random random, float half) => ((float)random.NextDouble() * 2f - 1f) * half;
 
     private static void BuildGround()
     {

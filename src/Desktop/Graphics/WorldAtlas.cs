@@ -1,3 +1,5 @@
+using Raylib_cs;
+
 namespace LumetraAR.Desktop.Graphics;
 
 /// <summary>
@@ -20,6 +22,20 @@ public static class WorldAtlas
         return opened.TryAdd(rgba, width, height, out var fresh)
             ? fresh
             : throw new ArgumentOutOfRangeException(nameof(width), $"An image of {width} x {height} pixels does not fit an atlas page.");
+    }
+
+    public static int PageCount => Pages.Count;
+
+    public static Texture2D PageTexture(int index) => Pages[index].Texture;
+
+    /// <summary>The number of the page a texture is, or -1 when it is none of them.</summary>
+    public static int PageIndexOf(uint textureId)
+    {
+        for (int i = 0; i < Pages.Count; i++)
+        {
+            if (Pages[i].Texture.Id == textureId) return i;
+        }
+        return -1;
     }
 
     public static void Release(AtlasEntry entry) => entry.Atlas.Release(entry);

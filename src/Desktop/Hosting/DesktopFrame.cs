@@ -9,7 +9,8 @@ namespace LumetraAR.Desktop.Hosting;
 /// <summary>
 /// The render phase of a windowed frame: the filmed surroundings behind the scene from
 /// <see cref="Camera.main"/> when that camera films, the scene itself, the screen-space UI,
-/// the reticule and the overlays, then the picture is presented. Timings are kept for F3 and the benchmark.
+/// the reticule and, while shown, the diagnostics view, then the picture is presented. Timings are kept
+/// for the diagnostics view and the benchmark.
 /// </summary>
 public sealed class DesktopFrame : IDisposable
 {
@@ -21,7 +22,8 @@ public sealed class DesktopFrame : IDisposable
     public DesktopFrame(RealityRenderer reality) => _reality = reality;
 
     public FrameTimes Times { get; } = new(240);
-    public bool ShowFrameTimes { get; set; }
+    /// <summary>The diagnostics view: frame times, the scene caption and the engine's screen labels (the log book). F3 toggles it.</summary>
+    public bool ShowDiagnostics { get; set; }
     public bool ShowReticule { get; set; } = true;
 
     /// <summary>Set to a file to capture this frame as it is presented.</summary>
@@ -48,9 +50,7 @@ public sealed class DesktopFrame : IDisposable
             }
             ScreenUi.Draw();
             if (ShowReticule && camera is not null) ScreenOverlay.DrawReticule();
-            ScreenOverlay.DrawScreenTexts();
-            ScreenOverlay.DrawSceneCaption();
-            if (ShowFrameTimes) ScreenOverlay.DrawFrameTimes(Times, _scene.LastDrawCount, _scene.LabelImageCount);
+            if (ShowDiagnostics) DrawDiagnostics();
             CaptureIfAsked();
         }
         finally
@@ -61,6 +61,13 @@ public sealed class DesktopFrame : IDisposable
     }
 
     public void Dispose() => _scene.Dispose();
+
+    private void DrawDiagnostics()
+    {
+        ScreenOverlay.DrawScreenTexts();
+        ScreenOverlay.DrawSceneCaption();
+        ScreenOverlay.DrawFrameTimes(Times, _scene.LastDrawCount, _scene.LabelImageCount);
+    }
 
     private void ShowSceneInTitle()
     {

@@ -27,7 +27,7 @@ public static class OptionsParser
           --help              show this text
 
         Keys: WASD/arrows move, left-drag looks around, wheel steps a marker's history,
-              Esc closes panels, F3 frame times, F11 full screen, F12 screenshot.
+              Esc closes panels, F3 diagnostics view, F11 full screen, F12 screenshot.
         """;
 
     /// <summary>The options, or an error message meant for the user.</summary>

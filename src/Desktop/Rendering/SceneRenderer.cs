@@ -14,7 +14,11 @@ namespace LumetraAR.Desktop.Rendering;
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
+    /// <summary>Text lines this few pixels high cannot be read; labels fade out towards this size.</summary>
+    private const float UnreadableLinePixels = 4f;
+
     private readonly PrimitiveMeshes _meshes = new();
+    private readonly QuadStream _stream = new();
     private readonly LabelCache _labels = new();
     private readonly List<Renderer> _opaque = new();
     private readonly List<DrawItem> _transparent = new();
@@ -50,7 +54,11 @@ public sealed class SceneRenderer : IDisposable
         LastDrawCount = _opaque.Count + _transparent.Count;
     }
 
-    public void Dispose() => _meshes.Dispose();
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _stream.Dispose();
+    }
 
     internal static Camera3D ToRaylibCamera(Camera camera)
     {
@@ -108,13 +116,25 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    // The view test comes first: it reads only cached world values, while the colour and size checks
+    // walk up the hierarchy, which is worth doing only for what is in view.
     private void QueueIfInView(Renderer renderer, DrawKind kind, float localSize, Camera camera, int sequence)
     {
-        var t = renderer.transform;
-        var scale = t.lossyScale;
-        float radius = localSize * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
-        if (InFrustum(t.position, radius, camera, out float depth)) Queue(renderer, kind, depth, sequence);
+        var matrix = renderer.transform.localToWorldMatrix;
+        float scale = MathF.Sqrt(MathF.Max(
+            matrix.M11 * matrix.M11 + matrix.M12 * matrix.M12 + matrix.M13 * matrix.M13,
+            matrix.M21 * matrix.M21 + matrix.M22 * matrix.M22 + matrix.M23 * matrix.M23));
+        if (!InFrustum(matrix.Translation, localSize * scale, camera, out float depth) || !IsSeen(renderer)) return;
+        Queue(renderer, kind, depth, sequence);
     }
+
+    private bool IsSeen(Renderer renderer) => renderer switch
+    {
+        SpriteRenderer sprite => sprite.finalColor.a > 0f,
+        TextElement text => IsReadable(text),
+        CanvasElement element => element.finalColor.a > 0f,
+        _ => true,
+    };
 
     private void Queue(Renderer renderer, DrawKind kind, float depth, int sequence)
     {
@@ -146,6 +166,9 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    // Hidden and unreadably small labels are left out before their images are made or sorted.
+    private bool IsReadable(TextElement text) => ScreenLinePixels(text) > UnreadableLinePixels && text.finalColor.a > 0f;
+
     private float ScreenLinePixels(TextElement text)
     {
         float depth = MathF.Max(Vector3.Dot(text.transform.position - _cameraPosition, _cameraForward), 0.01f);
@@ -166,6 +189,7 @@ public sealed class SceneRenderer : IDisposable
         {
             if (!IsSolidMesh(renderer)) DrawOne(renderer);
         }
+        _stream.Flush();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -179,6 +203,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         foreach (var item in _transparent) DrawOne(item.Renderer);
+        _stream.Flush();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -208,10 +233,11 @@ public sealed class SceneRenderer : IDisposable
             Span<Vector3> corners = stackalloc Vector3[4];
             PicturePlane.WorldCorners(new Vector2(-0.5f), new Vector2(0.5f), matrix, corners);
             var c = RaylibSpace.Color(color);
-            QuadBatch.DrawFlat(corners, c, c);
+            _stream.AddFlat(corners, c, c);
             return;
         }
-        // Meshes draw outside the vertex batch; flush it first so that blending keeps its order.
+        // Meshes draw outside the quad stream and the vertex batch; flush both first so that blending keeps its order.
+        _stream.Flush();
         Rlgl.DrawRenderBatchActive();
         _meshes.Draw(primitive, matrix, RaylibSpace.Color(color));
     }
@@ -220,7 +246,7 @@ public sealed class SceneRenderer : IDisposable
     {
         Span<Vector3> corners = stackalloc Vector3[4];
         if (!renderer.TryGetWorldCorners(corners)) return;
-        QuadBatch.Draw(SpriteLibrary.Get(renderer.sprite!.name), corners, RaylibSpace.Color(renderer.finalColor), renderer.flipX, renderer.flipY);
+        _stream.Add(SpriteLibrary.Get(renderer.sprite!.name), corners, RaylibSpace.Color(renderer.finalColor), renderer.flipX, renderer.flipY);
     }
 
     private void DrawText(TextElement element)
@@ -230,15 +256,15 @@ public sealed class SceneRenderer : IDisposable
         element.GetWorldCorners(corners);
         var color = element.finalColor;
         // Text a few pixels high cannot be read and only glitters; it fades out as it gets that small.
-        color.a *= Math.Clamp((ScreenLinePixels(element) - 4f) / 4f, 0f, 1f);
-        QuadBatch.Draw(region, corners, RaylibSpace.Color(color));
+        color.a *= Math.Clamp((ScreenLinePixels(element) - UnreadableLinePixels) / UnreadableLinePixels, 0f, 1f);
+        _stream.Add(region, corners, RaylibSpace.Color(color));
     }
 
     private void DrawImage(ImageElement element)
     {
         Span<Vector3> corners = stackalloc Vector3[4];
         element.GetWorldCorners(corners);
-        QuadBatch.Draw(SpriteLibrary.Get(element.sprite!.name), corners, RaylibSpace.Color(element.finalColor));
+        _stream.Add(SpriteLibrary.Get(element.sprite!.name), corners, RaylibSpace.Color(element.finalColor));
     }
 
     private void DrawLine(LineRenderer line)
@@ -258,7 +284,7 @@ public sealed class SceneRenderer : IDisposable
             corners[1] = b - side * (widthB / 2f);
             corners[2] = b + side * (widthB / 2f);
             corners[3] = a + side * (widthA / 2f);
-            QuadBatch.DrawFlat(corners, RaylibSpace.Color(colorA), RaylibSpace.Color(colorB));
+            _stream.AddFlat(corners, RaylibSpace.Color(colorA), RaylibSpace.Color(colorB));
         }
     }
 

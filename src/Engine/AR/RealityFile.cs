@@ -21,6 +21,8 @@ public static class RealityFile
     private const string BuiltInName = "built-in demo site";
     private const double MaxDistanceFromOrigin = 10_000;
     private const double DefaultGroundHalfSize = 150;
+    private const long MaxFileBytes = 16 * 1024 * 1024;
+    private const int MaxPosterText = 1000;
 
     /// <summary>Reads the site at <paramref name="path"/>; fails with <see cref="RealityFileException"/> naming the file and line.</summary>
     public static Reality Load(string path, string? demoToken)
@@ -28,6 +30,9 @@ public static class RealityFile
         string text;
         try
         {
+            long length = new FileInfo(path).Length;
+            if (length > MaxFileBytes)
+                throw new RealityFileException(path, 0, $"is {length / (1024 * 1024)} MB; a site file holds at most {MaxFileBytes / (1024 * 1024)} MB.");
             text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -180,7 +185,7 @@ public static class RealityFile
         {
             for (int i = 0; i < features.Count; i++)
             {
-                foreach (var c in features[i].Geometry.Coordinates)
+                foreach (var c in features[i].Geometry?.Coordinates ?? [])
                 {
                     var (east, north) = reality.Frame.ToEastNorth(new LatLon(c.Y, c.X));
                     if (Math.Sqrt(east * east + north * north) <= MaxDistanceFromOrigin) continue;
@@ -199,11 +204,22 @@ public static class RealityFile
                 if (string.IsNullOrEmpty(demoToken)) return null;
                 text = text.Replace("{demo_token}", demoToken, StringComparison.Ordinal);
             }
+            if (text.Length > MaxPosterText) throw Fail($"a poster text of {text.Length} characters; a poster's QR code holds at most {MaxPosterText}.");
             string mount = Text(attributes, "mount", "wall");
             if (mount is not ("wall" or "stand")) throw Fail($"\"mount\" is \"{Short(mount)}\"; use wall or stand.");
-            return new RealityPoster(text, at, Number(attributes, "facing", null, -360, 360),
+            var poster = new RealityPoster(text, at, Number(attributes, "facing", null, -360, 360),
                 (float)Number(attributes, "elevation", 1.5, 0, 100), (float)Number(attributes, "size", 0.6, 0.05, 10),
                 mount == "stand" ? PosterMount.Stand : PosterMount.Wall);
+            // Encoded now, so that a text no QR code can hold is told with its line, not when it is filmed.
+            try
+            {
+                _ = poster.Code;
+            }
+            catch (ZXing.WriterException e)
+            {
+                throw Fail($"a poster text that no QR code can hold ({Short(e.Message)}).");
+            }
+            return poster;
         }
 
         private RealityProp PropOf(string kind, IFeature feature, IAttributesTable attributes)
@@ -225,6 +241,7 @@ public static class RealityFile
         private LatLon PointOf(IFeature feature)
         {
             if (feature.Geometry is not Point point) throw Fail($"a {GeometryName(feature)} where a Point belongs.");
+            if (point.IsEmpty) throw Fail("a Point without coordinates.");
             return Checked(point.Coordinate);
         }
 

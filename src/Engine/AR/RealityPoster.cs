@@ -6,9 +6,16 @@ namespace LumetraAR.Engine.AR;
 /// A square poster carrying a QR code of <see cref="Text"/>: its position, the compass bearing its
 /// face points to, the height of its centre above the floor and its side in metres.
 /// </summary>
-public sealed record RealityPoster(string Text, LatLon Position, double Facing, float Elevation, float Size, PosterMount Mount)
+public sealed class RealityPoster(string text, LatLon position, double facing, float elevation, float size, PosterMount mount)
 {
     private QrModules? _code;
+
+    public string Text { get; } = text;
+    public LatLon Position { get; } = position;
+    public double Facing { get; } = facing;
+    public float Elevation { get; } = elevation;
+    public float Size { get; } = size;
+    public PosterMount Mount { get; } = mount;
 
     /// <summary>The code's modules, encoded once on first use.</summary>
     public QrModules Code => _code ??= QrModules.Encode(Text);

@@ -8,14 +8,15 @@ namespace LumetraAR.Engine.AR;
 /// </summary>
 public sealed class XRCpuImageAsyncConversion : IDisposable
 {
-    private volatile XRCpuImageAsyncConversionStatus _status = XRCpuImageAsyncConversionStatus.Pending;
+    // Moves only forward, by compare-and-swap, so that a dispose during the work is never undone by its end.
+    private int _status = (int)XRCpuImageAsyncConversionStatus.Pending;
     private byte[]? _data;
 
     private XRCpuImageAsyncConversion(XRCpuImageConversionParams conversionParams) => this.conversionParams = conversionParams;
 
     public XRCpuImageConversionParams conversionParams { get; }
 
-    public XRCpuImageAsyncConversionStatus status => _status;
+    public XRCpuImageAsyncConversionStatus status => (XRCpuImageAsyncConversionStatus)Volatile.Read(ref _status);
 
     /// <summary>Why the conversion failed, for the log; empty otherwise.</summary>
     public string error { get; private set; } = "";
@@ -27,7 +28,7 @@ public sealed class XRCpuImageAsyncConversion : IDisposable
         if (problem is not null)
         {
             conversion.error = problem;
-            conversion._status = XRCpuImageAsyncConversionStatus.Failed;
+            conversion._status = (int)XRCpuImageAsyncConversionStatus.Failed;
             return conversion;
         }
         int width = image.width;
@@ -38,15 +39,16 @@ public sealed class XRCpuImageAsyncConversion : IDisposable
     /// <summary>The converted bytes, rows in the camera's order unless mirrored; only while <see cref="status"/> is ready.</summary>
     public byte[] GetData()
     {
-        if (_status != XRCpuImageAsyncConversionStatus.Ready || _data is null)
-            throw new InvalidOperationException($"The conversion's data cannot be read while it is {_status}.");
-        return _data;
+        var data = _data;
+        if (status != XRCpuImageAsyncConversionStatus.Ready || data is null)
+            throw new InvalidOperationException($"The conversion's data cannot be read while it is {status}.");
+        return data;
     }
 
     public void Dispose()
     {
+        Volatile.Write(ref _status, (int)XRCpuImageAsyncConversionStatus.Disposed);
         _data = null;
-        _status = XRCpuImageAsyncConversionStatus.Disposed;
     }
 
     private static string? Check(XRCpuImage image, XRCpuImageConversionParams p)
@@ -63,22 +65,21 @@ public sealed class XRCpuImageAsyncConversion : IDisposable
 
     private void Run(Func<byte[]> rgba, int width)
     {
-        if (_status != XRCpuImageAsyncConversionStatus.Pending) return;
-        _status = XRCpuImageAsyncConversionStatus.Processing;
+        if (!Move(XRCpuImageAsyncConversionStatus.Pending, XRCpuImageAsyncConversionStatus.Processing)) return;
         try
         {
-            var data = Convert(rgba(), width, conversionParams);
-            if (_status != XRCpuImageAsyncConversionStatus.Processing) return;
-            _data = data;
-            _status = XRCpuImageAsyncConversionStatus.Ready;
+            _data = Convert(rgba(), width, conversionParams);
+            if (!Move(XRCpuImageAsyncConversionStatus.Processing, XRCpuImageAsyncConversionStatus.Ready)) _data = null;
         }
         catch (Exception e)
         {
-            if (_status != XRCpuImageAsyncConversionStatus.Processing) return;
             error = e.Message;
-            _status = XRCpuImageAsyncConversionStatus.Failed;
+            Move(XRCpuImageAsyncConversionStatus.Processing, XRCpuImageAsyncConversionStatus.Failed);
         }
     }
+
+    private bool Move(XRCpuImageAsyncConversionStatus from, XRCpuImageAsyncConversionStatus to) =>
+        Interlocked.CompareExchange(ref _status, (int)to, (int)from) == (int)from;
 
     /// <summary>Averages the source pixels under each output pixel (a box filter), so that scaling down keeps fine print legible.</summary>
     internal static byte[] Convert(byte[] source, int sourceWidth, XRCpuImageConversionParams p)

@@ -19,6 +19,7 @@ public sealed class AppSettings
         "backend", "mqtt_host", "mqtt_port", "mqtt_client_id", "calibration_file", "data_dir", "window_width", "window_height", "offline",
         "max_reply_mb",
         "reality_file", "reality_heading", "gps_start_accuracy",
+        "diagnostics",
     };
 
     public string BackEnd { get; private set; } = EmbeddedBackEnd;
@@ -40,6 +41,12 @@ public sealed class AppSettings
     public double? RealityHeading { get; private set; }
     /// <summary>Metres of accuracy the phone's location fixes start with.</summary>
     public float GpsStartAccuracy { get; private set; } = 25f;
+
+    /// <summary>True when a source set the window's width or height; otherwise the host fits the window to the screen.</summary>
+    public bool WindowSizeSet { get; private set; }
+
+    /// <summary>Opens with the diagnostics view (frame times, scene caption, log book) shown; F3 toggles it.</summary>
+    public bool Diagnostics { get; private set; }
 
     /// <summary>The settings in effect, as the host applied them; scenes read their device link from here.</summary>
     public static AppSettings Current { get; private set; } = new();
@@ -142,15 +149,24 @@ public sealed class AppSettings
             case "mqtt_client_id": MqttClientId = value; break;
             case "calibration_file": CalibrationFile = value; break;
             case "data_dir": DataDir = value.Length == 0 ? null : value; break;
-            case "window_width": WindowWidth = ReadInt(value, 200, 10000, WindowWidth, key, source); break;
-            case "window_height": WindowHeight = ReadInt(value, 200, 10000, WindowHeight, key, source); break;
+            case "window_width": WindowWidth = ReadWindowSide(value, WindowWidth, key, source); break;
+            case "window_height": WindowHeight = ReadWindowSide(value, WindowHeight, key, source); break;
             case "offline": Offline = ReadBool(value, Offline, key, source); break;
             case "max_reply_mb": MaxReplyMegabytes = ReadInt(value, 1, 1024, MaxReplyMegabytes, key, source); break;
             case "reality_file": RealityFile = value.Length == 0 ? null : value; break;
             case "reality_heading": RealityHeading = ReadDouble(value, -360, 360, RealityHeading, key, source); break;
             case "gps_start_accuracy": GpsStartAccuracy = (float)(ReadDouble(value, 1, 500, GpsStartAccuracy, key, source) ?? GpsStartAccuracy); break;
+            case "diagnostics": Diagnostics = ReadBool(value, Diagnostics, key, source); break;
             default: Problems.Add($"{source}: unknown setting '{key}' is ignored."); break;
         }
+    }
+
+    private int ReadWindowSide(string value, int current, string key, string source)
+    {
+        int problemsBefore = Problems.Count;
+        int side = ReadInt(value, 200, 10000, current, key, source);
+        if (Problems.Count == problemsBefore) WindowSizeSet = true;
+        return side;
     }
 
     private int ReadInt(string value, int min, int max, int current, string key, string source)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using LumetraAR.Data;
 using LumetraAR.Engine;
 using LumetraAR.Engine.AR;
@@ -16,12 +17,13 @@ public sealed class ARWorldScene : ISceneBuilder
     public void Build(Scene scene)
     {
         BuildLogBook();
-        BuildARPlatform();
+        var map = BuildARPlatform();
 
         // The toast shows queued notifications; the spinner covers a project load.
         UiTemplates.NotificationDisplay.Instantiate();
         var spinner = UiTemplates.LoadingSpinner.Instantiate().GetComponent<LoadingSpinner>();
-        BuildData(spinner);
+        var (attributes, repository) = BuildData(spinner);
+        BuildDataPoints(attributes, repository, map);
         BuildPositioningDevice(AppSettings.Current);
     }
 
@@ -39,20 +41,31 @@ public sealed class ARWorldScene : ISceneBuilder
 
     // Loading starts by itself when the scene starts with a stored token: the data manager loads the
     // companies, their projects and then the first project; the attribute manager takes each loaded
-    // project's attributes. The repository's marker templates stay empty until markers exist.
-    private static void BuildData(LoadingSpinner? spinner)
+    // project's attributes.
+    private static (DataAttributeManager Attributes, VisualizationRepository Repository) BuildData(LoadingSpinner? spinner)
     {
         var go = new GameObject("Data");
         var manager = go.AddComponent<DataManager>();
         manager.loadingSpinner = spinner;
-        go.AddComponent<DataAttributeManager>().dataManager = manager;
-        go.AddComponent<VisualizationRepository>();
+        var attributes = go.AddComponent<DataAttributeManager>();
+        attributes.dataManager = manager;
+        return (attributes, go.AddComponent<VisualizationRepository>());
     }
+
+    // The selected attribute's data points stand as markers at their devices' places on the map.
+    private static void BuildDataPoints(DataAttributeManager attributes, VisualizationRepository repository, MapService map)
+    {
+        CentreMapOnSite(map);
+        DataPointsRig.Build(attributes, repository, map);
+    }
+
+    // Until the phone's position re-centres the map, it is centred once on the site's tracking origin.
+    private static void CentreMapOnSite(MapService map) => map.UpdateMap(Reality.Current.Origin.Latitude, Reality.Current.Origin.Longitude);
 
     // The phone's platform: the camera on a rig the desktop controls move, plane detection (off until
     // a calibration asks for it), occlusion (off until toggled), and the map with its location
     // providers. The map stays uncentred until the geolocation centres it.
-    private static void BuildARPlatform()
+    private static MapService BuildARPlatform()
     {
         var rig = new GameObject("XR Origin");
         var cameraObject = new GameObject("AR Camera") { tag = Camera.MainCameraTag };
@@ -71,13 +84,16 @@ public sealed class ARWorldScene : ISceneBuilder
         var providers = new GameObject("Location Providers");
         providers.AddComponent<DeviceLocationProvider>();
         providers.AddComponent<LocationProviderFactory>().mapManager = map;
+        return map;
     }
 
+    // Part of the host's diagnostics view (F3); it sits below the band where toasts appear, so that a
+    // toast of two lines does not cover it.
     private static void BuildLogBook()
     {
         var go = new GameObject("LogBook");
         var label = go.AddComponent<ScreenText>();
-        label.anchor = new System.Numerics.Vector2(0.02f, 0.12f);
+        label.anchor = new System.Numerics.Vector2(0.02f, 0.2f);
         label.fontSize = 26f;
         go.AddComponent<LogBook>().debugMesh = label;
     }

@@ -53,6 +53,9 @@ public sealed class RealityFileTests : IDisposable
         { Collection(Origin, """{"type": "Feature", "properties": {"kind": "spaceship"}, "geometry": {"type": "Point", "coordinates": [16.37, 48.21]}}"""), 5, "unknown \"kind\"" },
         { Collection(Origin, """{"type": "Feature", "properties": {"kind": "building"}, "geometry": {"type": "Polygon", "coordinates": [[[16.37, 48.21], [16.371, 48.21], [16.371, 48.211], [16.37, 48.21]]]}}"""), 5, "\"height\" must be a number" },
         { Collection(Origin, """{"type": "Feature", "properties": {"kind": "poster", "text": "x", "facing": 0}, "geometry": {"type": "Point", "coordinates": [17.5, 48.21]}}"""), 5, "km from the origin" },
+        { Collection(Origin, """{"type": "Feature", "properties": {"kind": "lamp"}, "geometry": {"type": "Point", "coordinates": []}}"""), 5, "without coordinates" },
+        { Collection(Origin, """{"type": "Feature", "properties": {"kind": "poster", "facing": 0, "text": "%%%"}, "geometry": {"type": "Point", "coordinates": [16.37, 48.21]}}""".Replace("%%%", new string('x', 1200))), 5, "at most 1000" },
+        { Collection(Origin, """{"type": "Feature", "properties": {"kind": "poster", "facing": 0, "text": "%%%"}, "geometry": {"type": "Point", "coordinates": [16.37, 48.21]}}""".Replace("%%%", new string('€', 999))), 5, "no QR code can hold" },
         { Collection("""{"type": "Feature", "properties": {"kind": "tree"}, "geometry": {"type": "Point", "coordinates": [16.37, 48.21]}}"""), 0, "no \"origin\"" },
     };
 

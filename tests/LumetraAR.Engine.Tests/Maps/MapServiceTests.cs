@@ -59,18 +59,22 @@ public sealed class MapServiceTests
     }
 
     [Fact]
-    public void The_maps_building_blocks_stand_on_the_real_buildings_once_the_map_is_aligned_and_beside_them_when_not()
+    public void The_map_shows_its_grid_and_blocks_once_centred_and_the_blocks_stand_on_the_real_buildings_only_when_aligned()
     {
         using var engine = new HeadlessEngine(new TestScene(0, "Map", _ =>
         {
             var go = new GameObject("Map");
             go.AddComponent<MapService>();
             go.AddComponent<MapBuildingBlocks>();
+            go.AddComponent<MapGroundGrid>();
         }));
         engine.Load(0);
         var site = Reality.Current;
         var map = GameObject.FindObjectOfType<MapService>()!;
+        Assert.Empty(map.GetComponent<MapBuildingBlocks>()!.blocks);
+        Assert.Null(map.GetComponent<MapGroundGrid>()!.grid);
         map.UpdateMap(site.Origin.Latitude, site.Origin.Longitude);
+        Assert.Same(map.Root, map.GetComponent<MapGroundGrid>()!.grid!.transform.parent);
         var blocks = map.GetComponent<MapBuildingBlocks>()!.blocks;
         Assert.Equal(site.Buildings.Count, blocks.Count);
         Assert.All(blocks, b => Assert.Equal(LayerMask.Buildings, b.layer));

@@ -1,0 +1,209 @@
+using System.Numerics;
+using LumetraAR.Data;
+using LumetraAR.Engine;
+using LumetraAR.Engine.Maps;
+using LumetraAR.Entities.Visualizations;
+using LumetraAR.Interaction;
+
+namespace LumetraAR.Entities;
+
+/// <summary>
+/// Turns the loaded project's devices into data points at their geographic places, keeps them there
+/// while the map re-centres, gives them the chosen marker and hands the user's history gestures on.
+/// </summary>
+public sealed class DataPointsManager : Behaviour
+{
+    public const float SliderSwipeDistance = 100.0f;
+
+    /// <summary>The map that places the data points; set in the scene.</summary>
+    public MapService? map;
+
+    /// <summary>The template of one data point; set in the scene.</summary>
+    public Prefab? dataPointTemplate;
+
+    /// <summary>Parent of all data points; set in the scene.</summary>
+    public Transform? dataPointsContainer;
+
+    public VisualizationRepository? visRepository;
+
+    public DataAttributeManager? dataAttrRepo;
+
+    public SceneEvent onDataPointsCleared = new();
+
+    public SceneEvent onDataPointsSpawned = new();
+
+    public SceneEvent<VisualizationOption> onVisualizationChanged = new();
+
+    /// <summary>After a user swipe: the history index of the first data point.</summary>
+    public SceneEvent<int> dataPointHistorySwiped = new();
+
+    // The data point of each entry stands at the location of the device with this index.
+    private readonly List<int> _deviceOfDataPoint = [];
+
+    // Each refresh takes a ticket; a clear or a spawn invalidates the tickets of running refreshes.
+    private int _generation;
+
+    public List<DataPoint> DataPoints { get; private set; } = [];
+
+    public List<Device> Devices { get; private set; } = [];
+
+    /// <summary>Latitude and longitude per device index; (0, 0) for devices without data points.</summary>
+    public LatLon[] DataPointsLocations { get; private set; } = [];
+
+    public bool HasLoadedDataPoints { get; private set; }
+
+    /// <summary>An empty object tagged "Vis", the start object of the history slider's swipes.</summary>
+    public GameObject? DummyVisObject { get; private set; }
+
+    public void OnAttributesUpdated(SelectedProject projectData)
+    {
+        if (HasLoadedDataPoints) ClearDataPoints();
+        Devices = projectData.Devices ?? [];
+        DataPointsLocations = new LatLon[Devices.Count];
+        SpawnDataPoints();
+        HasLoadedDataPoints = true;
+    }
+
+    /// <summary>Respawns for the attribute manager's selection; the argument is not needed for that.</summary>
+    public void UpdateDataPoints(DataAttribute attribute)
+    {
+        if (HasLoadedDataPoints) ClearDataPoints();
+        SpawnDataPoints();
+        HasLoadedDataPoints = true;
+    }
+
+    /// <summary>Gives every data point a marker of the option's kind; an unknown kind only tells the user.</summary>
+    public void SetDataPointVisualization(VisualizationOption visOpt)
+    {
+        if (visRepository is null || !visRepository.IsAvailable(visOpt.Type))
+        {
+            NotificationHandler.Add(new Notification(NotificationCategory.Info, $"Could not find {visOpt.Type} Vis.", 4.0f));
+            return;
+        }
+        var template = visRepository.GetVisualizationByName(visOpt.Type)
+            ?? throw new InvalidOperationException($"No {visOpt.Type} template is set in the scene.");
+        foreach (var dataPoint in DataPoints)
+        {
+            ToggleTimeSeries(dataPoint, false);
+            dataPoint.SetVis(template);
+            dataPoint.Vis!.VisOption = visOpt;
+            dataPoint.Vis.ApplyStyle();
+        }
+        onVisualizationChanged.Invoke(visOpt);
+    }
+
+    public void OnHistoryViewChanged(bool isActive)
+    {
+        foreach (var dataPoint in DataPoints) ToggleTimeSeries(dataPoint, isActive);
+    }
+
+    /// <summary>Steps every data point one result, older when the slider grew and newer otherwise, whatever the size of the move.</summary>
+    public void OnHistorySliderMoved(int newCount, int prevCount)
+    {
+        if (!HasLoadedDataPoints) return;
+        var swipe = new Swipe
+        {
+            YDistance = SliderSwipeDistance,
+            StartingObject = DummyVisObject,
+            Direction = newCount > prevCount ? new Vector2(0f, -1f) : new Vector2(0f, 1f),
+            HasStartedOverSlider = UIInteractionDetection.HasPointerStartedOverSlider,
+        };
+        PassOn(swipe);
+    }
+
+    public void OnSwiped(Swipe swipe)
+    {
+        if (!HasLoadedDataPoints) return;
+        PassOn(swipe);
+        if (DataPoints.Count > 0) dataPointHistorySwiped.Invoke(DataPoints[0].CurrentMeasurementResultIndex);
+    }
+
+    /// <summary>
+    /// Reloads the results of every shown definition, one after the other, and has each marker show
+    /// the newest. Stops without touching anything when the data points are replaced meanwhile.
+    /// </summary>
+    public async Task UpdateMeasurementDefinitions()
+    {
+        int generation = _generation;
+        foreach (var dataPoint in DataPoints.ToArray())
+        {
+            var definition = dataPoint.MeasurementDefinition;
+            if (definition is null) continue;
+            await definition.FetchMeasurementResults(Device.ResultsPerDefinition);
+            if (generation != _generation) return;
+            dataPoint.Vis?.OnMeasurementResultsUpdated();
+        }
+    }
+
+    protected override void Start()
+    {
+        DataPoints = [];
+        SwipeDetector.OnSwipe += OnSwiped;
+        DummyVisObject = new GameObject("Dummy Vis") { tag = Visualization.VisTag };
+    }
+
+    protected override void OnDisable() => SwipeDetector.OnSwipe -= OnSwiped;
+
+    protected override void FixedUpdate()
+    {
+        if (!HasLoadedDataPoints || map is null) return;
+        for (int i = 0; i < DataPoints.Count; i++)
+        {
+            var location = DataPointsLocations[_deviceOfDataPoint[i]];
+            DataPoints[i].transform.localPosition = map.GeoToWorldPosition(location.Latitude, location.Longitude, true);
+        }
+    }
+
+    private void SpawnDataPoints()
+    {
+        _generation++;
+        var attribute = dataAttrRepo?.SelectedAttribute;
+        if (attribute is null || dataPointTemplate is null) return;
+        for (int i = 0; i < Devices.Count; i++)
+        {
+            var device = Devices[i];
+            var position = device.GetPosition(null);
+            if (position is null) continue;
+            foreach (var definition in device.MeasurementDefinitions)
+            {
+                if (!string.Equals(definition.AttributeId, attribute.ID, StringComparison.Ordinal)) continue;
+                var dataPoint = dataPointTemplate.Instantiate(dataPointsContainer).GetComponent<DataPoint>()
+                    ?? throw new InvalidOperationException("The data point template carries no data point.");
+                dataPoint.Attribute = attribute;
+                dataPoint.MeasurementDefinition = definition;
+                dataPoint.CurrentMeasurementResult = definition.GetLatestMeasurementResult();
+                DataPointsLocations[i] = new LatLon(position.Latitude, position.Longitude);
+                if (map is not null)
+                    dataPoint.transform.localPosition = map.GeoToWorldPosition(position.Latitude, position.Longitude, true);
+                DataPoints.Add(dataPoint);
+                _deviceOfDataPoint.Add(i);
+            }
+        }
+        onDataPointsSpawned.Invoke();
+        if (attribute.VisOptions.Count > 0) SetDataPointVisualization(attribute.VisOptions[0]);
+    }
+
+    private void ClearDataPoints()
+    {
+        _generation++;
+        HasLoadedDataPoints = false;
+        foreach (var dataPoint in DataPoints)
+        {
+            dataPoint.RemoveVis();
+            Destroy(dataPoint.gameObject);
+        }
+        DataPoints.Clear();
+        _deviceOfDataPoint.Clear();
+        onDataPointsCleared.Invoke();
+    }
+
+    private static void ToggleTimeSeries(DataPoint dataPoint, bool isActive)
+    {
+        if (dataPoint.Vis?.VisOption?.Style.IsTimeSeries == true) dataPoint.Vis.OnTimeSeriesToggled(isActive);
+    }
+
+    private void PassOn(Swipe swipe)
+    {
+        foreach (var dataPoint in DataPoints) dataPoint.Vis?.Swiped(swipe);
+    }
+}

@@ -1,0 +1,281 @@
+using System.Numerics;
+using LumetraAR.Engine;
+using LumetraAR.Engine.Rendering;
+using LumetraAR.Entities;
+using LumetraAR.Entities.Visualizations;
+
+namespace LumetraAR.Scenes;
+
+/// <summary>
+/// The data point, the three markers and their history elements. Markers stand a metre or two above
+/// their data point's node (on the ground at the device); everything that can be hit carries a collider
+/// on layer "Markers", tagged "Vis" on a marker and "TimeElement" on a history element.
+/// </summary>
+public static class MarkerTemplates
+{
+    public const int VisibleHistoryCount = 4;
+    public const float DotElementDistance = 0.3f;
+
+    private static readonly Color Ink = new(0.95f, 0.97f, 1f);
+    private static readonly Color LabelBackdrop = new(0.07f, 0.09f, 0.13f, 0.78f);
+    private static readonly Color LineColor = new(1f, 1f, 1f, 0.75f);
+
+    public static Prefab DataPoint { get; } = new("DataPoint", go => go.AddComponent<DataPoint>());
+
+    public static Prefab DotVis { get; } = new("DotVis", BuildDot);
+
+    public static Prefab BubbleVis { get; } = new("BubbleVis", BuildBubble);
+
+    public static Prefab BarVis { get; } = new("BarVis", BuildBar);
+
+    public static Prefab DotElement { get; } = new("DotTimeElement", go =>
+    {
+        var sprite = Element(go, 0.11f).AddComponent<SpriteRenderer>();
+        sprite.sprite = new Sprite("circle", new Vector2(0.2f));
+        sprite.sharedMaterial = SpriteMaterial(new Color(0.45f, 0.72f, 1f), "Dot history");
+    });
+
+    public static Prefab BubbleElement { get; } = new("BubbleTimeElement", go =>
+    {
+        var sprite = Element(go, 0.5f).AddComponent<SpriteRenderer>();
+        sprite.sprite = new Sprite("circle");
+        sprite.sharedMaterial = SpriteMaterial(new Color(0.35f, 0.85f, 0.75f, 0.7f), "Bubble history");
+    });
+
+    public static Prefab BarElement { get; } = new("BarTimeElement", go =>
+    {
+        Element(go, 0f);
+        go.AddComponent<BoxCollider>().size = new Vector3(0.12f, 0.8f, 0.12f);
+        go.GetComponent<BoxCollider>()!.center = new Vector3(0f, 0.4f, 0f);
+        var body = Child(go, "Body", Vector3.Zero);
+        var fillPivot = Child(body, "FillPivot", Vector3.Zero);
+        Mesh(fillPivot, "Fill", PrimitiveType.Cube, new Vector3(0f, 0.5f, 0f), new Vector3(0.09f, 1f, 0.09f), new Material(Ink, "Bar history fill"));
+        Mesh(body, "Frame", PrimitiveType.Cube, new Vector3(0f, 0.4f, 0f), new Vector3(0.12f, 0.8f, 0.12f), GlassMaterial(0.18f, "Bar history frame"));
+        fillPivot.transform.localScale = new Vector3(1f, 0.8f, 1f);
+    });
+
+    /// <summary>Cold blue at the bottom of the range through green to a warm red at the top.</summary>
+    public static Gradient ValueGradient() => new(
+        [
+            new GradientColorKey(new Color(0.25f, 0.55f, 1f), 0f),
+            new GradientColorKey(new Color(0.3f, 0.85f, 0.55f), 0.45f),
+            new GradientColorKey(new Color(1f, 0.8f, 0.25f), 0.75f),
+            new GradientColorKey(new Color(1f, 0.35f, 0.3f), 1f),
+        ],
+        [new GradientAlphaKey(1f, 0f), new GradientAlphaKey(1f, 1f)]);
+
+    private static void BuildDot(GameObject go)
+    {
+        go.layer = LayerMask.Markers;
+        var dot = go.AddComponent<Dot>();
+        dot.offset = new Vector3(0f, 1.6f, 0f);
+        dot.scaleFactor = 1f;
+        dot.timeSeriesConfiguration = new TimeSeriesConfig(DotElement, VisibleHistoryCount, DotElementDistance, 0.25f, true);
+        dot.options = new DotOptions { materialOptions = [StateMaterials(new Color(0.27f, 0.6f, 1f), new Color(0.6f, 0.85f, 1f), new Color(1f, 0.7f, 0.2f))] };
+
+        var vis = Child(go, "Vis", Vector3.Zero);
+        vis.tag = Visualization.VisTag;
+        vis.AddComponent<SphereCollider>().radius = 0.2f;
+        dot.visTransform = vis.transform;
+        dot.spriteRenderer = vis.AddComponent<SpriteRenderer>();
+        dot.spriteRenderer.sprite = new Sprite("circle", new Vector2(0.34f));
+        dot.spriteRenderer.sharedMaterial = dot.options.materialOptions[0].Deselected;
+        Outline(vis, 0.4f);
+
+        dot.dropShadow = Shadow(go, 0.5f);
+        dot.groundLine = Line(go, "GroundLine");
+        dot.boolIcons = [new Sprite("icon-close"), new Sprite("icon-check")];
+
+        var label = Child(go, "Label", Vector3.Zero);
+        dot.dataDisplay = label.AddComponent<Canvas>();
+        dot.dataDisplayGroup = label.AddComponent<CanvasGroup>();
+        Backdrop(label, new Vector2(0f, 0.44f), new Vector2(0.74f, 0.38f));
+        dot.idTextMesh = Text(label, "Id", new Vector2(0f, 0.56f), 0.075f, false);
+        dot.valueTextMesh = Text(label, "Value", new Vector2(0f, 0.44f), 0.13f, true);
+        dot.dateTextMesh = Text(label, "Date", new Vector2(0f, 0.32f), 0.062f, false);
+        dot.boolIcon = BoolIcon(label, new Vector2(-0.3f, 0.44f));
+
+        var series = Child(go, "TimeSeries", Vector3.Zero);
+        dot.dotTimeSeries = series.AddComponent<DotTimeSeries>();
+        dot.dotTimeSeries.timeContainer = series.transform;
+        dot.timeSeriesTransform = series.transform;
+    }
+
+    private static void BuildBubble(GameObject go)
+    {
+        go.layer = LayerMask.Markers;
+        var bubble = go.AddComponent<Bubble>();
+        bubble.offset = new Vector3(0f, 1.7f, 0f);
+        bubble.scaleFactor = 1f;
+        bubble.minScale = 0.3f;
+        bubble.maxScale = 1.2f;
+        bubble.timeSeriesConfiguration = new TimeSeriesConfig(BubbleElement, VisibleHistoryCount, 0.6f, 0.25f, true);
+        bubble.options = new BubbleOptions
+        {
+            materialOptions = [StateMaterials(new Color(0.3f, 0.8f, 0.7f, 0.55f), new Color(0.5f, 0.95f, 0.85f, 0.7f), new Color(1f, 0.7f, 0.25f, 0.7f))],
+        };
+
+        var vis = Child(go, "Vis", Vector3.Zero);
+        vis.tag = Visualization.VisTag;
+        vis.AddComponent<SphereCollider>().radius = 0.5f;
+        bubble.visTransform = vis.transform;
+        bubble.spriteRenderer = vis.AddComponent<SpriteRenderer>();
+        bubble.spriteRenderer.sprite = new Sprite("circle");
+        bubble.spriteRenderer.sharedMaterial = bubble.options.materialOptions[0].Deselected;
+        Outline(vis, 1.02f);
+        var shine = Child(vis, "Shine", new Vector3(0.18f, 0.2f, 0f));
+        var shineSprite = shine.AddComponent<SpriteRenderer>();
+        shineSprite.sprite = new Sprite("circle", new Vector2(0.22f));
+        shineSprite.sharedMaterial = SpriteMaterial(new Color(1f, 1f, 1f, 0.35f), "Bubble shine");
+        shineSprite.sortingOrder = 2;
+
+        bubble.dropShadow = Shadow(go, 1f);
+        bubble.groundLine = Line(go, "GroundLine");
+        bubble.labelLine = Line(go, "LabelLine");
+
+        var label = Child(go, "Label", Vector3.Zero);
+        label.transform.localScale = new Vector3(0.6f);
+        bubble.dataDisplay = label.AddComponent<Canvas>();
+        bubble.dataDisplay.sortingOrder = 5;
+        bubble.dataDisplayGroup = label.AddComponent<CanvasGroup>();
+        bubble.idTextMesh = Text(label, "Id", new Vector2(0f, 0.2f), 0.12f, false);
+        bubble.valueTextMesh = Text(label, "Value", new Vector2(0f, 0f), 0.22f, true);
+        bubble.dateTextMesh = Text(label, "Date", new Vector2(0f, -0.19f), 0.1f, false);
+
+        var series = Child(go, "TimeSeries", Vector3.Zero);
+        bubble.bubbleTimeSeries = series.AddComponent<BubbleTimeSeries>();
+        bubble.bubbleTimeSeries.timeContainer = series.transform;
+        bubble.bubbleTimeSeries.minScale = 0.15f;
+        bubble.bubbleTimeSeries.maxScale = 0.5f;
+        bubble.timeSeriesTransform = series.transform;
+    }
+
+    private static void BuildBar(GameObject go)
+    {
+        go.layer = LayerMask.Markers;
+        var bar = go.AddComponent<Bar>();
+        bar.offset = new Vector3(0f, 0.05f, 0f);
+        bar.scaleFactor = 1.3f;
+        bar.timeSeriesConfiguration = new TimeSeriesConfig(BarElement, VisibleHistoryCount, 0.28f, 0.25f, true);
+        bar.options = new BarOptions
+        {
+            fillGradientDefault = ValueGradient(),
+            materialOptions = [StateMaterials(new Color(0.85f, 0.9f, 1f, 0.3f), new Color(0.7f, 0.9f, 1f, 0.55f), new Color(1f, 0.75f, 0.3f, 0.6f))],
+        };
+
+        var vis = Child(go, "Vis", Vector3.Zero);
+        bar.visTransform = vis.transform;
+        bar.canvasRotationAnchor = vis.transform;
+        var fillPivot = Child(vis, "FillPivot", Vector3.Zero);
+        bar.barFill = fillPivot.transform;
+        bar.pillarFillMeshRenderer = Mesh(fillPivot, "Fill", PrimitiveType.Cube, new Vector3(0f, 0.5f, 0f), new Vector3(0.16f, 1f, 0.16f), new Material(Ink, "Bar fill"));
+        bar.pillarFrameMeshRenderer = Mesh(vis, "Frame", PrimitiveType.Cube, new Vector3(0f, 0.5f, 0f), new Vector3(0.22f, 1f, 0.22f), bar.options.materialOptions[0].Deselected);
+        var frame = bar.pillarFrameMeshRenderer.gameObject;
+        frame.tag = Visualization.VisTag;
+        bar.barCollider = frame.AddComponent<BoxCollider>();
+        bar.barCollider.enabled = false;
+        Mesh(vis, "Cap", PrimitiveType.Cube, new Vector3(0f, 1.01f, 0f), new Vector3(0.26f, 0.02f, 0.26f), new Material(new Color(0.85f, 0.9f, 1f), "Bar cap"));
+        Mesh(vis, "Base", PrimitiveType.Cube, new Vector3(0f, 0.01f, 0f), new Vector3(0.3f, 0.02f, 0.3f), new Material(new Color(0.2f, 0.23f, 0.28f), "Bar base"));
+
+        var label = Child(vis, "Label", new Vector3(0f, 1.17f, 0f));
+        bar.dataDisplay = label.AddComponent<Canvas>();
+        bar.canvasGroup = label.AddComponent<CanvasGroup>();
+        Backdrop(label, Vector2.Zero, new Vector2(0.5f, 0.16f));
+        bar.valueTextMesh = Text(label, "Value", Vector2.Zero, 0.11f, true);
+
+        var series = Child(go, "TimeSeries", Vector3.Zero);
+        bar.barTimeSeries = series.AddComponent<BarTimeSeries>();
+        bar.barTimeSeries.timeContainer = series.transform;
+        bar.barTimeSeries.timeElementGradient = ValueGradient();
+    }
+
+    private static GameObject Element(GameObject go, float colliderRadius)
+    {
+        go.tag = TimeElement.TimeElementTag;
+        go.layer = LayerMask.Markers;
+        go.AddComponent<TimeElement>();
+        if (colliderRadius > 0f) go.AddComponent<SphereCollider>().radius = colliderRadius;
+        return go;
+    }
+
+    private static MaterialOption StateMaterials(Color deselected, Color hovered, Color selected) =>
+        new(SpriteMaterial(deselected, "Deselected"), SpriteMaterial(hovered, "Hovered"), SpriteMaterial(selected, "Selected"));
+
+    private static Material SpriteMaterial(Color color, string name)
+    {
+        var material = new Material(color, name) { transparent = true };
+        material.SetFloat(Material.AlphaProperty, 1f);
+        return material;
+    }
+
+    private static Material GlassMaterial(float alpha, string name) => new(new Color(0.85f, 0.9f, 1f, alpha), name) { transparent = true };
+
+    private static GameObject Child(GameObject parent, string name, Vector3 localPosition)
+    {
+        var child = new GameObject(name) { layer = parent.layer };
+        child.transform.SetParent(parent.transform, false);
+        child.transform.localPosition = localPosition;
+        return child;
+    }
+
+    private static MeshRenderer Mesh(GameObject parent, string name, PrimitiveType primitive, Vector3 position, Vector3 scale, Material material)
+    {
+        var go = Child(parent, name, position);
+        go.transform.localScale = scale;
+        go.AddComponent<MeshFilter>().mesh = primitive;
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.sharedMaterial = material;
+        return renderer;
+    }
+
+    private static void Outline(GameObject vis, float size)
+    {
+        var ring = Child(vis, "Outline", Vector3.Zero).AddComponent<SpriteRenderer>();
+        ring.sprite = new Sprite("circle-outline", new Vector2(size));
+        ring.color = new Color(1f, 1f, 1f, 0.85f);
+        ring.sortingOrder = 1;
+    }
+
+    private static GameObject Shadow(GameObject parent, float size)
+    {
+        var shadow = Child(parent, "DropShadow", new Vector3(0f, 0.02f, 0f));
+        shadow.transform.localRotation = Rotation.Euler(90f, 0f, 0f);
+        shadow.AddComponent<SpriteRenderer>().sprite = new Sprite("shadow", new Vector2(size));
+        return shadow;
+    }
+
+    private static LineRenderer Line(GameObject parent, string name)
+    {
+        var line = Child(parent, name, Vector3.Zero).AddComponent<LineRenderer>();
+        line.useWorldSpace = false;
+        line.positionCount = 2;
+        line.startColor = line.endColor = LineColor;
+        return line;
+    }
+
+    private static void Backdrop(GameObject label, Vector2 centre, Vector2 size)
+    {
+        var backdrop = Child(label, "Backdrop", PicturePlane.ToLocal(centre)).AddComponent<ImageElement>();
+        backdrop.sprite = new Sprite("rounded-square");
+        backdrop.size = size;
+        backdrop.color = LabelBackdrop;
+        backdrop.sortingOrder = -1;
+    }
+
+    private static TextElement Text(GameObject label, string name, Vector2 centre, float fontSize, bool bold)
+    {
+        var text = Child(label, name, PicturePlane.ToLocal(centre)).AddComponent<TextElement>();
+        text.fontSize = fontSize;
+        text.bold = bold;
+        text.color = Ink;
+        return text;
+    }
+
+    private static ImageElement BoolIcon(GameObject label, Vector2 centre)
+    {
+        var icon = Child(label, "BoolIcon", PicturePlane.ToLocal(centre)).AddComponent<ImageElement>();
+        icon.size = new Vector2(0.1f);
+        icon.enabled = false;
+        return icon;
+    }
+}

@@ -1,0 +1,228 @@
+using System.Numerics;
+using LumetraAR.Data;
+using LumetraAR.Engine;
+using LumetraAR.Engine.Rendering;
+using LumetraAR.Utils;
+
+namespace LumetraAR.Entities.Visualizations;
+
+/// <summary>
+/// A camera-facing bubble whose size runs from <see cref="MinScale"/> to <see cref="MaxScale"/> with the
+/// value. A bubble too small to carry its label lifts the label above it, joined by a line while selected.
+/// </summary>
+public sealed class Bubble : Visualization
+{
+    public const float AnimationDuration = 0.1f;
+    public const float DropShadowFactor = 0.4f;
+    public const float LineWidth = 0.0075f;
+    public const float CameraFacingRange = 50f;
+
+    public SpriteRenderer? spriteRenderer;
+    public BubbleOptions options = new();
+    public BubbleTimeSeries? bubbleTimeSeries;
+    public GameObject? dropShadow;
+    public Transform? visTransform;
+    public Transform? timeSeriesTransform;
+    public LineRenderer? groundLine;
+    public LineRenderer? labelLine;
+    public Canvas? dataDisplay;
+    public CanvasGroup? dataDisplayGroup;
+    public TextElement? idTextMesh;
+    public TextElement? valueTextMesh;
+    public TextElement? dateTextMesh;
+    public float maxScale = 1f;
+    public float minScale = 0.2f;
+    public AnimationCurve curve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+
+    private Coroutine? _scaleRoutine;
+    private Coroutine? _groundLineRoutine;
+    private Coroutine? _labelRoutine;
+    private Coroutine? _labelLineRoutineLower;
+    private Coroutine? _labelLineRoutineUpper;
+
+    public VisualizationType Type => VisualizationType.bubble;
+
+    public BubbleTimeSeries? TimeSeries => bubbleTimeSeries;
+
+    public BubbleOptions Options { get; private set; } = new();
+
+    public float MaxScale => maxScale;
+
+    public float MinScale => minScale;
+
+    /// <summary>The uniform scale last computed.</summary>
+    public float BubbleSize { get; private set; }
+
+    /// <summary>The label's local position after <see cref="Create"/>.</summary>
+    public Vector3 DisplayOrigin { get; private set; }
+
+    public override MeasurementType[] AllowedMeasurementTypes { get; set; } = [MeasurementType.Float, MeasurementType.Bool];
+
+    public override void Create(DataPoint dataPoint)
+    {
+        Bind(dataPoint);
+        Options = options.Clone();
+        if (spriteRenderer is not null) spriteRenderer.enabled = false;
+        VisTransform = visTransform;
+        if (visTransform is not null) visTransform.localPosition = offset;
+        if (dataDisplay is not null)
+        {
+            dataDisplay.worldCamera = ARCamera;
+            dataDisplay.transform.localScale *= scaleFactor;
+            dataDisplay.transform.localPosition = offset;
+            DisplayOrigin = offset;
+        }
+        if (idTextMesh is not null) idTextMesh.text = dataPoint.MeasurementDefinition?.MeasurementDefinitionInformation.Name?.ToUpperInvariant() ?? "";
+        OnMeasurementResultChanged(dataPoint.CurrentMeasurementResult);
+        if (groundLine is not null)
+        {
+            groundLine.startWidth = groundLine.endWidth = LineWidth;
+            groundLine.SetPosition(1, dropShadow?.transform.localPosition ?? Vector3.Zero);
+        }
+        if (labelLine is not null) labelLine.startWidth = labelLine.endWidth = LineWidth;
+        IsSpawned = true;
+    }
+
+    public override void OnMeasurementResultChanged(MeasurementResult? mr)
+    {
+        var type = DrawableType(mr);
+        if (type is null || mr is null) return;
+        if (valueTextMesh is not null)
+        {
+            valueTextMesh.text = type == MeasurementType.Bool
+                ? MarkerValue.FlagText(mr.ReadAsBool())
+                : MarkerValue.NumberText(mr.ReadAsFloat(), DataPoint?.Attribute);
+        }
+        if (dateTextMesh is not null) dateTextMesh.text = mr.GetTime();
+        SetBubbleSize(MarkerValue.Fraction(mr, type.Value, DataPoint?.Attribute), 0f, 1f, minScale, maxScale);
+    }
+
+    /// <summary>
+    /// Sizes the bubble by where <paramref name="value"/> lies between <paramref name="minR"/> and
+    /// <paramref name="maxR"/>: the first value at once, later ones animated over 0.1 s.
+    /// </summary>
+    public void SetBubbleSize(float value, float minR, float maxR, float min, float max)
+    {
+        BubbleSize = (max - min) * MarkerValue.Fraction(value, minR, maxR) + min;
+        var size = new Vector3(BubbleSize);
+        if (visTransform is not null && spriteRenderer is not null)
+        {
+            if (!spriteRenderer.enabled)
+            {
+                visTransform.localScale = size;
+                spriteRenderer.enabled = true;
+                OnBubbleSizeChanged();
+            }
+            else
+            {
+                if (_scaleRoutine is not null)
+                {
+                    StopCoroutine(_scaleRoutine);
+                    visTransform.localScale = size;
+                }
+                _scaleRoutine = StartCoroutine(LerperHelper.TransformLerpOnCurve(visTransform, TransformValue.Scale,
+                    visTransform.localScale, size, AnimationDuration, curve, OnBubbleSizeChanged));
+            }
+        }
+        if (dropShadow is not null) dropShadow.transform.localScale = new Vector3(DropShadowFactor * BubbleSize);
+    }
+
+    public override void OnMeasurementResultsUpdated()
+    {
+        ShowLatestResult();
+        if (bubbleTimeSeries?.IsSpawned == true)
+        {
+            OnTimeSeriesToggled(false);
+            OnTimeSeriesToggled(true);
+        }
+    }
+
+    public override void ApplyStyle()
+    {
+        dropShadow?.SetActive(VisualizationStyle.HasDropShadow);
+        groundLine?.gameObject.SetActive(VisualizationStyle.HasGroundLine);
+    }
+
+    public override void OnTimeSeriesToggled(bool isActive)
+    {
+        if (isActive && bubbleTimeSeries?.IsSpawned == true) return;
+        if (isActive)
+        {
+            if (groundLine is not null) groundLine.enabled = false;
+            if (labelLine is not null) labelLine.enabled = false;
+            if (bubbleTimeSeries is not null && DataPoint is not null) bubbleTimeSeries.SpawnSeries(timeSeriesConfiguration, DataPoint);
+            return;
+        }
+        bubbleTimeSeries?.DespawnSeries();
+        if (labelLine is not null) labelLine.enabled = true;
+        if (groundLine is not null) groundLine.enabled = true;
+    }
+
+    public override void Hover()
+    {
+        SetMaterial(FirstMaterials(Options.materialOptions)?.Hovered);
+        SetLabelOpacity(1f);
+    }
+
+    public override void Select()
+    {
+        SetMaterial(FirstMaterials(Options.materialOptions)?.Selected);
+        SetLabelOpacity(1f);
+        IsSelected = true;
+    }
+
+    public override void Deselect()
+    {
+        SetMaterial(FirstMaterials(Options.materialOptions)?.Deselected);
+        SetLabelOpacity(0f);
+        IsSelected = false;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (IsSpawned && visTransform is not null) FaceCamera(CameraFacingRange, visTransform, dataDisplay?.transform, timeSeriesTransform);
+    }
+
+    private void OnBubbleSizeChanged()
+    {
+        if (visTransform is null) return;
+        var local = visTransform.localPosition;
+        float height = spriteRenderer?.bounds.size.Y ?? 0f;
+        if (groundLine is not null)
+        {
+            Restart(ref _groundLineRoutine, LinePointMotion.MoveLinePointTo(groundLine, 0, local with { Y = local.Y - 0.75f * height }, AnimationDuration));
+        }
+        if (bubbleTimeSeries?.IsSpawned == true || dataDisplay is null) return;
+        var label = dataDisplay.transform;
+        if (label.localScale.Y <= visTransform.localScale.Y)
+        {
+            if (labelLine is not null) labelLine.enabled = false;
+            Restart(ref _labelRoutine, LerperHelper.TransformLerp(label, TransformValue.Position, label.localPosition, DisplayOrigin, AnimationDuration, null));
+            return;
+        }
+        Restart(ref _labelRoutine, LerperHelper.TransformLerp(label, TransformValue.Position, label.localPosition,
+            DisplayOrigin with { Y = DisplayOrigin.Y + 0.5f * height + 0.2f }, AnimationDuration, null));
+        if (!IsSelected || labelLine is null) return;
+        labelLine.enabled = true;
+        Restart(ref _labelLineRoutineLower, LinePointMotion.MoveLinePointTo(labelLine, 0, local with { Y = local.Y + 0.75f * height }, AnimationDuration));
+        Restart(ref _labelLineRoutineUpper, LinePointMotion.MoveLinePointTo(labelLine, 1,
+            DisplayOrigin with { Y = DisplayOrigin.Y + 0.5f * height + 0.1f }, AnimationDuration));
+    }
+
+    // A new move of the same part replaces the one still running, so two never pull it apart.
+    private void Restart(ref Coroutine? handle, System.Collections.IEnumerator routine)
+    {
+        if (handle is not null) StopCoroutine(handle);
+        handle = StartCoroutine(routine);
+    }
+
+    private void SetMaterial(Material? material)
+    {
+        if (spriteRenderer is not null && material is not null) spriteRenderer.sharedMaterial = material;
+    }
+
+    private void SetLabelOpacity(float alpha)
+    {
+        if (dataDisplayGroup is not null) dataDisplayGroup.alpha = alpha;
+    }
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using LumetraAR.Data;
+using LumetraAR.Engine;
+using LumetraAR.Engine.Rendering;
+using LumetraAR.Interaction;
+
+namespace LumetraAR.Entities.Visualizations;
+
+/// <summary>
+/// The visible marker of one data point. The kinds (dot, bubble, bar) answer the same operations, so
+/// the data points, their manager and the selection never need to know which kind is shown.
+/// </summary>
+public abstract class Visualization : Behaviour
+{
+    public const string VisTag = "Vis";
+    public const string ValueTypeNotSupportedText = "Value Type not supported by this visualization.";
+
+    /// <summary>Raised by <see cref="Swiped"/> for an upward swipe on a marker.</summary>
+    public event Action? SwipedUp;
+
+    /// <summary>Raised by <see cref="Swiped"/> for a downward swipe on a marker.</summary>
+    public event Action? SwipedDown;
+
+    /// <summary>Local position of the marker's node; set in the template.</summary>
+    public Vector3 offset;
+
+    /// <summary>Multiplier of the scales that each kind names; set in the template.</summary>
+    public float scaleFactor = 1f;
+
+    /// <summary>Handed to the time series when the history view opens; set in the template.</summary>
+    public TimeSeriesConfig timeSeriesConfiguration;
+
+    public Vector3 Offset
+    {
+        get => offset;
+        set => offset = value;
+    }
+
+    public float Scale
+    {
+        get => scaleFactor;
+        set => scaleFactor = value;
+    }
+
+    public DataPoint? DataPoint { get; protected set; }
+
+    public VisualizationOption? VisOption { get; set; }
+
+    public Camera? ARCamera { get; protected set; }
+
+    public bool IsSelected { get; protected set; }
+
+    public bool IsSpawned { get; protected set; }
+
+    public Transform? VisTransform { get; protected set; }
+
+    private Vector3 _facedCamera = new(float.NaN);
+    private Vector3 _facedFrom = new(float.NaN);
+
+    public abstract MeasurementType[] AllowedMeasurementTypes { get; set; }
+
+    public abstract void Create(DataPoint dataPoint);
+
+    public abstract void Hover();
+
+    public abstract void Select();
+
+    public abstract void Deselect();
+
+    public virtual void Despawn()
+    {
+        IsSpawned = false;
+        if (DataPoint is not null) DataPoint.MeasurementResultChanged -= OnMeasurementResultChanged;
+        Destroy(gameObject);
+    }
+
+    public abstract void OnTimeSeriesToggled(bool isActive);
+
+    public abstract void OnMeasurementResultsUpdated();
+
+    public abstract void OnMeasurementResultChanged(MeasurementResult? mr);
+
+    public abstract void ApplyStyle();
+
+    /// <summary>
+    /// Steps the history when the swipe started on a marker: up to a newer, down to an older result.
+    /// Gestures over the interface count only when they started over the history slider.
+    /// </summary>
+    public void Swiped(Swipe swipe)
+    {
+        if (UIInteractionDetection.IsPointerOverUi && !UIInteractionDetection.HasPointerStartedOverSlider) return;
+        if (swipe.StartingObject is null || !swipe.StartingObject.CompareTag(VisTag)) return;
+        if (swipe.Direction.Y > 0f) SwipedUp?.Invoke();
+        else if (swipe.Direction.Y < 0f) SwipedDown?.Invoke();
+    }
+
+    protected override void Start() => ARCamera = Camera.main;
+
+    /// <summary>Binds to the data point and shows the results it changes to.</summary>
+    protected void Bind(DataPoint dataPoint)
+    {
+        DataPoint = dataPoint;
+        dataPoint.MeasurementResultChanged += OnMeasurementResultChanged;
+    }
+
+    /// <summary>
+    /// The type of the values to draw, or none (after telling the user) when this kind cannot draw
+    /// them or there is no result to draw.
+    /// </summary>
+    protected MeasurementType? DrawableType(MeasurementResult? mr)
+    {
+        var definition = DataPoint?.MeasurementDefinition;
+        if (definition is null) return null;
+        if (!AllowedMeasurementTypes.Contains(definition.MeasurementType))
+        {
+            NotificationHandler.Add(new Notification(NotificationCategory.Error, ValueTypeNotSupportedText, 5.0f));
+            return null;
+        }
+        return mr is null ? null : definition.MeasurementType;
+    }
+
+    /// <summary>The newest result of the definition, shown without changing the data point's current one.</summary>
+    protected void ShowLatestResult() =>
+        OnMeasurementResultChanged(DataPoint?.MeasurementDefinition?.GetLatestMeasurementResult());
+
+    /// <summary>
+    /// Turns the marker's node and the given nodes about the vertical axis to face the camera while it is
+    /// nearer than <paramref name="range"/>; nothing is recomputed while neither the camera nor the marker moved.
+    /// </summary>
+    protected void FaceCamera(float range, Transform node, Transform? label, Transform? series)
+    {
+        if (ARCamera is null) return;
+        var camera = ARCamera.transform.position;
+        var own = node.position;
+        if (camera == _facedCamera && own == _facedFrom) return;
+        _facedCamera = camera;
+        _facedFrom = own;
+        if (Vector3.Distance(camera, own) >= range) return;
+        FaceHorizontally(node, camera);
+        if (label is not null) FaceHorizontally(label, camera);
+        if (series is not null) FaceHorizontally(series, camera);
+    }
+
+    private static void FaceHorizontally(Transform node, Vector3 cameraPosition)
+    {
+        var own = node.position;
+        node.LookAt(new Vector3(cameraPosition.X, own.Y, cameraPosition.Z), Vector3.UnitY);
+    }
+
+    protected static MaterialOption? FirstMaterials(MaterialOption[] options) => options.Length > 0 ? options[0] : null;
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+using LumetraAR.Data;
+using LumetraAR.Engine;
+using LumetraAR.Entities.Visualizations;
+using LumetraAR.Interaction;
+
+namespace LumetraAR.Tests.Placement;
+
+public class DataPointsManagerTests
+{
+    [Fact]
+    public void AProjectLoadPlacesOneDataPointPerDefinitionAtItsOwnDevicesPlaceAlsoAfterTheMapMoves()
+    {
+        using var stage = ARWorldStage.OnDemoSite();
+        var manager = stage.Manager;
+
+        // Six devices of which the last has no results: five temperature points, the first project's bar.
+        Assert.Equal(6, manager.Devices.Count);
+        Assert.Equal(["VIE-CLIM-01", "VIE-CLIM-02", "VIE-CLIM-03", "VIE-CLIM-04", "VIE-CLIM-05"],
+            manager.DataPoints.Select(dp => stage.DeviceOf(dp).ID));
+        Assert.All(manager.DataPoints, dp => Assert.Equal("temperature", dp.MeasurementDefinition!.AttributeId));
+        Assert.All(manager.DataPoints, dp => Assert.IsType<Bar>(dp.Vis));
+        AssertAtTheirDevices(stage);
+
+        stage.Map.UpdateMap(48.2105, 16.3690);
+        stage.Map.Root.position = new Vector3(3f, -1.4f, 7f);
+        stage.Map.Root.rotation = Rotation.Euler(0f, 25f, 0f);
+        stage.Session.Engine.RunFrames(3);
+
+        AssertAtTheirDevices(stage);
+    }
+
+    [Fact]
+    public void AttributeAndKindChangesRespawnAndAnUnknownKindChangesNothing()
+    {
+        using var stage = ARWorldStage.OnDemoSite();
+        var manager = stage.Manager;
+        var first = manager.DataPoints.ToList();
+        var changed = new List<string>();
+        manager.onVisualizationChanged.AddListener(option => changed.Add(option.Type));
+
+        stage.Attributes.SetSelectedAttribute("humidity");
+        Assert.Equal(5, manager.DataPoints.Count);
+        Assert.DoesNotContain(manager.DataPoints, first.Contains);
+        Assert.All(manager.DataPoints, dp => Assert.IsType<Bubble>(dp.Vis));
+
+        var humidity = stage.Attributes.SelectedAttribute!;
+        manager.SetDataPointVisualization(humidity.VisOptions[1]);
+        Assert.All(manager.DataPoints, dp => Assert.IsType<Dot>(dp.Vis));
+
+        stage.Attributes.SetSelectedAttribute("status");
+        var box = stage.Attributes.SelectedAttribute!.VisOptions.Single(option => option.Type == "box");
+        var markers = manager.DataPoints.Select(dp => dp.Vis).ToList();
+        Assert.Equal([Visualization.ValueTypeNotSupportedText], stage.Session.TakeNotifications());
+        manager.SetDataPointVisualization(box);
+
+        Assert.Equal(["Could not find box Vis."], stage.Session.TakeNotifications());
+        Assert.Equal(markers, manager.DataPoints.Select(dp => dp.Vis));
+        Assert.Equal(["bubble", "dot", "dot"], changed);
+    }
+
+    [Theory]
+    [InlineData("marker", 0f, -1f, 1)]
+    [InlineData("marker", 0.6f, -0.8f, 1)]
+    [InlineData("marker", 1f, 0f, 0)]
+    [InlineData("marker", 0f, 1f, 0)]
+    [InlineData("nothing", 0f, -1f, 0)]
+    [InlineData("untagged", 0f, -1f, 0)]
+    [InlineData("marker over the interface", 0f, -1f, 0)]
+    public void SwipesStepEveryDataPointOnlyWhenTheyStartOnAMarker(string start, float x, float y, int expectedIndex)
+    {
+        using var stage = ARWorldStage.OnDemoSite();
+        var reported = new List<int>();
+        stage.Manager.dataPointHistorySwiped.AddListener(reported.Add);
+        GameObject? startObject = start switch
+        {
+            "nothing" => null,
+            "untagged" => new GameObject("Ground"),
+            _ => stage.MarkerObject(2),
+        };
+        UIInteractionDetection.IsPointerOverUi = start.EndsWith("interface", StringComparison.Ordinal);
+        try
+        {
+            SwipeDetector.Announce(stage.SwipeFrom(startObject, x, y));
+        }
+        finally
+        {
+            UIInteractionDetection.IsPointerOverUi = false;
+        }
+
+        Assert.All(stage.Manager.DataPoints, dp => Assert.Equal(expectedIndex, dp.CurrentMeasurementResultIndex));
+        Assert.Equal([expectedIndex], reported);
+    }
+
+    [Theory]
+    [InlineData(0, 3, 1)]
+    [InlineData(0, 1, 1)]
+    [InlineData(3, 3, 0)]
+    public void EverySliderMoveStepsOneResultWhateverItsSize(int from, int to, int expectedIndex)
+    {
+        using var stage = ARWorldStage.OnDemoSite();
+        var reported = new List<int>();
+        stage.Manager.dataPointHistorySwiped.AddListener(reported.Add);
+        UIInteractionDetection.IsPointerOverUi = true;
+        UIInteractionDetection.HasPointerStartedOverSlider = true;
+        try
+        {
+            stage.Manager.OnHistorySliderMoved(to, from);
+        }
+        finally
+        {
+            UIInteractionDetection.IsPointerOverUi = false;
+            UIInteractionDetection.HasPointerStartedOverSlider = false;
+        }
+
+        Assert.All(stage.Manager.DataPoints, dp => Assert.Equal(expectedIndex, dp.CurrentMeasurementResultIndex));
+        Assert.Empty(reported);
+    }
+
+    [Fact]
+    public void TheHistorySwipeEventCarriesTheFirstDataPointsIndex()
+    {
+        using var stage = ARWorldStage.OnDemoSite();
+        var reported = new List<int>();
+        stage.Manager.dataPointHistorySwiped.AddListener(reported.Add);
+        var first = stage.Manager.DataPoints[0];
+        first.PreviousMeasurementResult();
+        first.PreviousMeasurementResult();
+
+        SwipeDetector.Announce(stage.SwipeFrom(stage.MarkerObject(1), 0f, -1f));
+
+        Assert.Equal([3], reported);
+        Assert.Equal(1, stage.Manager.DataPoints[1].CurrentMeasurementResultIndex);
+    }
+
+    [Fact]
+    public void ARefreshShowsTheNewestResultOnTheMarkerAndLeavesTheCurrentOne()
+    {
+        using var stage = ARWorldStage.OnDemoSite();
+        var manager = stage.Manager;
+        SwipeDetector.Announce(stage.SwipeFrom(stage.MarkerObject(0), 0f, -1f));
+        var current = manager.DataPoints.Select(dp => dp.CurrentMeasurementResult).ToList();
+
+        stage.Session.Await(manager.UpdateMeasurementDefinitions());
+
+        Assert.Equal(current, manager.DataPoints.Select(dp => dp.CurrentMeasurementResult));
+        Assert.All(manager.DataPoints, dp => Assert.Equal(-1, dp.CurrentMeasurementResultIndex));
+        foreach (var dp in manager.DataPoints)
+        {
+            float newest = dp.MeasurementDefinition!.GetLatestMeasurementResult()!.ReadAsFloat();
+            Assert.Equal(((Bar)dp.Vis!).BarHeight, MarkerValue.Fraction(newest, dp.Attribute!.Minimum, dp.Attribute.Maximum));
+        }
+    }
+
+    [Fact]
+    public void SwipesAndSliderMovesBeforeTheFirstSpawnDoNothing()
+    {
+        using var session = Data.BackEndSession.WithDemoSite();
+        var go = new GameObject("DataPoints");
+        var manager = go.AddComponent<Entities.DataPointsManager>();
+        var reported = new List<int>();
+        manager.dataPointHistorySwiped.AddListener(reported.Add);
+        session.Engine.RunFrames(1);
+
+        SwipeDetector.Announce(new Swipe { StartingObject = manager.DummyVisObject, Direction = -Vector2.UnitY });
+        manager.OnHistorySliderMoved(2, 0);
+
+        Assert.Empty(reported);
+        Assert.False(manager.HasLoadedDataPoints);
+    }
+
+    private static void AssertAtTheirDevices(ARWorldStage stage)
+    {
+        foreach (var dataPoint in stage.Manager.DataPoints)
+        {
+            var place = stage.DeviceOf(dataPoint).GetPosition(null)!;
+            var expected = stage.Map.GeoToWorldPosition(place.Latitude, place.Longitude, true);
+            Assert.True(Vector3.Distance(expected, dataPoint.transform.position) < 1e-3f,
+                $"{stage.DeviceOf(dataPoint).ID} stands at {dataPoint.transform.position}, not {expected}");
+        }
+    }
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using LumetraAR.DemoServices.BackEnd;
+using LumetraAR.Entities.Visualizations;
+using LumetraAR.Scenes;
+
+namespace LumetraAR.Tests.Visualizations;
+
+public class DotTests
+{
+    // S select, D deselect, H hover, digits run that many frames in between.
+    [Theory]
+    [InlineData("S D S D S D", false)]
+    [InlineData("S 3 D 3 S 3 D 3 S", true)]
+    [InlineData("S 60 D S 2 D 1 S", true)]
+    [InlineData("H D H D", false)]
+    [InlineData("S H D", false)]
+    public void SelectAndDeselectCyclesNeverDriftInSize(string steps, bool endsSelected)
+    {
+        using var stage = MarkerStage.Dot("4", "5");
+        var dot = stage.Marker<Dot>();
+        var size = dot.VisTransform!.localScale;
+
+        foreach (string step in steps.Split(' '))
+        {
+            switch (step)
+            {
+                case "S": dot.Select(); break;
+                case "D": dot.Deselect(); break;
+                case "H": dot.Hover(); break;
+                default: stage.Engine.RunFrames(int.Parse(step)); break;
+            }
+        }
+        stage.Engine.RunSeconds(1f);
+
+        Assert.Equal(endsSelected, dot.IsSelected);
+        var expected = endsSelected ? size * Dot.SelectionGrowth : size;
+        Assert.True(Vector3.Distance(expected, dot.VisTransform.localScale) < 1e-4f, $"{dot.VisTransform.localScale} instead of {expected}");
+    }
+
+    [Fact]
+    public void StatesShowTheirOwnMaterialAndTheLabelOnlyWhileHoveredOrSelected()
+    {
+        using var stage = MarkerStage.Dot("4", "5");
+        var dot = stage.Marker<Dot>();
+        var materials = dot.Options.materialOptions[0];
+
+        dot.Hover();
+        Assert.Same(materials.Hovered, dot.spriteRenderer!.sharedMaterial);
+        Assert.Equal(1f, dot.dataDisplayGroup!.alpha);
+        dot.Select();
+        Assert.Same(materials.Selected, dot.spriteRenderer.sharedMaterial);
+        dot.Deselect();
+        Assert.Same(materials.Deselected, dot.spriteRenderer.sharedMaterial);
+        Assert.Equal(0f, dot.dataDisplayGroup.alpha);
+    }
+
+    [Theory]
+    [InlineData(WireValueType.Number, "21.5", "21.5°C")]
+    [InlineData(WireValueType.Number, "-0.25", "-0.25°C")]
+    [InlineData(WireValueType.Boolean, "true", "True")]
+    [InlineData(WireValueType.Boolean, " FALSE ", "False")]
+    public void TheLabelShowsNameValueWithUnitAndTime(int valueType, string value, string expected)
+    {
+        using var stage = MarkerStage.Start(MarkerTemplates.DotVis, "dot", valueType, "0", "10", value);
+        var dot = stage.Marker<Dot>();
+
+        Assert.Equal(expected, dot.valueTextMesh!.text);
+        Assert.Equal("LEVEL DEV-1", dot.idTextMesh!.text);
+        Assert.Equal(stage.Results[0].GetTime(), dot.dateTextMesh!.text);
+        Assert.False(dot.boolIcon!.enabled);
+    }
+
+    [Fact]
+    public void ATextDefinitionIsNotDrawnAndTellsTheUser()
+    {
+        using var stage = MarkerStage.Start(MarkerTemplates.DotVis, "dot", WireValueType.Text, "0", "10", "open");
+
+        Assert.Equal([Visualization.ValueTypeNotSupportedText], stage.TakeNotifications());
+        Assert.Equal("", stage.Marker<Dot>().valueTextMesh!.text);
+    }
+
+    [Fact]
+    public void TheDotFacesTheCameraOnlyWithinFiftyMetres()
+    {
+        using var stage = MarkerStage.Dot("4");
+        var dot = stage.Marker<Dot>();
+        stage.Camera.transform.position = new Vector3(5f, 1.6f, 0f);
+        stage.Engine.RunFrames(3);
+        var facing = dot.VisTransform!.rotation;
+        Assert.True(Vector3.Dot(dot.VisTransform.forward, Vector3.UnitX) > 0.999f);
+
+        stage.Camera.transform.position = new Vector3(0f, 1.6f, -51f);
+        stage.Engine.RunFrames(3);
+
+        Assert.Equal(facing, dot.VisTransform.rotation);
+    }
+}
