@@ -12,7 +12,7 @@ namespace LumetraAR.Desktop.Bench;
 /// <summary>
 /// The app's data points on a generated project of N devices spread in front of a camera at eye height,
 /// as a project with many devices looks in the AR view: real markers, placed through the map every physics step.
-/// Filming, the camera shows the simulated site behind them in place of the bench's own ground.
+/// Filming, the camera shows the simulated site behind them on every other frame, in place of the bench's own ground.
 /// </summary>
 public sealed class BenchScene : ISceneBuilder
 {
@@ -25,6 +25,11 @@ public sealed class BenchScene : ISceneBuilder
 
     public BenchLoader? Loader { get; private set; }
 
+    /// <summary>Whether this frame films the site; always false for a bench without it.</summary>
+    public bool Filming => _filming?.filming == true;
+
+    private FilmEveryOtherFrame? _filming;
+
     public int BuildIndex => Index;
     public string Name => "bench";
 
@@ -33,7 +38,11 @@ public sealed class BenchScene : ISceneBuilder
         var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         camera.transform.SetPositionAndRotation(new Vector3(0f, EyeHeight, 0f), Rotation.Euler(6f, 0f, 0f));
         camera.AddComponent<Camera>().farClipPlane = 500f;
-        if (_films) camera.AddComponent<ARCameraManager>();
+        if (_films)
+        {
+            _filming = camera.AddComponent<FilmEveryOtherFrame>();
+            _filming.camera = camera.AddComponent<ARCameraManager>();
+        }
         else BuildGround();
         var data = new GameObject("Data");
         var attributes = data.AddComponent<DataAttributeManager>();

@@ -8,6 +8,8 @@ namespace LumetraAR.Desktop.Rendering;
 /// </summary>
 internal static class RealityShader
 {
+    // Light and haze are worked out per corner: the faces are flat or gently curved and the haze
+    // changes slowly, and a software GL shades far fewer corners than pixels.
     public const string SiteVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -15,15 +17,20 @@ internal static class RealityShader
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        out vec3 worldPosition;
+        uniform vec3 eye;
+        uniform vec3 sun;
         out vec2 uv;
-        out vec3 normal;
         out vec4 tint;
+        out vec3 light;
+        out float fog;
         void main()
         {
-            worldPosition = vertexPosition;
+            vec3 toEye = eye - vertexPosition;
+            vec3 n = dot(vertexNormal, toEye) < 0.0 ? -vertexNormal : vertexNormal;
+            vec3 ambient = mix(vec3(0.30, 0.29, 0.27), vec3(0.52, 0.57, 0.66), 0.5 + 0.5 * n.y);
+            light = (ambient + vec3(1.0, 0.95, 0.86) * (0.78 * max(dot(n, sun), 0.0))) * vertexColor.a;
+            fog = 1.0 - exp(-length(toEye) * 0.0022);
             uv = vertexTexCoord;
-            normal = vertexNormal;
             tint = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -33,26 +40,18 @@ internal static class RealityShader
     // vertex alpha darkens corners and feet, where less sky light reaches.
     public const string SiteFragment = """
         #version 330
-        in vec3 worldPosition;
         in vec2 uv;
-        in vec3 normal;
         in vec4 tint;
+        in vec3 light;
+        in float fog;
         uniform sampler2D texture0;
-        uniform vec3 eye;
-        uniform vec3 sun;
         uniform vec3 haze;
         out vec4 finalColor;
         void main()
         {
             vec4 picture = texture(texture0, uv);
-            vec3 albedo = picture.rgb * mix(vec3(1.0), tint.rgb, picture.a) * tint.a;
-            vec3 n = normalize(normal);
-            vec3 toEye = eye - worldPosition;
-            if (dot(n, toEye) < 0.0) n = -n;
-            vec3 ambient = mix(vec3(0.30, 0.29, 0.27), vec3(0.52, 0.57, 0.66), 0.5 + 0.5 * n.y);
-            vec3 direct = vec3(1.0, 0.95, 0.86) * (0.78 * max(dot(n, sun), 0.0));
-            float fog = 1.0 - exp(-length(toEye) * 0.0022);
-            finalColor = vec4(mix(albedo * (ambient + direct), haze, fog), 1.0);
+            vec3 albedo = picture.rgb * mix(vec3(1.0), tint.rgb, picture.a);
+            finalColor = vec4(mix(albedo * light, haze, fog), 1.0);
         }
         """;
 
