@@ -21,15 +21,17 @@ public sealed class RealityScreenshotTests
         var shot = AppShot.Take(data.Path, "--scene", "2", "--frames", "20");
         using var view = new SiteView(Reality.BuiltIn);
 
-        var floor = shot.At(view.Screen(new Vector3(0.4f, Reality.BuiltIn.FloorY, 3f)));
-        Assert.True(IsPaving(floor), $"no paving at the floor 3 m ahead: {floor}");
+        // The screens cover the top and the bottom of the picture and a panel its middle, so the
+        // checks look at the floor 8 m ahead and at the lower parts of the walls and the poster.
+        var floor = shot.At(view.Screen(new Vector3(0.4f, Reality.BuiltIn.FloorY, 8f)));
+        Assert.True(IsPaving(floor), $"no paving at the floor 8 m ahead: {floor}");
 
         var poster = Reality.BuiltIn.Quads.First(q => q.Kind == RealityQuadKind.Poster);
-        var printed = view.OnScreen(Across(poster, 0.1f, 0.9f)).Select(shot.At).ToList();
+        var printed = view.OnScreen(Across(poster, 0.1f, 0.45f)).Select(shot.At).ToList();
         Assert.True(printed.Count(p => Luminance(p) < 90) > printed.Count / 5, "the poster shows no dark modules");
         Assert.True(printed.Count(p => Luminance(p) > 180) > printed.Count / 4, "the poster shows no paper");
 
-        var walls = view.OnScreen(Reality.BuiltIn.Quads.Where(q => q.Kind == RealityQuadKind.Wall).SelectMany(q => Along(q, 0.6f))).ToList();
+        var walls = view.OnScreen(Reality.BuiltIn.Quads.Where(q => q.Kind == RealityQuadKind.Wall).SelectMany(q => Along(q, 0.25f))).ToList();
         Assert.True(walls.Count >= 10, "no building stands in the camera's view");
         Assert.True(walls.Count(p => !IsSky(shot.At(p))) > walls.Count * 0.7, "sky where the buildings stand");
     }
@@ -62,10 +64,11 @@ public sealed class RealityScreenshotTests
             yield return Vector3.Lerp(Vector3.Lerp(wall.A, wall.B, f), Vector3.Lerp(wall.D, wall.C, f), height);
     }
 
+    /// <summary>Points across the face from 0.1 to 0.9 of its width, and from <paramref name="from"/> to <paramref name="to"/> of its height.</summary>
     private static IEnumerable<Vector3> Across(RealityQuad quad, float from, float to)
     {
-        for (float u = from; u <= to; u += 0.04f)
-            for (float v = from; v <= to; v += 0.04f)
+        for (float u = 0.1f; u <= 0.9f; u += 0.04f)
+            for (float v = from; v <= to; v += 0.02f)
                 yield return Vector3.Lerp(Vector3.Lerp(quad.A, quad.B, u), Vector3.Lerp(quad.D, quad.C, u), v);
     }
 
