@@ -18,10 +18,13 @@ internal static class RenderRegistry
 
     public static void Remove(Camera camera) => Cameras.Remove(camera);
 
-    /// <summary>Destroyed renderers are dropped in bulk, not one list search each.</summary>
+    /// <summary>
+    /// Destroyed renderers are dropped in bulk, not one list search each, and only once they are a good
+    /// part of the list, so that destroying thousands of markers costs each of them the same.
+    /// </summary>
     public static void MarkDestroyed()
     {
-        if (++_destroyedSinceCompaction > 64) Compact();
+        if (++_destroyedSinceCompaction > Math.Max(64, Renderers.Count / 4)) Compact();
     }
 
     public static void Compact()
