@@ -29,11 +29,10 @@ public static class Program
 
     private static void PrintUsage()
     {
-        Console.WriteLine("LumetraAR demo services");
-        Console.WriteLine("  serve --port P --db FILE     run the demo back end (port 0 picks a free one)");
-        Console.WriteLine("  seed --db FILE               write the demo site into FILE");
-        Console.WriteLine("  import --db FILE CSV         import your own measurements");
-        Console.WriteLine("  token add --db FILE          create a new access token (printed once)");
-        Console.WriteLine("  mqtt --port P                run the MQTT broker and the positioning-device simulator");
+        Console.WriteLine("LumetraAR demo services: dotnet run --project src/DemoServices -- COMMAND [options]");
+        Console.WriteLine();
+        BackEndCommand.PrintUsage(Console.Out);
+        Console.WriteLine();
+        Console.WriteLine(MqttOptions.Help);
     }
 }

@@ -27,9 +27,9 @@ public static class Program
             Console.Error.WriteLine(refused);
             return UsageError;
         }
-        if (!options.Headless && !DisplayCheck.HasDisplay())
+        if (!options.Headless && DisplayCheck.Problem() is { } noWindow)
         {
-            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            Console.Error.WriteLine(noWindow);
             return NoDisplay;
         }
         return options.Bench is not null ? BenchRunner.Run(options) : RunApp(options);

@@ -9,6 +9,8 @@ public sealed class AppScreenshotTests
 {
     private static readonly Func<(int R, int G, int B), bool> CheckGreen = p => p.G > 150 && p.R < 130 && p.B < 170;
     private static readonly Func<(int R, int G, int B), bool> SpinnerBlue = p => p.B > 150 && p.B > p.R + 80;
+    private static readonly Func<(int R, int G, int B), bool> Light = p => p.R > 110 && p.G > 110 && p.B > 110;
+    private static readonly Func<(int R, int G, int B), bool> ReadoutGreen = p => p.G > 200 && p.R < 190 && p.B < 200;
 
     [DisplayFact]
     public void AStoredTokenLeadsIntoTheWorldWithTheProjectLoadedToast()
@@ -41,6 +43,26 @@ public sealed class AppScreenshotTests
         never.SetResult();
     }
 
+    [DisplayFact]
+    public void TheDiagnosticsViewIsHiddenUnlessTheSettingShowsIt()
+    {
+        foreach (bool diagnostics in new[] { false, true })
+        {
+            using var data = new TemporaryFolder();
+            var setting = new Dictionary<string, string?> { ["LUMETRA_DIAGNOSTICS"] = diagnostics ? "true" : "false" };
+            var menu = Shoot(data.Path, setting, "--scene", "1", "--frames", "20");
+            StoreToken(data.Path, DemoBackEndOptions.DemoToken);
+            var world = Shoot(data.Path, setting, "--scene", "0", "--frames", "150");
+
+            // The scene caption in the bottom-left corner and the frame times in the bottom-right one.
+            Assert.Equal(diagnostics, menu.Fraction(4, 6, 90, 26, Light) > 0.02);
+            Assert.Equal(diagnostics, menu.Fraction(menu.Width - 180, 10, menu.Width, 100, ReadoutGreen) > 0.01);
+            Assert.Equal(diagnostics, world.Fraction(4, 6, 90, 26, Light) > 0.02);
+            // The log book, a fifth of the way down, holds the device link's first lines.
+            Assert.Equal(diagnostics, world.Fraction(8, world.Height * 0.8f - 40, 200, world.Height * 0.8f - 4, Light) > 0.01);
+        }
+    }
+
     private static void StoreToken(string dataRoot, string token)
     {
         Application.SetDataRoot(dataRoot);
@@ -54,10 +76,12 @@ public sealed class AppScreenshotTests
         }
     }
 
-    private static ScreenshotImage Shoot(string dataRoot, params string[] args)
+    private static ScreenshotImage Shoot(string dataRoot, params string[] args) => Shoot(dataRoot, new Dictionary<string, string?>(), args);
+
+    private static ScreenshotImage Shoot(string dataRoot, Dictionary<string, string?> settings, params string[] args)
     {
         string file = Path.Combine(dataRoot, "shot.png");
-        var environment = new Dictionary<string, string?>
+        var environment = new Dictionary<string, string?>(settings)
         {
             ["DISPLAY"] = VirtualDisplay.Instance.Display,
             ["LUMETRA_DATA_DIR"] = dataRoot,

@@ -4,12 +4,17 @@ namespace EndToEnd.Tests;
 
 public sealed class CommandLineTests
 {
-    [Fact]
-    public void WithoutDisplayOrHeadlessTheAppExitsNamingBothRemedies()
+    // A display that is named but has no server behind it used to end in a native crash.
+    [Theory]
+    [InlineData(null, "DISPLAY is unset")]
+    [InlineData(":247", "The display :247 does not answer")]
+    public void WithoutAUsableDisplayTheAppExitsNamingBothRemedies(string? display, string reason)
     {
-        var environment = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        using var data = new TemporaryFolder();
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null, ["LUMETRA_DATA_DIR"] = data.Path };
         var run = DesktopApp.Run(environment, "--frames", "1");
-        Assert.NotEqual(0, run.ExitCode);
+        Assert.Equal(LumetraAR.Desktop.Program.NoDisplay, run.ExitCode);
+        Assert.Contains(reason, run.Errors);
         Assert.Contains("--headless", run.Errors);
         Assert.Contains("xvfb-run", run.Errors);
     }
@@ -38,7 +43,7 @@ public sealed class CommandLineTests
     {
         var run = DesktopApp.Run(new Dictionary<string, string?>(), "--help");
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--scene", "--bench", "--offline", "--backend", "--help" })
+        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--scene", "--bench", "--offline", "--backend", "--max-reply-mb", "--reality", "--reality-heading", "--gps-start-accuracy", "--help" })
             Assert.Contains(option, run.Output);
     }
 
@@ -47,6 +52,8 @@ public sealed class CommandLineTests
     [InlineData("--frames", "ten", "whole number above 0")]
     [InlineData("--bench", "-5", "whole number above 0")]
     [InlineData("--colour", "red", "Unknown option")]
+    [InlineData("--reality-heading", "north", "number from -360 to 360")]
+    [InlineData("--gps-start-accuracy", "0", "number from 1 to 500")]
     public void MistakesOnTheCommandLineAreExplained(string option, string value, string message)
     {
         Assert.False(OptionsParser.TryParse(new[] { option, value }, out _, out var error));

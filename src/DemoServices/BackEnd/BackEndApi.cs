@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Reflection;
+using System.Text.Json;
 using System.Text;
 using System.Text.RegularExpressions;
 using Microsoft.AspNetCore.Builder;
@@ -19,8 +21,21 @@ internal sealed partial class BackEndApi(BackEndStore store, BackEndFaults fault
     private static readonly Reply Missing = new(StatusCodes.Status404NotFound, ErrorDocument("not found"));
     private static readonly Reply Unauthorized = new(StatusCodes.Status401Unauthorized, ErrorDocument("invalid access token"));
 
+    private const string BearerScheme = "Bearer ";
+
+    /// <summary>The resources as the index lists them, path parameters in braces.</summary>
+    private static readonly string[] Resources =
+    [
+        "/api/company/list",
+        "/api/company/projects/{companyId}",
+        "/api/project/measurementdefinitions/{projectId}",
+        "/api/measurementresult/query/{definitionId}/{count}/{skip}",
+    ];
+
     public void Map(WebApplication app)
     {
+        // The index holds no data, so it needs no token: it tells a caller where to go and how to ask.
+        app.MapGet("/", (HttpContext context) => Write(context, new Reply(StatusCodes.Status200OK, Index())));
         app.MapGet("/api/company/list", (HttpContext context) =>
             Answer(context, tokenId => new Reply(StatusCodes.Status200OK, WireJson.Companies(store.CompaniesOf(tokenId)))));
         app.MapGet("/api/company/projects/{companyId}", (HttpContext context, string companyId) =>
@@ -38,8 +53,8 @@ internal sealed partial class BackEndApi(BackEndStore store, BackEndFaults fault
 
     private async Task Answer(HttpContext context, Func<int, Reply> produce)
     {
-        string? token = context.Request.Headers.Authorization.ToString();
-        int? tokenId = string.IsNullOrEmpty(token) ? null : store.FindToken(token);
+        string token = PresentedToken(context.Request.Headers.Authorization.ToString());
+        int? tokenId = token.Length == 0 ? null : store.FindToken(token);
         Reply reply = tokenId is { } id ? produce(id) : Unauthorized;
         if (reply.Status == StatusCodes.Status200OK && faults.Match(context.Request.Path.Value ?? "") is { } rule)
         {
@@ -47,6 +62,18 @@ internal sealed partial class BackEndApi(BackEndStore store, BackEndFaults fault
         }
         await Write(context, reply);
     }
+
+    /// <summary>The app sends the bare token; standard tools send "Bearer " and the token. Both are accepted.</summary>
+    private static string PresentedToken(string header) =>
+        header.StartsWith(BearerScheme, StringComparison.OrdinalIgnoreCase) ? header[BearerScheme.Length..].Trim() : header;
+
+    private static byte[] Index() => JsonSerializer.SerializeToUtf8Bytes(new
+    {
+        service = "LumetraAR demo back end",
+        version = typeof(BackEndApi).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "",
+        authorization = "the access token in the Authorization header, bare or after the scheme Bearer",
+        resources = Resources,
+    });
 
     private static Reply Found<T>(IReadOnlyList<T>? rows, Func<IReadOnlyList<T>, byte[]> write) =>
         rows is null ? Missing : new Reply(StatusCodes.Status200OK, write(rows));

@@ -21,4 +21,6 @@ public enum BackEndFault
     NullForNumber,
     /// <summary>Status 200 with a JSON body in a character set that no client can decode.</summary>
     UndecodableBody,
+    /// <summary>The connection is closed without an answer, as when the back end is killed mid-request.</summary>
+    ConnectionDropped,
 }

@@ -134,6 +134,11 @@ public sealed class DemoBackEnd : IAsyncDisposable
         {
             await rule.Release.WaitAsync(context.RequestAborted);
         }
+        if (rule.Fault == BackEndFault.ConnectionDropped)
+        {
+            context.Abort();
+            return true;
+        }
         (int Status, string ContentType, string Body)? reply = rule.Fault switch
         {
             BackEndFault.NotFound => (404, "application/json", "{\"error\":\"not found\"}"),

@@ -78,7 +78,13 @@ public sealed class EmbeddedBroker : IAsyncDisposable
             .WithDefaultEndpointPort(port)
             .WithMaxPendingMessagesPerClient(PendingMessagesPerClient)
             .Build();
-        var created = factory.CreateMqttServer(options);
+        var adapters = factory.DefaultServerAdapters.Select(create => (IMqttServerAdapter)new ClientIdAssigningAdapter(create(factory)));
+        var created = factory.CreateMqttServer(options, adapters);
+        created.ValidatingConnectionAsync += e =>
+        {
+            if (string.IsNullOrEmpty(e.ClientId)) e.AssignedClientIdentifier = ClientIdAssigningChannel.NewClientId();
+            return Task.CompletedTask;
+        };
         created.InterceptingSubscriptionAsync += e =>
         {
             Subscribed?.Invoke(e.ClientId, e.TopicFilter.Topic);

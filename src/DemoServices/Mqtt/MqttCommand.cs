@@ -14,6 +14,11 @@ public static class MqttCommand
             Console.Error.WriteLine(MqttOptions.Usage);
             return 2;
         }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(MqttOptions.Help);
+            return 0;
+        }
         MqttDemo demo;
         try
         {

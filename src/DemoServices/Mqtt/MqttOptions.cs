@@ -7,6 +7,20 @@ public sealed class MqttOptions
 {
     public const string Usage = "usage: mqtt [--port P] [--lat DEG] [--lon DEG] [--alt M] [--fix QUALITY] [--chip ID]";
 
+    /// <summary>Every option with its default, for --help here and in the commands' overview.</summary>
+    public static readonly string Help = string.Join(Environment.NewLine,
+        "MQTT broker and positioning-device simulator:",
+        "  mqtt [--port P] [--lat DEG] [--lon DEG] [--alt M] [--fix QUALITY] [--chip ID]",
+        "                                 run an MQTT broker on 127.0.0.1:P with a simulated device on it",
+        "    --port P                     broker port, 0 to 65535 (default 1883; 0 picks a free port)",
+        "    --lat DEG, --lon DEG         the device's position in decimal degrees (default 48.2082, 16.3738)",
+        "    --alt M                      its altitude in metres, -1000 to 10000 (default 171)",
+        "    --fix QUALITY                the GGA fix quality it reports, 0 to 8 (default 4, RTK fixed)",
+        "    --chip ID                    its chip identifier, part of its topics (default " + DeviceSimulator.DefaultChipId + ")");
+
+    /// <summary>--help was asked for; nothing runs.</summary>
+    public bool ShowHelp { get; private set; }
+
     public int Port { get; private set; } = 1883;
     public double Latitude { get; private set; } = 48.2082;
     public double Longitude { get; private set; } = 16.3738;
@@ -17,6 +31,12 @@ public sealed class MqttOptions
     public static bool TryParse(string[] args, out MqttOptions options, out string problem)
     {
         options = new MqttOptions();
+        if (args.Any(arg => arg is "--help" or "-h"))
+        {
+            options.ShowHelp = true;
+            problem = "";
+            return true;
+        }
         for (var i = 0; i < args.Length; i += 2)
         {
             if (i + 1 >= args.Length)

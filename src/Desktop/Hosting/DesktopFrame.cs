@@ -8,7 +8,8 @@ namespace LumetraAR.Desktop.Hosting;
 
 /// <summary>
 /// The render phase of a windowed frame: the scene from <see cref="Camera.main"/>, the screen-space UI,
-/// the reticule and the overlays, then the picture is presented. Timings are kept for F3 and the benchmark.
+/// the reticule and, while shown, the diagnostics view, then the picture is presented. Timings are kept
+/// for the diagnostics view and the benchmark.
 /// </summary>
 public sealed class DesktopFrame : IDisposable
 {
@@ -17,7 +18,8 @@ public sealed class DesktopFrame : IDisposable
     private Scene? _titledScene;
 
     public FrameTimes Times { get; } = new(240);
-    public bool ShowFrameTimes { get; set; }
+    /// <summary>The diagnostics view: frame times, the scene caption and the engine's screen labels (the log book). F3 toggles it.</summary>
+    public bool ShowDiagnostics { get; set; }
     public bool ShowReticule { get; set; } = true;
 
     /// <summary>Set to a file to capture this frame as it is presented.</summary>
@@ -40,9 +42,7 @@ public sealed class DesktopFrame : IDisposable
             if (camera is not null) _scene.Render(camera);
             ScreenUi.Draw();
             if (ShowReticule && camera is not null) ScreenOverlay.DrawReticule();
-            ScreenOverlay.DrawScreenTexts();
-            ScreenOverlay.DrawSceneCaption();
-            if (ShowFrameTimes) ScreenOverlay.DrawFrameTimes(Times, _scene.LastDrawCount, _scene.LabelImageCount);
+            if (ShowDiagnostics) DrawDiagnostics();
             CaptureIfAsked();
         }
         finally
@@ -53,6 +53,13 @@ public sealed class DesktopFrame : IDisposable
     }
 
     public void Dispose() => _scene.Dispose();
+
+    private void DrawDiagnostics()
+    {
+        ScreenOverlay.DrawScreenTexts();
+        ScreenOverlay.DrawSceneCaption();
+        ScreenOverlay.DrawFrameTimes(Times, _scene.LastDrawCount, _scene.LabelImageCount);
+    }
 
     private void ShowSceneInTitle()
     {

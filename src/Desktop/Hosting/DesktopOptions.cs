@@ -12,7 +12,15 @@ public sealed record DesktopOptions
     public bool Offline { get; init; }
     /// <summary>The back-end address from --backend: "embedded" or an http(s) address, checked when the app boots.</summary>
     public string? Backend { get; init; }
+    /// <summary>The reply cap in megabytes from --max-reply-mb.</summary>
+    public int? MaxReplyMegabytes { get; init; }
     public bool Help { get; init; }
+    /// <summary>--reality FILE: the simulated site's GeoJSON file.</summary>
+    public string? Reality { get; init; }
+    /// <summary>--reality-heading DEG, kept as typed; the settings check it.</summary>
+    public string? RealityHeading { get; init; }
+    /// <summary>--gps-start-accuracy M, kept as typed; the settings check it.</summary>
+    public string? GpsStartAccuracy { get; init; }
 
     /// <summary>Every setting of the run: defaults, the settings file and LUMETRA_* variables, overridden by these options.</summary>
     public AppSettings Settings { get; init; } = new();
@@ -26,7 +34,11 @@ public sealed record DesktopOptions
     {
         var overrides = new Dictionary<string, string>();
         if (Backend is not null) overrides["backend"] = Backend;
+        if (MaxReplyMegabytes is { } cap) overrides["max_reply_mb"] = cap.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (Offline) overrides["offline"] = "true";
+        if (Reality is not null) overrides["reality_file"] = Reality;
+        if (RealityHeading is not null) overrides["reality_heading"] = RealityHeading;
+        if (GpsStartAccuracy is not null) overrides["gps_start_accuracy"] = GpsStartAccuracy;
         return overrides;
     }
 }

@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using LumetraAR.DemoServices.BackEnd;
 using LumetraAR.DemoServices.Mqtt;
 using LumetraAR.Engine;
+using LumetraAR.Engine.AR;
 
 namespace LumetraAR.Desktop.Hosting;
 
@@ -13,9 +14,6 @@ namespace LumetraAR.Desktop.Hosting;
 /// </summary>
 public sealed class EmbeddedServices : IDisposable
 {
-    // The simulator stands where the demo site's devices are, with a centimetre-grade RTK fix.
-    private const double SiteLatitude = 48.2100, SiteLongitude = 16.3700, SiteAltitude = 171.0;
-
     private DemoBackEnd? _backEnd;
     private MqttDemo? _mqtt;
 
@@ -79,8 +77,14 @@ public sealed class EmbeddedServices : IDisposable
             Debug.LogWarning($"MQTT port {settings.MqttPort} is taken ({e.Message}); the embedded broker takes a free one.");
             _mqtt = Task.Run(() => MqttDemo.StartAsync(0)).GetAwaiter().GetResult();
         }
-        _mqtt.Simulator.PositionSource = () => (SiteLatitude, SiteLongitude, SiteAltitude);
+        // The user carries the device: it reports the camera's true position with an RTK fix's centimetre noise.
+        _mqtt.Simulator.PositionSource = () =>
+        {
+            var (position, altitude) = TruePosition.Latest;
+            return (position.Latitude, position.Longitude, altitude);
+        };
         _mqtt.Simulator.PositionNoiseMetres = 0.01;
+        _mqtt.Simulator.FixQuality = 4;
         settings.UseEmbeddedBroker(_mqtt.Port);
         Debug.Log($"MQTT broker and positioning-device simulator running on 127.0.0.1:{_mqtt.Port}.");
     }

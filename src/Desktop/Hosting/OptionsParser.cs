@@ -16,10 +16,16 @@ public static class OptionsParser
           --bench-frames M    frames the benchmark measures (default 300)
           --offline           behave as if no network were reachable
           --backend URL       use this back end instead of the embedded demo (HTTPS, or HTTP on a loopback address)
+          --max-reply-mb N    refuse back-end replies larger than N megabytes once unpacked (default 32)
+          --reality FILE      simulate the site in this GeoJSON file instead of the built-in demo site
+          --reality-heading DEG
+                              true heading of the AR tracking z axis, degrees east of north (default 37)
+          --gps-start-accuracy M
+                              accuracy in metres the phone's location fixes start with (default 25)
           --help              show this text
 
         Keys: WASD/arrows move, left-drag looks around, wheel steps a marker's history,
-              Esc closes panels, F3 frame times, F11 full screen, F12 screenshot.
+              Esc closes panels, F3 diagnostics view, F11 full screen, F12 screenshot.
         """;
 
     /// <summary>The options, or an error message meant for the user.</summary>
@@ -42,6 +48,10 @@ public static class OptionsParser
                 "--screenshot" => Text(arg, Next(), out string file) ?? Set(ref options, options with { Screenshot = file }),
                 "--scene" => Text(arg, Next(), out string scene) ?? Set(ref options, options with { Scene = scene }),
                 "--backend" => Text(arg, Next(), out string backend) ?? Set(ref options, options with { Backend = backend }),
+                "--max-reply-mb" => PositiveInt(arg, Next(), out int cap) ?? Set(ref options, options with { MaxReplyMegabytes = cap }),
+                "--reality" => Text(arg, Next(), out string reality) ?? Set(ref options, options with { Reality = reality }),
+                "--reality-heading" => Number(arg, Next(), -360, 360, out string heading) ?? Set(ref options, options with { RealityHeading = heading }),
+                "--gps-start-accuracy" => Number(arg, Next(), 1, 500, out string accuracy) ?? Set(ref options, options with { GpsStartAccuracy = accuracy }),
                 _ => $"Unknown option \"{arg}\". Run with --help to see the options.",
             };
             if (problem is not null)
@@ -69,6 +79,14 @@ public static class OptionsParser
         number = 0;
         if (value is not null && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out number) && number > 0) return null;
         return $"{name} needs a whole number above 0, for example \"{name} 10\".";
+    }
+
+    private static string? Number(string name, string? value, double min, double max, out string text)
+    {
+        text = value ?? "";
+        if (double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double number) && double.IsFinite(number) && number >= min && number <= max)
+            return null;
+        return $"{name} needs a number from {min} to {max}, for example \"{name} {(min + max) / 2}\".";
     }
 
     private static string? Text(string name, string? value, out string text)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using LumetraAR.Desktop.Graphics;
+using LumetraAR.Desktop.Hosting.X11;
 using LumetraAR.Desktop.Rendering;
 using LumetraAR.Engine;
 using LumetraAR.Engine.Input;
@@ -23,7 +24,7 @@ public sealed class WindowHost
         if (!OpenWindow()) return 1;
         try
         {
-            using var frame = new DesktopFrame();
+            using var frame = new DesktopFrame { ShowDiagnostics = _options.Settings.Diagnostics };
             using var capture = new OffscreenCapture();
             HostSession.Boot(_options, scenes, firstScene);
             capture.Install();
@@ -33,6 +34,7 @@ public sealed class WindowHost
         finally
         {
             HostSession.Shutdown();
+            RaylibInputBridge.Close();
             WorldAtlas.Unload();
             SpriteLibrary.Unload();
             DesktopFonts.Unload();
@@ -43,21 +45,50 @@ public sealed class WindowHost
     private bool OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(_options.Settings.WindowWidth, _options.Settings.WindowHeight, "LumetraAR");
+        var settings = _options.Settings;
+        // Screenshots and benchmarks are compared run against run, so they keep the size they were given.
+        bool fit = !settings.WindowSizeSet && _options.Screenshot is null && _options.Bench is null;
+        // A window to be fitted opens hidden, so that it never shows at a size the screen cannot hold.
+        Raylib.SetConfigFlags(fit ? ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow : ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(settings.WindowWidth, settings.WindowHeight, "LumetraAR");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The window could not be opened (no usable OpenGL 3.3 display). Run with --headless, or under xvfb-run.");
             return false;
         }
-        Raylib.SetWindowMinSize(270, 480);
+        if (fit) FitToScreen(settings.WindowWidth, settings.WindowHeight);
+        Raylib.SetWindowMinSize(WindowSize.MinimumWidth, WindowSize.MinimumHeight);
         // Esc belongs to the app (it closes panels); the window closes through its title bar.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         DesktopFonts.Load();
         SpriteLibrary.Load();
+        RaylibInputBridge.Open();
         return true;
+    }
+
+    // The usable area is the monitor without the desktop's panels, where the window manager says so.
+    private static void FitToScreen(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var position = Raylib.GetMonitorPosition(monitor);
+        var area = (X: (int)position.X, Y: (int)position.Y, Width: Raylib.GetMonitorWidth(monitor), Height: Raylib.GetMonitorHeight(monitor));
+        if (X11Display.WorkArea() is { } work) area = Intersect(area, work);
+        if (area.Width > 0 && area.Height > 0)
+        {
+            var (fittedWidth, fittedHeight) = WindowSize.Fit(width, height, area.Width, area.Height);
+            Raylib.SetWindowSize(fittedWidth, fittedHeight);
+            Raylib.SetWindowPosition(area.X + (area.Width - fittedWidth) / 2, area.Y + Math.Max(0, (area.Height - fittedHeight) / 2));
+        }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+
+    private static (int X, int Y, int Width, int Height) Intersect((int X, int Y, int Width, int Height) a, (int X, int Y, int Width, int Height) b)
+    {
+        int left = Math.Max(a.X, b.X), top = Math.Max(a.Y, b.Y);
+        int right = Math.Min(a.X + a.Width, b.X + b.Width), bottom = Math.Min(a.Y + a.Height, b.Y + b.Height);
+        return right > left && bottom > top ? (left, top, right - left, bottom - top) : a;
     }
 
     private int Loop(DesktopFrame frame, Action<DesktopFrame>? eachFrame)
@@ -86,7 +117,7 @@ public sealed class WindowHost
 
     private static void HandleHostKeys(DesktopFrame frame)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) frame.ShowFrameTimes = !frame.ShowFrameTimes;
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) frame.ShowDiagnostics = !frame.ShowDiagnostics;
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) frame.CaptureTo = Screenshot.NextStateFile();
     }

@@ -8,7 +8,7 @@ using Color = Raylib_cs.Color;
 
 namespace LumetraAR.Desktop.Rendering;
 
-/// <summary>What the host paints over the scene and the UI: diagnostic labels, the reticule and the frame-time readout.</summary>
+/// <summary>What the host paints over the scene and the UI: the reticule, and the diagnostics view's labels, caption and frame-time readout.</summary>
 public static class ScreenOverlay
 {
     /// <summary>The UI's reference screen height; screen labels scale from it like the panels do.</summary>
@@ -59,7 +59,8 @@ public static class ScreenOverlay
             $"{Raylib.GetFPS()} fps, work {frame:0.0} ms\nupdate {times.MedianUpdate:0.00} ms\nrender {times.MedianRender:0.00} ms\n{drawCount} drawn, {labelImages} label images");
         float size = MathF.Max(12f, Raylib.GetScreenHeight() / 60f);
         var extent = DesktopFonts.Measure(text, size);
-        var topLeft = new Vector2(Raylib.GetScreenWidth() - extent.X - 12f, 10f);
+        // Bottom-right, clear of the toasts at the top of the screen.
+        var topLeft = new Vector2(Raylib.GetScreenWidth() - extent.X - 12f, Raylib.GetScreenHeight() - extent.Y - 10f);
         Raylib.DrawRectangleRec(new Rectangle(topLeft.X - 6, topLeft.Y - 4, extent.X + 12, extent.Y + 8), Backdrop);
         DesktopFonts.Draw(text, topLeft, size, new Color(140, 255, 160, 255));
     }

@@ -10,6 +10,8 @@ public static class Debug
 {
     private static readonly object FileLock = new();
     private static StreamWriter? _file;
+    private static string _filePath = "";
+    private static long _maxFileBytes = DefaultMaxFileLogBytes;
 
     public static event Action<LogType, string>? logMessageReceived;
 
@@ -23,22 +25,23 @@ public static class Debug
     public static void LogError(object? message) => Write(LogType.Error, message);
     public static void LogException(Exception exception) => Write(LogType.Exception, exception.ToString());
 
-    /// <summary>Appends every following line to <paramref name="path"/>.</summary>
-    public static void EnableFileLog(string path)
+    /// <summary>8 MB: weeks of ordinary use, yet small enough to open in any editor.</summary>
+    public const long DefaultMaxFileLogBytes = 8L * 1024 * 1024;
+
+    /// <summary>
+    /// Appends every following line to <paramref name="path"/>. Once the file holds
+    /// <paramref name="maxBytes"/>, at a start or while running, it becomes <c>path.1</c> (replacing the
+    /// one before) and a fresh file is begun, so the log never takes more than twice that.
+    /// </summary>
+    public static void EnableFileLog(string path, long maxBytes = DefaultMaxFileLogBytes)
     {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
         lock (FileLock)
         {
             _file?.Dispose();
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                _file = null;
-                Console.Error.WriteLine($"Cannot write the log file '{path}': {e.Message}");
-            }
+            _filePath = Path.GetFullPath(path);
+            _maxFileBytes = maxBytes;
+            _file = OpenFile();
         }
     }
 
@@ -61,7 +64,15 @@ public static class Debug
         }
         lock (FileLock)
         {
-            _file?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{Label(type)}] {text}"));
+            if (_file is not null)
+            {
+                _file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{Label(type)}] {text}"));
+                if (_file.BaseStream.Position >= _maxFileBytes)
+                {
+                    _file.Dispose();
+                    _file = OpenFile();
+                }
+            }
         }
         var listeners = logMessageReceived;
         if (listeners is null) return;
@@ -69,6 +80,25 @@ public static class Debug
         {
             try { listener(type, text); }
             catch (Exception e) { Console.Error.WriteLine($"A log listener failed: {e.Message}"); }
+        }
+    }
+
+    /// <summary>The log file for appending, moved aside first when it is full; null when it cannot be written.</summary>
+    private static StreamWriter? OpenFile()
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(_filePath)!);
+            if (File.Exists(_filePath) && new FileInfo(_filePath).Length >= _maxFileBytes)
+            {
+                File.Move(_filePath, _filePath + ".1", overwrite: true);
+            }
+            return new StreamWriter(new FileStream(_filePath, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Cannot write the log file '{_filePath}': {e.Message}");
+            return null;
         }
     }
 

@@ -4,6 +4,11 @@ namespace LumetraAR.Engine;
 /// Base of everything that lives in a scene. A destroyed object compares equal to null, so that code
 /// holding a reference to a marker or panel that its owner has since destroyed sees it as gone.
 /// </summary>
+/// <remarks>
+/// Only <c>==</c>, <c>!=</c> and the truth test see destroyed objects as null. <see cref="Equals(object?)"/>
+/// and <see cref="GetHashCode"/> keep to identity, so lists, sets and dictionaries still tell two
+/// destroyed objects apart and removing one never removes another.
+/// </remarks>
 public abstract class EngineObject
 {
     private string _name = "";
@@ -37,7 +42,7 @@ public abstract class EngineObject
 
     public static implicit operator bool(EngineObject? obj) => obj is not null && !obj.IsDestroyed;
 
-    public override bool Equals(object? obj) => obj is EngineObject other ? this == other : obj is null && IsDestroyed;
+    public override bool Equals(object? obj) => ReferenceEquals(this, obj);
 
     public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
 

@@ -44,12 +44,16 @@ public static class EngineRuntime
         World.Compact();
     }
 
-    /// <summary>Ends the session: the quitting event, then every object of the scene is destroyed.</summary>
+    /// <summary>
+    /// Ends the session: the quitting event, then every object of the scene is destroyed, and from
+    /// then on nothing more runs on the main thread.
+    /// </summary>
     public static void Shutdown()
     {
         if (!IsBooted) return;
         Application.Quit();
         SceneManager.UnloadActive();
+        World.Context.Close();
         IsBooted = false;
         Application.isPlaying = false;
     }
@@ -61,6 +65,7 @@ public static class EngineRuntime
         Time.Reset();
         FrameHooks.Reset();
         Application.Reset();
+        AR.ARPlatform.Reset();
         _fixedAccumulator = 0f;
         IsBooted = false;
     }

@@ -6,18 +6,31 @@ namespace LumetraAR.Engine;
 /// The main thread's synchronisation context: continuations posted from any thread run at a fixed
 /// point of the frame, so app code that awaits always resumes on the main thread.
 /// </summary>
+/// <remarks>
+/// Once the frame loop has ended (<see cref="Close"/>), nothing runs the queue any more: posted work is
+/// dropped, and a <see cref="Send"/> from another thread fails at once instead of waiting for a frame
+/// that never comes, including one that was already waiting when the loop ended.
+/// </remarks>
 internal sealed class MainThreadContext : SynchronizationContext
 {
     // Bounds one frame's share, so continuations that keep posting more cannot stall the frame.
     private const int MaxPerPump = 10_000;
 
     private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> _queue = new();
+    private readonly object _gate = new();
+    private bool _closed;
 
     public int MainThreadId { get; set; } = Environment.CurrentManagedThreadId;
 
     public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
 
-    public override void Post(SendOrPostCallback d, object? state) => _queue.Enqueue((d, state));
+    public override void Post(SendOrPostCallback d, object? state)
+    {
+        lock (_gate)
+        {
+            if (!_closed) _queue.Enqueue((d, state));
+        }
+    }
 
     public override void Send(SendOrPostCallback d, object? state)
     {
@@ -26,15 +39,27 @@ internal sealed class MainThreadContext : SynchronizationContext
             d(state);
             return;
         }
-        using var done = new ManualResetEventSlim();
+        bool finished = false;
         Exception? failure = null;
-        Post(_ =>
+        lock (_gate)
         {
-            try { d(state); }
-            catch (Exception e) { failure = e; }
-            finally { done.Set(); }
-        }, null);
-        done.Wait();
+            if (_closed) throw LoopEnded();
+            _queue.Enqueue((_ =>
+            {
+                try { d(state); }
+                catch (Exception e) { failure = e; }
+                finally
+                {
+                    lock (_gate)
+                    {
+                        finished = true;
+                        Monitor.PulseAll(_gate);
+                    }
+                }
+            }, null));
+            while (!finished && !_closed) Monitor.Wait(_gate);
+            if (!finished) throw LoopEnded();
+        }
         if (failure is not null) throw new AggregateException(failure);
     }
 
@@ -55,5 +80,17 @@ internal sealed class MainThreadContext : SynchronizationContext
         }
     }
 
-    public void Clear() => _queue.Clear();
+    /// <summary>Ends the context with the frame loop: queued work is dropped and waiting senders are released.</summary>
+    public void Close()
+    {
+        lock (_gate)
+        {
+            _closed = true;
+            _queue.Clear();
+            Monitor.PulseAll(_gate);
+        }
+    }
+
+    private static InvalidOperationException LoopEnded() =>
+        new("The frame loop has ended; the call cannot run on the main thread any more.");
 }

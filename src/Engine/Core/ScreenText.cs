@@ -3,8 +3,8 @@ using System.Numerics;
 namespace LumetraAR.Engine;
 
 /// <summary>
-/// A text label of the screen-space overlay (diagnostics, the scene name). Data only: the host draws
-/// every active one over the scene, after the UI panels.
+/// A diagnostic text label of the screen-space overlay, such as the log book. Data only: the host draws
+/// every active one over the scene, after the UI panels, while its diagnostics view is shown.
 /// </summary>
 public sealed class ScreenText : Behaviour
 {

@@ -131,7 +131,7 @@ internal static class World
         Coroutines.Clear();
         Awaiters.CancelAll();
         Awaiters = new FrameAwaiters();
-        Context.Clear();
+        Context.Close();
         Context = new MainThreadContext();
         _batchDepth = 0;
         _needsCompaction = false;

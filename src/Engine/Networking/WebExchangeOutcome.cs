@@ -1,7 +1,8 @@
 namespace LumetraAR.Engine;
 
 /// <summary>What one finished HTTP exchange produced, handed from the transport to its request.</summary>
-internal sealed record WebExchangeOutcome(WebRequestResult Result, long ResponseCode, string? Error, DownloadHandler Body)
+internal sealed record WebExchangeOutcome(
+    WebRequestResult Result, long ResponseCode, string? Error, DownloadHandler Body, Uri? ResponseUri = null)
 {
     public static WebExchangeOutcome Aborted { get; } = ConnectionFailed("Request aborted");
 

@@ -11,12 +11,16 @@ public sealed class WebRequest : IDisposable
 {
     public const int DefaultTimeoutSeconds = 30;
 
+    /// <summary>32 MB, far above what a real project's replies hold.</summary>
+    public const long DefaultMaxReplyBytes = 32L * 1024 * 1024;
+
     private readonly Lock _gate = new();
     private readonly Dictionary<string, string> _headers = new(StringComparer.OrdinalIgnoreCase);
     private readonly CancellationTokenSource _abort = new();
     private WebRequestAsyncOperation? _operation;
     private volatile bool _isDone;
     private bool _disposed;
+    private static long _maxReplyBytes = DefaultMaxReplyBytes;
 
     /// <summary>A GET request for an absolute http or https address.</summary>
     /// <exception cref="ArgumentException">The address is not an absolute http or https address.</exception>
@@ -38,6 +42,20 @@ public sealed class WebRequest : IDisposable
     /// <summary>Seconds until an unanswered request fails with a connection error; 0 means <see cref="DefaultTimeoutSeconds"/>.</summary>
     public int timeout { get; set; }
 
+    /// <summary>
+    /// The most bytes a reply body may hold after decompression, for every request of the process. A longer
+    /// body is not kept: the request fails with a data-processing error as soon as the limit is passed.
+    /// </summary>
+    public static long maxReplyBytes
+    {
+        get => Interlocked.Read(ref _maxReplyBytes);
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
+            Interlocked.Exchange(ref _maxReplyBytes, value);
+        }
+    }
+
     public bool isDone => _isDone;
 
     public WebRequestResult result { get; private set; } = WebRequestResult.InProgress;
@@ -49,6 +67,9 @@ public sealed class WebRequest : IDisposable
     public string? error { get; private set; }
 
     public DownloadHandler downloadHandler { get; private set; } = DownloadHandler.Empty;
+
+    /// <summary>Where the answer came from after any redirects; null while in progress and when no answer came.</summary>
+    public Uri? responseUri { get; private set; }
 
     /// <exception cref="ArgumentException">The name is not an HTTP header name, or the value holds a line break,
     /// another control character or a character outside ASCII.</exception>
@@ -77,7 +98,7 @@ public sealed class WebRequest : IDisposable
             _operation = new WebRequestAsyncOperation(this);
             SynchronizationContext? caller = SynchronizationContext.Current;
             var deadline = TimeSpan.FromSeconds(timeout > 0 ? timeout : DefaultTimeoutSeconds);
-            WebTransport.ExchangeAsync(uri, new Dictionary<string, string>(_headers), deadline, _abort.Token)
+            WebTransport.ExchangeAsync(uri, new Dictionary<string, string>(_headers), deadline, maxReplyBytes, _abort.Token)
                 .ContinueWith(exchange => Deliver(caller, OutcomeOf(exchange)), TaskScheduler.Default);
             return _operation;
         }
@@ -96,7 +117,13 @@ public sealed class WebRequest : IDisposable
     {
         Abort();
         lock (_gate)
+        {
+            if (_disposed)
+                return;
             _disposed = true;
+        }
+        // The transport only reads the token's state once cancelled, which a disposed source still answers.
+        _abort.Dispose();
     }
 
     private void Deliver(SynchronizationContext? caller, WebExchangeOutcome outcome)
@@ -122,6 +149,7 @@ public sealed class WebRequest : IDisposable
             responseCode = outcome.ResponseCode;
             error = outcome.Error;
             downloadHandler = outcome.Body;
+            responseUri = outcome.ResponseUri;
             _isDone = true;
         }
         _operation!.Complete();

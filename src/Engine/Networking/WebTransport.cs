@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Net;
 
 namespace LumetraAR.Engine;
@@ -11,7 +12,7 @@ internal static class WebTransport
     private static readonly HttpClient Client = CreateClient();
 
     public static async Task<WebExchangeOutcome> ExchangeAsync(
-        Uri address, IReadOnlyDictionary<string, string> headers, TimeSpan timeout, CancellationToken abort)
+        Uri address, IReadOnlyDictionary<string, string> headers, TimeSpan timeout, long maxReplyBytes, CancellationToken abort)
     {
         using var deadline = CancellationTokenSource.CreateLinkedTokenSource(abort);
         deadline.CancelAfter(timeout);
@@ -21,7 +22,7 @@ internal static class WebTransport
             using HttpResponseMessage response = await Client
                 .SendAsync(request, HttpCompletionOption.ResponseHeadersRead, deadline.Token)
                 .ConfigureAwait(false);
-            return await ReadAnswerAsync(response, deadline.Token).ConfigureAwait(false);
+            return await ReadAnswerAsync(response, maxReplyBytes, deadline.Token).ConfigureAwait(false);
         }
         catch (OperationCanceledException)
         {
@@ -37,10 +38,16 @@ internal static class WebTransport
         }
     }
 
-    private static async Task<WebExchangeOutcome> ReadAnswerAsync(HttpResponseMessage response, CancellationToken cancel)
+    private static async Task<WebExchangeOutcome> ReadAnswerAsync(HttpResponseMessage response, long maxReplyBytes, CancellationToken cancel)
     {
-        byte[] body = await response.Content.ReadAsByteArrayAsync(cancel).ConfigureAwait(false);
         var code = (long)response.StatusCode;
+        Uri? from = response.RequestMessage?.RequestUri;
+        byte[]? body = await ReadBoundedAsync(response.Content, maxReplyBytes, cancel).ConfigureAwait(false);
+        if (body is null)
+        {
+            return new WebExchangeOutcome(WebRequestResult.DataProcessingError, code,
+                $"The reply is larger than the {SizeText(maxReplyBytes)} allowed for one reply", DownloadHandler.Empty, from);
+        }
         DownloadHandler content;
         try
         {
@@ -50,13 +57,45 @@ internal static class WebTransport
         {
             string charset = response.Content.Headers.ContentType?.CharSet ?? "";
             return new WebExchangeOutcome(WebRequestResult.DataProcessingError, code,
-                $"The answer uses the unknown character set '{charset}'", new DownloadHandler(body, ""));
+                $"The answer uses the unknown character set '{charset}'", new DownloadHandler(body, ""), from);
         }
         if (response.IsSuccessStatusCode)
-            return new WebExchangeOutcome(WebRequestResult.Success, code, null, content);
+            return new WebExchangeOutcome(WebRequestResult.Success, code, null, content, from);
         string status = $"HTTP/{response.Version} {code} {response.ReasonPhrase}".TrimEnd();
-        return new WebExchangeOutcome(WebRequestResult.ProtocolError, code, status, content);
+        return new WebExchangeOutcome(WebRequestResult.ProtocolError, code, status, content, from);
     }
+
+    /// <summary>
+    /// The body after decompression, or null as soon as it grows past <paramref name="maxBytes"/>: a small
+    /// compressed reply can unpack to gigabytes, so the count is of the bytes that come out of the decoder.
+    /// </summary>
+    private static async Task<byte[]?> ReadBoundedAsync(HttpContent content, long maxBytes, CancellationToken cancel)
+    {
+        long? announced = content.Headers.ContentLength;
+        if (announced > maxBytes)
+            return null;
+        await using Stream stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        using var body = new MemoryStream((int)Math.Min(announced ?? 0, Array.MaxLength));
+        byte[] chunk = ArrayPool<byte>.Shared.Rent(81920);
+        try
+        {
+            int read;
+            while ((read = await stream.ReadAsync(chunk, cancel).ConfigureAwait(false)) > 0)
+            {
+                if (body.Length + read > maxBytes)
+                    return null;
+                body.Write(chunk, 0, read);
+            }
+            return body.ToArray();
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(chunk);
+        }
+    }
+
+    private static string SizeText(long bytes) =>
+        bytes % (1024 * 1024) == 0 ? $"{bytes / (1024 * 1024)} MB" : $"{bytes} bytes";
 
     private static HttpRequestMessage CreateRequest(Uri address, IReadOnlyDictionary<string, string> headers)
     {

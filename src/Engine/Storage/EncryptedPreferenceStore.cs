@@ -85,6 +85,8 @@ public sealed class EncryptedPreferenceStore
         try
         {
             Directory.CreateDirectory(DirectoryPath);
+            AtomicFile.RemoveStaleTemporaries(KeyFilePath);
+            AtomicFile.RemoveStaleTemporaries(StoreFilePath);
             _key = PreferenceKeyFile.LoadOrCreate(KeyFilePath, out bool keyIsNew);
             if (!File.Exists(StoreFilePath))
                 return;

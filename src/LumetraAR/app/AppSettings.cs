@@ -17,6 +17,9 @@ public sealed class AppSettings
     public static readonly IReadOnlyList<string> Keys = new[]
     {
         "backend", "mqtt_host", "mqtt_port", "mqtt_client_id", "calibration_file", "data_dir", "window_width", "window_height", "offline",
+        "max_reply_mb",
+        "reality_file", "reality_heading", "gps_start_accuracy",
+        "diagnostics",
     };
 
     public string BackEnd { get; private set; } = EmbeddedBackEnd;
@@ -28,6 +31,22 @@ public sealed class AppSettings
     public int WindowWidth { get; private set; } = LumetraAR.Engine.Rendering.Screen.DefaultWidth;
     public int WindowHeight { get; private set; } = LumetraAR.Engine.Rendering.Screen.DefaultHeight;
     public bool Offline { get; private set; }
+    /// <summary>The most megabytes one back-end reply may hold once unpacked; a longer one is refused.</summary>
+    public int MaxReplyMegabytes { get; private set; } = (int)(WebRequest.DefaultMaxReplyBytes / BytesPerMegabyte);
+
+    private const long BytesPerMegabyte = 1024 * 1024;
+    /// <summary>The simulated site's GeoJSON file; the built-in demo site when unset.</summary>
+    public string? RealityFile { get; private set; }
+    /// <summary>The true heading of the tracking z axis in degrees, overriding the site's own.</summary>
+    public double? RealityHeading { get; private set; }
+    /// <summary>Metres of accuracy the phone's location fixes start with.</summary>
+    public float GpsStartAccuracy { get; private set; } = 25f;
+
+    /// <summary>True when a source set the window's width or height; otherwise the host fits the window to the screen.</summary>
+    public bool WindowSizeSet { get; private set; }
+
+    /// <summary>Opens with the diagnostics view (frame times, scene caption, log book) shown; F3 toggles it.</summary>
+    public bool Diagnostics { get; private set; }
 
     /// <summary>The settings in effect, as the host applied them; scenes read their device link from here.</summary>
     public static AppSettings Current { get; private set; } = new();
@@ -68,7 +87,9 @@ public sealed class AppSettings
         Current = this;
         if (DataDir is not null) Application.SetDataRoot(DataDir);
         Application.ForceOffline = Offline;
+        WebRequest.maxReplyBytes = MaxReplyMegabytes * BytesPerMegabyte;
         foreach (var problem in Problems) Debug.LogWarning(problem);
+        ApplyReality();
     }
 
     /// <summary>Points the device link at the broker the host started on this machine.</summary>
@@ -76,6 +97,14 @@ public sealed class AppSettings
     {
         MqttHost = "127.0.0.1";
         MqttPort = port;
+    }
+
+    // The site's token poster prints the demo account, so the site is read after the token setting.
+    private void ApplyReality()
+    {
+        var site = LumetraAR.Engine.AR.RealityFile.LoadOrBuiltIn(RealityFile, LumetraAR.Data.BackEndSettings.DemoToken);
+        LumetraAR.Engine.AR.Reality.Current = RealityHeading is { } heading ? site.WithHeading(heading) : site;
+        LumetraAR.Engine.Maps.DeviceLocationProvider.defaultStartAccuracy = GpsStartAccuracy;
     }
 
     private void ReadFile(string path)
@@ -120,17 +149,37 @@ public sealed class AppSettings
             case "mqtt_client_id": MqttClientId = value; break;
             case "calibration_file": CalibrationFile = value; break;
             case "data_dir": DataDir = value.Length == 0 ? null : value; break;
-            case "window_width": WindowWidth = ReadInt(value, 200, 10000, WindowWidth, key, source); break;
-            case "window_height": WindowHeight = ReadInt(value, 200, 10000, WindowHeight, key, source); break;
+            case "window_width": WindowWidth = ReadWindowSide(value, WindowWidth, key, source); break;
+            case "window_height": WindowHeight = ReadWindowSide(value, WindowHeight, key, source); break;
             case "offline": Offline = ReadBool(value, Offline, key, source); break;
+            case "max_reply_mb": MaxReplyMegabytes = ReadInt(value, 1, 1024, MaxReplyMegabytes, key, source); break;
+            case "reality_file": RealityFile = value.Length == 0 ? null : value; break;
+            case "reality_heading": RealityHeading = ReadDouble(value, -360, 360, RealityHeading, key, source); break;
+            case "gps_start_accuracy": GpsStartAccuracy = (float)(ReadDouble(value, 1, 500, GpsStartAccuracy, key, source) ?? GpsStartAccuracy); break;
+            case "diagnostics": Diagnostics = ReadBool(value, Diagnostics, key, source); break;
             default: Problems.Add($"{source}: unknown setting '{key}' is ignored."); break;
         }
+    }
+
+    private int ReadWindowSide(string value, int current, string key, string source)
+    {
+        int problemsBefore = Problems.Count;
+        int side = ReadInt(value, 200, 10000, current, key, source);
+        if (Problems.Count == problemsBefore) WindowSizeSet = true;
+        return side;
     }
 
     private int ReadInt(string value, int min, int max, int current, string key, string source)
     {
         if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max) return n;
         Problems.Add($"{source}: '{key}' must be a whole number from {min} to {max}, not '{value}'.");
+        return current;
+    }
+
+    private double? ReadDouble(string value, double min, double max, double? current, string key, string source)
+    {
+        if (double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) && double.IsFinite(n) && n >= min && n <= max) return n;
+        Problems.Add($"{source}: '{key}' must be a number from {min} to {max}, not '{value}'.");
         return current;
     }
 

@@ -3,9 +3,9 @@ using LumetraAR.Engine;
 namespace LumetraAR.Data;
 
 /// <summary>
-/// The single gateway to the back end: an authorised GET that answers the body as text and turns
-/// every network and HTTP failure into one notification, so callers only deal with text that parses
-/// or does not.
+/// The single gateway to the back end: an authorised GET that answers the body of a successful reply
+/// and turns every network and HTTP failure into one notification, so callers only deal with text that
+/// parses or does not. A failed request yields no text, only the reason for the log.
 /// </summary>
 public sealed class ApiRequestHandler
 {
@@ -22,25 +22,26 @@ public sealed class ApiRequestHandler
     public static ApiRequestHandler Instance { get; } = new(UserData.Instance);
 
     /// <summary>
-    /// The body of the answer to GET <paramref name="url"/>, empty when offline. Network and HTTP
-    /// failures add a notification and still answer the body the server sent.
+    /// The reply to GET <paramref name="url"/>. A failure adds its notification (or records it in the
+    /// running <see cref="RequestBatch"/>) and yields no text, whatever body the server sent.
     /// </summary>
     /// <exception cref="InvalidOperationException">The address is not below the configured back end, so the token is not sent there.</exception>
     /// <exception cref="ArgumentException">The request object refuses the address.</exception>
-    public async Task<string> Get(string url)
+    public async Task<BackEndReply> Get(string url)
     {
         if (Application.internetReachability == NetworkReachability.NotReachable)
         {
-            Notify(OfflineText);
-            return "";
+            Report(OfflineText);
+            return BackEndReply.Failed("the app is offline");
         }
         using WebRequest request = CreateAuthorisedGet(url, _user.Token);
         await request.SendWebRequest();
-        if (request.result != WebRequestResult.Success)
+        if (FailureOf(request) is not { } failure)
         {
-            Notify(FailureText(request));
+            return BackEndReply.Succeeded(request.downloadHandler.text);
         }
-        return request.downloadHandler.text;
+        Report(NotificationTextOf(request));
+        return BackEndReply.Failed(failure);
     }
 
     /// <summary>A GET carrying <paramref name="token"/> exactly as given, only ever for the configured back end.</summary>
@@ -57,7 +58,26 @@ public sealed class ApiRequestHandler
         return request;
     }
 
-    private static string FailureText(WebRequest request) => request.result switch
+    /// <summary>
+    /// Why a finished request to the back end failed, naming the request and the back end; null when it
+    /// succeeded. An answer that a redirect fetched from outside the configured back end is a failure too:
+    /// only the back end's own replies are data.
+    /// </summary>
+    internal static string? FailureOf(WebRequest request)
+    {
+        string asked = $"GET {request.uri.PathAndQuery} to the back end at {BackEndSettings.BaseAddress}";
+        return request.result switch
+        {
+            WebRequestResult.Success when request.responseUri is { } from && !BackEndSettings.IsBackEndAddress(from.AbsoluteUri) =>
+                $"{asked} was redirected to {from.GetLeftPart(UriPartial.Authority)}, outside the configured back end",
+            WebRequestResult.Success => null,
+            WebRequestResult.ConnectionError => $"{asked} got no answer: {request.error}",
+            WebRequestResult.ProtocolError => $"{asked} was answered with {request.error}",
+            _ => $"The reply to {asked} could not be read: {request.error}",
+        };
+    }
+
+    private static string NotificationTextOf(WebRequest request) => request.result switch
     {
         WebRequestResult.ConnectionError => NoConnectionText,
         WebRequestResult.ProtocolError when request.responseCode == 401 => InvalidTokenText,
@@ -65,6 +85,11 @@ public sealed class ApiRequestHandler
         _ => UnexpectedErrorText,
     };
 
-    private static void Notify(string text) =>
-        NotificationHandler.Add(new Notification(NotificationCategory.Error, text, NotificationDuration.Medium));
+    private static void Report(string text)
+    {
+        if (!RequestBatch.TryRecord(text))
+        {
+            NotificationHandler.Add(new Notification(NotificationCategory.Error, text, NotificationDuration.Medium));
+        }
+    }
 }

@@ -27,7 +27,8 @@ public static class BackEndSettings
         Environment.GetEnvironmentVariable("LUMETRA_DEMO_TOKEN") is { Length: > 0 } fromEnvironment ? fromEnvironment.Trim() : DefaultDemoToken;
 
     /// <summary>Sets the base address, after checking that the token may travel there.</summary>
-    /// <exception cref="ArgumentException">The address is not absolute, or is plain HTTP to another machine.</exception>
+    /// <exception cref="ArgumentException">The address is not absolute, or is plain HTTP to another machine; the
+    /// message gives the reason and the remedy, fit to show as it is.</exception>
     public static void Configure(string baseAddress)
     {
         Uri address = Validate(baseAddress);
@@ -55,15 +56,13 @@ public static class BackEndSettings
             address.Query.Length > 0 || address.Fragment.Length > 0 || address.UserInfo.Length > 0)
         {
             throw new ArgumentException(
-                $"The back-end address '{baseAddress}' is not an absolute https address such as https://backend.example.",
-                nameof(baseAddress));
+                $"The back-end address '{baseAddress}' is not an absolute https address such as https://backend.example.");
         }
         if (address.Scheme == Uri.UriSchemeHttp && !IsLoopbackHost(address))
         {
             throw new ArgumentException(
                 $"The back-end address '{baseAddress}' uses plain HTTP. The access token would travel unencrypted, " +
-                "so use https, or http only for a back end on this machine (localhost, 127.0.0.1 or ::1).",
-                nameof(baseAddress));
+                "so use https, or http only for a back end on this machine (localhost, 127.0.0.1 or ::1).");
         }
         return new Uri(trimmed, UriKind.Absolute);
     }

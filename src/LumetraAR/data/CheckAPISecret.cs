@@ -55,11 +55,12 @@ public sealed class CheckAPISecret : Behaviour
             {
                 yield return null;
             }
-            if (request.result == WebRequestResult.ProtocolError)
+            string? failure = ApiRequestHandler.FailureOf(request);
+            if (failure is not null)
             {
-                Debug.LogError(request.error);
+                Debug.LogError($"The token check failed: {failure}.");
             }
-            tokenChecked.Invoke(token, request.result == WebRequestResult.Success);
+            tokenChecked.Invoke(token, failure is null);
         }
         finally
         {

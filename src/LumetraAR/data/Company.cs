@@ -26,10 +26,10 @@ public sealed class Company
     /// </summary>
     public static async Task<List<Company>?> FetchList(bool includeProjects)
     {
-        string body = await RequestHandler.Get(ApiResources.CompanyList);
+        BackEndReply reply = await RequestHandler.Get(ApiResources.CompanyList);
         try
         {
-            List<Company>? companies = WireJson.Read<List<CompanyDto>>(body)?.Select(dto => new Company(dto)).ToList();
+            List<Company>? companies = reply.Read<List<CompanyDto>>()?.Select(dto => new Company(dto)).ToList();
             if (includeProjects)
             {
                 if (companies is null)
@@ -42,7 +42,7 @@ public sealed class Company
         }
         catch (Exception failure)
         {
-            Debug.LogError($"Could not load the company list: {failure.Message}");
+            Debug.LogError($"Could not load the company list: {WireJson.Describe(failure)}");
             return null;
         }
     }

@@ -6,6 +6,7 @@ namespace LumetraAR.Data;
 public sealed class DataAttributeManager : Behaviour
 {
     public const string NoAttributesText = "Selected Project has no attributes!";
+    private const float AttributeProblemSeconds = 10.0f;
 
     /// <summary>Source of the loaded-project event; set in the scene.</summary>
     public DataManager? dataManager;
@@ -23,13 +24,32 @@ public sealed class DataAttributeManager : Behaviour
 
     public DataAttribute? SelectedAttribute { get; private set; }
 
-    /// <summary>Takes the attributes of a loaded project; a project without any leaves everything as it was.</summary>
+    public static string UnshownAttributeText(string attribute) =>
+        $"The attribute \"{attribute}\" cannot be shown: its declaration is not supported, so this project is shown without attributes.";
+
+    public static string AmbiguousAttributesText(string? attributeId) =>
+        $"This project's attributes are ambiguous: more than one has the identifier \"{attributeId}\", so none is shown.";
+
+    /// <summary>
+    /// Takes the attributes of a loaded project. A project without any, or whose attributes share an
+    /// identifier (no selection could tell them apart), leaves everything as it was and says why.
+    /// </summary>
     public void SetDataAttributes(object? sender, DataLoadedEventArgs e)
     {
-        List<DataAttribute> attributes = e.ProjectData.Project?.Attributes ?? [];
+        Project? project = e.ProjectData.Project;
+        List<DataAttribute> attributes = project?.Attributes ?? [];
+        if (project?.UnshownAttribute is { } unshown)
+        {
+            Notify(NotificationCategory.Warning, UnshownAttributeText(unshown), NotificationDuration.Long);
+        }
         if (attributes.Count == 0)
         {
-            NotificationHandler.Add(new Notification(NotificationCategory.Error, NoAttributesText, 10.0f));
+            Notify(NotificationCategory.Error, NoAttributesText, AttributeProblemSeconds);
+            return;
+        }
+        if (attributes.GroupBy(attribute => attribute.ID, StringComparer.Ordinal).FirstOrDefault(ids => ids.Count() > 1) is { } shared)
+        {
+            Notify(NotificationCategory.Error, AmbiguousAttributesText(shared.Key), AttributeProblemSeconds);
             return;
         }
         ClearProjectAttributes();
@@ -82,6 +102,9 @@ public sealed class DataAttributeManager : Behaviour
             dataManager.OnDataLoaded -= SetDataAttributes;
         }
     }
+
+    private static void Notify(NotificationCategory category, string text, float seconds) =>
+        NotificationHandler.Add(new Notification(category, text, seconds));
 
     private DataAttribute? FindAttribute(string? attributeId) =>
         ProjectAttributes.SingleOrDefault(attribute => string.Equals(attribute.ID, attributeId, StringComparison.Ordinal));

@@ -84,7 +84,11 @@ public sealed class DataManager : Behaviour
 
     private async Task LoadProjectList()
     {
-        Companies = await Company.FetchList(includeProjects: true);
+        using (RequestBatch batch = RequestBatch.Begin())
+        {
+            Companies = await Company.FetchList(includeProjects: true);
+            NotifyFailure(batch.FirstFailureText);
+        }
         if (Companies is null)
         {
             return;
@@ -112,27 +116,43 @@ public sealed class DataManager : Behaviour
     /// <summary>
     /// Fetches the devices of <paramref name="project"/> into the record selected now. Loads are not
     /// serialised, so a newer load may have replaced that record meanwhile: the older fetch is then
-    /// dropped rather than written under the newer project's name.
+    /// dropped rather than written under the newer project's name. The many requests of a load tell
+    /// the user of their failures once, and a load with failures is announced without the success.
     /// </summary>
     private async Task LoadDevices(Project project)
     {
         SelectedProject record = SelectedProject!;
         record.Project = project;
-        List<Device>? devices = await project.FetchDevices();
+        List<Device>? devices;
+        string? failure;
+        using (RequestBatch batch = RequestBatch.Begin())
+        {
+            devices = await project.FetchDevices();
+            failure = batch.FirstFailureText ?? (devices is null ? ApiRequestHandler.NoDataText : null);
+        }
         if (!ReferenceEquals(record, SelectedProject))
         {
             Debug.Log($"The devices of project {project.ID} arrived after another project was chosen; they are dropped.");
             return;
         }
         record.Devices = devices;
-        Announce(record);
+        Announce(record, failure);
     }
 
-    private void Announce(SelectedProject record)
+    private void Announce(SelectedProject record, string? failure)
     {
         OnDataLoaded?.Invoke(this, new DataLoadedEventArgs(record));
         onProjectLoaded.Invoke(record);
-        Notify(NotificationCategory.Check, ProjectLoadedText, NotificationDuration.Medium);
+        Notify(failure is null ? NotificationCategory.Check : NotificationCategory.Error, failure ?? ProjectLoadedText,
+            NotificationDuration.Medium);
+    }
+
+    private static void NotifyFailure(string? text)
+    {
+        if (text is not null)
+        {
+            Notify(NotificationCategory.Error, text, NotificationDuration.Medium);
+        }
     }
 
     private static async Task Logged(Func<Task> load)

@@ -36,10 +36,10 @@ public sealed class Device
     /// </summary>
     public static async Task<List<Device>?> FetchList(Project project)
     {
-        string body = await RequestHandler.Get(ApiResources.MeasurementDefinitionsOf(project.ID));
+        BackEndReply reply = await RequestHandler.Get(ApiResources.MeasurementDefinitionsOf(project.ID));
         try
         {
-            List<MeasurementDefinition> definitions = WireJson.Read<List<MeasurementDefinitionDto>>(body)?
+            List<MeasurementDefinition> definitions = reply.Read<List<MeasurementDefinitionDto>>()?
                     .Select(dto => new MeasurementDefinition(dto)).ToList()
                 ?? throw new FormatException("the reply held no measurement definitions");
             await Task.WhenAll(definitions.Select(definition => definition.FetchMeasurementResults(ResultsPerDefinition)));
@@ -47,7 +47,7 @@ public sealed class Device
         }
         catch (Exception failure)
         {
-            Debug.LogError($"Could not load the devices of project {project.ID}: {failure.Message}");
+            Debug.LogError($"Could not load the devices of project {project.ID}: {WireJson.Describe(failure)}");
             return null;
         }
     }

@@ -65,7 +65,7 @@ public sealed class MeasurementDefinition
         }
         catch (Exception failure)
         {
-            Debug.LogError($"Measurement definition {ID} has no device or attribute: {failure.Message}");
+            Debug.LogError($"Measurement definition {ID} has no device or attribute: {WireJson.Describe(failure)}");
             return (null, null);
         }
     }

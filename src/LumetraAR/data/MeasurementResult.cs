@@ -24,7 +24,7 @@ public sealed class MeasurementResult
         Timestamp = DateTime.Parse(dto.timeStamp ?? throw new FormatException("A measurement result has no time stamp."),
             CultureInfo.CurrentCulture);
         MeasurementResultLocationDto location = dto.location ?? new MeasurementResultLocationDto();
-        Position = new Position(location.latitude, location.longitude, location.altitude);
+        Position = Position.Create(location.latitude, location.longitude, location.altitude);
         MeasurementDefinition = measurementDefinition;
     }
 
@@ -33,25 +33,38 @@ public sealed class MeasurementResult
 
     public DateTime Timestamp { get; }
 
-    public Position Position { get; }
+    /// <summary>None when the reply's coordinates are not finite or out of range: such a result stands nowhere.</summary>
+    public Position? Position { get; }
 
-    /// <summary>The newest <paramref name="count"/> results of <paramref name="md"/>, newest first, or none when unreadable.</summary>
+    /// <summary>
+    /// The newest <paramref name="count"/> results of <paramref name="md"/>, newest first, or none when
+    /// unreadable. A reply with more results than asked for is cut to the newest ones.
+    /// </summary>
     public static async Task<List<MeasurementResult>?> FetchList(MeasurementDefinition md, int count)
     {
-        string body = await RequestHandler.Get(ApiResources.MeasurementResultsOf(md.ID, count));
+        BackEndReply reply = await RequestHandler.Get(ApiResources.MeasurementResultsOf(md.ID, count));
+        List<MeasurementResult> results;
         try
         {
-            List<MeasurementResultDto> records = WireJson.Read<MeasurementResultWrapperDto>(body)?.measurementResults
+            List<MeasurementResultDto> records = reply.Read<MeasurementResultWrapperDto>()?.measurementResults
                 ?? throw new FormatException("the reply held no measurement results");
             // Fixed-width, year-first time stamps sort newest first as text, without parsing.
-            return [.. records.OrderByDescending(record => record.timeStamp, StringComparer.CurrentCulture)
+            results = [.. records.OrderByDescending(record => record.timeStamp, StringComparer.CurrentCulture)
+                .Take(count)
                 .Select(record => new MeasurementResult(record, md))];
         }
         catch (Exception failure)
         {
-            Debug.LogError($"Could not load the results of measurement definition {md.ID}: {failure.Message}");
+            Debug.LogError($"Could not load the results of measurement definition {md.ID}: {WireJson.Describe(failure)}");
             return null;
         }
+        int placeless = results.Count(result => result.Position is null);
+        if (placeless > 0)
+        {
+            Debug.LogWarning($"Measurement definition {md.ID}: {placeless} of {results.Count} results have a position " +
+                             "that is not finite or out of range; they count as having no position.");
+        }
+        return results;
     }
 
     public double ReadAsDouble()

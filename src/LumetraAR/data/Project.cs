@@ -23,6 +23,12 @@ public sealed class Project
     /// <summary>Empty when the declarations could not be read; one bad attribute drops them all.</summary>
     public List<DataAttribute> Attributes { get; }
 
+    /// <summary>
+    /// The label (or identifier) of the declared attribute that could not be read and so cost the
+    /// project all of its attributes; none when the declarations were read or held no such attribute.
+    /// </summary>
+    public string? UnshownAttribute { get; private set; }
+
     /// <summary>Absent until <see cref="FetchDevices"/> completes, and after it failed.</summary>
     public List<Device>? Devices { get; private set; }
 
@@ -30,14 +36,14 @@ public sealed class Project
 
     public static async Task<List<Project>?> FetchList(Company company)
     {
-        string body = await RequestHandler.Get(ApiResources.ProjectsOf(company.ID));
+        BackEndReply reply = await RequestHandler.Get(ApiResources.ProjectsOf(company.ID));
         try
         {
-            return WireJson.Read<List<ProjectDto>>(body)?.Select(dto => new Project(dto, company)).ToList();
+            return reply.Read<List<ProjectDto>>()?.Select(dto => new Project(dto, company)).ToList();
         }
         catch (Exception failure)
         {
-            Debug.LogError($"Could not load the projects of company {company.ID}: {failure.Message}");
+            Debug.LogError($"Could not load the projects of company {company.ID}: {WireJson.Describe(failure)}");
             return null;
         }
     }
@@ -60,12 +66,26 @@ public sealed class Project
                 ?? throw new FormatException("the project declares no additional properties");
             List<DataAttributeDto> attributes = properties.attributes
                 ?? throw new FormatException("the project's additional properties hold no attribute list");
-            return [.. attributes.Select(dto => new DataAttribute(dto, this))];
+            return [.. attributes.Select(ReadAttribute)];
         }
         catch (Exception failure)
         {
-            Debug.LogError($"Project {ID} is shown without attributes: {failure.Message}");
+            string culprit = UnshownAttribute is null ? "" : $"attribute '{UnshownAttribute}': ";
+            Debug.LogError($"Project {ID} is shown without attributes: {culprit}{WireJson.Describe(failure)}");
             return [];
+        }
+    }
+
+    private DataAttribute ReadAttribute(DataAttributeDto dto)
+    {
+        try
+        {
+            return new DataAttribute(dto, this);
+        }
+        catch
+        {
+            UnshownAttribute = dto?.label is { Length: > 0 } label ? label : dto?.id;
+            throw;
         }
     }
 }

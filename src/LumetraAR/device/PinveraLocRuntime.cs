@@ -17,8 +17,14 @@ public static class PinveraLocRuntime
         manager.MqttPort = port;
         manager.MqttClientID = clientId;
         manager.CalibrationFile = calibrationFile;
+        manager.LoadCalibrationFileFromStreamingAssets = UsesPackagedCalibration(calibrationFile);
         var adapter = runtime.AddComponent<PinveraLocalizationHandler>();
         adapter.pinveraLoc = manager;
         return adapter;
     }
+
+    // Until the data folder holds a calibration, the one that ships with the app is read, and the
+    // library leaves a copy in the data folder for the user to edit; from then on that copy counts.
+    private static bool UsesPackagedCalibration(string? calibrationFile) =>
+        !string.IsNullOrEmpty(calibrationFile) && !File.Exists(Path.Combine(Application.persistentDataPath, calibrationFile));
 }

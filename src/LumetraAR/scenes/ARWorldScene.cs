@@ -1,6 +1,7 @@
 using System.Numerics;
 using LumetraAR.Data;
 using LumetraAR.Engine;
+using LumetraAR.Engine.AR;
 using LumetraAR.Engine.Maps;
 using LumetraAR.Engine.Rendering;
 using LumetraAR.UI;
@@ -16,12 +17,13 @@ public sealed class ARWorldScene : ISceneBuilder
     public void Build(Scene scene)
     {
         BuildLogBook();
+        var map = BuildARPlatform();
 
         // The toast shows queued notifications; the spinner covers a project load.
         UiTemplates.NotificationDisplay.Instantiate();
         var spinner = UiTemplates.LoadingSpinner.Instantiate().GetComponent<LoadingSpinner>();
         var (attributes, repository) = BuildData(spinner);
-        BuildDataPoints(attributes, repository);
+        BuildDataPoints(attributes, repository, map);
         BuildPositioningDevice(AppSettings.Current);
     }
 
@@ -51,33 +53,47 @@ public sealed class ARWorldScene : ISceneBuilder
     }
 
     // The selected attribute's data points stand as markers at their devices' places on the map.
-    private static void BuildDataPoints(DataAttributeManager attributes, VisualizationRepository repository)
+    private static void BuildDataPoints(DataAttributeManager attributes, VisualizationRepository repository, MapService map)
     {
-        var map = new GameObject("Map").AddComponent<MapService>();
-        CentreMapOnDemoSite(map);
+        CentreMapOnSite(map);
         DataPointsRig.Build(attributes, repository, map);
-        if (Camera.main is null) BuildViewerCamera();
     }
 
-    // Until the phone's position re-centres the map, it is centred once on the demo site.
-    private static void CentreMapOnDemoSite(MapService map) => map.UpdateMap(48.2100, 16.3700);
+    // Until the phone's position re-centres the map, it is centred once on the site's tracking origin.
+    private static void CentreMapOnSite(MapService map) => map.UpdateMap(Reality.Current.Origin.Latitude, Reality.Current.Origin.Longitude);
 
-    // A viewer at eye height south of the site centre, looking north over the demo devices; the
-    // AR camera of the simulated reality takes its place.
-    private static void BuildViewerCamera()
+    // The phone's platform: the camera on a rig the desktop controls move, plane detection (off until
+    // a calibration asks for it), occlusion (off until toggled), and the map with its location
+    // providers. The map stays uncentred until the geolocation centres it.
+    private static MapService BuildARPlatform()
     {
-        var go = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        go.transform.SetPositionAndRotation(new Vector3(6f, 1.6f, -22f), Rotation.Euler(4f, -4f, 0f));
-        var camera = go.AddComponent<Camera>();
-        camera.fieldOfView = 60f;
-        camera.farClipPlane = 2000f;
+        var rig = new GameObject("XR Origin");
+        var cameraObject = new GameObject("AR Camera") { tag = Camera.MainCameraTag };
+        cameraObject.transform.SetParent(rig.transform, false);
+        cameraObject.AddComponent<Camera>();
+        cameraObject.AddComponent<ARCameraManager>();
+        cameraObject.AddComponent<AROcclusionManager>();
+
+        new GameObject("AR Planes").AddComponent<ARPlaneManager>().enabled = false;
+
+        var mapObject = new GameObject("Map");
+        var map = mapObject.AddComponent<MapService>();
+        mapObject.AddComponent<MapGroundGrid>();
+        mapObject.AddComponent<MapBuildingBlocks>();
+
+        var providers = new GameObject("Location Providers");
+        providers.AddComponent<DeviceLocationProvider>();
+        providers.AddComponent<LocationProviderFactory>().mapManager = map;
+        return map;
     }
 
+    // Part of the host's diagnostics view (F3); it sits below the band where toasts appear, so that a
+    // toast of two lines does not cover it.
     private static void BuildLogBook()
     {
         var go = new GameObject("LogBook");
         var label = go.AddComponent<ScreenText>();
-        label.anchor = new System.Numerics.Vector2(0.02f, 0.12f);
+        label.anchor = new System.Numerics.Vector2(0.02f, 0.2f);
         label.fontSize = 26f;
         go.AddComponent<LogBook>().debugMesh = label;
     }

@@ -21,8 +21,7 @@ public sealed partial class KorvanePinveraLocInternal
     /// </summary>
     public bool loadConfigurationFile(string file, bool copyFromStreamingAssets = false)
     {
-        var matrix = Matrix4x4.Identity;
-        var filled = false;
+        var numbers = new List<float>(16);
         try
         {
             var baseFolder = copyFromStreamingAssets ? Application.dataPath : Application.persistentDataPath;
@@ -43,8 +42,8 @@ public sealed partial class KorvanePinveraLocInternal
             {
                 return false;
             }
-            filled = true;
-            FillMatrix(ref matrix, rows);
+            ReadNumbers(rows, numbers);
+            var matrix = WithElements(Matrix4x4.Identity, numbers);
             var rotation = QuaternionFromMatrix(matrix);
             calibration = new CalibrationState(matrix, rotation);
             Debug.Log(matrix.ToString());
@@ -53,10 +52,11 @@ public sealed partial class KorvanePinveraLocInternal
         }
         catch (Exception e)
         {
-            if (filled)
+            if (numbers.Count > 0)
             {
-                // What was read before the bad number stays; the rotation keeps its last good value.
-                calibration = calibration with { Matrix = matrix };
+                // The numbers read before the bad one replace their elements of the stored matrix;
+                // the other elements and the rotation keep their last good values.
+                calibration = calibration with { Matrix = WithElements(calibration.Matrix, numbers) };
             }
             Debug.LogError("Problem reading File.\n" + e.Message);
             return false;
@@ -131,8 +131,10 @@ public sealed partial class KorvanePinveraLocInternal
         return rows;
     }
 
-    // Brackets of a numeric print-out count as spaces; the numbers fill the matrix row by row.
-    private static void FillMatrix(ref Matrix4x4 matrix, string rows)
+    // Brackets of a numeric print-out count as spaces. The numbers are collected in reading order up
+    // to the first one that fails; NaN, the infinities and numbers beyond single precision are no
+    // transform, and would turn every orientation into NaN.
+    private static void ReadNumbers(string rows, List<float> numbers)
     {
         var pieces = rows.Replace('[', ' ').Replace(']', ' ').Split([' ', '\t', '\n'], StringSplitOptions.RemoveEmptyEntries);
         for (var i = 0; i < pieces.Length; i++)
@@ -141,12 +143,26 @@ public sealed partial class KorvanePinveraLocInternal
             {
                 throw new FormatException($"\"{pieces[i]}\" is not a number");
             }
+            if (!float.IsFinite(value))
+            {
+                throw new FormatException($"\"{pieces[i]}\" is not a finite number");
+            }
             if (i >= 16)
             {
                 throw new InvalidDataException($"the transform holds {pieces.Length} numbers, at most 16 fit");
             }
-            matrix[i / 4, i % 4] = value;
+            numbers.Add(value);
         }
+    }
+
+    // The numbers fill the matrix row by row; elements beyond them keep the values of the given matrix.
+    private static Matrix4x4 WithElements(Matrix4x4 matrix, List<float> numbers)
+    {
+        for (var i = 0; i < numbers.Count; i++)
+        {
+            matrix[i / 4, i % 4] = numbers[i];
+        }
+        return matrix;
     }
 
     private static Quaternion ConvertToEngine(Quaternion q) => new(-q.X, -q.Z, -q.Y, q.W);

@@ -70,13 +70,19 @@ public static class PositionConverter
 
     /// <summary>
     /// Reads latitude, longitude and fix quality from a "$GNGGA" sentence. Southern and western
-    /// positions come out negative, as the receiver's hemisphere fields say.
+    /// positions come out negative, as the receiver's hemisphere fields say. A position that is not
+    /// a finite latitude and longitude in range is refused (false, zeros, a log line): it is no place
+    /// on earth, and everything downstream would carry it as one.
     /// </summary>
-    public static bool ParseNMEA(string nmea, out double lat, out double lon, out int state)
+    public static bool ParseNMEA(string? nmea, out double lat, out double lon, out int state)
     {
         lat = 0;
         lon = 0;
         state = -1;
+        if (nmea is null)
+        {
+            return false;
+        }
         var fields = new GgaFields(nmea);
         if (!fields[0].SequenceEqual(GgaTalker))
         {
@@ -88,7 +94,10 @@ public static class PositionConverter
         }
         catch (FormatException e)
         {
-            Debug.LogError("Error Parsing NMEA: " + e.Message);
+            lat = 0;
+            lon = 0;
+            state = -1;
+            Debug.LogError("Error Parsing NMEA: " + LogExcerpt.Of(e.Message));
             return false;
         }
     }
@@ -99,14 +108,12 @@ public static class PositionConverter
         {
             return false;
         }
-        lat = convertToDegree(fields[2]);
-        lat *= HemisphereSign(fields.Require(3), 'S');
+        lat = InRange(convertToDegree(fields[2]) * HemisphereSign(fields.Require(3), 'S'), 90, "latitude");
         if (fields.Require(4).IsEmpty)
         {
             return false;
         }
-        lon = convertToDegree(fields[4]);
-        lon *= HemisphereSign(fields.Require(5), 'W');
+        lon = InRange(convertToDegree(fields[4]) * HemisphereSign(fields.Require(5), 'W'), 180, "longitude");
         var quality = fields.Require(6);
         if (quality.IsEmpty)
         {
@@ -119,6 +126,11 @@ public static class PositionConverter
         state = 0;
         return false;
     }
+
+    private static double InRange(double degrees, double limit, string name) =>
+        double.IsFinite(degrees) && Math.Abs(degrees) <= limit
+            ? degrees
+            : throw new FormatException($"{name} {degrees.ToString(CultureInfo.InvariantCulture)} is not a number of degrees within ±{limit}");
 
     private static double HemisphereSign(ReadOnlySpan<char> indicator, char negative) =>
         indicator.Length == 1 && indicator[0] == negative ? -1 : 1;

@@ -128,18 +128,18 @@ public sealed partial class KorvanePinveraLocInternal
         {
             return "";
         }
-        Debug.Log("msg: " + args[1]);
+        Debug.Log("msg: " + LogExcerpt.Of(args[1]));
         var response = JsonPayload.Parse(args[1]);
         var command = JsonPayload.Text(response, "cmd");
         if (waitForResponse.TryGetValue(command, out var pending))
         {
             var result = JsonPayload.Text(response, "rsp");
-            Debug.Log("return " + result);
+            Debug.Log("return " + LogExcerpt.Of(result));
             pending.SetResult(result == "success");
         }
         else
         {
-            Debug.Log(command + " not found");
+            Debug.Log(LogExcerpt.Of(command) + " not found");
         }
         return "";
     }

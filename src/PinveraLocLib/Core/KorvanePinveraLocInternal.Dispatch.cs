@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using LumetraAR.Engine;
 using Newtonsoft.Json.Linq;
@@ -7,6 +8,12 @@ namespace Korvane;
 public sealed partial class KorvanePinveraLocInternal
 {
     private const int RegistrationTimeout = 1000;
+
+    // Quaternions within this distance of length 1 are taken as rotations and normalised.
+    private const double OrientationLengthTolerance = 0.1;
+
+    // Single-precision rounding of a unit quaternion; such readings are stored exactly as sent.
+    private const double UnitLengthTolerance = 1e-6;
 
     // Runs on the broker link's message thread for every message on every topic.
     private string runWrap(string[] args)
@@ -28,7 +35,7 @@ public sealed partial class KorvanePinveraLocInternal
         }
         catch (Exception e)
         {
-            Debug.LogError("MQTTNotify Error =>" + e);
+            Debug.LogError("MQTTNotify Error =>" + LogExcerpt.Of(e));
         }
         return "";
     }
@@ -46,12 +53,12 @@ public sealed partial class KorvanePinveraLocInternal
         var announcement = JsonPayload.Parse(payload);
         try
         {
-            chipID = JsonPayload.Text(announcement, "chipid");
+            chipID = MQTT_Topic.CheckedTopicLevel(JsonPayload.Text(announcement, "chipid"), "chip identifier");
             JsonPayload.Text(announcement, "fwver");
         }
         catch (Exception e)
         {
-            Debug.LogError(e.ToString());
+            Debug.LogError(LogExcerpt.Of(e));
         }
         Debug.Log("hey subscribedToTopics = " + subscribedToTopics + " and chipcon: " + chipConnected);
         if (!subscribedToTopics)
@@ -91,20 +98,34 @@ public sealed partial class KorvanePinveraLocInternal
             var reading = JsonPayload.Parse(args[1]);
             if (reading.ContainsKey("x"))
             {
-                var raw = new Quaternion(
-                    JsonPayload.Single(reading, "x"),
-                    JsonPayload.Single(reading, "y"),
-                    JsonPayload.Single(reading, "z"),
-                    JsonPayload.Single(reading, "w"));
+                var raw = UnitOrientation(new Quaternion(
+                    JsonPayload.FiniteSingle(reading, "x"),
+                    JsonPayload.FiniteSingle(reading, "y"),
+                    JsonPayload.FiniteSingle(reading, "z"),
+                    JsonPayload.FiniteSingle(reading, "w")));
                 gyro = new GyroSample(raw, calibrateToEngine(raw));
             }
         }
         catch (Exception e)
         {
-            Debug.Log(args[1]);
-            Debug.LogError("Json Parse Error in HandleGyro =>" + e);
+            Debug.Log(LogExcerpt.Of(args[1]));
+            Debug.LogError("Json Parse Error in HandleGyro =>" + LogExcerpt.Of(e));
         }
         return "";
+    }
+
+    // A reading is a rotation only when its length is about 1. The sensor's rounding is taken out;
+    // anything further off (all zeros, a scaled or garbled quaternion) is no orientation at all.
+    private static Quaternion UnitOrientation(Quaternion reading)
+    {
+        var length = Math.Sqrt((double)reading.X * reading.X + (double)reading.Y * reading.Y
+            + (double)reading.Z * reading.Z + (double)reading.W * reading.W);
+        if (Math.Abs(length - 1) > OrientationLengthTolerance)
+        {
+            throw new InvalidDataException(
+                $"the quaternion's length is {length.ToString("G4", CultureInfo.InvariantCulture)}, a rotation has length 1");
+        }
+        return Math.Abs(length - 1) <= UnitLengthTolerance ? reading : Quaternion.Normalize(reading);
     }
 
     private string HandleGPS(string[] args)
@@ -129,7 +150,7 @@ public sealed partial class KorvanePinveraLocInternal
         }
         catch (Exception e)
         {
-            Debug.LogError("Json Parse Error in HandleGPS =>" + e);
+            Debug.LogError("Json Parse Error in HandleGPS =>" + LogExcerpt.Of(e));
         }
         return "";
     }
@@ -162,21 +183,23 @@ public sealed partial class KorvanePinveraLocInternal
             {
                 return "";
             }
-            var altitude = JsonPayload.Single(reading, "alt");
-            var previousTemperature = altimeter.Temperature;
+            var altitude = JsonPayload.FiniteSingle(reading, "alt");
+            float temperature;
             try
             {
-                altimeter = new AltimeterSample(altitude, JsonPayload.Single(reading, "temp"));
+                temperature = JsonPayload.Single(reading, "temp");
             }
             catch
             {
-                altimeter = new AltimeterSample(altitude, previousTemperature);
+                altimeter = new AltimeterSample(altitude, altimeter.Temperature);
                 throw;
             }
+            // A temperature that is there but is no finite number makes the whole reading suspect.
+            altimeter = new AltimeterSample(altitude, JsonPayload.Finite(temperature, "temp"));
         }
         catch (Exception e)
         {
-            Debug.LogError("Json Parse Error in HandleAlti =>" + e);
+            Debug.LogError("Json Parse Error in HandleAlti =>" + LogExcerpt.Of(e));
         }
         return "";
     }
@@ -201,7 +224,7 @@ public sealed partial class KorvanePinveraLocInternal
         {
             return "";
         }
-        Debug.Log("msg: " + args[1]);
+        Debug.Log("msg: " + LogExcerpt.Of(args[1]));
         if (chipID is not { } chip)
         {
             Debug.LogError("No Sensor registered!");

@@ -26,7 +26,8 @@ public sealed partial class KorvanePinveraLocInternal : IDisposable
     private static KorvanePinveraLocInternal? instance;
 
     private readonly object _chipStateLock = new();
-    private readonly CancellationTokenSource shutdown = new();
+    private readonly object _shutdownLock = new();
+    private bool shuttingDown;
     private readonly DateTime epochStart = DateTime.UnixEpoch;
     private bool isInitialized;
     private volatile string? chipID;
@@ -155,7 +156,11 @@ public sealed partial class KorvanePinveraLocInternal : IDisposable
         }
         Debug.Log("--------------- Dispoese -------------");
         Debug.Log("Shut down Threads");
-        shutdown.Cancel();
+        lock (_shutdownLock)
+        {
+            shuttingDown = true;
+            Monitor.PulseAll(_shutdownLock);
+        }
         startThread?.Join(TimeSpan.FromMilliseconds(5000));
         connectionHandlerThread?.Join(TimeSpan.FromMilliseconds(5000));
         Debug.Log("Shut down MqttManager");
@@ -197,8 +202,30 @@ public sealed partial class KorvanePinveraLocInternal : IDisposable
     private static TimeSpan NonNegative(TimeSpan value, string name) =>
         value >= TimeSpan.Zero ? value : throw new ArgumentOutOfRangeException(name, value, "must not be negative");
 
-    // Shutdown wakes the sleeping threads at once instead of letting them finish their pause.
-    private bool runUpdateLoop => !shutdown.IsCancellationRequested;
+    private bool runUpdateLoop
+    {
+        get
+        {
+            lock (_shutdownLock)
+            {
+                return !shuttingDown;
+            }
+        }
+    }
+
+    // Shutdown wakes the sleeping threads at once instead of letting them finish their pause. The
+    // pause is a plain monitor wait, so no wait handle outlives the threads. True once shutting down.
+    private bool SleepUnlessShutDown(TimeSpan pause)
+    {
+        lock (_shutdownLock)
+        {
+            if (!shuttingDown)
+            {
+                Monitor.Wait(_shutdownLock, pause);
+            }
+            return shuttingDown;
+        }
+    }
 
     private double NowMilliseconds() => (DateTime.UtcNow - epochStart).TotalMilliseconds;
 
@@ -223,7 +250,7 @@ public sealed partial class KorvanePinveraLocInternal : IDisposable
         MQTTManager.SetHost(MqttHostIP, MqttHostPort);
         MQTTManager.SetClientID(MqttClientID ?? DefaultClientId);
         MQTTManager.StartClient();
-        if (shutdown.Token.WaitHandle.WaitOne(StartDelay))
+        if (SleepUnlessShutDown(StartDelay))
         {
             return;
         }
@@ -246,7 +273,7 @@ public sealed partial class KorvanePinveraLocInternal : IDisposable
                     chipConnected = false;
                 }
             }
-            shutdown.Token.WaitHandle.WaitOne(HeartbeatCheckInterval);
+            SleepUnlessShutDown(HeartbeatCheckInterval);
         }
     }
 }

@@ -25,13 +25,19 @@ public sealed partial class MQTTManager : IDisposable
     private readonly object _subscriptionsLock = new();
     private readonly List<string> subscriptions = [];
     private readonly CancellationTokenSource disposal = new();
+    private readonly CancellationToken stopping;
     private readonly HostData hostData = new();
     private volatile IMqttClient? mqttClient;
     private volatile string clientId = "";
     private volatile bool connected;
     private readonly SemaphoreSlim connectionLost = new(0);
+    private Task supervision = Task.CompletedTask;
+    private int started;
+    private int disposed;
 
     private static TimeSpan reconnectDelay = TimeSpan.FromSeconds(2);
+
+    private MQTTManager() => stopping = disposal.Token;
 
     /// <summary>Pause between two connection attempts while the broker cannot be reached.</summary>
     public static TimeSpan ReconnectDelay
@@ -79,12 +85,20 @@ public sealed partial class MQTTManager : IDisposable
 
     public void Dispose()
     {
+        if (Interlocked.Exchange(ref disposed, 1) == 1)
+        {
+            return;
+        }
         Debug.Log("--------------- Dispoese -------------");
         disposal.Cancel();
         connected = false;
         if (mqttClient is { } client)
         {
             _ = DisconnectAndReleaseAsync(client);
+        }
+        else
+        {
+            ReleaseSignals();
         }
     }
 
@@ -113,7 +127,17 @@ public sealed partial class MQTTManager : IDisposable
         Debug.Log("host set");
     }
 
-    private void InitClientImpl() => _ = InitClientWithData(hostData.hostUrl, hostData.hostPort, null);
+    // One client per link: a second client under the same identifier would make the broker drop
+    // the first, and the two supervision loops would take the connection from each other for ever.
+    private void InitClientImpl()
+    {
+        if (Interlocked.Exchange(ref started, 1) == 1)
+        {
+            Debug.LogWarning("MQTT client already started; StartClient ignored");
+            return;
+        }
+        supervision = InitClientWithData(hostData.hostUrl, hostData.hostPort, null);
+    }
 
     private async Task InitClientWithData(string url, int port, X509Certificate? certificate)
     {
@@ -134,17 +158,17 @@ public sealed partial class MQTTManager : IDisposable
         var failures = 0;
         try
         {
-            while (!disposal.IsCancellationRequested)
+            while (!stopping.IsCancellationRequested)
             {
                 if (!client.IsConnected)
                 {
                     failures = await TryConnectAsync(client, options, failures == 0) ? 0 : failures + 1;
                 }
                 var pause = client.IsConnected ? Timeout.InfiniteTimeSpan : ReconnectDelay;
-                await connectionLost.WaitAsync(pause, disposal.Token);
+                await connectionLost.WaitAsync(pause, stopping);
             }
         }
-        catch (OperationCanceledException)
+        catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)
         {
             // Disposal ends the loop.
         }
@@ -154,7 +178,7 @@ public sealed partial class MQTTManager : IDisposable
     {
         try
         {
-            await client.ConnectAsync(options, disposal.Token);
+            await client.ConnectAsync(options, stopping);
             return true;
         }
         catch (Exception e) when (e is not OperationCanceledException)
@@ -185,7 +209,7 @@ public sealed partial class MQTTManager : IDisposable
 
     private Task OnDisconnected(bool wasConnected)
     {
-        if (!wasConnected || disposal.IsCancellationRequested)
+        if (!wasConnected || stopping.IsCancellationRequested)
         {
             return Task.CompletedTask;
         }
@@ -247,12 +271,12 @@ public sealed partial class MQTTManager : IDisposable
         Debug.Log("SubscribeImpl subscribing => " + topic);
         try
         {
-            await client.SubscribeAsync(topic, MqttQualityOfServiceLevel.AtMostOnce, disposal.Token);
+            await client.SubscribeAsync(topic, MqttQualityOfServiceLevel.AtMostOnce, stopping);
         }
         catch (Exception e)
         {
             Debug.LogError("SubscribeImpl Error => " + e.Message);
-            connected = client.IsConnected && !disposal.IsCancellationRequested;
+            connected = client.IsConnected && !stopping.IsCancellationRequested;
         }
     }
 
@@ -268,7 +292,7 @@ public sealed partial class MQTTManager : IDisposable
         }
         try
         {
-            await client.UnsubscribeAsync(topic, disposal.Token);
+            await client.UnsubscribeAsync(topic, stopping);
         }
         catch (Exception e)
         {
@@ -327,6 +351,7 @@ public sealed partial class MQTTManager : IDisposable
     {
         try
         {
+            await supervision;
             await client.DisconnectAsync();
         }
         catch (Exception e)
@@ -336,6 +361,14 @@ public sealed partial class MQTTManager : IDisposable
         finally
         {
             client.Dispose();
+            ReleaseSignals();
         }
+    }
+
+    // Only once the client and its supervision loop are gone can nothing signal or wait any more.
+    private void ReleaseSignals()
+    {
+        connectionLost.Dispose();
+        disposal.Dispose();
     }
 }

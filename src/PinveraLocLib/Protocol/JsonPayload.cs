@@ -38,6 +38,18 @@ public static class JsonPayload
         return token.Type is JTokenType.Integer or JTokenType.Float ? (float)token : throw Mistyped(name, "number", token);
     }
 
+    /// <summary>
+    /// A number that must be finite in single precision: NaN, the infinities and numbers beyond the
+    /// single-precision range (which become infinities) are refused by name.
+    /// </summary>
+    public static float FiniteSingle(JObject message, string name) => Finite(Single(message, name), name);
+
+    /// <summary>The value of member <paramref name="name"/> when it is finite; otherwise an error naming it.</summary>
+    public static float Finite(float value, string name) =>
+        float.IsFinite(value)
+            ? value
+            : throw new InvalidDataException($"member \"{name}\" is {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}, expected a finite number");
+
     public static ulong UInt64(JObject message, string name)
     {
         var token = Member(message, name);

@@ -1,3 +1,6 @@
+using System.Text;
+using Newtonsoft.Json;
+
 namespace Korvane;
 
 /// <summary>
@@ -40,6 +43,30 @@ public static class MQTT_Topic
     public static string gpstopicPower(string chip) => Join(gpstopic(chip), MQTT_COMMAND_POWER);
     public static string gpsUbloxtopic(string chip) => Join(gpstopic(chip), MQTT_COMMAND_CMD);
     public static string gpsRTCMtopic(string chip) => Join(gpstopic(chip), MQTT_STREAM_RTCM);
+
+    // MQTT's limit on a topic name, in UTF-8 bytes.
+    private const int MaxTopicBytes = 65535;
+
+    /// <summary>
+    /// Returns <paramref name="level"/> when it can stand as one level of a topic: not empty, no
+    /// level separator or wildcard ("/", "+", "#"), no control character (a NUL makes brokers drop the
+    /// connection), and short enough for the longest command topic built from it.
+    /// Otherwise raises an error that quotes it safely.
+    /// </summary>
+    public static string CheckedTopicLevel(string level, string what)
+    {
+        var fault = level.Length == 0 ? "is empty"
+            : level.IndexOfAny(['/', '+', '#']) >= 0 ? "holds \"/\", \"+\" or \"#\""
+            : level.Any(char.IsControl) ? "holds a control character"
+            : Encoding.UTF8.GetByteCount(gtopicCmd(level)) > MaxTopicBytes ? "is too long"
+            : null;
+        if (fault == null)
+        {
+            return level;
+        }
+        var quoted = JsonConvert.ToString(LogExcerpt.Of(level));
+        throw new InvalidDataException($"{what} {quoted} {fault}; it must be a single topic level");
+    }
 
     /// <summary>The topic on which the device answers the commands of the given client.</summary>
     public static string responsetopic(string clientId) => MQTT_RESPONSE_PREFIX + clientId;

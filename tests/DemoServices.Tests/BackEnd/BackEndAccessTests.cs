@@ -30,7 +30,9 @@ public sealed class BackEndAccessTests : IAsyncLifetime
     [InlineData(null)]
     [InlineData("")]
     [InlineData("not-a-token")]
-    [InlineData("Bearer " + DemoBackEndOptions.DefaultDemoToken)]
+    [InlineData("Bearer ")]
+    [InlineData("Bearer not-a-token")]
+    [InlineData("Basic " + DemoBackEndOptions.DefaultDemoToken)]
     [InlineData("x" + DemoBackEndOptions.DefaultDemoToken)]
     public async Task AnythingButAStoredTokenIsUnauthorized(string? token)
     {
@@ -51,6 +53,34 @@ public sealed class BackEndAccessTests : IAsyncLifetime
         using JsonDocument companies = JsonDocument.Parse(body);
         Assert.Equal([1, 2], companies.RootElement.EnumerateArray().Select(c => c.GetProperty("Id").GetInt32()));
         Assert.Equal(HttpStatusCode.OK, (await _client.GetAsync("/api/company/projects/2", BackEndClient.DemoToken)).Status);
+    }
+
+    [Theory]
+    [InlineData("Bearer {0}")]
+    [InlineData("bearer {0}")]
+    public async Task TheBearerFormOfATokenIsAcceptedLikeTheBareToken(string form)
+    {
+        string header = string.Format(System.Globalization.CultureInfo.InvariantCulture, form, BackEndClient.DemoToken);
+        var bearer = await _client.GetAsync("/api/company/list", header);
+        var bare = await _client.GetAsync("/api/company/list", BackEndClient.DemoToken);
+
+        Assert.Equal(HttpStatusCode.OK, bearer.Status);
+        Assert.Equal(bare.Body, bearer.Body);
+    }
+
+    [Fact]
+    public async Task TheRootAnswersWithAnIndexOfTheResourcesWithoutAToken()
+    {
+        var (status, body) = await _client.GetAsync("/");
+
+        Assert.Equal(HttpStatusCode.OK, status);
+        using JsonDocument index = JsonDocument.Parse(body);
+        Assert.False(string.IsNullOrEmpty(index.RootElement.GetProperty("version").GetString()));
+        Assert.Equal(
+            ["/api/company/list", "/api/company/projects/{companyId}", "/api/project/measurementdefinitions/{projectId}",
+             "/api/measurementresult/query/{definitionId}/{count}/{skip}"],
+            index.RootElement.GetProperty("resources").EnumerateArray().Select(r => r.GetString()));
+        Assert.DoesNotContain(BackEndClient.DemoToken, body);
     }
 
     [Fact]

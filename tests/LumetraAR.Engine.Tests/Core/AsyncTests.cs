@@ -34,6 +34,27 @@ public class AsyncTests
     }
 
     [Fact]
+    public async Task SendFromAnotherThreadRunsInAFrameAndFailsOnceTheLoopHasEnded()
+    {
+        var engine = new HeadlessEngine();
+        engine.Step();
+        var context = SynchronizationContext.Current!;
+        int ranOn = 0;
+        var served = Task.Run(() => context.Send(_ => ranOn = Environment.CurrentManagedThreadId, null));
+        Assert.True(engine.RunUntil(() => served.IsCompleted, TimeSpan.FromSeconds(5)));
+        await served;
+        Assert.Equal(Environment.CurrentManagedThreadId, ranOn);
+
+        // Whether it is queued before the loop ends or asks afterwards, the sender is released.
+        var waiting = Task.Run(() => context.Send(_ => { }, null));
+        engine.Dispose();
+        var late = Task.Run(() => context.Send(_ => { }, null));
+
+        await Assert.ThrowsAsync<InvalidOperationException>(() => waiting.WaitAsync(TimeSpan.FromSeconds(10)));
+        await Assert.ThrowsAsync<InvalidOperationException>(() => late.WaitAsync(TimeSpan.FromSeconds(10)));
+    }
+
+    [Fact]
     public void AFailingAsyncVoidContinuationIsLoggedNotThrown()
     {
         using var engine = new HeadlessEngine();

@@ -92,6 +92,27 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void DestroyedObjectsCompareEqualToNullButStayThemselvesInCollections()
+    {
+        using var engine = new HeadlessEngine();
+        var a = new GameObject("a");
+        var b = new GameObject("b");
+        var list = new List<GameObject> { a, b };
+        var set = new HashSet<GameObject> { a, b };
+        EngineObject.Destroy(a);
+        EngineObject.Destroy(b);
+        engine.Step();
+
+        Assert.False(a.Equals(b));
+        Assert.False(a.Equals(null));
+        Assert.True(list.Remove(b));
+        Assert.Same(a, Assert.Single(list));
+        Assert.True(set.Contains(a) && set.Remove(b) && !set.Contains(b));
+        Assert.True(a == b, "two destroyed objects are both null to ==");
+        Assert.True(a == null && !b, "destroyed objects read as null");
+    }
+
+    [Fact]
     public void PrefabWakesItsTreeOnlyAfterTheBuildSetItsFields()
     {
         var journal = new List<string>();

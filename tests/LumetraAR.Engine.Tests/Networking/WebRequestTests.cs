@@ -80,7 +80,64 @@ public sealed class WebRequestTests
 
         Assert.Equal(WebRequestResult.Success, request.result);
         Assert.Equal("moved here", request.downloadHandler.text);
+        Assert.Equal(elsewhere.Url("/new"), request.responseUri?.OriginalString);
         Assert.False(Assert.Single(elsewhere.Requests).Headers.ContainsKey("Authorization"));
+    }
+
+    public static TheoryData<string> OversizeReplies => ["gzip bomb", "announced length", "unannounced length"];
+
+    /// <summary>A reply past the cap is refused whatever its size claims: a compressed one is counted as it unpacks.</summary>
+    [Theory]
+    [MemberData(nameof(OversizeReplies))]
+    public async Task A_reply_past_the_cap_is_refused_and_not_kept(string kind)
+    {
+        const int cap = 1024 * 1024;
+        byte[] unpacked = new byte[16 * cap];
+        byte[] answer = kind switch
+        {
+            "gzip bomb" => LoopbackHttpServer.Response(200, Gzip(unpacked), "Content-Encoding: gzip"),
+            "announced length" => LoopbackHttpServer.Response(200, unpacked),
+            _ => [.. Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n"), .. unpacked],
+        };
+        using var server = new LoopbackHttpServer(_ => answer);
+        long previousCap = WebRequest.maxReplyBytes;
+        WebRequest.maxReplyBytes = cap;
+        try
+        {
+            using var request = WebRequest.Get(server.Url());
+
+            await request.SendWebRequest();
+
+            Assert.Equal(WebRequestResult.DataProcessingError, request.result);
+            Assert.Equal("The reply is larger than the 1 MB allowed for one reply", request.error);
+            Assert.Empty(request.downloadHandler.data);
+        }
+        finally
+        {
+            WebRequest.maxReplyBytes = previousCap;
+        }
+    }
+
+    [Fact]
+    public async Task A_compressed_reply_up_to_the_cap_is_read_whole()
+    {
+        byte[] unpacked = Encoding.ASCII.GetBytes(new string('x', 4096));
+        using var server = new LoopbackHttpServer(_ => LoopbackHttpServer.Response(200, Gzip(unpacked), "Content-Encoding: gzip"));
+        long previousCap = WebRequest.maxReplyBytes;
+        WebRequest.maxReplyBytes = unpacked.Length;
+        try
+        {
+            using var request = WebRequest.Get(server.Url());
+
+            await request.SendWebRequest();
+
+            Assert.Equal(WebRequestResult.Success, request.result);
+            Assert.Equal(unpacked, request.downloadHandler.data);
+        }
+        finally
+        {
+            WebRequest.maxReplyBytes = previousCap;
+        }
     }
 
     [Fact]
@@ -162,6 +219,17 @@ public sealed class WebRequestTests
         Assert.Throws<ArgumentException>(() => WebRequest.Get(address));
 
     [Fact]
+    public void Disposing_twice_or_before_sending_is_harmless()
+    {
+        var request = WebRequest.Get("http://127.0.0.1:1/");
+
+        request.Dispose();
+        request.Dispose();
+
+        Assert.Throws<ObjectDisposedException>(() => request.SendWebRequest());
+    }
+
+    [Fact]
     public async Task A_request_is_sent_once()
     {
         using var server = new LoopbackHttpServer(_ => LoopbackHttpServer.Response(200, "ok"));
@@ -169,5 +237,13 @@ public sealed class WebRequestTests
         await request.SendWebRequest();
 
         Assert.Throws<InvalidOperationException>(() => request.SendWebRequest());
+    }
+
+    private static byte[] Gzip(byte[] data)
+    {
+        using var packed = new MemoryStream();
+        using (var gzip = new System.IO.Compression.GZipStream(packed, System.IO.Compression.CompressionLevel.Optimal))
+            gzip.Write(data);
+        return packed.ToArray();
     }
 }

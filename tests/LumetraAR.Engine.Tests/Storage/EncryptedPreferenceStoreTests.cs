@@ -105,6 +105,31 @@ public sealed class EncryptedPreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void Temporary_files_of_killed_writes_are_removed_when_the_store_opens()
+    {
+        new EncryptedPreferenceStore(_folder.Path).SetString("API_TOKEN", Token);
+        string Leftover(string file, TimeSpan age)
+        {
+            string path = _folder.File($"{file}.{Guid.NewGuid():N}.tmp");
+            File.WriteAllBytes(path, [1, 2, 3]);
+            File.SetLastWriteTimeUtc(path, DateTime.UtcNow - age);
+            return path;
+        }
+        string staleStore = Leftover(EncryptedPreferenceStore.StoreFileName, TimeSpan.FromHours(3));
+        string staleKey = Leftover(EncryptedPreferenceStore.KeyFileName, TimeSpan.FromMinutes(5));
+        string inProgress = Leftover(EncryptedPreferenceStore.StoreFileName, TimeSpan.Zero);
+        string notOurs = _folder.File(EncryptedPreferenceStore.StoreFileName + ".notes.tmp");
+        File.WriteAllText(notOurs, "kept");
+        File.SetLastWriteTimeUtc(notOurs, DateTime.UtcNow.AddDays(-1));
+
+        var reopened = new EncryptedPreferenceStore(_folder.Path);
+
+        Assert.Equal(Token, reopened.GetString("API_TOKEN"));
+        Assert.False(File.Exists(staleStore) || File.Exists(staleKey), "stale temporary files remain");
+        Assert.True(File.Exists(inProgress) && File.Exists(notOurs), "a running write or a foreign file was touched");
+    }
+
+    [Fact]
     public void A_missing_data_folder_is_created()
     {
         string nested = Path.Combine(_folder.Path, "not", "there", "yet");

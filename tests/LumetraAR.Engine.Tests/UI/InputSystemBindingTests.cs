@@ -54,8 +54,14 @@ public sealed class InputSystemBindingTests : IDisposable
         Assert.False(InputSystem.isPressOverUi);
         InputSystem.PointerUp();
         engine.Step();
-
         Assert.Equal(1, clicks);
+
+        // A tap whose press and release reach the same frame clicks as well.
+        InputSystem.PointerMoved(new Vector2(100, Screen.height - 50));
+        InputSystem.PointerDown();
+        InputSystem.PointerUp();
+        engine.Step();
+        Assert.Equal(2, clicks);
     }
 
     [Fact]

@@ -39,6 +39,26 @@ public class StartupTests
         Assert.Equal(30, Application.targetFrameRate);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheARWorldRunsAtSixtyAfterALoginAsAfterAStoredToken(bool storedToken)
+    {
+        using var engine = StartApp();
+        if (storedToken) AccountManager.Login("tok");
+        engine.Load(SceneIndex.Start);
+        engine.RunFrames(3);
+        if (!storedToken)
+        {
+            Assert.Equal(30, Application.targetFrameRate);
+            // What the main menu does with an accepted token.
+            SceneMaster.LoadScene(SceneIndex.ARWorld);
+            engine.RunFrames(2);
+        }
+        Assert.Equal(SceneIndex.ARWorld, SceneMaster.GetCurrentScene());
+        Assert.Equal(60, Application.targetFrameRate);
+    }
+
     [Fact]
     public void PreAppManagerOutsideTheStartSceneOnlySetsTheFrameRate()
     {

@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using LumetraAR.Data;
 using LumetraAR.DemoServices.BackEnd;
 using LumetraAR.Engine;
+using WebRequest = LumetraAR.Engine.WebRequest;
 
 namespace LumetraAR.Tests.Data;
 
@@ -13,9 +14,10 @@ public class ApiRequestHandlerTests
     {
         using var session = BackEndSession.WithDemoSite();
 
-        string body = session.Await(ApiRequestHandler.Instance.Get(ApiResources.CompanyList));
+        BackEndReply reply = session.Await(ApiRequestHandler.Instance.Get(ApiResources.CompanyList));
 
-        Assert.Contains("Lumetra Demo Vienna", body);
+        Assert.Null(reply.Failure);
+        Assert.Contains("Lumetra Demo Vienna", reply.Text);
         ReceivedRequest request = Assert.Single(session.BackEnd.RecentRequests);
         Assert.Equal(DemoBackEndOptions.DemoToken, request.Authorization);
         Assert.Equal("application/json", request.ContentType);
@@ -29,28 +31,73 @@ public class ApiRequestHandlerTests
         session.Await(ApiRequestHandler.Instance.Get(ApiResources.CompanyList));
 
         UserData.Instance.Token = "second token\twith inner spaces";
-        string body = session.Await(ApiRequestHandler.Instance.Get(ApiResources.CompanyList));
+        BackEndReply reply = session.Await(ApiRequestHandler.Instance.Get(ApiResources.CompanyList));
 
         Assert.Equal("second token\twith inner spaces", session.BackEnd.RecentRequests[^1].Authorization);
-        Assert.Contains("invalid access token", body);
         Assert.Equal([ApiRequestHandler.InvalidTokenText], session.TakeNotifications());
+        Assert.Equal("", reply.Text);
+        Assert.Equal($"GET /api/company/list to the back end at {session.BackEnd.BaseAddress} was answered with HTTP/1.1 401 Unauthorized",
+            reply.Failure);
     }
 
+    /// <summary>Error statuses come with a valid JSON document; it is no data, whatever it holds.</summary>
     [Theory]
     [InlineData(BackEndFault.NotFound, ApiRequestHandler.NoDataText)]
     [InlineData(BackEndFault.ServerError, ApiRequestHandler.NoDataText)]
     [InlineData(BackEndFault.UndecodableBody, ApiRequestHandler.UnexpectedErrorText)]
+    [InlineData(BackEndFault.ConnectionDropped, ApiRequestHandler.NoConnectionText)]
     [InlineData(BackEndFault.HtmlErrorPage, null)]
     [InlineData(BackEndFault.EmptyBody, null)]
     [InlineData(BackEndFault.TruncatedJson, null)]
-    public void EachFailureClassGivesItsOneNotification(BackEndFault fault, string? notification)
+    public void EachFailureClassGivesItsOneNotificationAndNoText(BackEndFault fault, string? notification)
     {
         using var session = BackEndSession.WithDemoSite();
         session.BackEnd.Faults.ForAll(fault);
 
-        session.Await(ApiRequestHandler.Instance.Get(ApiResources.CompanyList));
+        BackEndReply reply = session.Await(ApiRequestHandler.Instance.Get(ApiResources.CompanyList));
 
         Assert.Equal(notification is null ? [] : [notification], session.TakeNotifications());
+        Assert.Equal(notification is null, reply.Failure is null);
+        if (notification is not null)
+        {
+            Assert.Equal("", reply.Text);
+            Assert.IsType<HttpRequestException>(Record.Exception(() => reply.Read<List<CompanyDto>>()));
+        }
+    }
+
+    [Fact]
+    public void AReplyPastTheCapIsAFailure()
+    {
+        using var session = BackEndSession.WithDemoSite();
+        long cap = WebRequest.maxReplyBytes;
+        WebRequest.maxReplyBytes = 64;
+        try
+        {
+            BackEndReply reply = session.Await(ApiRequestHandler.Instance.Get(ApiResources.CompanyList));
+
+            Assert.Equal("", reply.Text);
+            Assert.Contains("larger than the 64 bytes allowed for one reply", reply.Failure);
+            Assert.Equal([ApiRequestHandler.UnexpectedErrorText], session.TakeNotifications());
+        }
+        finally
+        {
+            WebRequest.maxReplyBytes = cap;
+        }
+    }
+
+    [Fact]
+    public void ABatchTellsNothingItselfAndKeepsTheFirstFailure()
+    {
+        using var session = BackEndSession.WithDemoSite();
+        session.BackEnd.Faults.Add(new FaultRule("/api/company/projects", BackEndFault.ServerError));
+        using var batch = RequestBatch.Begin();
+
+        session.Await(ApiRequestHandler.Instance.Get(ApiResources.ProjectsOf(1)));
+        UserData.Instance.Token = "rejected";
+        session.Await(ApiRequestHandler.Instance.Get(ApiResources.CompanyList));
+
+        Assert.Empty(session.TakeNotifications());
+        Assert.Equal(ApiRequestHandler.NoDataText, batch.FirstFailureText);
     }
 
     [Fact]
@@ -59,9 +106,10 @@ public class ApiRequestHandlerTests
         using var session = BackEndSession.WithDemoSite();
         Application.ForceOffline = true;
 
-        string body = session.Await(ApiRequestHandler.Instance.Get(ApiResources.CompanyList));
+        BackEndReply reply = session.Await(ApiRequestHandler.Instance.Get(ApiResources.CompanyList));
 
-        Assert.Equal("", body);
+        Assert.Equal("", reply.Text);
+        Assert.Equal("the app is offline", reply.Failure);
         Assert.Equal(0, session.BackEnd.RequestCount);
         Assert.Equal([ApiRequestHandler.OfflineText], session.TakeNotifications());
     }
@@ -72,9 +120,10 @@ public class ApiRequestHandlerTests
         using var session = BackEndSession.WithDemoSite();
         BackEndSettings.Configure($"http://127.0.0.1:{ClosedPort()}");
 
-        string body = session.Await(ApiRequestHandler.Instance.Get(ApiResources.CompanyList));
+        BackEndReply reply = session.Await(ApiRequestHandler.Instance.Get(ApiResources.CompanyList));
 
-        Assert.Equal("", body);
+        Assert.Equal("", reply.Text);
+        Assert.Contains("got no answer", reply.Failure);
         Assert.Equal([ApiRequestHandler.NoConnectionText], session.TakeNotifications());
     }
 
@@ -86,7 +135,7 @@ public class ApiRequestHandlerTests
     {
         using var session = BackEndSession.WithDemoSite();
 
-        Task<string> get = ApiRequestHandler.Instance.Get(url);
+        Task<BackEndReply> get = ApiRequestHandler.Instance.Get(url);
 
         session.Engine.RunUntil(() => get.IsCompleted, BackEndSession.Patience);
         Assert.IsType<InvalidOperationException>(get.Exception?.InnerException);

@@ -36,14 +36,24 @@ public class AttributeSelectionTests
         Assert.Empty(changes);
     }
 
+    /// <summary>No selection could tell two attributes of one identifier apart, so such a project is not taken.</summary>
     [Fact]
-    public void ADuplicateIdentifierFailsAndKeepsTheSelection()
+    public void AttributesSharingAnIdentifierAreRefusedAndTheSelectionStays()
     {
         using var engine = new HeadlessEngine();
-        var (manager, _) = ManagerWith(Project("A", "B", "B"));
+        NotificationHandler.ClearForTests();
+        var (manager, changes) = ManagerWith(Project("A", "B"));
+        int announced = 0;
+        manager.onAvailableAttributesUpdated.AddListener(_ => announced++);
 
-        Assert.Throws<InvalidOperationException>(() => manager.SetSelectedAttribute("B"));
+        manager.SetDataAttributes(null, new DataLoadedEventArgs(new SelectedProject { Project = Project("C", "D", "D") }));
+
+        Assert.Equal(["A", "B"], manager.ProjectAttributes.Select(a => a.ID));
         Assert.Equal("A", manager.SelectedAttribute!.ID);
+        Assert.Equal(0, announced);
+        Assert.Empty(changes);
+        Notification told = NotificationHandler.Take();
+        Assert.Equal((NotificationCategory.Error, DataAttributeManager.AmbiguousAttributesText("D")), (told.Category, told.Text));
     }
 
     [Theory]

@@ -34,6 +34,7 @@ public class BackEndSettingsTests
         var failure = Assert.Throws<ArgumentException>(() => BackEndSettings.Configure(configured));
 
         Assert.Contains(reason, failure.Message);
+        Assert.DoesNotContain("(Parameter", failure.Message);
     }
 
     [Theory]

@@ -16,7 +16,8 @@ public class CheckAPISecretTests
 
         Assert.Equal([(token, valid)], answers);
         Assert.Equal(token, session.BackEnd.RecentRequests[^1].Authorization);
-        Assert.Equal(!valid, session.Log.Contains(LogType.Error, "401"));
+        Assert.Equal(!valid, session.Log.Contains(LogType.Error,
+            $"The token check failed: GET /api/company/list to the back end at {session.BackEnd.BaseAddress} was answered with HTTP/1.1 401 Unauthorized."));
         Assert.Empty(session.TakeNotifications());
     }
 

@@ -56,6 +56,9 @@ public class DataManagerTests
         session.Engine.RunFrames(10);
 
         Assert.Equal([expected], scene.Trace);
+        Assert.True(session.Log.Contains(LogType.Error, token is null
+            ? "Could not load the company list: the app is offline"
+            : $"Could not load the company list: GET /api/company/list to the back end at {session.BackEnd.BaseAddress} was answered with HTTP/1.1 401 Unauthorized"));
         Assert.False(scene.Spinner.IsLoading);
         Assert.Null(scene.Manager.Companies);
         Assert.Empty(scene.Manager.Projects);
@@ -93,9 +96,62 @@ public class DataManagerTests
         session.RunUntil(() => scene.Loaded == 1);
 
         Assert.Contains("data Vienna City Climate absent", scene.Trace);
-        Assert.Equal(["notification " + ApiRequestHandler.NoDataText, "notification " + DataManager.ProjectLoadedText],
+        Assert.Equal(["notification " + ApiRequestHandler.NoDataText],
             scene.Trace.Where(line => line.StartsWith("notification", StringComparison.Ordinal)));
         Assert.Equal(DateTime.MinValue, scene.Manager.SelectedProject!.LastUpdateTime);
+    }
+
+    /// <summary>The definitions arrive, then every results request loses its connection: one toast, no success.</summary>
+    [Fact]
+    public void ABackEndKilledMidLoadIsToldOnceAndNotAsASuccess()
+    {
+        using var session = BackEndSession.WithDemoSite();
+        session.BackEnd.Faults.Add(new FaultRule("/api/measurementresult", BackEndFault.ConnectionDropped));
+        AccountManager.Login(DemoBackEndOptions.DemoToken);
+        using var scene = new DataSceneObjects();
+
+        session.RunUntil(() => scene.Loaded == 1);
+        session.Engine.RunFrames(5);
+
+        Assert.Equal(["notification " + ApiRequestHandler.NoConnectionText],
+            scene.Trace.Where(line => line.StartsWith("notification", StringComparison.Ordinal)));
+        Assert.False(scene.Spinner.IsLoading);
+        Assert.All(scene.Manager.SelectedProject!.Devices!.SelectMany(d => d.MeasurementDefinitions),
+            definition => Assert.Null(definition.MeasurementResults));
+    }
+
+    [Fact]
+    public void AProjectWithAnUnsupportedAttributeNamesItAndHidesTheSpinner()
+    {
+        using var session = BackEndSession.WithDemoSite();
+        using DataSceneObjects scene = LoadedScene(session);
+        scene.Trace.Clear();
+
+        session.Await(scene.Manager.LoadProject(5));
+
+        Assert.Equal(["notification " + DataAttributeManager.UnshownAttributeText("Air pressure"),
+            "notification " + DataAttributeManager.NoAttributesText, "data Legacy Sensor Import 1",
+            "project loaded Legacy Sensor Import", "notification " + DataManager.ProjectLoadedText], scene.Trace);
+        Assert.False(scene.Spinner.IsLoading);
+    }
+
+    /// <summary>Two attributes of one identifier used to stop the announcement halfway, leaving the spinner up.</summary>
+    [Fact]
+    public void AProjectWithAmbiguousAttributesCompletesItsLoad()
+    {
+        using var session = BackEndSession.WithSite((w, company) =>
+        {
+            int project = w.AddProject(company, "Twins", SiteData.Attributes("temperature", "temperature"));
+            SiteData.Results(w, SiteData.Definition(w, project, "A"), "1");
+        });
+        AccountManager.Login(DemoBackEndOptions.DemoToken);
+        using var scene = new DataSceneObjects();
+
+        session.RunUntil(() => scene.Loaded == 1);
+
+        Assert.Equal(["project list 1", "notification " + DataAttributeManager.AmbiguousAttributesText("temperature"),
+            "data Twins 1", "project loaded Twins", "notification " + DataManager.ProjectLoadedText], scene.Trace);
+        Assert.False(scene.Spinner.IsLoading);
     }
 
     /// <summary>

@@ -127,6 +127,60 @@ public class ProjectGraphTests
         Assert.True(session.Log.Contains(LogType.Error, "Could not load the company list"));
     }
 
+    [Fact]
+    public void AReplyWithMoreResultsThanAskedForKeepsTheNewest()
+    {
+        using var session = BackEndSession.WithDemoSite();
+        string results = string.Join(",", Enumerable.Range(0, 5000).Select(i =>
+            $$"""{"timeStamp":"{{SiteData.Newest.AddMinutes(i - 5000):yyyy-MM-ddTHH:mm:ssZ}}","value":"{{i}}"}"""));
+        using var backEnd = StubBackEnd.Answering($$"""{"measurementResults":[{{results}}]}""");
+        BackEndSettings.Configure(backEnd.Address);
+
+        List<MeasurementResult> kept = session.Await(MeasurementResult.FetchList(Definition(7), 20))!;
+
+        Assert.Equal(Enumerable.Range(4980, 20).Reverse().Select(i => i.ToString()), kept.Select(r => r.Value));
+    }
+
+    /// <summary>Such numbers would spread NaN or absurd places through every placement of the device.</summary>
+    [Fact]
+    public void NonFiniteOrOutOfRangeCoordinatesAreNoPositionWithOneLineNamingTheDefinition()
+    {
+        using var session = BackEndSession.WithDemoSite();
+        string[] locations = ["48.21,16.37,171", "NaN,16.37,171", "48.21,Infinity,171", "1e308,16.37,171", "91,16.37,171",
+            "48.21,181,171", "48.21,16.37,-Infinity", "-90,-180,0"];
+        string results = string.Join(",", locations.Select((location, i) =>
+        {
+            string[] parts = location.Split(',');
+            return $$$"""{"timeStamp":"2026-12-22T1{{{i}}}:00:00Z","value":"{{{i}}}","location":{"latitude":{{{parts[0]}}},"longitude":{{{parts[1]}}},"altitude":{{{parts[2]}}}}}""";
+        }));
+        using var backEnd = StubBackEnd.Answering($$"""{"measurementResults":[{{results}}]}""");
+        BackEndSettings.Configure(backEnd.Address);
+
+        List<MeasurementResult> kept = session.Await(MeasurementResult.FetchList(Definition(7), 20))!;
+
+        Assert.Equal(["7", "0"], kept.Where(r => r.Position is not null).Select(r => r.Value));
+        string line = Assert.Single(session.Log.Lines(LogType.Warning));
+        Assert.StartsWith("Measurement definition 7: 6 of 8 results have a position that is not finite or out of range", line);
+    }
+
+    [Fact]
+    public void AHugeBadValueIsQuotedInTheLogOnlyByItsPrefix()
+    {
+        using var session = BackEndSession.WithDemoSite();
+        using var backEnd = StubBackEnd.Answering($$"""[{"Id":"{{new string('9', 1_000_000)}}"}]""");
+        BackEndSettings.Configure(backEnd.Address);
+
+        Assert.Null(session.Await(Company.FetchList(includeProjects: false)));
+
+        string line = Assert.Single(session.Log.Lines(LogType.Error));
+        Assert.StartsWith("Could not load the company list: ", line);
+        Assert.InRange(line.Length, 100, 400);
+        Assert.EndsWith("at line 1, position 1000009", line);
+    }
+
+    private static MeasurementDefinition Definition(int id) =>
+        new(new MeasurementDefinitionDto { id = id, additionalProperties = "{}" });
+
     private static Project LoadFirstProject(BackEndSession session)
     {
         List<Company> companies = session.Await(Company.FetchList(includeProjects: true))!;

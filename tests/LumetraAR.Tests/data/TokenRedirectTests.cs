@@ -1,57 +1,57 @@
-using System.Net;
 using LumetraAR.Data;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
 
 namespace LumetraAR.Tests.Data;
 
-/// <summary>A back end that redirects elsewhere must not hand the token on: the redirected request goes without it.</summary>
+/// <summary>
+/// A back end that redirects elsewhere must not hand the token on, and what the other host answers is
+/// not the back end's data.
+/// </summary>
 public class TokenRedirectTests
 {
     [Fact]
-    public void ARedirectElsewhereDoesNotTakeTheToken()
+    public void ARedirectElsewhereTakesNoTokenAndItsAnswerIsNoData()
     {
         string? seen = "none";
-        WebApplication other = Server(0, context =>
+        using var other = new StubBackEnd(context =>
         {
             seen = context.Request.Headers.Authorization.ToString();
             return context.Response.WriteAsync("[]");
         });
-        string otherAddress = AddressOf(other);
         using var session = BackEndSession.WithDemoSite();
-        WebApplication redirecting = Server(0, context =>
+        using var redirecting = new StubBackEnd(context =>
         {
-            context.Response.Redirect(otherAddress.Replace("127.0.0.1", "localhost") + "/api/company/list");
+            context.Response.Redirect(other.Address.Replace("127.0.0.1", "localhost") + "/api/company/list");
             return Task.CompletedTask;
         });
-        BackEndSettings.Configure(AddressOf(redirecting));
+        BackEndSettings.Configure(redirecting.Address);
 
-        session.Await(ApiRequestHandler.Instance.Get(ApiResources.CompanyList));
+        BackEndReply reply = session.Await(ApiRequestHandler.Instance.Get(ApiResources.CompanyList));
 
         Assert.Equal("", seen);
-        Stop(redirecting);
-        Stop(other);
+        Assert.Equal("", reply.Text);
+        Assert.Contains("was redirected to http://localhost:", reply.Failure);
+        Assert.Equal([ApiRequestHandler.UnexpectedErrorText], session.TakeNotifications());
     }
 
-    private static string AddressOf(WebApplication app) =>
-        app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-
-    // Off the engine's main-thread context, which runs continuations only inside frames.
-    private static void Stop(WebApplication app) => Task.Run(() => app.StopAsync()).GetAwaiter().GetResult();
-
-    private static WebApplication Server(int port, RequestDelegate answer)
+    [Fact]
+    public void ARedirectWithinTheBackEndIsFollowed()
     {
-        WebApplicationBuilder builder = WebApplication.CreateSlimBuilder();
-        builder.Logging.ClearProviders();
-        builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, port));
-        WebApplication app = builder.Build();
-        app.Run(answer);
-        Task.Run(() => app.StartAsync()).GetAwaiter().GetResult();
-        return app;
+        using var session = BackEndSession.WithDemoSite();
+        using var backEnd = new StubBackEnd(context => context.Request.Path == "/api/company/list"
+            ? Redirect(context, "/api/v2/company/list")
+            : context.Response.WriteAsync("[{\"Id\":3}]"));
+        BackEndSettings.Configure(backEnd.Address);
+
+        BackEndReply reply = session.Await(ApiRequestHandler.Instance.Get(ApiResources.CompanyList));
+
+        Assert.Equal("[{\"Id\":3}]", reply.Text);
+        Assert.Null(reply.Failure);
+    }
+
+    private static Task Redirect(HttpContext context, string path)
+    {
+        context.Response.Redirect(path);
+        return Task.CompletedTask;
     }
 }

@@ -107,6 +107,9 @@ public sealed class OrientationCalibrationTests : IDisposable
         { "T_ic\n0 -1 0 0\n1 0 0 0\n0 0 1 0\n0 0 0 1 7", "Problem reading File.\nthe transform holds 17 numbers", true },
         { "T_ic\n[[0 -1 0 0]\n[1 0 0 0]\n[0 0 1 0]\n[0 0 0 1]]\r\n", "Problem reading File.\n\"\r\" is not a number", true },
         { "T_ic\n0,5 0 0 0\n0 1 0 0\n0 0 1 0\n0 0 0 1", "Problem reading File.\n\"0,5\" is not a number", false },
+        { "T_ic\n0 -1 0 0\n1 NaN 0 0\n0 0 1 0\n0 0 0 1", "Problem reading File.\n\"NaN\" is not a finite number", true },
+        { "T_ic\n0 -1 0 0\n1 0 0 0\n0 0 1 -Infinity\n0 0 0 1", "Problem reading File.\n\"-Infinity\" is not a finite number", true },
+        { "T_ic\n1e39 0 0 0\n0 1 0 0\n0 0 1 0\n0 0 0 1", "Problem reading File.\n\"1e39\" is not a finite number", false },
         { "camera:\n  rows: 4\n  data: [1 0 0 0]\n", "", false },
     };
 
@@ -123,6 +126,24 @@ public sealed class OrientationCalibrationTests : IDisposable
             string.Join("\n", log.Messages.Select(m => m.Message)));
         Assert.Equal(Quaternion.Identity, core.CalibrationRotation);
         Assert.Equal(keepsReadNumbers ? -1f : 1f, keepsReadNumbers ? core.CalibrationMatrix[0, 1] : core.CalibrationMatrix[0, 0]);
+    }
+
+    [Fact]
+    public void A_failed_load_after_a_good_one_overwrites_only_the_elements_it_read()
+    {
+        Write("good.yaml", "T_ic\n0 -1 0 4\n1 0 0 5\n0 0 1 6\n0 0 0 1\n");
+        Assert.True(core.loadConfigurationFile("good.yaml"));
+        var rotation = core.CalibrationRotation;
+        Write("bad.yaml", "T_ic\n0 -1 0 7\n1 0 NaN 0\n0 0 1 0\n0 0 0 1\n");
+
+        Assert.False(core.loadConfigurationFile("bad.yaml"));
+
+        Assert.Equal(new Vector4(0, -1, 0, 7), Row(core.CalibrationMatrix, 0));
+        Assert.Equal(new Vector4(1, 0, 0, 5), Row(core.CalibrationMatrix, 1));
+        Assert.Equal(new Vector4(0, 0, 1, 6), Row(core.CalibrationMatrix, 2));
+        Assert.Equal(rotation, core.CalibrationRotation);
+        Assert.True(core.IsCalibrationSet());
+        Assert.True(float.IsFinite(core.calibrateToEngine(Quaternion.Identity).W));
     }
 
     [Fact]

@@ -47,12 +47,28 @@ public sealed class GgaParsingTests
     [InlineData("$GNGGA")]
     [InlineData("$GNGGA,123519,4807038,N,01131.000,E,1,08")]
     [InlineData("$GNGGA,123519,4.07038,N,01131.000,E,1,08")]
-    public void Cut_or_malformed_sentences_are_refused_with_a_log_line(string sentence)
+    // Positions that are no place on earth.
+    [InlineData("$GNGGA,123519,NaN00.000,N,01131.000,E,4,08")]
+    [InlineData("$GNGGA,123519,4807.038,N,Infinity00.000,E,4,08")]
+    [InlineData("$GNGGA,123519,1e30800.000,N,01131.000,E,4,08")]
+    [InlineData("$GNGGA,123519,9500.000,S,01131.000,E,4,08")]
+    [InlineData("$GNGGA,123519,4807.038,N,20000.000,E,4,08")]
+    public void Cut_malformed_or_out_of_range_sentences_are_refused_with_a_log_line(string sentence)
     {
         using var log = new LogCapture();
 
-        Assert.False(PositionConverter.ParseNMEA(sentence, out _, out _, out _));
+        Assert.False(PositionConverter.ParseNMEA(sentence, out var lat, out var lon, out var state));
 
+        Assert.Equal((0.0, 0.0, -1), (lat, lon, state));
         Assert.True(log.Contains(LogType.Error, "Error Parsing NMEA: "));
+    }
+
+    [Fact]
+    public void The_edges_of_the_globe_are_positions_and_no_sentence_is_refused()
+    {
+        Assert.True(PositionConverter.ParseNMEA("$GNGGA,1,9000.000,S,18000.000,W,1,08", out var lat, out var lon, out _));
+        Assert.Equal((-90.0, -180.0), (lat, lon));
+        Assert.False(PositionConverter.ParseNMEA(null, out lat, out lon, out var state));
+        Assert.Equal((0.0, 0.0, -1), (lat, lon, state));
     }
 }

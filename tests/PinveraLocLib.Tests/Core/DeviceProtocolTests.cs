@@ -49,7 +49,11 @@ public sealed class DeviceProtocolTests
         await using var session = await DeviceSession.StartAsync(broker);
         session.WaitForChip();
         var first = await session.Simulator.WaitForCommandAsync(c => c.Payload.EndsWith(";-1", StringComparison.Ordinal), Short);
-        Thread.Sleep(200);
+        Assert.NotNull(first);
+        // The first reference was sent before it arrived here, the request is received after it leaves.
+        var sinceFirst = System.Diagnostics.Stopwatch.StartNew();
+        Eventually.Assert(() => session.Core.GetLatLonPoition(out _, out _, out _), "the device's first position");
+        var atRequest = sinceFirst.Elapsed.TotalMilliseconds;
 
         await session.Simulator.RequestTimeReferenceAsync();
 
@@ -57,9 +61,8 @@ public sealed class DeviceProtocolTests
             c => c.Topic == "cmd/A1/timeref" && !c.Payload.EndsWith(";-1", StringComparison.Ordinal), Short);
         Assert.NotNull(answer);
         var elapsed = double.Parse(answer.Payload.Split(';')[1], NumberStyles.Float, CultureInfo.InvariantCulture);
-        Assert.InRange(elapsed, 150, 5000);
+        Assert.InRange(elapsed, atRequest - 2, 5000);
         AssertNanosecondsNearNow(answer.Payload, ";");
-        Assert.NotNull(first);
     }
 
     [Fact]
@@ -98,7 +101,10 @@ public sealed class DeviceProtocolTests
         using var log = new LogCapture();
 
         await session.Simulator.PublishAsync("startup", """{"chipid":"B2","fwver":"2.0"}""");
-        Thread.Sleep(200);
+        // The device's messages are handled in the order it sent them: once this position is in,
+        // so is the announcement before it.
+        await PublishUntil(session, "sensor/gps", """{"nmea":"$GNGGA,1,1000.000,N,01000.000,E,1,08","ts":1}""",
+            () => session.Core.GetLatLonPoition(out var lat, out _, out _) && lat == 10);
         await session.Core.Adv_GPSPower(true, timeout: 0);
         Assert.True(log.Contains("set topic cmd/A1/sensor/gps/power"), "set topic cmd/A1/sensor/gps/power");
 
@@ -111,10 +117,8 @@ public sealed class DeviceProtocolTests
     [Fact]
     public async Task A_startup_without_chip_identifier_connects_but_commands_have_no_sensor()
     {
-        await using var broker = await EmbeddedTestBroker.StartAsync();
-        await using var session = await DeviceSession.StartAsync(broker);
-        session.Simulator.Online = false;
-        Thread.Sleep(300);
+        await using var broker = await EmbeddedTestBroker.StartEmbeddedAsync();
+        await using var session = await StartSilentAsync(broker);
         using var log = new LogCapture();
 
         await PublishUntil(session, "startup", """{"fwver":"2.0"}""", session.Core.IsChipConnected);
@@ -130,15 +134,42 @@ public sealed class DeviceProtocolTests
     [Fact]
     public async Task A_startup_that_is_not_json_refreshes_the_heartbeat_only()
     {
-        await using var broker = await EmbeddedTestBroker.StartAsync();
-        await using var session = await DeviceSession.StartAsync(broker);
-        session.Simulator.Online = false;
-        Thread.Sleep(300);
+        await using var broker = await EmbeddedTestBroker.StartEmbeddedAsync();
+        await using var session = await StartSilentAsync(broker);
         using var log = new LogCapture();
 
         await PublishUntil(session, "startup", "chip A1 is up", () => log.Contains("MQTTNotify Error =>"));
 
         Assert.False(session.Core.IsChipConnected());
+    }
+
+    // Each would address other topics than the device's own or break the link: a NUL made the broker drop it.
+    [Theory]
+    [InlineData(""" "A\u0000B" """)]
+    [InlineData(""" "#" """)]
+    [InlineData(""" "A1/+" """)]
+    [InlineData(""" "cmd/A1" """)]
+    [InlineData(""" "" """)]
+    public async Task A_chip_identifier_that_is_no_single_topic_level_is_refused(string chipJson)
+    {
+        await using var broker = await EmbeddedTestBroker.StartEmbeddedAsync();
+        await using var session = await StartSilentAsync(broker);
+        using var log = new LogCapture();
+
+        await PublishUntil(session, "startup", $$"""{"chipid":{{chipJson}},"fwver":"2.0"}""", session.Core.IsChipConnected);
+
+        Assert.True(log.Contains(LogType.Error, "it must be a single topic level"), string.Join("\n", log.Messages.Select(m => m.Message)));
+        Assert.False(await session.Core.Adv_GPSPower(true));
+        Assert.True(log.Contains(LogType.Error, "No Sensor registered!"));
+        Assert.DoesNotContain(log.Messages, m => m.Message.StartsWith("set topic", StringComparison.Ordinal));
+        // The link is still up and takes the device's next, valid announcement.
+        Assert.True(session.Core.IsMqttConnected());
+        session.Core.HeartbeatTimeout = TimeSpan.Zero;
+        Eventually.Assert(() => !session.Core.IsChipConnected(), "the device to be lost");
+        session.Core.HeartbeatTimeout = DeviceSession.HeartbeatTimeout;
+        await PublishUntil(session, "startup", """{"chipid":"A1","fwver":"2.0"}""", session.Core.IsChipConnected);
+        await session.Core.Adv_GPSPower(true, timeout: 0);
+        Assert.True(log.Contains("set topic cmd/A1/sensor/gps/power"), "set topic cmd/A1/sensor/gps/power");
     }
 
     [Fact]
@@ -157,8 +188,7 @@ public sealed class DeviceProtocolTests
         Assert.False(session.Core.IsMqttConnected());
         Assert.False(session.Core.InitPinveraLocInternal("127.0.0.1", broker.Port));
         Assert.True(log.Contains("already initalized"), "already initalized");
-        Thread.Sleep(500);
-        Assert.False(session.Core.IsMqttConnected());
+        Assert.False(Eventually.Holds(session.Core.IsMqttConnected, TimeSpan.FromMilliseconds(500)), "the link came back");
     }
 
     [Fact]
@@ -173,6 +203,23 @@ public sealed class DeviceProtocolTests
         core.Dispose();
 
         Assert.False(core.HasRunningThreads);
+    }
+
+    // A session whose device stays silent, returned once the library listens for announcements.
+    private static async Task<DeviceSession> StartSilentAsync(EmbeddedTestBroker broker)
+    {
+        var listening = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        broker.Broker.Subscribed += (client, topic) =>
+        {
+            if (client == DeviceSession.ClientId && topic == "startup")
+            {
+                listening.TrySetResult();
+            }
+        };
+        var session = await DeviceSession.StartAsync(broker);
+        session.Simulator.Online = false;
+        await listening.Task.WaitAsync(Short);
+        return session;
     }
 
     private static async Task PublishUntil(DeviceSession session, string topic, string payload, Func<bool> done)

@@ -10,7 +10,8 @@ public sealed class DeviceSensorTests
 {
     private const string Gga = "$GNGGA,101734.00,5213.0392481,N,02101.1384420,E,4,24,0.6,112.345,M,34.123,M,1.0,0000*55";
     private const string OtherGga = "$GNGGA,092725.00,4717.11399,N,00833.91590,E,1,08,1.01,499.6,M,48.0,M,,*45";
-    private static readonly Quaternion Seeded = new(0.1f, 0.2f, 0.3f, 0.9f);
+    // The seed is sent as (0.1, 0.2, 0.3, 0.9), about 2.5 % short of length 1, and stored normalised.
+    private static readonly Quaternion Seeded = Quaternion.Normalize(new Quaternion(0.1f, 0.2f, 0.3f, 0.9f));
 
     [Fact]
     public async Task Streamed_values_are_stored_and_answered()
@@ -62,7 +63,7 @@ public sealed class DeviceSensorTests
     {
         await using var session = await StartAsync();
 
-        await SendAndSettleAsync(session, "sensor/gps", """{"nmea":"$GNGGA,235947.00,,,,,0,00,99.99,,,,,,*76","ts":99}""");
+        await session.SendAndSettleAsync("sensor/gps", """{"nmea":"$GNGGA,235947.00,,,,,0,00,99.99,,,,,,*76","ts":99}""");
 
         Assert.True(session.Core.GetLatLonPoition(out var lat, out _, out var state));
         Assert.Equal((52.217320801666666, 4), (lat, state));
@@ -75,7 +76,7 @@ public sealed class DeviceSensorTests
     {
         await using var session = await StartAsync();
 
-        await SendAndSettleAsync(session, "sensor/altimeter", """{"alt":0,"temp":19.5}""");
+        await session.SendAndSettleAsync("sensor/altimeter", """{"alt":0,"temp":19.5}""");
 
         Assert.False(session.Core.GetAltimeterValues(out var alti, out var temp));
         Assert.Equal((0f, 0f), (alti, temp));
@@ -90,16 +91,29 @@ public sealed class DeviceSensorTests
         { "sensor/gyroscope", """{"x":"1","y":0,"z":0,"w":0}""", "Json Parse Error in HandleGyro =>", "unchanged" },
         { "sensor/gyroscope", """{"x":1,"y":0,"z":0,"w":null}""", "Json Parse Error in HandleGyro =>", "unchanged" },
         { "sensor/gyroscope", """{"x":1,"y":0,"z":0,"w":0} trailing""", "Json Parse Error in HandleGyro =>", "unchanged" },
+        // Numbers that are no orientation: not finite, beyond single precision, or far from length 1.
+        { "sensor/gyroscope", """{"x":NaN,"y":0,"z":0,"w":1}""", "member \"x\" is NaN", "unchanged" },
+        { "sensor/gyroscope", """{"x":0,"y":-Infinity,"z":0,"w":1}""", "member \"y\" is -Infinity", "unchanged" },
+        { "sensor/gyroscope", """{"x":0,"y":0,"z":1e39,"w":1}""", "member \"z\" is Infinity", "unchanged" },
+        { "sensor/gyroscope", """{"x":0,"y":0,"z":0,"w":0}""", "the quaternion's length is 0", "unchanged" },
+        { "sensor/gyroscope", """{"x":0,"y":0,"z":0,"w":1.5}""", "the quaternion's length is 1.5", "unchanged" },
         { "sensor/gps", """{"ts":5}""", "", "unchanged" },
         { "sensor/gps", """{"nmea":"$GPGGA,123519,4807.038,N,01131.000,E,1,08,0.9,545.4,M,46.9,M,,*47","ts":5}""", "", "unchanged" },
         { "sensor/gps", """{"nmea":"$GNGGA,123519,4807.038,N,01131.000","ts":5}""", "Error Parsing NMEA: ", "unchanged" },
         { "sensor/gps", """{"nmea":"$GNGGA,,,,,,1,08","ts":5}""", "", "unchanged" },
         { "sensor/gps", "[1,2]", "Json Parse Error in HandleGPS =>", "unchanged" },
+        { "sensor/gps", """{"nmea":"$GNGGA,123519,NaN00.000,N,01131.000,E,4,08","ts":5}""", "Error Parsing NMEA: latitude NaN", "unchanged" },
+        { "sensor/gps", """{"nmea":"$GNGGA,123519,Infinity00.000,N,01131.000,E,4,08","ts":5}""", "Error Parsing NMEA: latitude Infinity", "unchanged" },
+        { "sensor/gps", """{"nmea":"$GNGGA,123519,9500.000,N,01131.000,E,4,08","ts":5}""", "Error Parsing NMEA: latitude 95 ", "unchanged" },
+        { "sensor/gps", """{"nmea":"$GNGGA,123519,4807.038,N,20000.000,W,4,08","ts":5}""", "Error Parsing NMEA: longitude -200 ", "unchanged" },
         { "sensor/gps", $$"""{"nmea":"{{OtherGga}}"}""", "Json Parse Error in HandleGPS =>", "position moved, time stamp kept" },
         { "sensor/gps", $$"""{"nmea":"{{OtherGga}}","ts":-4}""", "Json Parse Error in HandleGPS =>", "position moved, time stamp kept" },
         { "sensor/altimeter", """{"temp":3}""", "", "unchanged" },
         { "sensor/altimeter", """{"alt":true,"temp":3}""", "Json Parse Error in HandleAlti =>", "unchanged" },
         { "sensor/altimeter", """{"alt":12.5}""", "Json Parse Error in HandleAlti =>", "altitude moved, temperature kept" },
+        { "sensor/altimeter", """{"alt":NaN,"temp":3}""", "member \"alt\" is NaN", "unchanged" },
+        { "sensor/altimeter", """{"alt":Infinity,"temp":3}""", "member \"alt\" is Infinity", "unchanged" },
+        { "sensor/altimeter", """{"alt":12.5,"temp":-Infinity}""", "member \"temp\" is -Infinity", "unchanged" },
         { "SNTP", "", "", "unchanged" },
         // While the device counts as connected, an announcement is only a sign of life.
         { "startup", "{", "", "unchanged" },
@@ -112,7 +126,7 @@ public sealed class DeviceSensorTests
         await using var session = await StartAsync();
         using var log = new LogCapture();
 
-        await SendAndSettleAsync(session, topic, payload);
+        await session.SendAndSettleAsync(topic, payload);
 
         Assert.Equal(error.Length > 0, log.Contains(LogType.Error, error.Length > 0 ? error : "Error"));
         AssertStored(session.Core, effect);
@@ -125,10 +139,24 @@ public sealed class DeviceSensorTests
         using var log = new LogCapture();
 
         await session.Simulator.PublishAsync("sensor/gps", [0x7B, 0xFF, 0xFE, 0x22, 0xC3]);
-        await SendAndSettleAsync(session, "sensor/gyroscope", [0xC0, 0xAF]);
+        await session.SendAndSettleAsync("sensor/gyroscope", [0xC0, 0xAF]);
 
         Assert.True(log.Contains(LogType.Error, "Json Parse Error in HandleGPS =>"));
         Assert.True(log.Contains(LogType.Error, "Json Parse Error in HandleGyro =>"));
+        AssertStored(session.Core, "unchanged");
+    }
+
+    [Fact]
+    public async Task A_long_bad_payload_is_quoted_in_part()
+    {
+        await using var session = await StartAsync();
+        using var log = new LogCapture();
+
+        await session.SendAndSettleAsync("sensor/gyroscope", "{\"x\":" + new string('9', 1_000_000));
+
+        Assert.True(log.Contains(LogType.Error, "Json Parse Error in HandleGyro =>"));
+        Assert.Contains(log.Messages, m => m.Message.EndsWith("(1000005 characters in all)", StringComparison.Ordinal));
+        Assert.All(log.Messages, m => Assert.InRange(m.Message.Length, 0, 5000));
         AssertStored(session.Core, "unchanged");
     }
 
@@ -157,24 +185,8 @@ public sealed class DeviceSensorTests
         {
             await session.Simulator.PublishAsync("sensor/gyroscope", """{"x":0.1,"y":0.2,"z":0.3,"w":0.9}""");
             await session.Simulator.PublishAsync("sensor/gps", $$"""{"nmea":"{{Gga}}","ts":1000}""");
-            await SendAndSettleAsync(session, "sensor/altimeter", """{"alt":100,"temp":20}""");
+            await session.SendAndSettleAsync("sensor/altimeter", """{"alt":100,"temp":20}""");
         }
         return session;
     }
-
-    private static Task SendAndSettleAsync(DeviceSession session, string topic, string payload) =>
-        SendAndSettleAsync(session, topic, System.Text.Encoding.UTF8.GetBytes(payload));
-
-    // The device's messages arrive in the order it sent them, so a time request sent after the
-    // message is answered only once the message was handled.
-    private static async Task SendAndSettleAsync(DeviceSession session, string topic, byte[] payload)
-    {
-        var answered = session.Simulator.ReceivedCommands.Count(IsTimeAnswer);
-        await session.Simulator.PublishAsync(topic, payload);
-        await session.Simulator.RequestTimeReferenceAsync();
-        Eventually.Assert(() => session.Simulator.ReceivedCommands.Count(IsTimeAnswer) > answered, "the message to be handled");
-    }
-
-    private static bool IsTimeAnswer(LumetraAR.DemoServices.Mqtt.ReceivedCommand command) =>
-        command.Topic.EndsWith("/timeref", StringComparison.Ordinal) && !command.Payload.EndsWith(";-1", StringComparison.Ordinal);
 }

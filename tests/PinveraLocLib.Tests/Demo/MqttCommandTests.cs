@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using Korvane;
+using LumetraAR.DemoServices.Mqtt;
 using PinveraLocLib.Tests.Support;
 
 namespace PinveraLocLib.Tests.Demo;
@@ -40,6 +41,44 @@ public sealed class MqttCommandTests
         Assert.True(demo.WaitForExit(20000));
         Assert.Equal(2, demo.ExitCode);
         Assert.Contains("usage: mqtt", demo.StandardError.ReadToEnd(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("mqtt", "--help")]
+    [InlineData("--help")]
+    public void Help_exits_cleanly_and_names_every_option_of_the_device(params string[] args)
+    {
+        using var demo = StartDemo(args);
+        string output = demo.StandardOutput.ReadToEnd();
+
+        Assert.True(demo.WaitForExit(20000));
+        Assert.Equal(0, demo.ExitCode);
+        foreach (var option in new[] { "--port", "--lat", "--lon", "--alt", "--fix", "--chip" })
+        {
+            Assert.Contains(option, output, StringComparison.Ordinal);
+        }
+    }
+
+    // Standard clients leave the client identifier empty unless told otherwise; the broker names them.
+    [MosquittoSubFact]
+    public async Task A_standard_subscriber_without_a_client_id_hears_the_device_start_up()
+    {
+        await using var demo = await MqttDemo.StartAsync();
+        foreach (var version in new[] { "mqttv311", "mqttv5" })
+        {
+            using var subscriber = Process.Start(new ProcessStartInfo(MosquittoSubFactAttribute.Binary,
+                ["-V", version, "-p", demo.Port.ToString(System.Globalization.CultureInfo.InvariantCulture), "-t", "startup", "-C", "1", "-W", "20"])
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            })!;
+            string received = await subscriber.StandardOutput.ReadToEndAsync();
+            string refused = await subscriber.StandardError.ReadToEndAsync();
+            await subscriber.WaitForExitAsync();
+
+            Assert.True(subscriber.ExitCode == 0, $"{version}: exit {subscriber.ExitCode}: {refused}");
+            Assert.Contains("\"chipid\":\"" + demo.Simulator.ChipId + "\"", received, StringComparison.Ordinal);
+        }
     }
 
     private static Process StartDemo(params string[] args)

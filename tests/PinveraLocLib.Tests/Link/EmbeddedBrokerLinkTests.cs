@@ -44,5 +44,21 @@ public sealed class EmbeddedBrokerLinkTests : LinkContract
         Assert.Equal("", MQTTManager.GetGuid());
     }
 
+    [Fact]
+    public void Starting_the_client_again_keeps_the_one_connection()
+    {
+        using var log = new LogCapture();
+        MQTTManager.SetClientID("twice");
+        MQTTManager.SetHost("127.0.0.1", Broker.Port);
+        MQTTManager.StartClient();
+        MQTTManager.StartClient();
+        Eventually.Assert(MQTTManager.IsConnected, "the link to connect");
+
+        Assert.Single(log.Messages, m => m.Message.StartsWith("connect to ", StringComparison.Ordinal));
+        Assert.True(log.Contains(LogType.Warning, "MQTT client already started"));
+        // Two clients under one identifier would take the connection from each other.
+        Assert.False(Eventually.Holds(() => log.Contains(LogType.Warning, "CONNECTION TO SERVER LOST"), TimeSpan.FromSeconds(1)));
+    }
+
     protected override Task<ITestBroker> StartBrokerAsync() => EmbeddedTestBroker.StartAsync();
 }

@@ -88,7 +88,7 @@ public abstract class LinkContract : IAsyncLifetime
         StartLink(port);
         MQTTManager.Subscribe("lumetra/slow");
         MQTTManager.RegisterCallback(Collect);
-        Thread.Sleep(1500);
+        Eventually.Assert(() => log.Contains(LogType.Error, "MQTT connect Error => "), "the first connection attempt to fail");
         Assert.False(MQTTManager.IsConnected());
 
         await Broker.BringBackAsync();

@@ -59,8 +59,7 @@ public sealed class DeviceSession : IAsyncDisposable
     public async Task WaitForSensorSubscriptionsAsync()
     {
         WaitForChip();
-        bool Answered() => Simulator.ReceivedCommands.Any(c => c.Topic.EndsWith("/timeref", StringComparison.Ordinal)
-            && !c.Payload.EndsWith(";-1", StringComparison.Ordinal));
+        bool Answered() => Simulator.ReceivedCommands.Any(IsTimeAnswer);
         // A request is repeated only when its answer is long overdue, so that no stray answer
         // arrives after this returns and is taken for the answer to a later request.
         for (var attempt = 0; attempt < 10 && !Answered(); attempt++)
@@ -69,6 +68,22 @@ public sealed class DeviceSession : IAsyncDisposable
             Eventually.Holds(Answered, TimeSpan.FromSeconds(1));
         }
         Xunit.Assert.True(Answered(), "the library never answered a time request");
+    }
+
+    public Task SendAndSettleAsync(string topic, string payload) =>
+        SendAndSettleAsync(topic, System.Text.Encoding.UTF8.GetBytes(payload));
+
+    /// <summary>
+    /// Publishes as the device and waits until the library has handled the message: the device's
+    /// messages arrive in the order it sent them, so a time request sent after the message is
+    /// answered only once the message was handled.
+    /// </summary>
+    public async Task SendAndSettleAsync(string topic, byte[] payload)
+    {
+        var answered = Simulator.ReceivedCommands.Count(IsTimeAnswer);
+        await Simulator.PublishAsync(topic, payload);
+        await Simulator.RequestTimeReferenceAsync();
+        Eventually.Assert(() => Simulator.ReceivedCommands.Count(IsTimeAnswer) > answered, "the message to be handled");
     }
 
     public async ValueTask DisposeAsync()
@@ -81,4 +96,7 @@ public sealed class DeviceSession : IAsyncDisposable
         }
         MQTTManager.ReconnectDelay = TimeSpan.FromSeconds(2);
     }
+
+    private static bool IsTimeAnswer(ReceivedCommand command) =>
+        command.Topic.EndsWith("/timeref", StringComparison.Ordinal) && !command.Payload.EndsWith(";-1", StringComparison.Ordinal);
 }

@@ -1,0 +1,96 @@
+namespace LumetraAR.Desktop.Hosting.X11;
+
+/// <summary>
+/// Every press and release of the left pointer button, in order, as the X server saw them. The window
+/// library reports only the button's state once a frame, so a click whose press and release fall
+/// between two frames (a touchpad tap, a fast click, a scripted one) would vanish; the server's raw
+/// button events, read on a connection of our own, keep each of them.
+/// </summary>
+internal sealed unsafe class X11ButtonEvents : IDisposable
+{
+    private const int LeftButton = 1;
+
+    private readonly nint _display;
+    private readonly int _inputOpcode;
+    private readonly byte[] _buttonMap;
+    private readonly List<bool> _changes = new();
+
+    private X11ButtonEvents(nint display, int inputOpcode, byte[] buttonMap)
+    {
+        _display = display;
+        _inputOpcode = inputOpcode;
+        _buttonMap = buttonMap;
+    }
+
+    /// <summary>Listens on the current X display; none when there is no X server or it lacks XInput 2.</summary>
+    public static X11ButtonEvents? TryOpen()
+    {
+        try
+        {
+            nint display = XLib.XOpenDisplay(null);
+            if (display == 0) return null;
+            if (Listen(display, out int opcode)) return new X11ButtonEvents(display, opcode, ReadButtonMap(display));
+            XLib.XCloseDisplay(display);
+            return null;
+        }
+        catch (DllNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The left button's changes since the last call, oldest first: true for a press, false for a release.</summary>
+    public IReadOnlyList<bool> TakeLeftButtonChanges()
+    {
+        _changes.Clear();
+        byte* xEvent = stackalloc byte[XLib.EventSize];
+        while (XLib.XPending(_display) > 0)
+        {
+            XLib.XNextEvent(_display, xEvent);
+            if (*(int*)xEvent != XLib.GenericEvent || *(int*)(xEvent + XLib.CookieExtensionOffset) != _inputOpcode) continue;
+            if (XLib.XGetEventData(_display, xEvent) == 0) continue;
+            int type = *(int*)(xEvent + XLib.CookieEventTypeOffset);
+            int detail = *(int*)(*(byte**)(xEvent + XLib.CookieDataOffset) + XLib.RawEventDetailOffset);
+            XLib.XFreeEventData(_display, xEvent);
+            if (IsLeft(detail)) _changes.Add(type == XLib.XIRawButtonPress);
+        }
+        return _changes;
+    }
+
+    /// <summary>Where the pointer is now on the whole screen, and the top-level window under it (0 for none).</summary>
+    public (int X, int Y, nint TopLevel) Pointer()
+    {
+        XLib.XQueryPointer(_display, XLib.XDefaultRootWindow(_display), out _, out nint child, out int x, out int y, out _, out _, out _);
+        return (x, y, child);
+    }
+
+    public void Dispose() => XLib.XCloseDisplay(_display);
+
+    private static bool Listen(nint display, out int opcode)
+    {
+        if (XLib.XQueryExtension(display, "XInputExtension", out opcode, out _, out _) == 0) return false;
+        int major = 2, minor = 2;
+        if (XLib.XIQueryVersion(display, ref major, ref minor) != 0) return false;
+        byte* bits = stackalloc byte[4] { 0, 0, 0, 0 };
+        bits[XLib.XIRawButtonPress >> 3] |= (byte)(1 << (XLib.XIRawButtonPress & 7));
+        bits[XLib.XIRawButtonRelease >> 3] |= (byte)(1 << (XLib.XIRawButtonRelease & 7));
+        var mask = new XLib.XIEventMask { DeviceId = XLib.XIAllMasterDevices, MaskLength = 4, Mask = bits };
+        if (XLib.XISelectEvents(display, XLib.XDefaultRootWindow(display), ref mask, 1) != 0) return false;
+        XLib.XFlush(display);
+        return true;
+    }
+
+    // Raw events name the physical button; a left-handed mapping makes another one the left button.
+    private static byte[] ReadButtonMap(nint display)
+    {
+        var map = new byte[32];
+        fixed (byte* buffer = map)
+        {
+            int count = XLib.XGetPointerMapping(display, buffer, map.Length);
+            return map[..Math.Clamp(count, 0, map.Length)];
+        }
+    }
+
+    private bool IsLeft(int physical) =>
+        physical >= 1 && (physical > _buttonMap.Length ? physical == LeftButton : _buttonMap[physical - 1] == LeftButton);
+}

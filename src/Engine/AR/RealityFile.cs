@@ -1,0 +1,299 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using LumetraAR.Engine.Maps;
+using NetTopologySuite.Features;
+using NetTopologySuite.Geometries;
+using NetTopologySuite.IO.Converters;
+
+namespace LumetraAR.Engine.AR;
+
+/// <summary>
+/// Reads a site from GeoJSON, so that a user can draw their own in any GIS tool. Every feature has a
+/// "kind": one "origin" point (the tracking origin, with "heading", "height" above the floor and the
+/// floor's "altitude"), an optional "ground" polygon, "building" polygons with a "height", "poster"
+/// points with "text", "facing", "elevation", "size" and "mount", and "table", "bench", "tree" and
+/// "lamp" points. A poster's text may hold {position} (its own "latitude,longitude") and {demo_token}.
+/// </summary>
+public static class RealityFile
+{
+    private const string BuiltInResource = "LumetraAR.Engine.AR.reality.geojson";
+    private const string BuiltInName = "built-in demo site";
+    private const double MaxDistanceFromOrigin = 10_000;
+    private const double DefaultGroundHalfSize = 150;
+    private const long MaxFileBytes = 16 * 1024 * 1024;
+    private const int MaxPosterText = 1000;
+
+    /// <summary>Reads the site at <paramref name="path"/>; fails with <see cref="RealityFileException"/> naming the file and line.</summary>
+    public static Reality Load(string path, string? demoToken)
+    {
+        string text;
+        try
+        {
+            long length = new FileInfo(path).Length;
+            if (length > MaxFileBytes)
+                throw new RealityFileException(path, 0, $"is {length / (1024 * 1024)} MB; a site file holds at most {MaxFileBytes / (1024 * 1024)} MB.");
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new RealityFileException(path, 0, $"cannot be read ({e.Message}).", e);
+        }
+        return Parse(text, path, demoToken);
+    }
+
+    /// <summary>The site at <paramref name="path"/>, or the built-in one with the reason logged when there is no usable file.</summary>
+    public static Reality LoadOrBuiltIn(string? path, string? demoToken)
+    {
+        if (string.IsNullOrWhiteSpace(path)) return ReadBuiltIn(demoToken);
+        try
+        {
+            return Load(path, demoToken);
+        }
+        catch (RealityFileException e)
+        {
+            Debug.LogError($"The reality file {e.Message} The built-in demo site is used instead.");
+            return ReadBuiltIn(demoToken);
+        }
+    }
+
+    public static Reality ReadBuiltIn(string? demoToken)
+    {
+        using var stream = typeof(RealityFile).Assembly.GetManifestResourceStream(BuiltInResource)
+            ?? throw new InvalidOperationException("The built-in demo site is missing from the engine.");
+        using var reader = new StreamReader(stream, Encoding.UTF8);
+        return Parse(reader.ReadToEnd(), BuiltInName, demoToken);
+    }
+
+    public static Reality Parse(string json, string fileName, string? demoToken)
+    {
+        var lines = FeatureLines(json, fileName);
+        FeatureCollection? features;
+        try
+        {
+            var options = new JsonSerializerOptions();
+            options.Converters.Add(new GeoJsonConverterFactory());
+            features = JsonSerializer.Deserialize<FeatureCollection>(json, options);
+        }
+        catch (JsonException e)
+        {
+            throw new RealityFileException(fileName, (int)(e.LineNumber ?? -1) + 1, $"is not valid GeoJSON ({Short(e.Message)}).", e);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or FormatException or NotSupportedException)
+        {
+            throw new RealityFileException(fileName, 0, $"is not valid GeoJSON ({Short(e.Message)}).", e);
+        }
+        if (features is null || features.Count == 0)
+            throw new RealityFileException(fileName, 0, "holds no features; a site needs at least its \"origin\" point.");
+        return new SiteReader(fileName, lines, demoToken).Read(features);
+    }
+
+    /// <summary>The 1-based line on which each feature of the "features" array starts.</summary>
+    private static List<int> FeatureLines(string json, string fileName)
+    {
+        var bytes = Encoding.UTF8.GetBytes(json);
+        var lines = new List<int>();
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
+        int line = 1;
+        long counted = 0;
+        bool inFeatures = false;
+        try
+        {
+            while (reader.Read())
+            {
+                if (reader.TokenType == JsonTokenType.PropertyName && reader.CurrentDepth == 1)
+                    inFeatures = reader.ValueTextEquals("features");
+                else if (inFeatures && reader.TokenType == JsonTokenType.StartObject && reader.CurrentDepth == 2)
+                {
+                    for (long i = counted; i < reader.TokenStartIndex; i++) if (bytes[i] == (byte)'\n') line++;
+                    counted = reader.TokenStartIndex;
+                    lines.Add(line);
+                }
+            }
+        }
+        catch (JsonException e)
+        {
+            throw new RealityFileException(fileName, (int)e.LineNumber.GetValueOrDefault() + 1, $"is not valid JSON ({Short(e.Message)}).", e);
+        }
+        return lines;
+    }
+
+    private static string Short(string message) => message.Length <= 160 ? message : message[..160] + "…";
+
+    /// <summary>Turns the features into a site, checking every value on the way.</summary>
+    private sealed class SiteReader(string fileName, List<int> lines, string? demoToken)
+    {
+        private int _line;
+
+        public Reality Read(FeatureCollection features)
+        {
+            string name = Path.GetFileNameWithoutExtension(fileName);
+            TrackingFrame? frame = null;
+            double altitude = 0;
+            IReadOnlyList<LatLon>? ground = null;
+            var buildings = new List<RealityBuilding>();
+            var props = new List<RealityProp>();
+            var posters = new List<(LatLon at, IAttributesTable attributes, int line)>();
+            for (int i = 0; i < features.Count; i++)
+            {
+                _line = i < lines.Count ? lines[i] : 0;
+                var feature = features[i];
+                var attributes = feature.Attributes ?? new AttributesTable();
+                string kind = Text(attributes, "kind", null);
+                switch (kind)
+                {
+                    case "origin":
+                        if (frame is not null) throw Fail("a second \"origin\"; a site has exactly one.");
+                        frame = new TrackingFrame(PointOf(feature),
+                            (float)Number(attributes, "height", Reality.DefaultOriginHeight, 0.1, 10),
+                            TrackingFrame.Normalise(Number(attributes, "heading", Reality.DefaultTrueHeading, -360, 360)));
+                        altitude = Number(attributes, "altitude", 0, -500, 9000);
+                        if (attributes.Exists("name")) name = Text(attributes, "name", name);
+                        break;
+                    case "ground":
+                        ground = RingOf(feature);
+                        break;
+                    case "building":
+                        buildings.Add(new RealityBuilding(Text(attributes, "name", $"Building {buildings.Count + 1}"), RingOf(feature),
+                            (float)Number(attributes, "height", null, 0.5, 1000)));
+                        break;
+                    case "poster":
+                        posters.Add((PointOf(feature), attributes, _line));
+                        break;
+                    case "table" or "bench" or "tree" or "lamp":
+                        props.Add(PropOf(kind, feature, attributes));
+                        break;
+                    default:
+                        throw Fail($"unknown \"kind\" \"{Short(kind)}\"; use origin, ground, building, poster, table, bench, tree or lamp.");
+                }
+            }
+            if (frame is not { } origin) throw new RealityFileException(fileName, 0, "has no \"origin\" point; a site needs one.");
+            ground ??= SquareAround(origin);
+            var checkedPosters = new List<RealityPoster>();
+            foreach (var (at, attributes, line) in posters)
+            {
+                // Poster texts are finished once the whole file is known to be sound.
+                _line = line;
+                if (PosterOf(at, attributes) is { } poster) checkedPosters.Add(poster);
+            }
+            var reality = new Reality(name, origin, altitude, ground, buildings, props, checkedPosters);
+            CheckNearOrigin(reality, features);
+            return reality;
+        }
+
+        private void CheckNearOrigin(Reality reality, FeatureCollection features)
+        {
+            for (int i = 0; i < features.Count; i++)
+            {
+                foreach (var c in features[i].Geometry?.Coordinates ?? [])
+                {
+                    var (east, north) = reality.Frame.ToEastNorth(new LatLon(c.Y, c.X));
+                    if (Math.Sqrt(east * east + north * north) <= MaxDistanceFromOrigin) continue;
+                    _line = i < lines.Count ? lines[i] : 0;
+                    throw Fail($"a position {Math.Sqrt(east * east + north * north) / 1000:0.#} km from the origin; a site reaches at most {MaxDistanceFromOrigin / 1000:0} km.");
+                }
+            }
+        }
+
+        private RealityPoster? PosterOf(LatLon at, IAttributesTable attributes)
+        {
+            string text = Text(attributes, "text", null).Replace("{position}", at.ToString(), StringComparison.Ordinal);
+            if (text.Contains("{demo_token}", StringComparison.Ordinal))
+            {
+                // Without a demo account there is nothing to print on this poster.
+                if (string.IsNullOrEmpty(demoToken)) return null;
+                text = text.Replace("{demo_token}", demoToken, StringComparison.Ordinal);
+            }
+            if (text.Length > MaxPosterText) throw Fail($"a poster text of {text.Length} characters; a poster's QR code holds at most {MaxPosterText}.");
+            string mount = Text(attributes, "mount", "wall");
+            if (mount is not ("wall" or "stand")) throw Fail($"\"mount\" is \"{Short(mount)}\"; use wall or stand.");
+            var poster = new RealityPoster(text, at, Number(attributes, "facing", null, -360, 360),
+                (float)Number(attributes, "elevation", 1.5, 0, 100), (float)Number(attributes, "size", 0.6, 0.05, 10),
+                mount == "stand" ? PosterMount.Stand : PosterMount.Wall);
+            // Encoded now, so that a text no QR code can hold is told with its line, not when it is filmed.
+            try
+            {
+                _ = poster.Code;
+            }
+            catch (ZXing.WriterException e)
+            {
+                throw Fail($"a poster text that no QR code can hold ({Short(e.Message)}).");
+            }
+            return poster;
+        }
+
+        private RealityProp PropOf(string kind, IFeature feature, IAttributesTable attributes)
+        {
+            var at = PointOf(feature);
+            double facing = Number(attributes, "facing", 0, -360, 360);
+            return kind switch
+            {
+                "table" => new RealityProp(RealityPropKind.Table, at, facing, (float)Number(attributes, "width", 1.6, 0.2, 10),
+                    (float)Number(attributes, "depth", 0.8, 0.2, 10), (float)Number(attributes, "height", 0.75, 0.2, 3), 0f),
+                "bench" => new RealityProp(RealityPropKind.Bench, at, facing, (float)Number(attributes, "width", 1.8, 0.3, 10),
+                    (float)Number(attributes, "depth", 0.6, 0.2, 3), (float)Number(attributes, "height", 0.45, 0.2, 2), 0f),
+                "tree" => new RealityProp(RealityPropKind.Tree, at, facing, 0f, 0f, (float)Number(attributes, "height", 8, 1, 60),
+                    (float)Number(attributes, "radius", 2, 0.3, 20)),
+                _ => new RealityProp(RealityPropKind.Lamp, at, facing, 0f, 0f, (float)Number(attributes, "height", 5, 1, 30), 0f),
+            };
+        }
+
+        private LatLon PointOf(IFeature feature)
+        {
+            if (feature.Geometry is not Point point) throw Fail($"a {GeometryName(feature)} where a Point belongs.");
+            if (point.IsEmpty) throw Fail("a Point without coordinates.");
+            return Checked(point.Coordinate);
+        }
+
+        private IReadOnlyList<LatLon> RingOf(IFeature feature)
+        {
+            if (feature.Geometry is not Polygon polygon) throw Fail($"a {GeometryName(feature)} where a Polygon belongs.");
+            var ring = polygon.ExteriorRing.Coordinates.Select(Checked).ToList();
+            // GeoJSON closes rings by repeating the first position; the site keeps open rings.
+            if (ring.Count > 1 && ring[0] == ring[^1]) ring.RemoveAt(ring.Count - 1);
+            if (ring.Count < 3) throw Fail("a polygon with fewer than three corners.");
+            return ring;
+        }
+
+        private static string GeometryName(IFeature feature) => feature.Geometry?.GeometryType ?? "feature without geometry";
+
+        private LatLon Checked(Coordinate c)
+        {
+            var position = new LatLon(c.Y, c.X);
+            if (!position.IsValid)
+                throw Fail($"coordinates out of range (longitude {c.X.ToString(CultureInfo.InvariantCulture)}, latitude {c.Y.ToString(CultureInfo.InvariantCulture)}); longitude is from -180 to 180 and latitude from -90 to 90.");
+            return position;
+        }
+
+        private IReadOnlyList<LatLon> SquareAround(TrackingFrame frame)
+        {
+            double h = DefaultGroundHalfSize;
+            return [frame.FromEastNorth(-h, -h), frame.FromEastNorth(h, -h), frame.FromEastNorth(h, h), frame.FromEastNorth(-h, h)];
+        }
+
+        private string Text(IAttributesTable attributes, string key, string? fallback)
+        {
+            object? value = attributes.Exists(key) ? attributes[key] : null;
+            if (value is JsonElement { ValueKind: JsonValueKind.String } element) value = element.GetString();
+            if (value is string text && text.Length > 0) return text;
+            if (value is null && fallback is not null) return fallback;
+            throw Fail($"\"{key}\" must be a non-empty text.");
+        }
+
+        private double Number(IAttributesTable attributes, string key, double? fallback, double min, double max)
+        {
+            object? value = attributes.Exists(key) ? attributes[key] : null;
+            if (value is null && fallback is { } given) return given;
+            double? number = value switch
+            {
+                JsonElement { ValueKind: JsonValueKind.Number } element => element.GetDouble(),
+                double or float or decimal or int or long => Convert.ToDouble(value, CultureInfo.InvariantCulture),
+                _ => null,
+            };
+            if (number is { } n && double.IsFinite(n) && n >= min && n <= max) return n;
+            throw Fail($"\"{key}\" must be a number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}.");
+        }
+
+        private RealityFileException Fail(string problem) => new(fileName, _line, problem);
+    }
+}

@@ -1,0 +1,30 @@
+namespace LumetraAR.Data;
+
+/// <summary>
+/// What one back-end request produced: the body of a successful answer, or why there is none. A failed
+/// request yields no text, so an error document is never read as data.
+/// </summary>
+public sealed class BackEndReply
+{
+    private BackEndReply(string text, string? failure)
+    {
+        Text = text;
+        Failure = failure;
+    }
+
+    /// <summary>The body of a successful answer; empty after a failure.</summary>
+    public string Text { get; }
+
+    /// <summary>Why the request failed, in words for the log; null on success.</summary>
+    public string? Failure { get; }
+
+    public static BackEndReply Succeeded(string text) => new(text, null);
+
+    public static BackEndReply Failed(string failure) => new("", failure);
+
+    /// <summary>The body as the record <typeparamref name="T"/>, or none when it is empty or the JSON null.</summary>
+    /// <exception cref="HttpRequestException">The request failed; the message says why.</exception>
+    /// <exception cref="Newtonsoft.Json.JsonException">The body is not a JSON document of that record's shape.</exception>
+    public T? Read<T>() where T : class =>
+        Failure is null ? WireJson.Read<T>(Text) : throw new HttpRequestException(Failure);
+}

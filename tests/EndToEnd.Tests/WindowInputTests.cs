@@ -1,0 +1,95 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using LumetraAR.Desktop.Hosting;
+using LumetraAR.Engine;
+using LumetraAR.Engine.Input;
+using LumetraAR.Engine.UI;
+using Raylib_cs;
+
+namespace EndToEnd.Tests;
+
+/// <summary>The windowed host in this process, fed by input that the X server makes, as a user's would be.</summary>
+public sealed partial class WindowInputTests
+{
+    private sealed class ButtonOverWorld : ISceneBuilder
+    {
+        public static int Clicks;
+        public static readonly List<(bool OverUi, Vector2 At)> WorldTaps = [];
+
+        public int BuildIndex => 7;
+        public string Name => "input";
+
+        // A button over the window's top half; the bottom half is the world.
+        public void Build(Scene scene)
+        {
+            var go = new GameObject("Screen");
+            var document = go.AddComponent<UIDocument>();
+            document.assetSource = new InMemoryUIAssets().Add("ui/t.uxml",
+                """<ui:UXML xmlns:ui="UnityEngine.UIElements"><ui:Button name="b" text="OK" style="position: absolute; left: 0; top: 0; width: 1080px; height: 1170px;"/></ui:UXML>""");
+            document.documentPath = "ui/t.uxml";
+            var actions = go.AddComponent<PlayerInput>().actions;
+            actions.Press.canceled += c => WorldTaps.Add((c.overUi, InputSystem.pointerPosition));
+            go.AddComponent<ClickCounter>().document = document;
+        }
+    }
+
+    private sealed class ClickCounter : Behaviour
+    {
+        public UIDocument? document;
+        protected override void Start() => document!.rootVisualElement.Q<Button>("b")!.clicked += () => ButtonOverWorld.Clicks++;
+    }
+
+    [FakeInputFact]
+    public void QuickClicksCountInTheUiAndTheWorldAndF3ShowsTheDiagnostics()
+    {
+        string display = VirtualDisplay.Instance.Display!;
+        SetNativeEnvironment("DISPLAY", display, 1);
+        using var data = new TemporaryFolder();
+        Application.SetDataRoot(data.Path);
+        ButtonOverWorld.Clicks = 0;
+        ButtonOverWorld.WorldTaps.Clear();
+        using var input = FakeInput.Open(display);
+        var settings = new Dictionary<string, string?> { ["LUMETRA_BACKEND"] = "http://127.0.0.1:9", ["LUMETRA_MQTT_HOST"] = "127.0.0.1" };
+        var options = new DesktopOptions { Frames = 40 }.WithSettingsLoaded("/nonexistent/settings.json", settings);
+        bool diagnosticsAtStart = true, diagnosticsAtEnd = false;
+        int frameCount = 0, windowHeight = 0;
+        try
+        {
+            int exit = new WindowHost(options).Run([new ButtonOverWorld()], 7, frame =>
+            {
+                frameCount++;
+                var origin = Raylib.GetWindowPosition();
+                int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+                switch (frameCount)
+                {
+                    case 1: diagnosticsAtStart = frame.ShowDiagnostics; break;
+                    case 5: input.QuickClick((int)origin.X + width / 2, (int)origin.Y + height / 4); break;
+                    case 12:
+                        windowHeight = height;
+                        input.QuickClick((int)origin.X + width / 2, (int)origin.Y + height * 3 / 4);
+                        break;
+                    case 20: input.F3(down: true); break;
+                    case 24: input.F3(down: false); break;
+                    case 40: diagnosticsAtEnd = frame.ShowDiagnostics; break;
+                }
+            });
+            Assert.Equal(0, exit);
+        }
+        finally
+        {
+            Application.SetDataRoot(null);
+        }
+
+        Assert.Equal(1, ButtonOverWorld.Clicks);
+        Assert.Equal(2, ButtonOverWorld.WorldTaps.Count);
+        Assert.True(ButtonOverWorld.WorldTaps[0].OverUi);
+        Assert.False(ButtonOverWorld.WorldTaps[1].OverUi);
+        // Engine screen points have y up: the world tap lies a quarter of the window above the bottom.
+        Assert.InRange(ButtonOverWorld.WorldTaps[1].At.Y, windowHeight / 4 - 2, windowHeight / 4 + 2);
+        Assert.False(diagnosticsAtStart);
+        Assert.True(diagnosticsAtEnd);
+    }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetNativeEnvironment(string name, string value, int overwrite);
+}
