@@ -165,7 +165,7 @@ public static class MarkerTemplates
         go.layer = LayerMask.Markers;
         var bar = go.AddComponent<Bar>();
         bar.offset = new Vector3(0f, 0.05f, 0f);
-        bar.scaleFactor = 1.3f;
+        bar.scaleFactor = 1.5f;
         bar.timeSeriesConfiguration = new TimeSeriesConfig(BarElement, VisibleHistoryCount, 0.28f, 0.25f, true);
         bar.options = new BarOptions
         {
@@ -178,20 +178,20 @@ public static class MarkerTemplates
         bar.canvasRotationAnchor = vis.transform;
         var fillPivot = Child(vis, "FillPivot", Vector3.Zero);
         bar.barFill = fillPivot.transform;
-        bar.pillarFillMeshRenderer = Mesh(fillPivot, "Fill", PrimitiveType.Cube, new Vector3(0f, 0.5f, 0f), new Vector3(0.16f, 1f, 0.16f), FillMaterial);
-        bar.pillarFrameMeshRenderer = Mesh(vis, "Frame", PrimitiveType.Cube, new Vector3(0f, 0.5f, 0f), new Vector3(0.22f, 1f, 0.22f), bar.options.materialOptions[0].Deselected);
+        bar.pillarFillMeshRenderer = Mesh(fillPivot, "Fill", PrimitiveType.Cube, new Vector3(0f, 0.5f, 0f), new Vector3(0.2f, 1f, 0.2f), FillMaterial);
+        bar.pillarFrameMeshRenderer = Mesh(vis, "Frame", PrimitiveType.Cube, new Vector3(0f, 0.5f, 0f), new Vector3(0.26f, 1f, 0.26f), bar.options.materialOptions[0].Deselected);
         var frame = bar.pillarFrameMeshRenderer.gameObject;
         frame.tag = Visualization.VisTag;
         bar.barCollider = frame.AddComponent<BoxCollider>();
         bar.barCollider.enabled = false;
-        Mesh(vis, "Cap", PrimitiveType.Cube, new Vector3(0f, 1.01f, 0f), new Vector3(0.26f, 0.02f, 0.26f), CapMaterial);
-        Mesh(vis, "Base", PrimitiveType.Cube, new Vector3(0f, 0.01f, 0f), new Vector3(0.3f, 0.02f, 0.3f), BaseMaterial);
+        Mesh(vis, "Cap", PrimitiveType.Cube, new Vector3(0f, 1.01f, 0f), new Vector3(0.3f, 0.02f, 0.3f), CapMaterial);
+        Mesh(vis, "Base", PrimitiveType.Cube, new Vector3(0f, 0.01f, 0f), new Vector3(0.34f, 0.02f, 0.34f), BaseMaterial);
 
         var label = Child(vis, "Label", new Vector3(0f, 1.17f, 0f));
         bar.dataDisplay = label.AddComponent<Canvas>();
         bar.canvasGroup = label.AddComponent<CanvasGroup>();
-        Backdrop(label, Vector2.Zero, new Vector2(0.5f, 0.16f));
-        bar.valueTextMesh = Text(label, "Value", Vector2.Zero, 0.11f, true);
+        Backdrop(label, Vector2.Zero, new Vector2(0.62f, 0.2f));
+        bar.valueTextMesh = Text(label, "Value", Vector2.Zero, 0.14f, true);
 
         var series = Child(go, "TimeSeries", Vector3.Zero);
         bar.barTimeSeries = series.AddComponent<BarTimeSeries>();
