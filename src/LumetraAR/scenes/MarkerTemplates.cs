@@ -93,7 +93,7 @@ public static class MarkerTemplates
         dot.spriteRenderer = vis.AddComponent<SpriteRenderer>();
         dot.spriteRenderer.sprite = new Sprite("circle", new Vector2(0.34f));
         dot.spriteRenderer.sharedMaterial = dot.options.materialOptions[0].Deselected;
-        Outline(vis, 0.4f);
+        var outline = Outline(vis, 0.4f);
 
         dot.dropShadow = Shadow(go, 0.5f);
         dot.groundLine = Line(go, "GroundLine");
@@ -102,11 +102,12 @@ public static class MarkerTemplates
         var label = Child(go, "Label", Vector3.Zero);
         dot.dataDisplay = label.AddComponent<Canvas>();
         dot.dataDisplayGroup = label.AddComponent<CanvasGroup>();
-        Backdrop(label, new Vector2(0f, 0.44f), new Vector2(0.74f, 0.38f));
+        var backdrop = Backdrop(label, new Vector2(0f, 0.44f), new Vector2(0.74f, 0.38f));
         dot.idTextMesh = Text(label, "Id", new Vector2(0f, 0.56f), 0.075f, false);
         dot.valueTextMesh = Text(label, "Value", new Vector2(0f, 0.44f), 0.13f, true);
         dot.dateTextMesh = Text(label, "Date", new Vector2(0f, 0.32f), 0.062f, false);
         dot.boolIcon = BoolIcon(label, new Vector2(-0.3f, 0.44f));
+        dot.detailRenderers = [outline, dot.dropShadow.GetComponent<SpriteRenderer>()!, backdrop];
 
         var series = Child(go, "TimeSeries", Vector3.Zero);
         dot.dotTimeSeries = series.AddComponent<DotTimeSeries>();
@@ -238,12 +239,13 @@ public static class MarkerTemplates
         return renderer;
     }
 
-    private static void Outline(GameObject vis, float size)
+    private static SpriteRenderer Outline(GameObject vis, float size)
     {
         var ring = Child(vis, "Outline", Vector3.Zero).AddComponent<SpriteRenderer>();
         ring.sprite = new Sprite("circle-outline", new Vector2(size));
         ring.color = new Color(1f, 1f, 1f, 0.85f);
         ring.sortingOrder = 1;
+        return ring;
     }
 
     private static GameObject Shadow(GameObject parent, float size)
@@ -263,13 +265,14 @@ public static class MarkerTemplates
         return line;
     }
 
-    private static void Backdrop(GameObject label, Vector2 centre, Vector2 size)
+    private static ImageElement Backdrop(GameObject label, Vector2 centre, Vector2 size)
     {
         var backdrop = Child(label, "Backdrop", PicturePlane.ToLocal(centre)).AddComponent<ImageElement>();
         backdrop.sprite = new Sprite("rounded-square");
         backdrop.size = size;
         backdrop.color = LabelBackdrop;
         backdrop.sortingOrder = -1;
+        return backdrop;
     }
 
     private static TextElement Text(GameObject label, string name, Vector2 centre, float fontSize, bool bold)
