@@ -44,9 +44,15 @@ public static class Program
             return UsageError;
         }
         if (options.Headless) return new HeadlessHost(options).Run(scenes, first);
+        InputScript? script = null;
+        if (options.InputScript is not null && !InputScript.TryLoad(options.InputScript, out script, out error))
+        {
+            Console.Error.WriteLine(error);
+            return UsageError;
+        }
         try
         {
-            return new WindowHost(options).Run(scenes, first);
+            return new WindowHost(options, script).Run(scenes, first);
         }
         catch (DllNotFoundException e)
         {

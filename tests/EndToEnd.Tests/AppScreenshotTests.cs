@@ -39,7 +39,8 @@ public sealed class AppScreenshotTests
 
         float cx = image.Width / 2f, cy = image.Height / 2f;
         Assert.True(image.Fraction(cx - 80, cy - 80, cx + 80, cy + 80, SpinnerBlue) > 0.01, "no spinner arc in the middle");
-        Assert.True(image.Fraction(0, 0, image.Width, image.Height * 0.25f, SpinnerBlue) < 0.0005);
+        // The band between the information card and the spinner shows no arc; the card's own accents lie below it.
+        Assert.True(image.Fraction(0, image.Height * 0.3f, image.Width, image.Height * 0.4f, SpinnerBlue) < 0.0005);
         never.SetResult();
     }
 

@@ -7,6 +7,8 @@ public sealed record DesktopOptions
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public string? Scene { get; init; }
+    /// <summary>A file of user actions played in place of the mouse and keyboard.</summary>
+    public string? InputScript { get; init; }
     public int? Bench { get; init; }
     public int BenchFrames { get; init; } = 300;
     public bool Offline { get; init; }

@@ -12,6 +12,7 @@ public static class OptionsParser
           --frames N          stop after N frames
           --screenshot FILE   save a PNG of the last frame to FILE (needs a window)
           --scene NAME|INDEX  start in this scene instead of scene 0; "gallery" shows the renderer's test scene
+          --input-script FILE play the user actions written in FILE instead of the mouse and keyboard, then exit
           --bench N           spawn N marker-like objects, time the frames and print the figures
           --bench-frames M    frames the benchmark measures (default 300)
           --offline           behave as if no network were reachable
@@ -47,6 +48,7 @@ public static class OptionsParser
                 "--bench-frames" => PositiveInt(arg, Next(), out int benchFrames) ?? Set(ref options, options with { BenchFrames = benchFrames }),
                 "--screenshot" => Text(arg, Next(), out string file) ?? Set(ref options, options with { Screenshot = file }),
                 "--scene" => Text(arg, Next(), out string scene) ?? Set(ref options, options with { Scene = scene }),
+                "--input-script" => Text(arg, Next(), out string script) ?? Set(ref options, options with { InputScript = script }),
                 "--backend" => Text(arg, Next(), out string backend) ?? Set(ref options, options with { Backend = backend }),
                 "--max-reply-mb" => PositiveInt(arg, Next(), out int cap) ?? Set(ref options, options with { MaxReplyMegabytes = cap }),
                 "--reality" => Text(arg, Next(), out string reality) ?? Set(ref options, options with { Reality = reality }),

@@ -15,8 +15,14 @@ public sealed class WindowHost
     private const int ScreenshotFrameDefault = 30;
 
     private readonly DesktopOptions _options;
+    private readonly InputScript? _script;
 
-    public WindowHost(DesktopOptions options) => _options = options;
+    /// <param name="script">User actions played in place of the mouse and keyboard; the run ends with them.</param>
+    public WindowHost(DesktopOptions options, InputScript? script = null)
+    {
+        _options = options;
+        _script = script;
+    }
 
     /// <summary>Runs until the window closes, the app quits or the frame limit is reached; the process exit code.</summary>
     public int Run(IReadOnlyList<ISceneBuilder> scenes, int firstScene, Action<DesktopFrame>? eachFrame = null)
@@ -94,13 +100,21 @@ public sealed class WindowHost
     private int Loop(DesktopFrame frame, Action<DesktopFrame>? eachFrame)
     {
         var pacer = new FramePacer { Unlimited = _options.Bench is not null };
+        var script = _script;
         int? limit = _options.Frames ?? (_options.Screenshot is not null ? ScreenshotFrameDefault : null);
         for (int count = 1; !Raylib.WindowShouldClose() && !Application.QuitRequested; count++)
         {
             float delta = pacer.BeginFrame();
             if (Raylib.IsWindowResized()) Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            RaylibInputBridge.Poll();
-            HandleHostKeys(frame);
+            if (script is null)
+            {
+                RaylibInputBridge.Poll();
+                HandleHostKeys(frame);
+            }
+            else
+            {
+                script.Feed(frame);
+            }
             bool last = count == limit;
             if (last && _options.Screenshot is not null) frame.CaptureTo = _options.Screenshot;
             long start = Stopwatch.GetTimestamp();
@@ -108,11 +122,12 @@ public sealed class WindowHost
             double total = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             frame.Times.Add(total - frame.LastRenderMilliseconds, frame.LastRenderMilliseconds);
             eachFrame?.Invoke(frame);
-            if (last) break;
+            if (last || script is { IsDone: true } && frame.CaptureTo is null) break;
             pacer.EndFrame();
         }
         // A script that asked for a screenshot must learn that it did not get one.
-        return _options.Screenshot is not null && !frame.CapturesSucceeded ? 1 : 0;
+        bool failed = (_options.Screenshot is not null || script is not null) && !frame.CapturesSucceeded || script?.Failure is not null;
+        return failed ? 1 : 0;
     }
 
     private static void HandleHostKeys(DesktopFrame frame)

@@ -6,7 +6,13 @@ public class Button : TextVisualElement
     public Button()
     {
         AddToClassList("button");
-        RegisterCallback<ClickEvent>(_ => clicked?.Invoke());
+        RegisterCallback<ClickEvent>(_ =>
+        {
+            if (enabledInHierarchy)
+            {
+                clicked?.Invoke();
+            }
+        });
     }
 
     public Button(Action onClick)

@@ -48,6 +48,21 @@ public class VisualElement
 
     public bool focused => UIPanels.focusedElement == this;
 
+    public const string DisabledClass = "disabled";
+
+    /// <summary>Whether the element itself takes part in interaction; see <see cref="SetEnabled"/>.</summary>
+    public bool enabledSelf { get; private set; } = true;
+
+    /// <summary>Enabled itself and under enabled ancestors only.</summary>
+    public bool enabledInHierarchy => enabledSelf && (parent?.enabledInHierarchy ?? true);
+
+    /// <summary>A disabled button ignores clicks; the class "disabled" lets style sheets grey it out.</summary>
+    public void SetEnabled(bool value)
+    {
+        enabledSelf = value;
+        EnableInClassList(DisabledClass, !value);
+    }
+
     /// <summary>The box relative to the parent's top-left corner, in panel units; valid after the panel's layout.</summary>
     public Rect layout { get; internal set; }
 

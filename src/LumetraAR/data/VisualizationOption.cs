@@ -16,7 +16,8 @@ public sealed class VisualizationOption
         Style = new VisualizationStyle(dto.Style ?? new VisualizationStyleDto());
     }
 
-    public string Type { get; }
+    /// <summary>Writable: the visualization selector replaces a type that no marker can draw with one that can.</summary>
+    public string Type { get; set; }
 
     public VisualizationStyle Style { get; }
 }

@@ -4,6 +4,8 @@ using LumetraAR.Engine;
 using LumetraAR.Engine.AR;
 using LumetraAR.Engine.Maps;
 using LumetraAR.Engine.Rendering;
+using LumetraAR.Engine.UI;
+using LumetraAR.Entities;
 using LumetraAR.UI;
 
 namespace LumetraAR.Scenes;
@@ -23,7 +25,8 @@ public sealed class ARWorldScene : ISceneBuilder
         UiTemplates.NotificationDisplay.Instantiate();
         var spinner = UiTemplates.LoadingSpinner.Instantiate().GetComponent<LoadingSpinner>();
         var (attributes, repository) = BuildData(spinner);
-        BuildDataPoints(attributes, repository, map);
+        var dataPoints = BuildDataPoints(attributes, repository, map);
+        BuildScreens(attributes, repository, dataPoints);
         BuildPositioningDevice(AppSettings.Current);
     }
 
@@ -53,10 +56,10 @@ public sealed class ARWorldScene : ISceneBuilder
     }
 
     // The selected attribute's data points stand as markers at their devices' places on the map.
-    private static void BuildDataPoints(DataAttributeManager attributes, VisualizationRepository repository, MapService map)
+    private static DataPointsManager BuildDataPoints(DataAttributeManager attributes, VisualizationRepository repository, MapService map)
     {
         CentreMapOnSite(map);
-        DataPointsRig.Build(attributes, repository, map);
+        return DataPointsRig.Build(attributes, repository, map);
     }
 
     // Until the phone's position re-centres the map, it is centred once on the site's tracking origin.
@@ -96,5 +99,93 @@ public sealed class ARWorldScene : ISceneBuilder
         label.anchor = new System.Numerics.Vector2(0.02f, 0.2f);
         label.fontSize = 26f;
         go.AddComponent<LogBook>().debugMesh = label;
+    }
+
+    // The screens of the AR world and how they talk to the data and to each other. Documents drawn
+    // later take the pointer first: the card covers the selector when it goes full screen, and the top
+    // buttons and side panels stay above the card.
+    private static void BuildScreens(DataAttributeManager attributes, VisualizationRepository repository, DataPointsManager dataPoints)
+    {
+        var dataManager = attributes.dataManager!;
+        var tint = new Color(1f, 1f, 1f);
+        var dimmed = new Color(0.6f, 0.65f, 0.72f);
+        var accent = new Color(0.31f, 0.64f, 1f);
+
+        var selectorObject = new GameObject("VisSelector");
+        var selector = selectorObject.AddComponent<VisSelectorUI>();
+        selector.visSelectorUIDoc = AddDocument(selectorObject, AppUIAssets.VisSelectorDocument, 10);
+        selector.attributeUIAsset = VisualTreeAsset.Load(AppUIAssets.Source, AppUIAssets.VisAttributeTemplate);
+        selector.visualizationOptionUIAsset = VisualTreeAsset.Load(AppUIAssets.Source, AppUIAssets.VisOptionTemplate);
+        selector.visualizationIcons = [ImageAsset.Named("icon-dot"), ImageAsset.Named("icon-bubble"), ImageAsset.Named("icon-bar")];
+        (selector.selectedIconColor, selector.deselectedIconColor) = (tint, dimmed);
+        selector.visRepo = repository;
+
+        var historyObject = new GameObject("History");
+        var history = historyObject.AddComponent<HistoryUI>();
+        history.historyMenuDoc = AddDocument(historyObject, AppUIAssets.HistoryDocument, 11);
+        (history.selectedIconColor, history.deselectedIconColor) = (accent, dimmed);
+
+        var guideObject = new GameObject("CalibrationGuide");
+        var guide = guideObject.AddComponent<CalibratorUI>();
+        guide.calibratorUiDoc = AddDocument(guideObject, AppUIAssets.CalibratorDocument, 12);
+        guide.numberOfPhases = 3;
+
+        var cardObject = new GameObject("InfoCard");
+        var card = cardObject.AddComponent<InfoCardManager>();
+        card.informationCardUIDoc = AddDocument(cardObject, AppUIAssets.InfoCardDocument, 20);
+        var cardState = card.infoCardStateManager = cardObject.AddComponent<InfoCardStateManager>();
+        cardState.stickyTime = 1.5f;
+        card.infoCardNotificationUI = cardObject.AddComponent<InfoCardNotificationUI>();
+        card.infoCardHeaderUI = cardObject.AddComponent<InfoCardHeaderUI>();
+        card.infoCardProjectDataUI = cardObject.AddComponent<InfoCardProjectDataUI>();
+        card.infoCardDataUI = cardObject.AddComponent<InfoCardDataUI>();
+
+        var settingsObject = new GameObject("SettingsMenu");
+        var settings = settingsObject.AddComponent<SettingsMenuUI>();
+        settings.settingsMenuUIDoc = AddDocument(settingsObject, AppUIAssets.SettingsMenuDocument, 30);
+        (settings.selectedIconColor, settings.deselectedIconColor) = (accent, tint);
+        var projects = settingsObject.AddComponent<ProjectSelectorUI>();
+        projects.settingsMenuUIDoc = settings.settingsMenuUIDoc;
+        projects.GroupOfProjectsTemplate = VisualTreeAsset.Load(AppUIAssets.Source, AppUIAssets.ProjectGroupTemplate);
+        projects.ProjectTemplate = VisualTreeAsset.Load(AppUIAssets.Source, AppUIAssets.ProjectItemTemplate);
+        projects.DataManagerInstance = dataManager;
+        (projects.selectedIconColor, projects.deselectedIconColor) = (accent, new Color(1f, 1f, 1f, 0.12f));
+
+        // A loaded project fills the card's project lines, frames it in the project list and, through the
+        // attribute manager, the selector's rows; the user's choice of attribute goes back the same way.
+        dataManager.onProjectLoaded.AddListener(card.OnProjectDataUpdated);
+        dataManager.onProjectLoaded.AddListener(projects.MarkSelectedProject);
+        attributes.onAvailableAttributesUpdated.AddListener(selector.SetAvailableAttributes);
+        attributes.onDefaultAttributeSet.AddListener(selector.SetAvailableVisOptions);
+        attributes.onSelectedAttributeChanged.AddListener(selector.SetAvailableVisOptions);
+        selector.onAttributeSelected.AddListener(attributes.SetSelectedAttribute);
+
+        // The chosen kind redraws the markers; once drawn, the history view learns whether it has a history.
+        // The slider and the swipes on markers move the same history position, each reporting to the other.
+        selector.onVisOptionSelected.AddListener(dataPoints.SetDataPointVisualization);
+        dataPoints.onVisualizationChanged.AddListener(history.OnVisualizationOptionChanged);
+        history.sliderChanged.AddListener(dataPoints.OnHistorySliderMoved);
+        history.historyViewToggled.AddListener(dataPoints.OnHistoryViewChanged);
+        dataPoints.dataPointHistorySwiped.AddListener(history.OnDataPointHistorySwiped);
+        card.infoCardProjectDataUI.updateMeasurementsButtonPressed.AddListener(() => _ = dataPoints.UpdateMeasurementDefinitions());
+
+        // The card's height moves the selector and closes the side panels; opening a panel lowers the card.
+        cardState.infoCardStateChanged.AddListener(selector.ChangeVisSelectorPosition);
+        cardState.infoCardStateChanged.AddListener(settings.OnInfoCardFullscreen);
+        settings.sidePanelOpened.AddListener(card.OnSidePanelOpened);
+        settings.onProjectSelectorToggle.AddListener(projects.ToggleProjectSelectionPopup);
+        projects.onProjectSelected.AddListener(settings.HideSettings);
+
+        // Until a ground calibrator reports the first level found, the guide does not wait for one.
+        guide.onGroundCalibrationStarted.AddListener(() => guide.SetButtonEnabledStatus(true));
+    }
+
+    private static UIDocument AddDocument(GameObject go, string path, int sortingOrder)
+    {
+        var document = go.AddComponent<UIDocument>();
+        document.assetSource = AppUIAssets.Source;
+        document.documentPath = path;
+        document.sortingOrder = sortingOrder;
+        return document;
     }
 }

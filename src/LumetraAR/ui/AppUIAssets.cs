@@ -7,6 +7,15 @@ public static class AppUIAssets
 {
     public const string NotificationDocument = "ui/notification.uxml";
     public const string LoadingSpinnerDocument = "ui/loading-spinner.uxml";
+    public const string InfoCardDocument = "ui/info-card.uxml";
+    public const string VisSelectorDocument = "ui/vis-selector.uxml";
+    public const string VisAttributeTemplate = "ui/vis-attribute.uxml";
+    public const string VisOptionTemplate = "ui/vis-option.uxml";
+    public const string HistoryDocument = "ui/history.uxml";
+    public const string SettingsMenuDocument = "ui/settings-menu.uxml";
+    public const string ProjectGroupTemplate = "ui/project-group.uxml";
+    public const string ProjectItemTemplate = "ui/project-item.uxml";
+    public const string CalibratorDocument = "ui/calibrator.uxml";
 
     public static IUIAssetSource Source { get; } = new EmbeddedUIAssets(typeof(AppUIAssets).Assembly, "LumetraAR.assets");
 }

@@ -69,6 +69,30 @@ public class PointerEventTests
     }
 
     [Fact]
+    public void AButtonUnderADisabledAncestorTakesNoClickUntilEnabledAgain()
+    {
+        var panel = UiFixture.Panel(Document);
+        panel.Get("overlay").style.display = DisplayStyle.None;
+        var button = (Button)panel.Get("button");
+        var clicks = 0;
+        button.clicked += () => clicks++;
+        void Click()
+        {
+            panel.DispatchPointer(PointerEventKind.Down, new(50, 50));
+            panel.DispatchPointer(PointerEventKind.Up, new(50, 50));
+        }
+
+        panel.Get("row").SetEnabled(false);
+        Click();
+        Assert.Equal(0, clicks);
+        Assert.True(panel.Get("row").ClassListContains(VisualElement.DisabledClass));
+
+        panel.Get("row").SetEnabled(true);
+        Click();
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void EnterAndLeaveFollowThePointerAcrossElements()
     {
         var panel = UiFixture.Panel(Document);

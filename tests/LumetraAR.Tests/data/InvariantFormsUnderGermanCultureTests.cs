@@ -13,6 +13,21 @@ public sealed class InvariantFormsUnderGermanCultureTests : IDisposable
 
     public void Dispose() => CultureInfo.CurrentCulture = _culture;
 
+    [Theory]
+    [InlineData(-3E-05, 1.5E-07, "-0.00003, 0.00000015")]
+    [InlineData(48.208174123456789, -16.373819, "48.208174123456786, -16.373819")]
+    [InlineData(1E+16, 0, "10000000000000000, 0")]
+    [InlineData(-0.000123456789012345, 90, "-0.000123456789012345, 90")]
+    public void CoordinatesArePlainDecimalsWithEveryDigit(double latitude, double longitude, string expected)
+    {
+        string text = new Position(latitude, longitude, 0).GetLatLong();
+
+        Assert.Equal(expected, text);
+        string[] parts = text.Split(", ");
+        Assert.Equal(latitude, double.Parse(parts[0], CultureInfo.InvariantCulture));
+        Assert.Equal(longitude, double.Parse(parts[1], CultureInfo.InvariantCulture));
+    }
+
     [Fact]
     public void ValuesRangesAndCoordinatesKeepTheirDecimalPoint()
     {

@@ -49,7 +49,8 @@ public class DataPointsManagerTests
         Assert.All(manager.DataPoints, dp => Assert.IsType<Dot>(dp.Vis));
 
         stage.Attributes.SetSelectedAttribute("status");
-        var box = stage.Attributes.SelectedAttribute!.VisOptions.Single(option => option.Type == "box");
+        // The selector on screen already shows the attribute's box option as a dot; the manager is asked for a box directly.
+        var box = new VisualizationOption(new VisualizationOptionDto { Type = "box" });
         var markers = manager.DataPoints.Select(dp => dp.Vis).ToList();
         Assert.Equal([Visualization.ValueTypeNotSupportedText], stage.Session.TakeNotifications());
         manager.SetDataPointVisualization(box);

@@ -1,0 +1,216 @@
+using System.Collections;
+using LumetraAR.Data;
+using LumetraAR.Engine;
+using LumetraAR.Entities;
+using LumetraAR.Engine.UI;
+using LumetraAR.Interaction;
+
+namespace LumetraAR.UI;
+
+/// <summary>
+/// The history control: a button switches the history view on and off, and while it is on a slider picks
+/// how far back the data points look, with the selected point's measurement time riding on its handle.
+/// Swipes on a marker move the slider without being reported back.
+/// </summary>
+public sealed class HistoryUI : Behaviour
+{
+    /// <summary>How far above the handle's lower edge the time label sits.</summary>
+    public const float TimeLabelLift = 25f;
+
+    /// <summary>The user moved the slider: new value, previous value.</summary>
+    public SceneEvent<int, int> sliderChanged = new();
+
+    public SceneEvent<bool> historyViewToggled = new();
+
+    public UIDocument? historyMenuDoc;
+    public Color selectedIconColor = new(1f, 1f, 1f);
+    public Color deselectedIconColor = new(0.6f, 0.65f, 0.72f);
+    public bool isExternalInteraction;
+
+    private DataPoint? followedDataPoint;
+
+    public VisualElement? Root { get; private set; }
+    public VisualElement? HistoryContainer { get; private set; }
+    public Button? HistoryButton { get; private set; }
+    public VisualElement? HistorySliderContainer { get; private set; }
+    public SliderInt? HistorySlider { get; private set; }
+    public VisualElement? Dragger { get; private set; }
+    public Label? CurrentTimeLabel { get; private set; }
+    public bool IsActive { get; private set; }
+
+    public void ToggleHistoryView()
+    {
+        IsActive = !IsActive;
+        TintIcon(IsActive ? selectedIconColor : deselectedIconColor);
+        SetShown(HistorySliderContainer, IsActive);
+        SetShown(CurrentTimeLabel, IsActive);
+        if (HistorySlider is not null) HistorySlider.value = 0;
+        PlaceTimeLabel();
+        historyViewToggled.Invoke(IsActive);
+    }
+
+    public void OnDataPointHistorySwiped(int newCount)
+    {
+        isExternalInteraction = true;
+        try
+        {
+            if (HistorySlider is not null) HistorySlider.value = newCount;
+        }
+        finally
+        {
+            isExternalInteraction = false;
+        }
+    }
+
+    public void OnVisualizationOptionChanged(VisualizationOption currentVisOption)
+    {
+        if (HistorySlider is not null) HistorySlider.value = 0;
+        var timeSeries = currentVisOption.Style.IsTimeSeries;
+        if (IsActive && timeSeries)
+        {
+            StartCoroutine(AnnounceViewAfterRedraw());
+            return;
+        }
+
+        if (IsActive)
+        {
+            SetShown(Root, false);
+        }
+        else
+        {
+            SetShown(Root, timeSeries);
+        }
+
+        // The label is shown on its own while the view is on, so it has to go with the slider.
+        SetShown(HistorySliderContainer, false);
+        SetShown(CurrentTimeLabel, false);
+        TintIcon(deselectedIconColor);
+        IsActive = false;
+    }
+
+    public void OnDataPointSelectionChanged(DataPoint? selectedDataPoint)
+    {
+        // Only the selected point's time is shown: the previous one no longer writes into the label.
+        if (followedDataPoint is not null)
+        {
+            followedDataPoint.MeasurementResultChanged -= UpdateTimeLabel;
+            followedDataPoint = null;
+        }
+
+        if (selectedDataPoint is null)
+        {
+            SetShown(CurrentTimeLabel, false);
+            return;
+        }
+
+        if (!IsActive)
+        {
+            return;
+        }
+
+        followedDataPoint = selectedDataPoint;
+        selectedDataPoint.MeasurementResultChanged += UpdateTimeLabel;
+        UpdateTimeLabel(selectedDataPoint.CurrentMeasurementResult);
+        SetShown(CurrentTimeLabel, true);
+    }
+
+    public void UpdateTimeLabel(MeasurementResult? result)
+    {
+        if (CurrentTimeLabel is not null) CurrentTimeLabel.text = result?.GetTime() ?? "";
+    }
+
+    protected override void OnEnable()
+    {
+        Root = historyMenuDoc?.rootVisualElement;
+        HistoryContainer = Root?.Q("HistoryContainer");
+        HistoryButton = HistoryContainer?.Q<Button>("HistoryButton");
+        HistorySliderContainer = HistoryContainer?.Q("HistorySliderContainer");
+        HistorySlider = HistorySliderContainer?.Q<SliderInt>("Slider");
+        Dragger = HistorySlider?.Q(SliderInt.DraggerName);
+        CurrentTimeLabel = HistorySliderContainer?.Q<Label>("CurrentTime");
+        if (HistoryButton is null || HistorySliderContainer is null || HistorySlider is null || CurrentTimeLabel is null)
+        {
+            Debug.LogError("The history document lacks \"HistoryButton\", \"HistorySliderContainer\", \"Slider\" or \"CurrentTime\".");
+            return;
+        }
+
+        HistorySliderContainer.RegisterCallback<PointerDownEvent>(SetPointerOverUi);
+        HistorySlider.RegisterValueChangedCallback(SliderValueChanged);
+        HistorySlider.RegisterCallback<PointerDownEvent>(SetPointerStartedOverSlider);
+        HistorySlider.RegisterCallback<PointerUpEvent>(ClearPointerStartedOverSlider);
+        HistoryButton.clicked += ToggleHistoryView;
+        HistoryButton.RegisterCallback<PointerEnterEvent>(SetPointerOverUi);
+    }
+
+    protected override void Start()
+    {
+        SetShown(HistorySliderContainer, false);
+        SetShown(Root, false);
+    }
+
+    // The handle moves when the panel lays the slider out, a frame after its value changed.
+    protected override void LateUpdate()
+    {
+        if (IsActive) PlaceTimeLabel();
+    }
+
+    protected override void OnDisable()
+    {
+        HistorySlider?.UnregisterValueChangedCallback(SliderValueChanged);
+        HistorySliderContainer?.UnregisterCallback<PointerDownEvent>(SetPointerOverUi);
+        HistorySlider?.UnregisterCallback<PointerDownEvent>(SetPointerStartedOverSlider);
+        HistorySlider?.UnregisterCallback<PointerUpEvent>(ClearPointerStartedOverSlider);
+        HistoryButton?.UnregisterCallback<PointerEnterEvent>(SetPointerOverUi);
+        if (HistoryButton is not null) HistoryButton.clicked -= ToggleHistoryView;
+        OnDataPointSelectionChanged(null);
+    }
+
+    private void SliderValueChanged(ChangeEvent<int> e)
+    {
+        if (!isExternalInteraction)
+        {
+            sliderChanged.Invoke(e.newValue, e.previousValue);
+        }
+
+        PlaceTimeLabel();
+    }
+
+    // The label's top follows the handle's lower edge; on the horizontal slider it also follows the
+    // handle sideways, centred over it and kept inside the control.
+    private void PlaceTimeLabel()
+    {
+        if (Dragger is null || CurrentTimeLabel is null || HistorySlider is null || HistorySliderContainer is null)
+        {
+            return;
+        }
+
+        var handle = Dragger.layout;
+        CurrentTimeLabel.style.top = handle.yMax - TimeLabelLift;
+        var labelWidth = CurrentTimeLabel.layout.width;
+        var centre = HistorySlider.layout.x + handle.x + handle.width / 2f;
+        var maxLeft = Math.Max(0f, HistorySliderContainer.layout.width - labelWidth);
+        CurrentTimeLabel.style.left = Math.Clamp(centre - labelWidth / 2f, 0f, maxLeft);
+    }
+
+    private IEnumerator AnnounceViewAfterRedraw()
+    {
+        yield return new WaitForSeconds(0.015f);
+        historyViewToggled.Invoke(IsActive);
+    }
+
+    private void TintIcon(Color tint)
+    {
+        if (HistoryButton?.Q("Icon") is { } icon) icon.style.backgroundImageTint = tint;
+    }
+
+    private static void SetShown(VisualElement? element, bool shown)
+    {
+        if (element is not null) element.style.visibility = shown ? Visibility.Visible : Visibility.Hidden;
+    }
+
+    private static void SetPointerOverUi(EventBase _) => UIInteractionDetection.IsPointerOverUi = true;
+
+    private static void SetPointerStartedOverSlider(PointerDownEvent _) => UIInteractionDetection.HasPointerStartedOverSlider = true;
+
+    private static void ClearPointerStartedOverSlider(PointerUpEvent _) => UIInteractionDetection.HasPointerStartedOverSlider = false;
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using LumetraAR.Data;
+using LumetraAR.Engine;
+using LumetraAR.Entities;
+using LumetraAR.Engine.UI;
+using LumetraAR.Interaction;
+
+namespace LumetraAR.UI;
+
+/// <summary>
+/// Owns the information card at the bottom of the AR screen and routes the world's events to its height
+/// state and its content parts.
+/// </summary>
+public sealed class InfoCardManager : Behaviour
+{
+    /// <summary>How far, in panel units, a press on the handle may travel and still count as a click.</summary>
+    public const float HandleClickSlop = 24f;
+
+    private Vector2 handlePressedAt;
+
+    public UIDocument? informationCardUIDoc;
+    public InfoCardStateManager? infoCardStateManager;
+    public InfoCardNotificationUI? infoCardNotificationUI;
+    public InfoCardHeaderUI? infoCardHeaderUI;
+    public InfoCardProjectDataUI? infoCardProjectDataUI;
+    public InfoCardDataUI? infoCardDataUI;
+
+    public VisualElement? InfoCard { get; private set; }
+    public VisualElement? SwipeArea { get; private set; }
+
+    public void OnDataPointSelected(DataPoint? dp)
+    {
+        infoCardStateManager?.OnDataPointSelected(dp);
+        infoCardDataUI?.UpdateDataPointData(dp);
+    }
+
+    public void OnDataPointSoftSelected(DataPoint? dp)
+    {
+        infoCardStateManager?.OnDataPointSoftSelected(dp);
+        infoCardDataUI?.UpdateDataPointData(dp);
+    }
+
+    /// <summary>The located area's names; a null location name means the user stands in no registered area.</summary>
+    public void OnUserAreaLocated(string? locationName, string? areaName) =>
+        infoCardHeaderUI?.OnUserAreaLocated(locationName, areaName);
+
+    public void OnProjectDataUpdated(SelectedProject? selectedProject)
+    {
+        var project = selectedProject?.Project;
+        infoCardProjectDataUI?.UpdateProjectNameDisplay(project?.Name ?? InfoCardProjectDataUI.NoProjectText);
+        infoCardProjectDataUI?.UpdateLastUpdatedDisplay(project is null ? DateTime.MinValue : selectedProject!.LastUpdateTime);
+    }
+
+    public void OnSidePanelOpened() => infoCardStateManager?.HideInfo();
+
+    public void OnErrorReceived(object? sender, ErrorReceivedEventArgs e) => infoCardNotificationUI?.OnErrorReceived(e.Error);
+
+    public void OnSwiped(Swipe swipe) => infoCardStateManager?.OnSwipe(swipe);
+
+    public void SetInfoCardVisibility(bool isVisible)
+    {
+        if (InfoCard is not null)
+        {
+            InfoCard.style.visibility = isVisible ? Visibility.Visible : Visibility.Hidden;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        InfoCard = informationCardUIDoc?.rootVisualElement.Q("InfoCard");
+        SwipeArea = InfoCard?.Q("SwipeArea");
+        if (InfoCard is null || SwipeArea is null)
+        {
+            Debug.LogError("The information card document lacks \"InfoCard\" or its \"SwipeArea\"; the card cannot be shown.");
+            return;
+        }
+
+        InfoCard.RegisterCallback<PointerDownEvent>(SetPointerOverUi);
+        SwipeArea.RegisterCallback<PointerDownEvent>(SetPointerOverSwipeArea);
+        SwipeArea.RegisterCallback<ClickEvent>(OnHandleClicked);
+        infoCardStateManager?.Init(InfoCard);
+        ErrorHandler.OnErrorReceived += OnErrorReceived;
+        SwipeDetector.OnSwipe += OnSwiped;
+        infoCardNotificationUI?.Init(InfoCard);
+        infoCardProjectDataUI?.Init(InfoCard);
+        infoCardHeaderUI?.Init(InfoCard);
+        infoCardDataUI?.Init(InfoCard);
+        OnProjectDataUpdated(null);
+    }
+
+    protected override void OnDisable()
+    {
+        ErrorHandler.OnErrorReceived -= OnErrorReceived;
+        SwipeDetector.OnSwipe -= OnSwiped;
+        InfoCard?.UnregisterCallback<PointerDownEvent>(SetPointerOverUi);
+        SwipeArea?.UnregisterCallback<PointerDownEvent>(SetPointerOverSwipeArea);
+        SwipeArea?.UnregisterCallback<ClickEvent>(OnHandleClicked);
+    }
+
+    // A press that travelled is a swipe, which moves the card by itself; only a press that stayed put clicks.
+    private void OnHandleClicked(ClickEvent click)
+    {
+        if (Vector2.Distance(click.position, handlePressedAt) <= HandleClickSlop)
+        {
+            infoCardStateManager?.OnHandleClicked();
+        }
+    }
+
+    private static void SetPointerOverUi(PointerDownEvent _) => UIInteractionDetection.IsPointerOverUi = true;
+
+    private void SetPointerOverSwipeArea(PointerDownEvent press)
+    {
+        UIInteractionDetection.HasPointerStartedOverSwipeArea = true;
+        handlePressedAt = press.position;
+    }
+}

@@ -1,0 +1,71 @@
+using LumetraAR.Engine;
+using LumetraAR.Engine.UI;
+using LumetraAR.Interaction;
+
+namespace LumetraAR.UI;
+
+/// <summary>The card's project lines: the loaded project's name, its last update, and the button that fetches fresh measurements.</summary>
+public sealed class InfoCardProjectDataUI : InfoCardComponent
+{
+    public const string NoProjectText = "N/A";
+    public const string LastUpdatedPrefix = "Last Updated: ";
+
+    /// <summary>The user asked for the newest measurements of the shown definitions.</summary>
+    public SceneEvent updateMeasurementsButtonPressed = new();
+
+    private Button? updateButton;
+
+    public override VisualElement? ComponentRoot { get; set; }
+    public Label? ProjectNameLabel { get; private set; }
+    public Label? LastUpdatedLabel { get; private set; }
+
+    public override void Init(VisualElement infoCard)
+    {
+        Detach();
+        InfoCard = infoCard;
+        ComponentRoot = infoCard.Q("MetaInformation");
+        ProjectNameLabel = ComponentRoot?.Q<Label>("ProjectName");
+        LastUpdatedLabel = ComponentRoot?.Q<Label>("LastUpdated");
+        updateButton = ComponentRoot?.Q<Button>("UpdateProject");
+        if (ProjectNameLabel is null || LastUpdatedLabel is null || updateButton is null)
+        {
+            Debug.LogError("The information card lacks \"ProjectName\", \"LastUpdated\" or \"UpdateProject\" inside \"MetaInformation\".");
+        }
+
+        if (updateButton is not null)
+        {
+            updateButton.clicked += OnUpdatePressed;
+            updateButton.RegisterCallback<PointerDownEvent>(SetPointerOverUi);
+        }
+    }
+
+    public void UpdateProjectNameDisplay(string projectName)
+    {
+        if (ProjectNameLabel is not null) ProjectNameLabel.text = projectName;
+    }
+
+    /// <summary>The time in the user's own date and time formats.</summary>
+    public void UpdateLastUpdatedDisplay(DateTime lastUpdateTime)
+    {
+        var local = lastUpdateTime.ToLocalTime();
+        if (LastUpdatedLabel is not null)
+        {
+            LastUpdatedLabel.text = LastUpdatedPrefix + local.ToShortDateString() + " " + local.ToLongTimeString();
+        }
+    }
+
+    protected override void OnDisable() => Detach();
+
+    private void Detach()
+    {
+        if (updateButton is not null)
+        {
+            updateButton.clicked -= OnUpdatePressed;
+            updateButton.UnregisterCallback<PointerDownEvent>(SetPointerOverUi);
+        }
+    }
+
+    private void OnUpdatePressed() => updateMeasurementsButtonPressed.Invoke();
+
+    private static void SetPointerOverUi(PointerDownEvent _) => UIInteractionDetection.IsPointerOverUi = true;
+}

@@ -1,0 +1,139 @@
+using LumetraAR.Data;
+using LumetraAR.DemoServices.BackEnd;
+using LumetraAR.Engine;
+using LumetraAR.Engine.Input;
+using LumetraAR.Engine.UI;
+using LumetraAR.Scenes;
+using LumetraAR.Tests.Data;
+using LumetraAR.UI;
+
+namespace LumetraAR.Tests.UI;
+
+/// <summary>The AR world's screens as the scene wires them, against the demo back end, driven by clicks.</summary>
+public sealed class ARWorldScreensTests : IDisposable
+{
+    private readonly BackEndSession session = BackEndSession.WithDemoSite();
+
+    public ARWorldScreensTests()
+    {
+        foreach (ISceneBuilder scene in AppScenes.All)
+        {
+            SceneManager.Register(scene);
+        }
+        AccountManager.Login(DemoBackEndOptions.DemoToken);
+        InputSystem.Reset();
+        InputSystem.AttachToFrame();
+        session.Engine.Load(SceneIndex.ARWorld);
+        session.RunUntil(() => Attributes.SelectedAttribute is not null && Card.InfoCard!.Q<Label>("ProjectName")!.text != "N/A");
+        session.Engine.Step();
+    }
+
+    private DataManager Data => GameObject.FindObjectOfType<DataManager>()!;
+    private DataAttributeManager Attributes => GameObject.FindObjectOfType<DataAttributeManager>()!;
+    private InfoCardManager Card => GameObject.FindObjectOfType<InfoCardManager>()!;
+    private VisSelectorUI Selector => GameObject.FindObjectOfType<VisSelectorUI>()!;
+    private SettingsMenuUI Menu => GameObject.FindObjectOfType<SettingsMenuUI>()!;
+    private ProjectSelectorUI Projects => GameObject.FindObjectOfType<ProjectSelectorUI>()!;
+
+    public void Dispose()
+    {
+        session.Dispose();
+        InputSystem.Reset();
+        PointerFlags.Clear();
+    }
+
+    [Fact]
+    public void TheLoadedProjectFillsTheCardAndTheSelectorAndAChipSwitchesTheAttribute()
+    {
+        Assert.Equal("Vienna City Climate", Text(Card.InfoCard!, "ProjectName"));
+        Assert.StartsWith("Last Updated: ", Text(Card.InfoCard!, "LastUpdated"));
+        Assert.Equal(["Temperature", "Humidity", "Noise", "Window", "Status"], Selector.AttributeButtons.Select(b => b.text));
+        Assert.Equal(Selector.AttributeButtons[0], Selector.AttributeButtons.Single(b => b.ClassListContains("selected")));
+
+        Click(Selector.AttributeButtons[4]);
+
+        Assert.Equal("status", Attributes.SelectedAttribute!.ID);
+        Assert.Equal(["dot", "dot"], Selector.VisOptionButtons.Select(b => b.name));
+        Assert.Equal("Status", Selector.AttributeButtons.Single(b => b.ClassListContains("selected")).text);
+    }
+
+    [Fact]
+    public void ADataPointShowsItsDefinitionValueAndPlainCoordinatesAndMovesTheSelectorUp()
+    {
+        var definition = Data.SelectedProject!.Devices!.SelectMany(d => d.MeasurementDefinitions).First(d => d.GetLatestMeasurementResult() is not null);
+        var point = ScreenDataPoints.Create(definition: definition);
+        var latest = definition.GetLatestMeasurementResult()!;
+
+        Card.OnDataPointSelected(point);
+
+        Assert.Equal(definition.ID.ToString(System.Globalization.CultureInfo.InvariantCulture), Text(Card.InfoCard!, "IdValue"));
+        Assert.Equal(latest.Value, Text(Card.InfoCard!, "MeasurementResultValue"));
+        Assert.Equal(latest.Position!.GetLatLong(), Text(Card.InfoCard!, "LatLonValue"));
+        Assert.DoesNotContain("E", Text(Card.InfoCard!, "LatLonValue"));
+        Assert.True(Selector.VisSelectorRoot!.ClassListContains(VisSelectorUI.ElevatedClass));
+    }
+
+    [Fact]
+    public void APanelCollapsesTheCardTheFullCardClosesItAndEscClosesIt()
+    {
+        Card.infoCardStateManager!.ShowInfo();
+        Click(Menu.SettingsMenuButton!);
+        Assert.Equal(InfoCardState.Collapsed, Card.infoCardStateManager.CurrentCardState);
+        Assert.True(Menu.isSettingsMenuActive);
+
+        Card.infoCardStateManager.ShowInfo();
+        Card.OnSwiped(new LumetraAR.Interaction.Swipe { HasStartedOverSwipeAreaInUI = true, Direction = new(0f, 1f) });
+        Assert.False(Menu.isSettingsMenuActive);
+
+        Click(Menu.ProjectSelectorButton!);
+        InputSystem.KeyDown(Key.Escape);
+        session.Engine.Step();
+        InputSystem.KeyUp(Key.Escape);
+        Assert.False(Menu.isProjectSelectorActive);
+    }
+
+    [Fact]
+    public void TappingAnotherProjectLoadsItMarksItAndClosesThePanel()
+    {
+        Click(Menu.ProjectSelectorButton!);
+        var target = Projects.ProjectButtons.First(b => b.text != Data.SelectedProject!.Name);
+
+        // The spinner is up before the next frame is drawn: the tap itself shows it.
+        Press(target);
+        Assert.True(GameObject.FindObjectOfType<LoadingSpinner>()!.IsLoading);
+        Assert.False(Menu.isProjectSelectorActive);
+        session.RunUntil(() => Data.SelectedProject!.Name == target.text && Text(Card.InfoCard!, "ProjectName") == target.text);
+
+        Assert.Equal(Projects.SelectedColor, target.style.borderLeftColor);
+        Assert.Equal(target.text, Data.SelectedProject!.Name);
+    }
+
+    [Fact]
+    public void LogoutForgetsTheTokenAndReturnsToTheLogin()
+    {
+        Click(Menu.SettingsMenuButton!);
+        session.Engine.RunSeconds(0.5f);
+
+        Click(Menu.LogoutButton!);
+        session.Engine.RunFrames(3);
+
+        Assert.False(AccountManager.IsLoggedIn);
+        Assert.Equal(SceneIndex.MainMenu, SceneMaster.GetCurrentScene());
+    }
+
+    private static string Text(VisualElement root, string name) => root.Q<Label>(name)!.text;
+
+    private void Click(VisualElement element)
+    {
+        Press(element);
+        session.Engine.Step();
+    }
+
+    private void Press(VisualElement element)
+    {
+        session.Engine.Step();
+        var at = element.panel!.PanelToScreen(element.worldBound.center);
+        Assert.True(UIPanels.DispatchPointer(PointerEventKind.Down, at), $"nothing took the press on {element.name}");
+        UIPanels.DispatchPointer(PointerEventKind.Up, at);
+    }
+}
