@@ -107,7 +107,7 @@ public static class MarkerTemplates
         dot.valueTextMesh = Text(label, "Value", new Vector2(0f, 0.44f), 0.13f, true);
         dot.dateTextMesh = Text(label, "Date", new Vector2(0f, 0.32f), 0.062f, false);
         dot.boolIcon = BoolIcon(label, new Vector2(-0.3f, 0.44f));
-        dot.detailRenderers = [outline, dot.dropShadow.GetComponent<SpriteRenderer>()!, backdrop];
+        dot.detailRenderers = [outline, dot.dropShadow.GetComponent<SpriteRenderer>()!, backdrop, dot.idTextMesh, dot.valueTextMesh, dot.dateTextMesh];
 
         var series = Child(go, "TimeSeries", Vector3.Zero);
         dot.dotTimeSeries = series.AddComponent<DotTimeSeries>();

@@ -45,7 +45,7 @@ public sealed class Dot : Visualization
     /// </summary>
     public float detailRange = 35f;
 
-    /// <summary>The parts shown only within <see cref="detailRange"/>, besides the ground line and the label.</summary>
+    /// <summary>The parts shown only within <see cref="detailRange"/>, besides the ground line.</summary>
     public Renderer[] detailRenderers = [];
 
     private Coroutine? _animationRoutine;
@@ -176,7 +176,6 @@ public sealed class Dot : Visualization
         if (show == _showsDetail) return;
         _showsDetail = show;
         foreach (var renderer in detailRenderers) renderer.enabled = show;
-        if (dataDisplay is not null) dataDisplay.enabled = show;
         if (groundLine is not null) groundLine.enabled = show && !_historyShown;
     }
 

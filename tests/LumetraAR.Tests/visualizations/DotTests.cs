@@ -105,14 +105,13 @@ public class DotTests
         stage.Engine.RunFrames(3);
         Assert.All(dot.detailRenderers, renderer => Assert.False(renderer.enabled));
         Assert.False(dot.groundLine!.enabled);
-        Assert.False(dot.dataDisplay!.enabled);
+        Assert.Contains(dot.valueTextMesh!, dot.detailRenderers);
         Assert.True(dot.spriteRenderer!.enabled);
 
         dot.OnTimeSeriesToggled(true);
         stage.Camera.transform.position = new Vector3(0f, 1.6f, -5f);
         stage.Engine.RunFrames(3);
         Assert.All(dot.detailRenderers, renderer => Assert.True(renderer.enabled));
-        Assert.True(dot.dataDisplay.enabled);
         Assert.False(dot.groundLine.enabled);
 
         dot.OnTimeSeriesToggled(false);
