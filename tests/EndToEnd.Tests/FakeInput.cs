@@ -11,6 +11,7 @@ public sealed partial class FakeInput : IDisposable
     private const string X11 = "libX11.so.6";
     private const string XTest = "libXtst.so.6";
     private const uint F3KeySymbol = 0xFFC0;
+    private const uint WKeySymbol = 0x0077;
 
     private readonly nint _display;
 
@@ -51,9 +52,27 @@ public sealed partial class FakeInput : IDisposable
         XFlush(_display);
     }
 
-    public void F3(bool down)
+    public void F3(bool down) => Key(F3KeySymbol, down);
+
+    /// <summary>The W key, which walks forward while it is held.</summary>
+    public void W(bool down) => Key(WKeySymbol, down);
+
+    public void MoveTo(int x, int y)
     {
-        XTestFakeKeyEvent(_display, XKeysymToKeycode(_display, F3KeySymbol), down ? 1 : 0, 0);
+        XTestFakeMotionEvent(_display, -1, x, y, 0);
+        XFlush(_display);
+    }
+
+    /// <summary>The left button, held down until it is released by a second call.</summary>
+    public void LeftButton(bool down)
+    {
+        XTestFakeButtonEvent(_display, 1, down ? 1 : 0, 0);
+        XFlush(_display);
+    }
+
+    private void Key(uint keySymbol, bool down)
+    {
+        XTestFakeKeyEvent(_display, XKeysymToKeycode(_display, keySymbol), down ? 1 : 0, 0);
         XFlush(_display);
     }
 

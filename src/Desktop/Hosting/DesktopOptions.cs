@@ -10,6 +10,8 @@ public sealed record DesktopOptions
     /// <summary>A file of user actions played in place of the mouse and keyboard.</summary>
     public string? InputScript { get; init; }
     public int? Bench { get; init; }
+    /// <summary>A picture of a QR code to scan as soon as a scene with a code reader is up.</summary>
+    public string? ScanImage { get; init; }
     public int BenchFrames { get; init; } = 300;
     public bool Offline { get; init; }
     /// <summary>The back-end address from --backend: "embedded" or an http(s) address, checked when the app boots.</summary>

@@ -34,9 +34,11 @@ public sealed class HeadlessHost
         var pacer = new FramePacer { Unlimited = _options.Bench is not null };
         var times = new FrameTimes(120);
         var sinceStatus = Stopwatch.StartNew();
+        var scans = new QrImageIntake(_options.ScanImage);
         for (int count = 1; !stop.IsCancellationRequested && !Application.QuitRequested; count++)
         {
             float delta = pacer.BeginFrame();
+            scans.Deliver();
             long start = Stopwatch.GetTimestamp();
             EngineRuntime.Frame(delta);
             double update = Stopwatch.GetElapsedTime(start).TotalMilliseconds;

@@ -15,6 +15,7 @@ public static class OptionsParser
           --input-script FILE play the user actions written in FILE instead of the mouse and keyboard, then exit
           --bench N           spawn N marker-like objects, time the frames and print the figures
           --bench-frames M    frames the benchmark measures (default 300)
+          --scan-image FILE   scan the QR code in a picture file (PNG, JPEG, BMP), as a file dropped on the window does
           --offline           behave as if no network were reachable
           --backend URL       use this back end instead of the embedded demo (HTTPS, or HTTP on a loopback address)
           --max-reply-mb N    refuse back-end replies larger than N megabytes once unpacked (default 32)
@@ -25,7 +26,8 @@ public static class OptionsParser
                               accuracy in metres the phone's location fixes start with (default 25)
           --help              show this text
 
-        Keys: WASD/arrows move, left-drag looks around, wheel steps a marker's history,
+        Keys: WASD/arrows walk, left-drag looks around (a drag on a marker swipes its history),
+              click selects a marker, wheel over a marker steps its history,
               Esc closes panels, F3 diagnostics view, F11 full screen, F12 screenshot.
         """;
 
@@ -48,6 +50,7 @@ public static class OptionsParser
                 "--bench-frames" => PositiveInt(arg, Next(), out int benchFrames) ?? Set(ref options, options with { BenchFrames = benchFrames }),
                 "--screenshot" => Text(arg, Next(), out string file) ?? Set(ref options, options with { Screenshot = file }),
                 "--scene" => Text(arg, Next(), out string scene) ?? Set(ref options, options with { Scene = scene }),
+                "--scan-image" => Text(arg, Next(), out string picture) ?? Set(ref options, options with { ScanImage = picture }),
                 "--input-script" => Text(arg, Next(), out string script) ?? Set(ref options, options with { InputScript = script }),
                 "--backend" => Text(arg, Next(), out string backend) ?? Set(ref options, options with { Backend = backend }),
                 "--max-reply-mb" => PositiveInt(arg, Next(), out int cap) ?? Set(ref options, options with { MaxReplyMegabytes = cap }),

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using LumetraAR.Desktop.Graphics;
 using LumetraAR.Desktop.Hosting.X11;
 using LumetraAR.Desktop.Rendering;
+using LumetraAR.Desktop.Ui;
 using LumetraAR.Engine;
 using LumetraAR.Engine.Input;
 using LumetraAR.Engine.Rendering;
@@ -102,6 +103,7 @@ public sealed class WindowHost
         var pacer = new FramePacer { Unlimited = _options.Bench is not null };
         var script = _script;
         int? limit = _options.Frames ?? (_options.Screenshot is not null ? ScreenshotFrameDefault : null);
+        var scans = new QrImageIntake(_options.ScanImage);
         for (int count = 1; !Raylib.WindowShouldClose() && !Application.QuitRequested; count++)
         {
             float delta = pacer.BeginFrame();
@@ -110,11 +112,16 @@ public sealed class WindowHost
             {
                 RaylibInputBridge.Poll();
                 HandleHostKeys(frame);
+                if (Raylib.IsFileDropped())
+                {
+                    foreach (var file in Raylib.GetDroppedFiles()) scans.Add(file);
+                }
             }
             else
             {
                 script.Feed(frame);
             }
+            scans.Deliver();
             bool last = count == limit;
             if (last && _options.Screenshot is not null) frame.CaptureTo = _options.Screenshot;
             long start = Stopwatch.GetTimestamp();

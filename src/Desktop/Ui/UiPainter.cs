@@ -36,6 +36,22 @@ public static class UiPainter
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>
+    /// Gives the toolkit back its own metrics and clipboard when the window closes: the font they read
+    /// is unloaded then, and a later windowless run in the same process must not measure with it.
+    /// </summary>
+    public static void RemoveHostServices()
+    {
+        if (!installed)
+        {
+            return;
+        }
+
+        installed = false;
+        UIPanels.textMeasurer = new ApproximateTextMeasurer();
+        UIPanels.clipboard = new InMemoryClipboard();
+    }
+
     private static void InstallHostServices()
     {
         if (installed)

@@ -9,6 +9,11 @@ namespace LumetraAR.Engine;
 /// </summary>
 public abstract class Collider : Component
 {
+    protected Collider()
+    {
+        ColliderRegistry.Add(this);
+    }
+
     public bool enabled { get; set; } = true;
 
     /// <summary>The shape's centre in the object's local space.</summary>
@@ -18,5 +23,12 @@ public abstract class Collider : Component
     /// The distance along the unit-length ray at which it enters the shape, with the world normal of the
     /// surface there; false when it misses, starts inside, or enters beyond <paramref name="maxDistance"/>.
     /// </summary>
+    internal override void DestroyNow()
+    {
+        if (IsDestroyed) return;
+        base.DestroyNow();
+        ColliderRegistry.MarkDestroyed();
+    }
+
     internal abstract bool Intersect(in Ray ray, float maxDistance, out float distance, out Vector3 normal);
 }

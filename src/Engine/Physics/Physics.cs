@@ -27,20 +27,20 @@ public static class Physics
         Collider? nearest = null;
         float nearestDistance = maxDistance;
         Vector3 nearestNormal = default;
-        foreach (GameObject candidate in World.ActiveObjects())
+        var scene = SceneManager.SceneForNewObjects;
+        var colliders = ColliderRegistry.All;
+        for (int i = 0; i < colliders.Count; i++)
         {
-            if ((layerMask & (1 << candidate.layer)) == 0)
+            var collider = colliders[i];
+            if (!collider.enabled || collider.IsDestroyed)
                 continue;
-            IReadOnlyList<Component> components = candidate.Components;
-            for (int i = 0; i < components.Count; i++)
+            var candidate = collider.gameObject;
+            if ((layerMask & (1 << candidate.layer)) == 0 || !candidate.activeInHierarchy || candidate.IsDestroyed || candidate.scene != scene)
+                continue;
+            if (collider.Intersect(ray, nearestDistance, out float distance, out Vector3 normal) &&
+                (nearest is null || distance < nearestDistance))
             {
-                if (components[i] is not Collider { enabled: true, IsDestroyed: false } collider)
-                    continue;
-                if (collider.Intersect(ray, nearestDistance, out float distance, out Vector3 normal) &&
-                    (nearest is null || distance < nearestDistance))
-                {
-                    (nearest, nearestDistance, nearestNormal) = (collider, distance, normal);
-                }
+                (nearest, nearestDistance, nearestNormal) = (collider, distance, normal);
             }
         }
         if (nearest is null)

@@ -6,6 +6,7 @@ using LumetraAR.Engine.Maps;
 using LumetraAR.Engine.Rendering;
 using LumetraAR.Engine.UI;
 using LumetraAR.Entities;
+using LumetraAR.Interaction;
 using LumetraAR.UI;
 
 namespace LumetraAR.Scenes;
@@ -15,6 +16,9 @@ public sealed class ARWorldScene : ISceneBuilder
 {
     public int BuildIndex => SceneIndex.ARWorld;
     public string Name => "ARWorld";
+
+    /// <summary>The render layer of the map's building blocks, shown and hidden from the settings.</summary>
+    public const string BuildingsLayer = "Buildings";
 
     public void Build(Scene scene)
     {
@@ -28,6 +32,37 @@ public sealed class ARWorldScene : ISceneBuilder
         var dataPoints = BuildDataPoints(attributes, repository, map);
         BuildScreens(attributes, repository, dataPoints);
         BuildPositioningDevice(AppSettings.Current);
+        BuildInteraction();
+    }
+
+    // Walking, looking, selection, swipes and wheel steps on markers, the view toggles, and the QR
+    // reader, which watches the camera from the start: a scanned project code loads that project. The
+    // card previews the data point under the reticule and pins a tapped one, whose history the history
+    // view follows; a change of kind rebuilds every marker, and the selector then selects the pinned
+    // data point again. The settings' switches turn occlusion and the map's buildings on and off.
+    private static void BuildInteraction()
+    {
+        var camera = Camera.main!;
+        var rig = InteractionRig.Build(camera);
+        var selector = rig.GetComponent<DataPointSelector>()!;
+        GameObject.FindObjectOfType<DataPointsManager>()?.onVisualizationChanged.AddListener(_ => selector.SelectDataPointOnVisualizationChange());
+        if (GameObject.FindObjectOfType<InfoCardManager>() is { } card)
+        {
+            selector.onDataPointSelected.AddListener(card.OnDataPointSelected);
+            selector.onDataPointSoftSelected.AddListener(card.OnDataPointSoftSelected);
+        }
+        if (GameObject.FindObjectOfType<HistoryUI>() is { } history) selector.onDataPointSelected.AddListener(history.OnDataPointSelectionChanged);
+        if (GameObject.FindObjectOfType<SettingsMenuUI>() is { } settings)
+        {
+            settings.onToggleOcclusionButtonPressed.AddListener(rig.GetComponent<OcclusionHandler>()!.ToggleOcclusion);
+            settings.onToggleBuildingsButtonPressed.AddListener(() => rig.GetComponent<CullingChanger>()!.ToggleCullingLayer(BuildingsLayer));
+        }
+
+        var reader = new GameObject("QrReader").AddComponent<ArQrReader>();
+        reader.arCamManager = camera.GetComponent<ARCameraManager>();
+        var data = GameObject.FindObjectOfType<DataManager>();
+        if (data is not null) reader.onQrCodeRead.AddListener(code => _ = data.LoadProject(code));
+        reader.SetQrScanStatus(true);
     }
 
     // The positioning device refines the phone's position over MQTT. Without a broker to talk to

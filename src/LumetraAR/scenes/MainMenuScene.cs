@@ -1,6 +1,9 @@
 using LumetraAR.Data;
 using LumetraAR.Engine;
+using LumetraAR.Engine.AR;
+using LumetraAR.Engine.Rendering;
 using LumetraAR.Engine.UI;
+using LumetraAR.Interaction;
 using LumetraAR.UI;
 
 namespace LumetraAR.Scenes;
@@ -32,10 +35,38 @@ public sealed class MainMenuScene : ISceneBuilder
         menu.loginButtonPressed.AddListener(check.Check);
         check.tokenChecked.AddListener(menu.OnTokenChecked);
 
-        // Scanning: "Scan QR code" shows the close button and hides the menu (the QR reader is to
-        // listen to scanButtonPressed and answer through OnQrCodeScanned); closing leaves scanning.
+        // Scanning: "Scan QR code" shows the close button and hides the menu; closing leaves scanning.
         closeButton.onClick.AddListener(() => menu.ToggleMainMenuScreen(true));
         closeButton.onClick.AddListener(menu.DisableCloseButton);
+        BuildTokenScan(menu, closeButton);
+    }
+
+    // While scanning, the menu gives way to the camera's view, which the user walks and turns towards a
+    // code as with a phone in hand; the rest of the time the camera is off and nothing is drawn behind
+    // the menu. The reader watches the camera until it reads a code or the scan is
+    // closed; the code goes into the token field. A picture file handed to the reader lands there too.
+    private static void BuildTokenScan(MainMenuUI menu, ScreenButton closeButton)
+    {
+        var rig = new GameObject("XR Origin");
+        var cameraObject = new GameObject("AR Camera") { tag = Camera.MainCameraTag };
+        cameraObject.transform.SetParent(rig.transform, false);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.enabled = false;
+        var walk = InteractionRig.BuildWalk(camera);
+        walk.enabled = false;
+
+        var reader = new GameObject("QrReader").AddComponent<ArQrReader>();
+        reader.arCamManager = cameraObject.AddComponent<ARCameraManager>();
+        void SetScanning(bool scanning)
+        {
+            reader.SetQrScanStatus(scanning);
+            walk.enabled = scanning;
+            camera.enabled = scanning;
+        }
+        menu.scanButtonPressed.AddListener(() => SetScanning(true));
+        reader.onQrCodeRead.AddListener(_ => SetScanning(false));
+        reader.onQrCodeRead.AddListener(menu.OnQrCodeScanned);
+        closeButton.onClick.AddListener(() => SetScanning(false));
     }
 
     private static MainMenuUI BuildMainMenu(ScreenButton closeButton)

@@ -1,0 +1,149 @@
+using System.Collections;
+using LumetraAR.Data;
+using LumetraAR.Engine;
+using LumetraAR.Engine.AR;
+using LumetraAR.Engine.Rendering;
+
+namespace LumetraAR.Interaction;
+
+/// <summary>
+/// Reads QR codes: from the AR camera's frames while scanning is on, pausing 5 s after each read so that
+/// a code held in view is not reported again and again, and from picture files the user hands over on
+/// the desktop. Every decoded text goes out through <see cref="onQrCodeRead"/>.
+/// </summary>
+public sealed class ArQrReader : Behaviour
+{
+    public const float CooldownSeconds = 5f;
+
+    /// <summary>Every twelfth frame is looked at: five attempts a second at 60 frames per second.</summary>
+    public const int FrameCadence = 12;
+
+    /// <summary>Raised once per decoded code.</summary>
+    public SceneEvent<QrResult> onQrCodeRead = new();
+
+    public ARCameraManager? arCamManager;
+
+    public readonly WaitForSeconds qrReadCooldown = new(CooldownSeconds);
+
+    private QrCodeDecoder? QrReader { get; set; }
+
+    private Texture2D? ReadTexture { get; set; }
+
+    private bool HasReadQrCode { get; set; }
+
+    private bool ShouldLookForQrCode { get; set; }
+
+    /// <summary>Whether the camera is being watched for codes.</summary>
+    public bool IsScanning => ShouldLookForQrCode;
+
+    /// <summary>Whether the pause after a read is running.</summary>
+    public bool IsPausing => HasReadQrCode;
+
+    public void SetQrScanStatus(bool shouldScan) => ShouldLookForQrCode = shouldScan;
+
+    /// <summary>
+    /// Decodes the QR code in a picture file and hands its text to the same listeners as a camera read.
+    /// The user chose the file, so neither the scan switch nor the pause applies; a file without a
+    /// readable code is reported to the user and goes no further.
+    /// </summary>
+    public void ReadImageFile(string path)
+    {
+        if (!QrImageFile.TryLoad(path, out var pixels, out int width, out int height, out string problem))
+        {
+            Notify(problem);
+            return;
+        }
+        string name = Path.GetFileName(path);
+        var text = Decoder().DecodeRgba32(pixels, width, height);
+        if (text is null)
+        {
+            Notify($"No QR code found in {name}.");
+            return;
+        }
+        // The code may be an access token: the log names the file, never the text.
+        Debug.Log($"Read a QR code of {text.Length} characters from {name}.");
+        onQrCodeRead.Invoke(new QrResult(text));
+    }
+
+    protected override void OnEnable()
+    {
+        if (arCamManager is not null) arCamManager.frameReceived += GetImageAsync;
+    }
+
+    protected override void OnDisable()
+    {
+        if (arCamManager is not null) arCamManager.frameReceived -= GetImageAsync;
+    }
+
+    protected override void Start() => QrReader ??= new QrCodeDecoder();
+
+    private QrCodeDecoder Decoder() => QrReader ??= new QrCodeDecoder();
+
+    private void GetImageAsync(ARCameraFrameEventArgs frame)
+    {
+        if (!ShouldLookForQrCode || HasReadQrCode || Time.frameCount % FrameCadence != 0) return;
+        if (arCamManager is null || !arCamManager.TryAcquireLatestCpuImage(out var image)) return;
+        // The routine's first step starts the conversion at once, which no longer needs the image.
+        StartCoroutine(ProcessImage(image));
+        image.Dispose();
+    }
+
+    private IEnumerator ProcessImage(XRCpuImage image)
+    {
+        var conversion = image.ConvertAsync(new XRCpuImageConversionParams(
+            new RectInt(0, 0, image.width, image.height),
+            new Vector2Int(image.width / 2, image.height / 2),
+            TextureFormat.RGB24,
+            XRCpuImageTransformation.MirrorY));
+        while (conversion.status is XRCpuImageAsyncConversionStatus.Pending or XRCpuImageAsyncConversionStatus.Processing)
+            yield return null;
+        try
+        {
+            if (conversion.status == XRCpuImageAsyncConversionStatus.Ready) ReadConverted(conversion);
+            else Debug.LogError($"Request failed with status {conversion.status}");
+        }
+        finally
+        {
+            conversion.Dispose();
+        }
+    }
+
+    private void ReadConverted(XRCpuImageAsyncConversion conversion)
+    {
+        var size = conversion.conversionParams.outputDimensions;
+        // A camera whose image size changed (a resized window) gets a buffer of the new size.
+        if (ReadTexture is null || ReadTexture.width != size.x || ReadTexture.height != size.y)
+            ReadTexture = new Texture2D(size.x, size.y, TextureFormat.RGB24, false);
+        ReadTexture.LoadRawTextureData(conversion.GetData());
+        ReadTexture.Apply();
+        // Another routine may have read a code while this one waited for its conversion.
+        if (HasReadQrCode) return;
+        string? text;
+        try
+        {
+            text = Decoder().DecodePixels(ReadTexture.GetPixels32(), ReadTexture.width, ReadTexture.height);
+        }
+        catch (Exception e)
+        {
+            Debug.LogError(e.Message);
+            return;
+        }
+        if (text is not null) Announce(text);
+    }
+
+    private void Announce(string text)
+    {
+        onQrCodeRead.Invoke(new QrResult(text));
+        HasReadQrCode = true;
+        StartCoroutine(Pause());
+    }
+
+    private IEnumerator Pause()
+    {
+        yield return qrReadCooldown;
+        HasReadQrCode = false;
+    }
+
+    private static void Notify(string problem) =>
+        NotificationHandler.Add(new Notification(NotificationCategory.Error, problem, NotificationDuration.Medium));
+}

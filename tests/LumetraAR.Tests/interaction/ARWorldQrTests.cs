@@ -1,0 +1,41 @@
+using LumetraAR.Data;
+using LumetraAR.DemoServices.BackEnd;
+using LumetraAR.Engine;
+using LumetraAR.Interaction;
+using LumetraAR.Scenes;
+using LumetraAR.Tests.Data;
+
+namespace LumetraAR.Tests.Interaction;
+
+public sealed class ARWorldQrTests
+{
+    [Fact]
+    public void AProjectCodePictureLoadsThatProjectAndAFileWithoutACodeChangesNothing()
+    {
+        using var session = BackEndSession.WithDemoSite();
+        using var pictures = new QrPictures();
+        foreach (ISceneBuilder scene in AppScenes.All) SceneManager.Register(scene);
+        AccountManager.Login(DemoBackEndOptions.DemoToken);
+        session.Engine.Load(SceneIndex.ARWorld);
+        var manager = GameObject.FindObjectOfType<DataManager>()!;
+        var reader = GameObject.Find("QrReader")!.GetComponent<ArQrReader>()!;
+        session.RunUntil(() => manager.SelectedProject?.Devices is not null);
+        Assert.True(reader.IsScanning);
+        var other = manager.Projects.Select(p => p.Name).First(name => name is { Length: > 0 } && name != manager.SelectedProject!.Name)!;
+        // The toast would take the notifications off the queue before the test reads them.
+        GameObject.Find("NotificationDisplay")!.SetActive(false);
+        NotificationHandler.ClearForTests();
+
+        reader.ReadImageFile(pictures.Blank(64, 64, "nothing.png"));
+        reader.ReadImageFile(pictures.Png(new string('x', 2000)));
+        session.Engine.RunFrames(3);
+        Assert.NotEqual(other, manager.SelectedProject!.Name);
+
+        reader.ReadImageFile(pictures.Png($"{other}@48.2101,16.3702"));
+        session.RunUntil(() => manager.SelectedProject is { Devices: not null } loaded && loaded.Name == other);
+
+        var texts = new List<string>();
+        while (NotificationHandler.QueueCount() > 0) texts.Add(NotificationHandler.Take().Text);
+        Assert.Equal(["No QR code found in nothing.png.", "Not a valid Project QR Code!", "Project Code scanned!", "Project loaded!"], texts);
+    }
+}

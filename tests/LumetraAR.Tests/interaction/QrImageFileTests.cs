@@ -1,0 +1,81 @@
+using LumetraAR.Data;
+using LumetraAR.Engine;
+using LumetraAR.Interaction;
+using LumetraAR.Tests.UI;
+using LumetraAR.Engine.Testing;
+
+namespace LumetraAR.Tests.Interaction;
+
+public sealed class QrImageFileTests : IDisposable
+{
+    private readonly QrPictures pictures = new();
+    private readonly HeadlessEngine engine;
+    private readonly List<QrResult> read = [];
+    private ArQrReader reader = null!;
+
+    public QrImageFileTests()
+    {
+        NotificationHandler.ClearForTests();
+        engine = new HeadlessEngine(new SceneOf(() =>
+        {
+            reader = new GameObject("QrReader").AddComponent<ArQrReader>();
+            reader.onQrCodeRead.AddListener(read.Add);
+        }));
+        engine.Load(0);
+        engine.Step();
+    }
+
+    public void Dispose()
+    {
+        engine.Dispose();
+        pictures.Dispose();
+        NotificationHandler.ClearForTests();
+    }
+
+    [Theory]
+    [InlineData("e07b5c29f8a64d1372cfe5a09b8d6134f2ea7c085db391e6c4a8f27d05b6e9c3")]
+    [InlineData("Garden@48.2101,16.3702")]
+    [InlineData("Gemüsegarten Süd @ 48,2 ° µg/m³")]
+    public void APictureFileOfACodeGivesItsExactTextOnce(string text)
+    {
+        var path = pictures.Png(text);
+
+        reader.ReadImageFile(path);
+
+        Assert.Equal([new QrResult(text)], read);
+        Assert.Equal(0, NotificationHandler.QueueCount());
+    }
+
+    public static TheoryData<string, string> BadFiles => new()
+    {
+        { "text", "is not a picture that can be read" },
+        { "empty", "is not a picture that can be read" },
+        { "truncated", "is not a picture that can be read" },
+        { "huge", "is too large to scan (9000 x 16 pixels; at most 8192 x 8192)" },
+        { "blank", "No QR code found in blank.png" },
+        { "missing", "could not be opened" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void AFileWithoutAReadableCodeIsReportedAndReachesNoListener(string kind, string message)
+    {
+        var path = kind switch
+        {
+            "text" => pictures.Bytes("notes.png", "just some text, no picture"u8.ToArray()),
+            "empty" => pictures.Bytes("empty.png", []),
+            "truncated" => pictures.Bytes("cut.png", File.ReadAllBytes(pictures.Png("Garden@1,2"))[..400]),
+            "huge" => pictures.Blank(9000, 16, "wide.png"),
+            "blank" => pictures.Blank(200, 200, "blank.png"),
+            _ => pictures.PathOf("gone.png"),
+        };
+
+        reader.ReadImageFile(path);
+
+        Assert.Empty(read);
+        var notification = NotificationHandler.Take();
+        Assert.Equal(NotificationCategory.Error, notification.Category);
+        Assert.Contains(message, notification.Text);
+        Assert.Contains(Path.GetFileName(path), notification.Text);
+    }
+}
