@@ -45,7 +45,7 @@ public sealed class ScreensWalkTests
 
         // The chosen chip, the open project panel's current project and the switched-on settings are accent-blue.
         var world = images["10-attribute"];
-        Assert.True(world.Fraction(0, world.Height * 0.75f, world.Width, world.Height * 0.79f, AccentBlue) > 0.02, "no chosen attribute chip above the card");
+        Assert.True(world.Fraction(0, world.Height * 0.2f, world.Width, world.Height * 0.26f, AccentBlue) > 0.02, "no chosen attribute chip above the card");
         var projects = images["11-projects"];
         Assert.True(projects.Fraction(0, projects.Height * 0.4f, projects.Width * 0.8f, projects.Height * 0.85f, AccentBlue) > 0.002, "no current project framed in the list");
         var settings = images["13-settings"];
