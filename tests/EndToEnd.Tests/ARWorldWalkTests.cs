@@ -56,8 +56,10 @@ public sealed partial class ARWorldWalkTests
                 pitchBeforeSwipe = Camera.main!.transform.localEulerAngles.X;
                 walk.Shoot(frame, Shots("3-selected.png"));
             })
-            // A drag down from the marker steps it one result older; the view stays where it was.
-            .Drag(() => Walkthrough.ScreenPointOf(ColliderCentre(target!)), dx: 0, dy: 140)
+            // A drag down from the marker steps it one result older; the view stays where it was. The
+            // card rises for the selection first, so the drag starts on the marker's upper part.
+            .Wait(45)
+            .Drag(() => Walkthrough.ScreenPointOf(UpperPart(target!)), dx: 0, dy: 140)
             .Wait(20)
             .Do(frame =>
             {
@@ -92,6 +94,13 @@ public sealed partial class ARWorldWalkTests
     {
         var collider = dataPoint.Vis!.GetComponentsInChildren<Collider>().First(c => c.CompareTag("Vis"));
         return collider.transform.TransformPoint(collider.center);
+    }
+
+    private static Vector3 UpperPart(DataPoint dataPoint)
+    {
+        var collider = dataPoint.Vis!.GetComponentsInChildren<Collider>().First(c => c.CompareTag("Vis"));
+        float half = collider is BoxCollider box ? box.size.Y * 0.35f : 0f;
+        return collider.transform.TransformPoint(collider.center + Vector3.UnitY * half);
     }
 
     // A marker in front of the camera whose middle lies in the open part of the window, between the
@@ -141,6 +150,14 @@ public sealed partial class ARWorldWalkTests
             return this;
         }
 
+        /// <summary>Waits real time: the input system tells a held press from a tap by the clock.</summary>
+        public Walkthrough WaitSeconds(double seconds)
+        {
+            System.Diagnostics.Stopwatch? clock = null;
+            steps.Add(_ => (clock ??= System.Diagnostics.Stopwatch.StartNew()).Elapsed.TotalSeconds >= seconds);
+            return this;
+        }
+
         public Walkthrough Do(Action<DesktopFrame> action)
         {
             steps.Add(frame => { action(frame); return true; });
@@ -161,7 +178,7 @@ public sealed partial class ARWorldWalkTests
         {
             (int X, int Y) from = default;
             Do(_ => { from = at(); input.MoveTo(from.X, from.Y); }).Wait(2);
-            Do(_ => input.LeftButton(true)).Wait(2);
+            Do(_ => input.LeftButton(true)).WaitSeconds(0.3);
             for (int i = 1; i <= 10; i++)
             {
                 int step = i;
