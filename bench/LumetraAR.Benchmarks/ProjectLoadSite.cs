@@ -8,13 +8,13 @@ namespace LumetraAR.Benchmarks;
 internal static class ProjectLoadSite
 {
     public static async Task<(DemoBackEnd BackEnd, int ProjectId, int[] DefinitionIds)> StartAsync(
-        int definitions, int resultsPerDefinition)
+        int definitions, int resultsPerDefinition, string kind = "bar")
     {
         DemoBackEnd backEnd = await DemoBackEnd.StartAsync(new DemoBackEndOptions { SeedWhenEmpty = false });
         using StoreWriter writer = backEnd.Store.BeginWrite();
         int company = writer.AddCompany("Benchmark company");
         int project = writer.AddProject(company, "Benchmark project", DemoSeed.ProjectProperties(
-            DemoSeed.Attribute("temperature", "Temperature", "°C", "continuous", "-10", "35", DemoSeed.Option("bar", true))));
+            DemoSeed.Attribute("temperature", "Temperature", "°C", "continuous", "-10", "35", DemoSeed.Option(kind, kind != "dot"))));
         var ids = new int[definitions];
         var newest = new DateTime(2026, 12, 22, 12, 0, 0, DateTimeKind.Utc);
         for (int d = 0; d < definitions; d++)

@@ -18,7 +18,7 @@ public sealed class AppScreenshotTests
         using var data = new TemporaryFolder();
         StoreToken(data.Path, DemoBackEndOptions.DemoToken);
 
-        var image = Shoot(data.Path, "--scene", "0", "--frames", "150");
+        var image = AppShot.Take(data.Path, "--scene", "0", "--frames", "150");
 
         // The toast sits in the top band: its check icon is green, the empty world below has none.
         Assert.True(image.Fraction(0, image.Height * 0.85f, image.Width, image.Height, CheckGreen) > 0.002,
@@ -35,7 +35,7 @@ public sealed class AppScreenshotTests
         await using var backEnd = await DemoBackEnd.StartAsync(new DemoBackEndOptions { Port = 0 });
         backEnd.Faults.Add(new FaultRule("/api/project/measurementdefinitions/", BackEndFault.None, Release: never.Task));
 
-        var image = Shoot(data.Path, "--scene", "2", "--frames", "90", "--backend", backEnd.BaseAddress);
+        var image = AppShot.Take(data.Path, "--scene", "2", "--frames", "90", "--backend", backEnd.BaseAddress);
 
         float cx = image.Width / 2f, cy = image.Height / 2f;
         Assert.True(image.Fraction(cx - 80, cy - 80, cx + 80, cy + 80, SpinnerBlue) > 0.01, "no spinner arc in the middle");
@@ -47,21 +47,37 @@ public sealed class AppScreenshotTests
     [DisplayFact]
     public void TheDiagnosticsViewIsHiddenUnlessTheSettingShowsIt()
     {
+        var worlds = new Dictionary<bool, ScreenshotImage>();
         foreach (bool diagnostics in new[] { false, true })
         {
             using var data = new TemporaryFolder();
             var setting = new Dictionary<string, string?> { ["LUMETRA_DIAGNOSTICS"] = diagnostics ? "true" : "false" };
-            var menu = Shoot(data.Path, setting, "--scene", "1", "--frames", "20");
+            var menu = AppShot.Take(data.Path, setting, "--scene", "1", "--frames", "20");
             StoreToken(data.Path, DemoBackEndOptions.DemoToken);
-            var world = Shoot(data.Path, setting, "--scene", "0", "--frames", "150");
+            worlds[diagnostics] = AppShot.Take(data.Path, setting, "--scene", "0", "--frames", "150");
 
             // The scene caption in the bottom-left corner and the frame times in the bottom-right one.
             Assert.Equal(diagnostics, menu.Fraction(4, 6, 90, 26, Light) > 0.02);
             Assert.Equal(diagnostics, menu.Fraction(menu.Width - 180, 10, menu.Width, 100, ReadoutGreen) > 0.01);
-            Assert.Equal(diagnostics, world.Fraction(4, 6, 90, 26, Light) > 0.02);
-            // The log book, a fifth of the way down, holds the device link's first lines.
-            Assert.Equal(diagnostics, world.Fraction(8, world.Height * 0.8f - 40, 200, world.Height * 0.8f - 4, Light) > 0.01);
         }
+        // The world stands over the camera's picture of the street, so its corners are compared with
+        // and without the view: the caption, and the log book a fifth of the way down with the device link's first lines.
+        var (hidden, shown) = (worlds[false], worlds[true]);
+        Assert.True(Differs(hidden, shown, 4, 6, 90, 26) > 0.02, "no scene caption in the world");
+        Assert.True(Differs(hidden, shown, 8, shown.Height * 0.8f - 40, 200, shown.Height * 0.8f - 4) > 0.01, "no log book in the world");
+    }
+
+    private static double Differs(ScreenshotImage a, ScreenshotImage b, float left, float bottom, float right, float top)
+    {
+        int differing = 0, total = 0;
+        for (float y = bottom; y <= top; y++)
+            for (float x = left; x <= right; x++)
+            {
+                var (p, q) = (a.At(x, y), b.At(x, y));
+                total++;
+                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 60) differing++;
+            }
+        return (double)differing / total;
     }
 
     private static void StoreToken(string dataRoot, string token)
@@ -75,20 +91,5 @@ public sealed class AppScreenshotTests
         {
             Application.SetDataRoot(null);
         }
-    }
-
-    private static ScreenshotImage Shoot(string dataRoot, params string[] args) => Shoot(dataRoot, new Dictionary<string, string?>(), args);
-
-    private static ScreenshotImage Shoot(string dataRoot, Dictionary<string, string?> settings, params string[] args)
-    {
-        string file = Path.Combine(dataRoot, "shot.png");
-        var environment = new Dictionary<string, string?>(settings)
-        {
-            ["DISPLAY"] = VirtualDisplay.Instance.Display,
-            ["LUMETRA_DATA_DIR"] = dataRoot,
-        };
-        var run = DesktopApp.Run(environment, [.. args, "--screenshot", file]);
-        if (!File.Exists(file)) throw new InvalidOperationException($"No screenshot (exit {run.ExitCode}): {run.Errors}{run.Output}");
-        return new ScreenshotImage(file);
     }
 }

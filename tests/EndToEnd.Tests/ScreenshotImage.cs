@@ -37,6 +37,8 @@ public sealed unsafe class ScreenshotImage
         return (_rgba[o], _rgba[o + 1], _rgba[o + 2]);
     }
 
+    public (int R, int G, int B) At(System.Numerics.Vector2 screen) => At(screen.X, screen.Y);
+
     /// <summary>The share of pixels in a screen rectangle (engine coordinates) that match.</summary>
     public double Fraction(float left, float bottom, float right, float top, Func<(int R, int G, int B), bool> match)
     {

@@ -20,7 +20,7 @@ public static class BenchRunner
         var backEnd = Task.Run(() => BenchSite.StartAsync(markers)).GetAwaiter().GetResult();
         try
         {
-            var scene = new BenchScene();
+            var scene = new BenchScene(options.BenchReality);
             var samples = new BenchSamples(WarmUpFrames, options.BenchFrames, () => scene.Loader?.IsReady == true);
             // The harness ends the run itself once enough frames are measured, and takes its own screenshot then.
             var run = (options with { Backend = backEnd.BaseAddress, Frames = null, Screenshot = null }).WithSettingsLoaded();
@@ -28,11 +28,11 @@ public static class BenchRunner
                 ? new HeadlessHost(run).Run([scene], BenchScene.Index, update => samples.Add(update, 0))
                 : new WindowHost(run).Run([scene], BenchScene.Index, frame =>
                 {
-                    samples.Add(frame.Times.LastUpdate, frame.Times.LastRender);
+                    samples.Add(frame.Times.LastUpdate, frame.Times.LastRender, scene.Filming);
                     if (samples.IsLastFrameNext && options.Screenshot is not null) frame.CaptureTo = options.Screenshot;
                 });
             if (exit != 0) return exit;
-            Console.WriteLine(samples.Report(markers, scene.Loader?.SpawnMilliseconds ?? 0, options.Headless));
+            Console.WriteLine(samples.Report(markers, scene.Loader?.SpawnMilliseconds ?? 0, options.Headless, options.BenchReality));
             return 0;
         }
         finally
@@ -45,6 +45,7 @@ public static class BenchRunner
     {
         private readonly List<double> _update = new();
         private readonly List<double> _render = new();
+        private readonly List<double> _filmedRender = new();
         private readonly List<double> _interval = new();
         private readonly Stopwatch _clock = Stopwatch.StartNew();
         private double _previous;
@@ -53,7 +54,7 @@ public static class BenchRunner
 
         public bool IsLastFrameNext => _update.Count == measured - 1;
 
-        public void Add(double update, double render)
+        public void Add(double update, double render, bool filmed = false)
         {
             _peakManaged = Math.Max(_peakManaged, GC.GetTotalMemory(false));
             double now = _clock.Elapsed.TotalMilliseconds;
@@ -61,21 +62,25 @@ public static class BenchRunner
             _previous = now;
             if (!ready() || ++_seen <= skip) return;
             _update.Add(update);
-            _render.Add(render);
+            (filmed ? _filmedRender : _render).Add(render);
             _interval.Add(interval);
             if (_update.Count >= measured) Application.Quit();
         }
 
-        public string Report(int markers, double spawn, bool headless)
+        public string Report(int markers, double spawn, bool headless, bool reality)
         {
             double update = FrameTimes.Median(_update), render = FrameTimes.Median(_render);
             double frame = FrameTimes.Median(_interval);
+            double filmed = FrameTimes.Median(_filmedRender);
+            string site = reality
+                ? string.Create(CultureInfo.InvariantCulture, $"\nmedian render: {filmed:0.000} ms/frame filming the site on the other frames, {filmed - render:+0.000;-0.000} ms")
+                : "";
             long peak = Process.GetCurrentProcess().PeakWorkingSet64;
             return string.Create(CultureInfo.InvariantCulture, $"""
-                bench: {markers} data points, {_update.Count} measured frames after {skip} warm-up frames{(headless ? ", headless (no rendering)" : "")}
+                bench: {markers} data points{(reality ? ", the simulated site filmed every other frame" : "")}, {_update.Count} measured frames after {skip} warm-up frames{(headless ? ", headless (no rendering)" : "")}
                 spawn:         {spawn:0.0} ms for the data points with their markers
                 median update: {update:0.000} ms/frame
-                median render: {render:0.000} ms/frame
+                median render: {render:0.000} ms/frame{(reality ? " without the site" : "")}{site}
                 median frame:  {frame:0.000} ms from frame to frame ({(frame > 0 ? 1000 / frame : 0):0.0} fps)
                 peak memory:   {peak / 1048576.0:0.0} MB working set, {_peakManaged / 1048576.0:0.0} MB managed heap
                 """);

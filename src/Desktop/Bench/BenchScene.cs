@@ -1,6 +1,7 @@
 using System.Numerics;
 using LumetraAR.Data;
 using LumetraAR.Engine;
+using LumetraAR.Engine.AR;
 using LumetraAR.Engine.Maps;
 using LumetraAR.Engine.Rendering;
 using LumetraAR.Scenes;
@@ -11,13 +12,23 @@ namespace LumetraAR.Desktop.Bench;
 /// <summary>
 /// The app's data points on a generated project of N devices spread in front of a camera at eye height,
 /// as a project with many devices looks in the AR view: real markers, placed through the map every physics step.
+/// Filming, the camera shows the simulated site behind them on every other frame, in place of the bench's own ground.
 /// </summary>
 public sealed class BenchScene : ISceneBuilder
 {
     public const int Index = 101;
     private const float EyeHeight = 1.6f;
 
+    private readonly bool _films;
+
+    public BenchScene(bool films = false) => _films = films;
+
     public BenchLoader? Loader { get; private set; }
+
+    /// <summary>Whether this frame films the site; always false for a bench without it.</summary>
+    public bool Filming => _filming?.filming == true;
+
+    private FilmEveryOtherFrame? _filming;
 
     public int BuildIndex => Index;
     public string Name => "bench";
@@ -27,7 +38,12 @@ public sealed class BenchScene : ISceneBuilder
         var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         camera.transform.SetPositionAndRotation(new Vector3(0f, EyeHeight, 0f), Rotation.Euler(6f, 0f, 0f));
         camera.AddComponent<Camera>().farClipPlane = 500f;
-        BuildGround();
+        if (_films)
+        {
+            _filming = camera.AddComponent<FilmEveryOtherFrame>();
+            _filming.camera = camera.AddComponent<ARCameraManager>();
+        }
+        else BuildGround();
         var data = new GameObject("Data");
         var attributes = data.AddComponent<DataAttributeManager>();
         var repository = data.AddComponent<VisualizationRepository>();

@@ -7,15 +7,19 @@ using Camera = LumetraAR.Engine.Rendering.Camera;
 namespace LumetraAR.Desktop.Hosting;
 
 /// <summary>
-/// The render phase of a windowed frame: the scene from <see cref="Camera.main"/>, the screen-space UI,
+/// The render phase of a windowed frame: the filmed surroundings behind the scene from
+/// <see cref="Camera.main"/> when that camera films, the scene itself, the screen-space UI,
 /// the reticule and, while shown, the diagnostics view, then the picture is presented. Timings are kept
 /// for the diagnostics view and the benchmark.
 /// </summary>
 public sealed class DesktopFrame : IDisposable
 {
     private readonly SceneRenderer _scene = new();
+    private readonly RealityRenderer _reality;
     private readonly Stopwatch _renderClock = new();
     private Scene? _titledScene;
+
+    public DesktopFrame(RealityRenderer reality) => _reality = reality;
 
     public FrameTimes Times { get; } = new(240);
     /// <summary>The diagnostics view: frame times, the scene caption and the engine's screen labels (the log book). F3 toggles it.</summary>
@@ -39,7 +43,11 @@ public sealed class DesktopFrame : IDisposable
         {
             var camera = Camera.main;
             Raylib.ClearBackground(RaylibSpace.Color(camera?.backgroundColor ?? new Engine.Color(0.08f, 0.09f, 0.11f)));
-            if (camera is not null) _scene.Render(camera);
+            if (camera is not null)
+            {
+                _reality.DrawBackground(camera);
+                _scene.Render(camera);
+            }
             ScreenUi.Draw();
             if (ShowReticule && camera is not null) ScreenOverlay.DrawReticule();
             if (ShowDiagnostics) DrawDiagnostics();

@@ -13,6 +13,8 @@ public sealed record DesktopOptions
     /// <summary>A picture of a QR code to scan as soon as a scene with a code reader is up.</summary>
     public string? ScanImage { get; init; }
     public int BenchFrames { get; init; } = 300;
+    /// <summary>--bench-reality: the benchmark's camera films the simulated site behind its objects.</summary>
+    public bool BenchReality { get; init; }
     public bool Offline { get; init; }
     /// <summary>The back-end address from --backend: "embedded" or an http(s) address, checked when the app boots.</summary>
     public string? Backend { get; init; }

@@ -11,10 +11,12 @@ public static class OptionsParser
           --headless          run the frame loop without a window (prints a status line a second)
           --frames N          stop after N frames
           --screenshot FILE   save a PNG of the last frame to FILE (needs a window)
-          --scene NAME|INDEX  start in this scene instead of scene 0; "gallery" shows the renderer's test scene
+          --scene NAME|INDEX  start in this scene instead of scene 0; "gallery" shows the renderer's test scene,
+                              "reality" the simulated site
           --input-script FILE play the user actions written in FILE instead of the mouse and keyboard, then exit
           --bench N           spawn N marker-like objects, time the frames and print the figures
           --bench-frames M    frames the benchmark measures (default 300)
+          --bench-reality     film the simulated site behind the benchmark's objects
           --scan-image FILE   scan the QR code in a picture file (PNG, JPEG, BMP), as a file dropped on the window does
           --offline           behave as if no network were reachable
           --backend URL       use this back end instead of the embedded demo (HTTPS, or HTTP on a loopback address)
@@ -44,6 +46,7 @@ public static class OptionsParser
             {
                 "--headless" => Set(ref options, options with { Headless = true }),
                 "--offline" => Set(ref options, options with { Offline = true }),
+                "--bench-reality" => Set(ref options, options with { BenchReality = true }),
                 "--help" or "-h" => Set(ref options, options with { Help = true }),
                 "--frames" => PositiveInt(arg, Next(), out int frames) ?? Set(ref options, options with { Frames = frames }),
                 "--bench" => PositiveInt(arg, Next(), out int bench) ?? Set(ref options, options with { Bench = bench }),

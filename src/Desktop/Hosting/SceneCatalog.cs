@@ -5,10 +5,10 @@ using LumetraAR.Scenes;
 
 namespace LumetraAR.Desktop.Hosting;
 
-/// <summary>The scenes the desktop app can start in: the app's own three and the renderer's gallery.</summary>
+/// <summary>The scenes the desktop app can start in: the app's own three, the renderer's gallery and its view of the simulated site.</summary>
 public static class SceneCatalog
 {
-    public static IReadOnlyList<ISceneBuilder> Standard() => AppScenes.All.Append(new GalleryScene()).ToList();
+    public static IReadOnlyList<ISceneBuilder> Standard() => [.. AppScenes.All, new GalleryScene(), new RealityGalleryScene()];
 
     /// <summary>The build index for a --scene value (a name, any case, or an index); false with a message listing the choices.</summary>
     public static bool TryResolve(IReadOnlyList<ISceneBuilder> scenes, string? requested, out int buildIndex, out string error)

@@ -31,8 +31,9 @@ public sealed class WindowHost
         if (!OpenWindow()) return 1;
         try
         {
-            using var frame = new DesktopFrame { ShowDiagnostics = _options.Settings.Diagnostics };
-            using var capture = new OffscreenCapture();
+            using var reality = new RealityRenderer();
+            using var frame = new DesktopFrame(reality) { ShowDiagnostics = _options.Settings.Diagnostics };
+            using var capture = new OffscreenCapture(reality);
             HostSession.Boot(_options, scenes, firstScene);
             capture.Install();
             FrameHooks.RenderPhase = frame.Render;

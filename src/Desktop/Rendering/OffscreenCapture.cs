@@ -4,15 +4,42 @@ using Camera = LumetraAR.Engine.Rendering.Camera;
 
 namespace LumetraAR.Desktop.Rendering;
 
-/// <summary>Draws a camera's view into a texture of its own and reads it back, for <see cref="CameraCapture"/>.</summary>
+/// <summary>
+/// Draws a camera's view into a texture of its own and reads it back, for <see cref="CameraCapture"/>:
+/// the whole view as the window shows it (the filmed surroundings behind the scene), or the
+/// surroundings alone, as the phone camera's own image.
+/// </summary>
 public sealed unsafe class OffscreenCapture : IDisposable
 {
     private readonly SceneRenderer _renderer = new();
+    private readonly RealityRenderer _reality;
     private RenderTexture2D _target;
 
-    public void Install() => CameraCapture.hostRenderer = Capture;
+    public OffscreenCapture(RealityRenderer reality) => _reality = reality;
 
-    public byte[]? Capture(Camera camera, int width, int height)
+    public void Install()
+    {
+        CameraCapture.hostRenderer = Capture;
+        CameraCapture.realityRenderer = CaptureReality;
+    }
+
+    public byte[]? Capture(Camera camera, int width, int height) => Render(camera, width, height, () =>
+    {
+        _reality.DrawBackground(camera);
+        _renderer.Render(camera);
+    });
+
+    public byte[]? CaptureReality(Camera camera, int width, int height) => Render(camera, width, height, () => _reality.Draw(camera));
+
+    public void Dispose()
+    {
+        _renderer.Dispose();
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        if (CameraCapture.hostRenderer == Capture) CameraCapture.hostRenderer = null;
+        if (CameraCapture.realityRenderer == CaptureReality) CameraCapture.realityRenderer = null;
+    }
+
+    private byte[] Render(Camera camera, int width, int height, Action draw)
     {
         EnsureTarget(width, height);
         int savedWidth = camera.pixelWidth, savedHeight = camera.pixelHeight;
@@ -22,7 +49,7 @@ public sealed unsafe class OffscreenCapture : IDisposable
         {
             Raylib.BeginTextureMode(_target);
             Raylib.ClearBackground(RaylibSpace.Color(camera.backgroundColor));
-            _renderer.Render(camera);
+            draw();
             Raylib.EndTextureMode();
             return ReadBack(width, height);
         }
@@ -31,13 +58,6 @@ public sealed unsafe class OffscreenCapture : IDisposable
             camera.pixelWidth = savedWidth;
             camera.pixelHeight = savedHeight;
         }
-    }
-
-    public void Dispose()
-    {
-        _renderer.Dispose();
-        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-        if (CameraCapture.hostRenderer == Capture) CameraCapture.hostRenderer = null;
     }
 
     private void EnsureTarget(int width, int height)

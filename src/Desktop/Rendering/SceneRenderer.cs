@@ -60,7 +60,7 @@ public sealed class SceneRenderer : IDisposable
         _stream.Dispose();
     }
 
-    private static Camera3D ToRaylibCamera(Camera camera)
+    internal static Camera3D ToRaylibCamera(Camera camera)
     {
         var t = camera.transform;
         return new Camera3D

@@ -146,8 +146,10 @@ public sealed class GameObject : EngineObject
     internal override void DestroyNow()
     {
         if (IsDestroyed) return;
-        for (int i = transform.childCount - 1; i >= 0; i--)
-            transform.GetChild(i).gameObject.DestroyNow();
+        // A copy, because each destroyed child leaves the list.
+        var children = new Transform[transform.childCount];
+        for (int i = 0; i < children.Length; i++) children[i] = transform.GetChild(i);
+        for (int i = children.Length - 1; i >= 0; i--) children[i].gameObject.DestroyNow();
         foreach (var c in _components.ToArray())
             if (c is not Transform) c.DestroyNow();
         activeInHierarchy = false;

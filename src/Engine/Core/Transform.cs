@@ -9,6 +9,8 @@ namespace LumetraAR.Engine;
 public sealed class Transform : Component
 {
     private readonly List<Transform> _children = new();
+    // Children destroyed since the list was last read; they leave it in one pass, not one search each.
+    private int _destroyedChildren;
     private Transform? _parent;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
@@ -25,7 +27,7 @@ public sealed class Transform : Component
         set => SetParent(value, true);
     }
 
-    public int childCount => _children.Count;
+    public int childCount => Children.Count;
 
     /// <summary>Increases whenever this transform's world values change.</summary>
     public int version { get; private set; }
@@ -40,19 +42,20 @@ public sealed class Transform : Component
         }
     }
 
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index) => Children[index];
 
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         if (ReferenceEquals(newParent, _parent)) return;
         for (var p = newParent; p is not null; p = p._parent)
             if (ReferenceEquals(p, this)) throw new InvalidOperationException("A transform cannot become its own descendant.");
-        Vector3 worldPos = position;
-        Quaternion worldRot = rotation;
-        Vector3 worldScale = lossyScale;
+        // Only a move that keeps the world pose needs it; templates parent their parts locally, thousands at a time.
+        Vector3 worldPos = worldPositionStays ? position : default;
+        Quaternion worldRot = worldPositionStays ? rotation : default;
+        Vector3 worldScale = worldPositionStays ? lossyScale : default;
         var go = gameObject;
         if (_parent is null) go.scene?.RemoveRoot(go);
-        _parent?._children.Remove(this);
+        _parent?.Children.Remove(this);
         _parent = newParent;
         if (newParent is null)
         {
@@ -203,7 +206,7 @@ public sealed class Transform : Component
 
     public Transform? Find(string childName)
     {
-        foreach (var c in _children)
+        foreach (var c in Children)
             if (c.gameObject.name == childName) return c;
         return null;
     }
@@ -217,9 +220,9 @@ public sealed class Transform : Component
 
     internal void DetachForDestruction()
     {
-        _parent?._children.Remove(this);
-        _parent = null;
         IsDestroyed = true;
+        if (_parent is not null) _parent._destroyedChildren++;
+        _parent = null;
     }
 
     internal override void DestroyNow() { }
@@ -229,7 +232,20 @@ public sealed class Transform : Component
         _dirty = true;
         _inverseDirty = true;
         version++;
-        foreach (var c in _children) c.MarkDirty();
+        foreach (var c in Children) c.MarkDirty();
+    }
+
+    private List<Transform> Children
+    {
+        get
+        {
+            if (_destroyedChildren > 0)
+            {
+                _children.RemoveAll(child => child.IsDestroyed);
+                _destroyedChildren = 0;
+            }
+            return _children;
+        }
     }
 
     private void EnsureWorld()

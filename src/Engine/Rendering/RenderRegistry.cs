@@ -1,8 +1,9 @@
 namespace LumetraAR.Engine.Rendering;
 
 /// <summary>
-/// Every renderer and camera that exists, so that the host draws without walking the scene graph and
-/// looking up components each frame. Components add themselves when created and leave when destroyed.
+/// Every enabled renderer and every camera, so that the host draws without walking the scene graph and
+/// looking up components each frame. Renderers join when created or enabled and leave when disabled or
+/// destroyed; their order is the order in which they last joined.
 /// </summary>
 internal static class RenderRegistry
 {
@@ -13,21 +14,46 @@ internal static class RenderRegistry
     public static IReadOnlyList<Renderer> AllRenderers => Renderers;
     public static IReadOnlyList<Camera> AllCameras => Cameras;
 
-    public static void Add(Renderer renderer) => Renderers.Add(renderer);
+    public static void Add(Renderer renderer)
+    {
+        renderer.RegistryIndex = Renderers.Count;
+        Renderers.Add(renderer);
+    }
+
+    public static void EnabledChanged(Renderer renderer)
+    {
+        if (renderer.IsDestroyed) return;
+        if (renderer.enabled && renderer.RegistryIndex < 0) Add(renderer);
+        else if (!renderer.enabled && renderer.RegistryIndex >= 0) RemoveAt(renderer.RegistryIndex);
+    }
     public static void Add(Camera camera) => Cameras.Add(camera);
 
     public static void Remove(Camera camera) => Cameras.Remove(camera);
 
-    /// <summary>Destroyed renderers are dropped in bulk, not one list search each.</summary>
+    /// <summary>
+    /// Destroyed renderers are dropped in bulk, not one list search each, and only once they are a good
+    /// part of the list, so that destroying thousands of markers costs each of them the same.
+    /// </summary>
     public static void MarkDestroyed()
     {
-        if (++_destroyedSinceCompaction > 64) Compact();
+        if (++_destroyedSinceCompaction > Math.Max(64, Renderers.Count / 4)) Compact();
     }
 
     public static void Compact()
     {
         Renderers.RemoveAll(r => r.IsDestroyed);
+        for (int i = 0; i < Renderers.Count; i++) Renderers[i].RegistryIndex = i;
         Cameras.RemoveAll(c => c.IsDestroyed);
         _destroyedSinceCompaction = 0;
+    }
+
+    private static void RemoveAt(int index)
+    {
+        var removed = Renderers[index];
+        var last = Renderers[^1];
+        Renderers[index] = last;
+        last.RegistryIndex = index;
+        Renderers.RemoveAt(Renderers.Count - 1);
+        removed.RegistryIndex = -1;
     }
 }

@@ -11,7 +11,22 @@ public abstract class Renderer : Component
         RenderRegistry.Add(this);
     }
 
-    public bool enabled { get; set; } = true;
+    private bool _enabled = true;
+
+    /// <summary>A disabled renderer leaves the list the host walks each frame, so hidden parts cost nothing to draw.</summary>
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            RenderRegistry.EnabledChanged(this);
+        }
+    }
+
+    /// <summary>The renderer's place in the registry's list of enabled renderers, or -1.</summary>
+    internal int RegistryIndex { get; set; } = -1;
 
     /// <summary>
     /// The renderer's own material: on first use a copy of the shared one (or a new white one), so

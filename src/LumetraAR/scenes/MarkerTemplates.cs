@@ -20,6 +20,19 @@ public static class MarkerTemplates
     private static readonly Color LabelBackdrop = new(0.07f, 0.09f, 0.13f, 0.78f);
     private static readonly Color LineColor = new(1f, 1f, 1f, 0.75f);
 
+    // Shared by every instance: each marker copies its options at Create, and a renderer that changes
+    // its material (a fading history element, a bar's fill) makes its own copy on first change.
+    private static readonly MaterialOption DotStates = StateMaterials(new Color(0.27f, 0.6f, 1f), new Color(0.6f, 0.85f, 1f), new Color(1f, 0.7f, 0.2f));
+    private static readonly MaterialOption BubbleStates = StateMaterials(new Color(0.3f, 0.8f, 0.7f, 0.55f), new Color(0.5f, 0.95f, 0.85f, 0.7f), new Color(1f, 0.7f, 0.25f, 0.7f));
+    private static readonly MaterialOption BarStates = StateMaterials(new Color(0.85f, 0.9f, 1f, 0.3f), new Color(0.7f, 0.9f, 1f, 0.55f), new Color(1f, 0.75f, 0.3f, 0.6f));
+    private static readonly Material DotElementMaterial = SpriteMaterial(new Color(0.45f, 0.72f, 1f), "Dot history");
+    private static readonly Material BubbleElementMaterial = SpriteMaterial(new Color(0.35f, 0.85f, 0.75f, 0.7f), "Bubble history");
+    private static readonly Material BubbleShineMaterial = SpriteMaterial(new Color(1f, 1f, 1f, 0.35f), "Bubble shine");
+    private static readonly Material FillMaterial = new(Ink, "Bar fill");
+    private static readonly Material ElementFrameMaterial = GlassMaterial(0.18f, "Bar history frame");
+    private static readonly Material CapMaterial = new(new Color(0.85f, 0.9f, 1f), "Bar cap");
+    private static readonly Material BaseMaterial = new(new Color(0.2f, 0.23f, 0.28f), "Bar base");
+
     public static Prefab DataPoint { get; } = new("DataPoint", go => go.AddComponent<DataPoint>());
 
     public static Prefab DotVis { get; } = new("DotVis", BuildDot);
@@ -32,14 +45,14 @@ public static class MarkerTemplates
     {
         var sprite = Element(go, 0.11f).AddComponent<SpriteRenderer>();
         sprite.sprite = new Sprite("circle", new Vector2(0.2f));
-        sprite.sharedMaterial = SpriteMaterial(new Color(0.45f, 0.72f, 1f), "Dot history");
+        sprite.sharedMaterial = DotElementMaterial;
     });
 
     public static Prefab BubbleElement { get; } = new("BubbleTimeElement", go =>
     {
         var sprite = Element(go, 0.5f).AddComponent<SpriteRenderer>();
         sprite.sprite = new Sprite("circle");
-        sprite.sharedMaterial = SpriteMaterial(new Color(0.35f, 0.85f, 0.75f, 0.7f), "Bubble history");
+        sprite.sharedMaterial = BubbleElementMaterial;
     });
 
     public static Prefab BarElement { get; } = new("BarTimeElement", go =>
@@ -49,8 +62,8 @@ public static class MarkerTemplates
         go.GetComponent<BoxCollider>()!.center = new Vector3(0f, 0.4f, 0f);
         var body = Child(go, "Body", Vector3.Zero);
         var fillPivot = Child(body, "FillPivot", Vector3.Zero);
-        Mesh(fillPivot, "Fill", PrimitiveType.Cube, new Vector3(0f, 0.5f, 0f), new Vector3(0.09f, 1f, 0.09f), new Material(Ink, "Bar history fill"));
-        Mesh(body, "Frame", PrimitiveType.Cube, new Vector3(0f, 0.4f, 0f), new Vector3(0.12f, 0.8f, 0.12f), GlassMaterial(0.18f, "Bar history frame"));
+        Mesh(fillPivot, "Fill", PrimitiveType.Cube, new Vector3(0f, 0.5f, 0f), new Vector3(0.09f, 1f, 0.09f), FillMaterial);
+        Mesh(body, "Frame", PrimitiveType.Cube, new Vector3(0f, 0.4f, 0f), new Vector3(0.12f, 0.8f, 0.12f), ElementFrameMaterial);
         fillPivot.transform.localScale = new Vector3(1f, 0.8f, 1f);
     });
 
@@ -71,7 +84,7 @@ public static class MarkerTemplates
         dot.offset = new Vector3(0f, 1.6f, 0f);
         dot.scaleFactor = 1f;
         dot.timeSeriesConfiguration = new TimeSeriesConfig(DotElement, VisibleHistoryCount, DotElementDistance, 0.25f, true);
-        dot.options = new DotOptions { materialOptions = [StateMaterials(new Color(0.27f, 0.6f, 1f), new Color(0.6f, 0.85f, 1f), new Color(1f, 0.7f, 0.2f))] };
+        dot.options = new DotOptions { materialOptions = [DotStates] };
 
         var vis = Child(go, "Vis", Vector3.Zero);
         vis.tag = Visualization.VisTag;
@@ -80,7 +93,7 @@ public static class MarkerTemplates
         dot.spriteRenderer = vis.AddComponent<SpriteRenderer>();
         dot.spriteRenderer.sprite = new Sprite("circle", new Vector2(0.34f));
         dot.spriteRenderer.sharedMaterial = dot.options.materialOptions[0].Deselected;
-        Outline(vis, 0.4f);
+        var outline = Outline(vis, 0.4f);
 
         dot.dropShadow = Shadow(go, 0.5f);
         dot.groundLine = Line(go, "GroundLine");
@@ -89,11 +102,12 @@ public static class MarkerTemplates
         var label = Child(go, "Label", Vector3.Zero);
         dot.dataDisplay = label.AddComponent<Canvas>();
         dot.dataDisplayGroup = label.AddComponent<CanvasGroup>();
-        Backdrop(label, new Vector2(0f, 0.44f), new Vector2(0.74f, 0.38f));
+        var backdrop = Backdrop(label, new Vector2(0f, 0.44f), new Vector2(0.74f, 0.38f));
         dot.idTextMesh = Text(label, "Id", new Vector2(0f, 0.56f), 0.075f, false);
         dot.valueTextMesh = Text(label, "Value", new Vector2(0f, 0.44f), 0.13f, true);
         dot.dateTextMesh = Text(label, "Date", new Vector2(0f, 0.32f), 0.062f, false);
         dot.boolIcon = BoolIcon(label, new Vector2(-0.3f, 0.44f));
+        dot.detailRenderers = [outline, dot.dropShadow.GetComponent<SpriteRenderer>()!, backdrop, dot.idTextMesh, dot.valueTextMesh, dot.dateTextMesh];
 
         var series = Child(go, "TimeSeries", Vector3.Zero);
         dot.dotTimeSeries = series.AddComponent<DotTimeSeries>();
@@ -110,10 +124,7 @@ public static class MarkerTemplates
         bubble.minScale = 0.3f;
         bubble.maxScale = 1.2f;
         bubble.timeSeriesConfiguration = new TimeSeriesConfig(BubbleElement, VisibleHistoryCount, 0.6f, 0.25f, true);
-        bubble.options = new BubbleOptions
-        {
-            materialOptions = [StateMaterials(new Color(0.3f, 0.8f, 0.7f, 0.55f), new Color(0.5f, 0.95f, 0.85f, 0.7f), new Color(1f, 0.7f, 0.25f, 0.7f))],
-        };
+        bubble.options = new BubbleOptions { materialOptions = [BubbleStates] };
 
         var vis = Child(go, "Vis", Vector3.Zero);
         vis.tag = Visualization.VisTag;
@@ -126,7 +137,7 @@ public static class MarkerTemplates
         var shine = Child(vis, "Shine", new Vector3(0.18f, 0.2f, 0f));
         var shineSprite = shine.AddComponent<SpriteRenderer>();
         shineSprite.sprite = new Sprite("circle", new Vector2(0.22f));
-        shineSprite.sharedMaterial = SpriteMaterial(new Color(1f, 1f, 1f, 0.35f), "Bubble shine");
+        shineSprite.sharedMaterial = BubbleShineMaterial;
         shineSprite.sortingOrder = 2;
 
         bubble.dropShadow = Shadow(go, 1f);
@@ -155,12 +166,12 @@ public static class MarkerTemplates
         go.layer = LayerMask.Markers;
         var bar = go.AddComponent<Bar>();
         bar.offset = new Vector3(0f, 0.05f, 0f);
-        bar.scaleFactor = 1.3f;
+        bar.scaleFactor = 1.5f;
         bar.timeSeriesConfiguration = new TimeSeriesConfig(BarElement, VisibleHistoryCount, 0.28f, 0.25f, true);
         bar.options = new BarOptions
         {
             fillGradientDefault = ValueGradient(),
-            materialOptions = [StateMaterials(new Color(0.85f, 0.9f, 1f, 0.3f), new Color(0.7f, 0.9f, 1f, 0.55f), new Color(1f, 0.75f, 0.3f, 0.6f))],
+            materialOptions = [BarStates],
         };
 
         var vis = Child(go, "Vis", Vector3.Zero);
@@ -168,20 +179,20 @@ public static class MarkerTemplates
         bar.canvasRotationAnchor = vis.transform;
         var fillPivot = Child(vis, "FillPivot", Vector3.Zero);
         bar.barFill = fillPivot.transform;
-        bar.pillarFillMeshRenderer = Mesh(fillPivot, "Fill", PrimitiveType.Cube, new Vector3(0f, 0.5f, 0f), new Vector3(0.16f, 1f, 0.16f), new Material(Ink, "Bar fill"));
-        bar.pillarFrameMeshRenderer = Mesh(vis, "Frame", PrimitiveType.Cube, new Vector3(0f, 0.5f, 0f), new Vector3(0.22f, 1f, 0.22f), bar.options.materialOptions[0].Deselected);
+        bar.pillarFillMeshRenderer = Mesh(fillPivot, "Fill", PrimitiveType.Cube, new Vector3(0f, 0.5f, 0f), new Vector3(0.2f, 1f, 0.2f), FillMaterial);
+        bar.pillarFrameMeshRenderer = Mesh(vis, "Frame", PrimitiveType.Cube, new Vector3(0f, 0.5f, 0f), new Vector3(0.26f, 1f, 0.26f), bar.options.materialOptions[0].Deselected);
         var frame = bar.pillarFrameMeshRenderer.gameObject;
         frame.tag = Visualization.VisTag;
         bar.barCollider = frame.AddComponent<BoxCollider>();
         bar.barCollider.enabled = false;
-        Mesh(vis, "Cap", PrimitiveType.Cube, new Vector3(0f, 1.01f, 0f), new Vector3(0.26f, 0.02f, 0.26f), new Material(new Color(0.85f, 0.9f, 1f), "Bar cap"));
-        Mesh(vis, "Base", PrimitiveType.Cube, new Vector3(0f, 0.01f, 0f), new Vector3(0.3f, 0.02f, 0.3f), new Material(new Color(0.2f, 0.23f, 0.28f), "Bar base"));
+        Mesh(vis, "Cap", PrimitiveType.Cube, new Vector3(0f, 1.01f, 0f), new Vector3(0.3f, 0.02f, 0.3f), CapMaterial);
+        Mesh(vis, "Base", PrimitiveType.Cube, new Vector3(0f, 0.01f, 0f), new Vector3(0.34f, 0.02f, 0.34f), BaseMaterial);
 
         var label = Child(vis, "Label", new Vector3(0f, 1.17f, 0f));
         bar.dataDisplay = label.AddComponent<Canvas>();
         bar.canvasGroup = label.AddComponent<CanvasGroup>();
-        Backdrop(label, Vector2.Zero, new Vector2(0.5f, 0.16f));
-        bar.valueTextMesh = Text(label, "Value", Vector2.Zero, 0.11f, true);
+        Backdrop(label, Vector2.Zero, new Vector2(0.62f, 0.2f));
+        bar.valueTextMesh = Text(label, "Value", Vector2.Zero, 0.14f, true);
 
         var series = Child(go, "TimeSeries", Vector3.Zero);
         bar.barTimeSeries = series.AddComponent<BarTimeSeries>();
@@ -228,12 +239,13 @@ public static class MarkerTemplates
         return renderer;
     }
 
-    private static void Outline(GameObject vis, float size)
+    private static SpriteRenderer Outline(GameObject vis, float size)
     {
         var ring = Child(vis, "Outline", Vector3.Zero).AddComponent<SpriteRenderer>();
         ring.sprite = new Sprite("circle-outline", new Vector2(size));
         ring.color = new Color(1f, 1f, 1f, 0.85f);
         ring.sortingOrder = 1;
+        return ring;
     }
 
     private static GameObject Shadow(GameObject parent, float size)
@@ -253,13 +265,14 @@ public static class MarkerTemplates
         return line;
     }
 
-    private static void Backdrop(GameObject label, Vector2 centre, Vector2 size)
+    private static ImageElement Backdrop(GameObject label, Vector2 centre, Vector2 size)
     {
         var backdrop = Child(label, "Backdrop", PicturePlane.ToLocal(centre)).AddComponent<ImageElement>();
         backdrop.sprite = new Sprite("rounded-square");
         backdrop.size = size;
         backdrop.color = LabelBackdrop;
         backdrop.sortingOrder = -1;
+        return backdrop;
     }
 
     private static TextElement Text(GameObject label, string name, Vector2 centre, float fontSize, bool bold)

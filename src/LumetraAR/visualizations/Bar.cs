@@ -185,6 +185,12 @@ public sealed class Bar : Visualization
         if (canvasGroup is not null) canvasGroup.alpha = 0f;
     }
 
+    protected override void Start()
+    {
+        base.Start();
+        KeepLabelUpright();
+    }
+
     protected override void Awake()
     {
         if (barTimeSeries is null) return;
@@ -213,9 +219,15 @@ public sealed class Bar : Visualization
         label.rotation = Rotation.LookRotation(forward, Vector3.UnitY);
     }
 
+    // Upright, with its front turned to the user's side: a label that kept the identity rotation would
+    // show its back to a user looking north at it, and beyond the turning range it would stay unreadable.
     private void KeepLabelUpright()
     {
-        if (dataDisplay is not null) dataDisplay.transform.rotation = Quaternion.Identity;
+        if (dataDisplay is null) return;
+        var label = dataDisplay.transform;
+        var towards = ARCamera is null ? Vector3.Zero : ARCamera.transform.position - label.position;
+        towards.Y = 0f;
+        label.rotation = towards.LengthSquared() > 1e-8f ? Rotation.LookRotation(towards, Vector3.UnitY) : Quaternion.Identity;
     }
 
     private void SetFrameMaterial(Material? material)

@@ -180,7 +180,7 @@ public sealed class Bubble : Visualization
 
     protected override void FixedUpdate()
     {
-        if (IsSpawned && visTransform is not null) FaceCamera(CameraFacingRange, visTransform, dataDisplay?.transform, timeSeriesTransform);
+        if (IsSpawned && visTransform is not null) _ = FaceCamera(CameraFacingRange, visTransform, dataDisplay?.transform, timeSeriesTransform);
     }
 
     private void OnBubbleSizeChanged()

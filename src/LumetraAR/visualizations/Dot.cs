@@ -39,9 +39,20 @@ public sealed class Dot : Visualization
     public float animationTimeOnSelect = 0.2f;
     public float animationTimeOnDeselect = 0.2f;
 
+    /// <summary>
+    /// Beyond this distance the dot is drawn as its disc alone: its outline, shadow, ground line and label
+    /// would be a few pixels each, and leaving them out keeps thousands of dots smooth.
+    /// </summary>
+    public float detailRange = 35f;
+
+    /// <summary>The parts shown only within <see cref="detailRange"/>, besides the ground line.</summary>
+    public Renderer[] detailRenderers = [];
+
     private Coroutine? _animationRoutine;
     private Vector3 _animationTarget;
     private Coroutine? _moveLineRoutine;
+    private bool _showsDetail = true;
+    private bool _historyShown;
 
     public VisualizationType Type => VisualizationType.dot;
 
@@ -114,7 +125,8 @@ public sealed class Dot : Visualization
     public override void OnTimeSeriesToggled(bool isActive)
     {
         if (isActive && dotTimeSeries?.IsSpawned == true) return;
-        if (groundLine is not null) groundLine.enabled = !isActive;
+        _historyShown = isActive;
+        if (groundLine is not null) groundLine.enabled = !isActive && _showsDetail;
         if (dotTimeSeries is null || DataPoint is null) return;
         if (isActive) dotTimeSeries.SpawnSeries(timeSeriesConfiguration, DataPoint);
         else dotTimeSeries.DespawnSeries();
@@ -154,7 +166,17 @@ public sealed class Dot : Visualization
 
     protected override void FixedUpdate()
     {
-        if (IsSpawned && visTransform is not null) FaceCamera(CameraFacingRange, visTransform, dataDisplay?.transform, timeSeriesTransform);
+        if (!IsSpawned || visTransform is null) return;
+        if (FaceCamera(CameraFacingRange, visTransform, dataDisplay?.transform, timeSeriesTransform) is { } distance)
+            ShowDetail(distance < detailRange);
+    }
+
+    private void ShowDetail(bool show)
+    {
+        if (show == _showsDetail) return;
+        _showsDetail = show;
+        foreach (var renderer in detailRenderers) renderer.enabled = show;
+        if (groundLine is not null) groundLine.enabled = show && !_historyShown;
     }
 
     // An interrupted grow or shrink is completed at once, so quick select-deselect cycles never drift.

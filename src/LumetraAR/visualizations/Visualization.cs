@@ -125,20 +125,23 @@ public abstract class Visualization : Behaviour
 
     /// <summary>
     /// Turns the marker's node and the given nodes about the vertical axis to face the camera while it is
-    /// nearer than <paramref name="range"/>; nothing is recomputed while neither the camera nor the marker moved.
+    /// nearer than <paramref name="range"/>. Nothing is recomputed while neither the camera nor the marker
+    /// moved; otherwise the answer is the camera's new distance.
     /// </summary>
-    protected void FaceCamera(float range, Transform node, Transform? label, Transform? series)
+    protected float? FaceCamera(float range, Transform node, Transform? label, Transform? series)
     {
-        if (ARCamera is null) return;
+        if (ARCamera is null) return null;
         var camera = ARCamera.transform.position;
         var own = node.position;
-        if (camera == _facedCamera && own == _facedFrom) return;
+        if (camera == _facedCamera && own == _facedFrom) return null;
         _facedCamera = camera;
         _facedFrom = own;
-        if (Vector3.Distance(camera, own) >= range) return;
+        float distance = Vector3.Distance(camera, own);
+        if (distance >= range) return distance;
         FaceHorizontally(node, camera);
         if (label is not null) FaceHorizontally(label, camera);
         if (series is not null) FaceHorizontally(series, camera);
+        return distance;
     }
 
     private static void FaceHorizontally(Transform node, Vector3 cameraPosition)

@@ -94,4 +94,27 @@ public class DotTests
 
         Assert.Equal(facing, dot.VisTransform.rotation);
     }
+
+    [Fact]
+    public void AFarDotDrawsItsDiscAloneAndANearOneItsDetailUnlessTheHistoryHidesTheGroundLine()
+    {
+        using var stage = MarkerStage.Dot("4", "5");
+        var dot = stage.Marker<Dot>();
+
+        stage.Camera.transform.position = new Vector3(0f, 1.6f, -dot.detailRange - 5f);
+        stage.Engine.RunFrames(3);
+        Assert.All(dot.detailRenderers, renderer => Assert.False(renderer.enabled));
+        Assert.False(dot.groundLine!.enabled);
+        Assert.Contains(dot.valueTextMesh!, dot.detailRenderers);
+        Assert.True(dot.spriteRenderer!.enabled);
+
+        dot.OnTimeSeriesToggled(true);
+        stage.Camera.transform.position = new Vector3(0f, 1.6f, -5f);
+        stage.Engine.RunFrames(3);
+        Assert.All(dot.detailRenderers, renderer => Assert.True(renderer.enabled));
+        Assert.False(dot.groundLine.enabled);
+
+        dot.OnTimeSeriesToggled(false);
+        Assert.True(dot.groundLine.enabled);
+    }
 }

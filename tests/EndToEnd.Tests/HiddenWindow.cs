@@ -1,0 +1,30 @@
+using System.Runtime.InteropServices;
+using LumetraAR.Desktop.Graphics;
+using Raylib_cs;
+
+namespace EndToEnd.Tests;
+
+/// <summary>A hidden Raylib window on the virtual display, for tests that draw in this process; closed with its atlases.</summary>
+public sealed class HiddenWindow : IDisposable
+{
+    public HiddenWindow(int width = 200, int height = 200)
+    {
+        // The native window library reads DISPLAY from the process environment, not from .NET's copy.
+        SetNativeEnvironment("DISPLAY", VirtualDisplay.Instance.Display!, 1);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(width, height, "test");
+        SpriteLibrary.Load();
+    }
+
+    public void Dispose()
+    {
+        WorldAtlas.Unload();
+        SpriteLibrary.Unload();
+        DesktopFonts.Unload();
+        Raylib.CloseWindow();
+    }
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetNativeEnvironment(string name, string value, int overwrite);
+}

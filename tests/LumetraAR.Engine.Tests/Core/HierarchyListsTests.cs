@@ -1,0 +1,56 @@
+using System.Numerics;
+using LumetraAR.Engine;
+using LumetraAR.Engine.Testing;
+
+namespace LumetraAR.Engine.Tests.Core;
+
+public class HierarchyListsTests
+{
+    [Fact]
+    public void RootsKeepTheirOrderThroughManyParentingsAndDestructions()
+    {
+        using var engine = new HeadlessEngine(new TestScene(0, "roots", _ => { }));
+        engine.Load(0);
+        var container = new GameObject("container");
+        var kept = new List<GameObject>();
+        for (int i = 0; i < 300; i++)
+        {
+            var go = new GameObject($"root {i}");
+            if (i % 3 == 0) kept.Add(go);
+            else if (i % 3 == 1) go.transform.SetParent(container.transform, false);
+            else EngineObject.Destroy(go);
+        }
+        engine.Step();
+
+        Assert.Equal([container, .. kept], engine.Scene.GetRootGameObjects());
+        Assert.Equal(kept.Count + 1, engine.Scene.rootCount);
+        kept[0].transform.SetParent(container.transform);
+        kept[0].transform.SetParent(null);
+        Assert.Same(kept[0], engine.Scene.GetRootGameObjects()[^1]);
+    }
+
+    [Fact]
+    public void DestroyedChildrenLeaveTheirParentInOrderAndUnchangedWritesKeepWorldValues()
+    {
+        using var engine = new HeadlessEngine(new TestScene(0, "children", _ => { }));
+        engine.Load(0);
+        var parent = new GameObject("parent");
+        var children = Enumerable.Range(0, 10).Select(i =>
+        {
+            var child = new GameObject($"child {i}");
+            child.transform.SetParent(parent.transform, false);
+            return child;
+        }).ToList();
+        foreach (var child in children.Where((_, i) => i % 2 == 0)) EngineObject.Destroy(child);
+        engine.Step();
+
+        Assert.Equal(children.Where((_, i) => i % 2 == 1).Select(c => c.transform),
+            Enumerable.Range(0, parent.transform.childCount).Select(parent.transform.GetChild));
+        int version = children[1].transform.version;
+        parent.transform.localPosition = parent.transform.localPosition;
+        parent.transform.localRotation = parent.transform.localRotation;
+        Assert.Equal(version, children[1].transform.version);
+        parent.transform.localPosition = new Vector3(1f, 0f, 0f);
+        Assert.NotEqual(version, children[1].transform.version);
+    }
+}

@@ -1,0 +1,26 @@
+using LumetraAR.Engine;
+using LumetraAR.Engine.Rendering;
+using LumetraAR.Engine.Testing;
+
+namespace LumetraAR.Engine.Tests.Rendering;
+
+public class RenderRegistryTests
+{
+    [Fact]
+    public void OnlyEnabledLiveRenderersAreListedAndTogglingKeepsTheListConsistent()
+    {
+        using var engine = new HeadlessEngine();
+        var sprites = Enumerable.Range(0, 200).Select(i => new GameObject($"s{i}").AddComponent<SpriteRenderer>()).ToList();
+        foreach (var sprite in sprites.Where((_, i) => i % 3 == 0)) sprite.enabled = false;
+        foreach (var sprite in sprites.Where((_, i) => i % 6 == 0)) sprite.enabled = true;
+        foreach (var sprite in sprites.Where((_, i) => i % 5 == 0)) EngineObject.Destroy(sprite.gameObject);
+        engine.Step();
+        RenderRegistry.Compact();
+
+        var expected = sprites.Where((s, i) => (i % 3 != 0 || i % 6 == 0) && i % 5 != 0).ToHashSet();
+        var listed = RenderRegistry.AllRenderers.OfType<SpriteRenderer>().Where(sprites.Contains).ToList();
+        Assert.Equal(expected.Count, listed.Count);
+        Assert.True(expected.SetEquals(listed));
+        Assert.All(RenderRegistry.AllRenderers.Select((r, i) => (r, i)), pair => Assert.Equal(pair.i, pair.r.RegistryIndex));
+    }
+}
