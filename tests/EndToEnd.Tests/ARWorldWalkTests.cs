@@ -21,7 +21,7 @@ public sealed partial class ARWorldWalkTests
     private const int Patience = 1500;
 
     [FakeInputFact]
-    public void WalkToAMarkerSelectItWithAClickAndSwipeItsHistoryWithADrag()
+    public void WalkToAMarkerSwipeItsHistoryWithADragAndSelectItWithAClick()
     {
         string display = VirtualDisplay.Instance.Display!;
         SetNativeEnvironment("DISPLAY", display, 1);
@@ -48,24 +48,26 @@ public sealed partial class ARWorldWalkTests
             .Do(frame => { yawAfter = Yaw(); walk.Shoot(frame, Shots("2-walked-and-turned.png")); })
             .Drag(0.25f, 0.68f, dx: -150, dy: -40)
             .Until(() => (target = MarkerInTheOpen()) is not null)
-            .Click(() => Walkthrough.ScreenPointOf(ColliderCentre(target!)))
-            .Do(frame =>
+            .Do(_ =>
             {
-                selected = GameObject.FindObjectOfType<DataPointSelector>()!.SelectedDataPoint;
                 indexBefore = target!.CurrentMeasurementResultIndex;
                 pitchBeforeSwipe = Camera.main!.transform.localEulerAngles.X;
-                walk.Shoot(frame, Shots("3-selected.png"));
             })
-            // A drag down from the marker steps it one result older; the view stays where it was. The
-            // card rises for the selection first, so the drag starts on the marker's upper part.
-            .Wait(45)
-            .Drag(() => Walkthrough.ScreenPointOf(UpperPart(target!)), dx: 0, dy: 140)
+            // A drag down from the marker steps it one result older; the view stays where it was.
+            .Drag(() => Walkthrough.ScreenPointOf(ColliderCentre(target!)), dx: 0, dy: 140)
             .Wait(20)
             .Do(frame =>
             {
                 indexAfter = target!.CurrentMeasurementResultIndex;
                 pitchAfterSwipe = Camera.main!.transform.localEulerAngles.X;
-                walk.Shoot(frame, Shots("4-history-swiped.png"));
+                walk.Shoot(frame, Shots("3-history-swiped.png"));
+            })
+            .Click(() => Walkthrough.ScreenPointOf(ColliderCentre(target!)))
+            .Wait(45)
+            .Do(frame =>
+            {
+                selected = GameObject.FindObjectOfType<DataPointSelector>()!.SelectedDataPoint;
+                walk.Shoot(frame, Shots("4-selected.png"));
             })
             .Wait(5);
         try
@@ -94,13 +96,6 @@ public sealed partial class ARWorldWalkTests
     {
         var collider = dataPoint.Vis!.GetComponentsInChildren<Collider>().First(c => c.CompareTag("Vis"));
         return collider.transform.TransformPoint(collider.center);
-    }
-
-    private static Vector3 UpperPart(DataPoint dataPoint)
-    {
-        var collider = dataPoint.Vis!.GetComponentsInChildren<Collider>().First(c => c.CompareTag("Vis"));
-        float half = collider is BoxCollider box ? box.size.Y * 0.35f : 0f;
-        return collider.transform.TransformPoint(collider.center + Vector3.UnitY * half);
     }
 
     // A marker in front of the camera whose middle lies in the open part of the window, between the
