@@ -43,7 +43,7 @@ public sealed class VirtualDisplay : IDisposable
     {
         if (_server is null || _server.HasExited) return;
         Terminate(_server.Id, 15);
-        if (!_server.WaitForExit(5000)) _server.Kill();
+        if (!_server.WaitForExit(5000)) _server.Kill(true);
     }
 
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
@@ -54,8 +54,14 @@ public sealed class VirtualDisplay : IDisposable
         for (int number = 91; number < 120; number++)
         {
             if (File.Exists($"/tmp/.X{number}-lock")) continue;
-            var start = new ProcessStartInfo(XvfbPath) { UseShellExecute = false, RedirectStandardError = true };
-            foreach (var arg in new[] { $":{number}", "-screen", "0", "1280x1400x24", "-nolisten", "tcp" }) start.ArgumentList.Add(arg);
+            // A test host that is ended without running its exit handlers would leave the server behind,
+            // one more display taken on every run; a small watcher stops it once this process is gone.
+            string script =
+                $"{XvfbPath} :{number} -screen 0 1280x1400x24 -nolisten tcp & x=$!; trap 'kill $x' TERM EXIT; " +
+                $"while kill -0 {Environment.ProcessId} 2>/dev/null && kill -0 $x 2>/dev/null; do sleep 1; done";
+            var start = new ProcessStartInfo("/bin/sh") { UseShellExecute = false, RedirectStandardError = true };
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add(script);
             var server = Process.Start(start)!;
             server.ErrorDataReceived += (_, _) => { };
             server.BeginErrorReadLine();
@@ -63,7 +69,7 @@ public sealed class VirtualDisplay : IDisposable
             var clock = Stopwatch.StartNew();
             while (clock.Elapsed < TimeSpan.FromSeconds(10) && !server.HasExited && !File.Exists(socket)) Thread.Sleep(50);
             if (!server.HasExited && File.Exists(socket)) return (server, $":{number}");
-            if (!server.HasExited) server.Kill();
+            if (!server.HasExited) server.Kill(true);
         }
         return (null, null);
     }

@@ -12,8 +12,8 @@ public static class Compass
     public const int DefaultSeed = 4711;
     /// <summary>Steepest camera pitch, in degrees, at which a heading still means something.</summary>
     private const double ReliablePitch = 75;
-    private const double JitterDegrees = 1.5;
-    private const double BiasDegrees = 2.0;
+    private const double DefaultJitterDegrees = 1.5;
+    private const double DefaultBiasDegrees = 2.0;
 
     private static SensorNoise _noise;
     private static double _bias;
@@ -46,18 +46,26 @@ public static class Compass
         }
     }
 
+    /// <summary>Spread, in degrees, of the error each reading draws afresh.</summary>
+    public static double jitterDegrees { get; set; } = DefaultJitterDegrees;
+
+    /// <summary>Spread, in degrees, of the steady offset drawn at each <see cref="Seed"/>.</summary>
+    public static double biasDegrees { get; set; } = DefaultBiasDegrees;
+
     /// <summary>Restarts the errors from <paramref name="seed"/>, for repeatable runs.</summary>
     [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_noise))]
     public static void Seed(int seed)
     {
         _noise = new SensorNoise(seed);
-        _bias = _noise.Gaussian(BiasDegrees);
+        _bias = _noise.Gaussian(biasDegrees);
         _readFrame = -1;
     }
 
     internal static void Reset()
     {
         enabled = true;
+        jitterDegrees = DefaultJitterDegrees;
+        biasDegrees = DefaultBiasDegrees;
         Seed(DefaultSeed);
     }
 
@@ -75,7 +83,7 @@ public static class Compass
         var forward = camera.transform.forward;
         double pitch = Math.Asin(Math.Clamp(forward.Y, -1f, 1f)) * 180.0 / Math.PI;
         double truth = Reality.Current.BearingOf(forward);
-        _heading = (float)TrackingFrame.Normalise(truth + _bias + _noise.Gaussian(JitterDegrees));
-        _accuracy = Math.Abs(pitch) > ReliablePitch ? -1f : (float)(Math.Abs(_bias) + 2 * JitterDegrees);
+        _heading = (float)TrackingFrame.Normalise(truth + _bias + _noise.Gaussian(jitterDegrees));
+        _accuracy = Math.Abs(pitch) > ReliablePitch ? -1f : (float)(Math.Abs(_bias) + 2 * jitterDegrees);
     }
 }

@@ -10,11 +10,13 @@ namespace LumetraAR.Engine.Maps;
 public sealed class MapService : Behaviour
 {
     private const double EarthRadius = 6378137.0;
+    private const double Flattening = 1.0 / 298.257223563;
     private const double DegToRad = Math.PI / 180.0;
 
     private double _centerMercatorX;
     private double _centerMercatorY;
-    private double _metresPerMercatorUnit = 1.0;
+    private double _metresPerUnitEast = 1.0;
+    private double _metresPerUnitNorth = 1.0;
 
     /// <summary>The transform at whose position the map centre lies; the map is drawn and placed relative to it.</summary>
     public Transform Root => transform;
@@ -37,9 +39,15 @@ public sealed class MapService : Behaviour
         CenterLatitudeLongitude = centre;
         _centerMercatorX = MercatorX(longitude);
         _centerMercatorY = MercatorY(latitude);
-        // Mercator stretches distances by 1/cos(latitude); scaling by the centre's cosine keeps metres
-        // true near the user, which is where markers must stand right.
-        _metresPerMercatorUnit = Math.Cos(latitude * DegToRad);
+        // Mercator stretches distances by 1/cos(latitude), and the earth is no sphere: scaling each axis
+        // by the centre's cosine and the ellipsoid's radius of curvature along it keeps metres true to
+        // millimetres across a site, where markers must stand right.
+        double sin = Math.Sin(latitude * DegToRad);
+        double e2 = Flattening * (2 - Flattening);
+        double w = Math.Sqrt(1 - e2 * sin * sin);
+        double cos = Math.Cos(latitude * DegToRad);
+        _metresPerUnitEast = cos / w;
+        _metresPerUnitNorth = cos * (1 - e2) / (w * w * w);
         IsCentered = true;
         OnUpdated?.Invoke();
     }
@@ -47,8 +55,8 @@ public sealed class MapService : Behaviour
     /// <summary>Metres east (x), terrain height (y) and north (z) of the centre, in the root's own space.</summary>
     public Vector3 GeoToLocalPosition(double latitude, double longitude, bool queryHeight = true)
     {
-        float east = (float)((MercatorX(longitude) - _centerMercatorX) * _metresPerMercatorUnit);
-        float north = (float)((MercatorY(latitude) - _centerMercatorY) * _metresPerMercatorUnit);
+        float east = (float)((MercatorX(longitude) - _centerMercatorX) * _metresPerUnitEast);
+        float north = (float)((MercatorY(latitude) - _centerMercatorY) * _metresPerUnitNorth);
         float height = queryHeight ? terrain.GetHeight(latitude, longitude) : 0f;
         return new Vector3(east, height, north);
     }
@@ -61,8 +69,8 @@ public sealed class MapService : Behaviour
     public LatLon WorldToGeoPosition(Vector3 world)
     {
         var local = Root.InverseTransformPoint(world);
-        double mx = _centerMercatorX + local.X / _metresPerMercatorUnit;
-        double my = _centerMercatorY + local.Z / _metresPerMercatorUnit;
+        double mx = _centerMercatorX + local.X / _metresPerUnitEast;
+        double my = _centerMercatorY + local.Z / _metresPerUnitNorth;
         double lon = mx / (EarthRadius * DegToRad);
         double lat = (2.0 * Math.Atan(Math.Exp(my / EarthRadius)) - Math.PI / 2.0) / DegToRad;
         return new LatLon(lat, lon);

@@ -18,7 +18,7 @@ public sealed class AppSettings
     {
         "backend", "mqtt_host", "mqtt_port", "mqtt_client_id", "calibration_file", "data_dir", "window_width", "window_height", "offline",
         "max_reply_mb",
-        "reality_file", "reality_heading", "gps_start_accuracy",
+        "reality_file", "reality_heading", "gps_start_accuracy", "location_areas_file",
         "diagnostics",
     };
 
@@ -39,6 +39,8 @@ public sealed class AppSettings
     public string? RealityFile { get; private set; }
     /// <summary>The true heading of the tracking z axis in degrees, overriding the site's own.</summary>
     public double? RealityHeading { get; private set; }
+    /// <summary>The registered places' GeoJSON file; the demo site's places when unset.</summary>
+    public string? LocationAreasFile { get; private set; }
     /// <summary>Metres of accuracy the phone's location fixes start with.</summary>
     public float GpsStartAccuracy { get; private set; } = 25f;
 
@@ -155,6 +157,7 @@ public sealed class AppSettings
             case "max_reply_mb": MaxReplyMegabytes = ReadInt(value, 1, 1024, MaxReplyMegabytes, key, source); break;
             case "reality_file": RealityFile = value.Length == 0 ? null : value; break;
             case "reality_heading": RealityHeading = ReadDouble(value, -360, 360, RealityHeading, key, source); break;
+            case "location_areas_file": LocationAreasFile = value.Length == 0 ? null : value; break;
             case "gps_start_accuracy": GpsStartAccuracy = (float)(ReadDouble(value, 1, 500, GpsStartAccuracy, key, source) ?? GpsStartAccuracy); break;
             case "diagnostics": Diagnostics = ReadBool(value, Diagnostics, key, source); break;
             default: Problems.Add($"{source}: unknown setting '{key}' is ignored."); break;

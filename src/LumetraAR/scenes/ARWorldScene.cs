@@ -33,6 +33,7 @@ public sealed class ARWorldScene : ISceneBuilder
         BuildScreens(attributes, repository, dataPoints);
         BuildPositioningDevice(AppSettings.Current);
         BuildInteraction();
+        BuildWorldPlacement(AppSettings.Current);
     }
 
     // Walking, looking, selection, swipes and wheel steps on markers, the view toggles, and the QR
@@ -91,14 +92,8 @@ public sealed class ARWorldScene : ISceneBuilder
     }
 
     // The selected attribute's data points stand as markers at their devices' places on the map.
-    private static DataPointsManager BuildDataPoints(DataAttributeManager attributes, VisualizationRepository repository, MapService map)
-    {
-        CentreMapOnSite(map);
-        return DataPointsRig.Build(attributes, repository, map);
-    }
-
-    // Until the phone's position re-centres the map, it is centred once on the site's tracking origin.
-    private static void CentreMapOnSite(MapService map) => map.UpdateMap(Reality.Current.Origin.Latitude, Reality.Current.Origin.Longitude);
+    private static DataPointsManager BuildDataPoints(DataAttributeManager attributes, VisualizationRepository repository, MapService map) =>
+        DataPointsRig.Build(attributes, repository, map);
 
     // The phone's platform: the camera on a rig the desktop controls move, plane detection (off until
     // a calibration asks for it), occlusion (off until toggled), and the map with its location
@@ -123,6 +118,42 @@ public sealed class ARWorldScene : ISceneBuilder
         providers.AddComponent<DeviceLocationProvider>();
         providers.AddComponent<LocationProviderFactory>().mapManager = map;
         return map;
+    }
+
+    // The world origin and its two calibrations: the geolocation centres the map on the phone's first
+    // fix and follows better fixes, the positioning device and location codes; the north alignment
+    // turns the map to true north; the ground calibration lowers it onto the floor the planes show.
+    // The compass symbol sits at the top of the view; the location areas name where the user stands.
+    // Built last, as it connects the screens, the device and the QR reader built before it.
+    private static void BuildWorldPlacement(AppSettings settings)
+    {
+        var rig = WorldPlacementRig.Build(
+            GameObject.FindObjectOfType<LocationProviderFactory>()!,
+            Camera.main!,
+            GameObject.FindObjectOfType<ARPlaneManager>()!,
+            GameObject.Find(PinveraLocRuntime.ObjectName)?.GetComponent<PinveraLocalizationHandler>(),
+            LocationAreasFile.LoadOrBuiltIn(settings.LocationAreasFile));
+
+        // The guide's ground steps scan for the floor; its button waits for the first level found, and
+        // finishing the guide aligns the map with north. The settings panel's switches and buttons do
+        // the same on demand; the card's header names the area the user stands in.
+        var guide = GameObject.FindObjectOfType<CalibratorUI>()!;
+        guide.onGroundCalibrationStarted.AddListener(() => rig.GroundLevel.SetGroundLevelCalibrationState(true));
+        guide.onGroundCalibrationFinished.AddListener(() => rig.GroundLevel.SetGroundLevelCalibrationState(false));
+        guide.onCalibratorPhaseEnded.AddListener(rig.NorthAlignment.Calibrate);
+        rig.GroundLevel.onFirstCalibrationChange.AddListener(() => guide.SetButtonEnabledStatus(true));
+
+        var settingsMenu = GameObject.FindObjectOfType<SettingsMenuUI>()!;
+        settingsMenu.onToggleCompassButtonPressed.AddListener(rig.Compass.ToggleCompass);
+        settingsMenu.onToggleFloorCalibrationButtonPressed.AddListener(rig.GroundLevel.ToggleGroundLevelCalibration);
+        settingsMenu.onCompassCalibrationButtonPressed.AddListener(rig.NorthAlignment.Calibrate);
+        settingsMenu.onResetCalibrationButtonPressed.AddListener(rig.GroundLevel.ResetCalibratedStatus);
+
+        var card = GameObject.FindObjectOfType<InfoCardManager>()!;
+        rig.LocationAreas.userAreaLocated.AddListener(area => card.OnUserAreaLocated(area?.LocationName, area?.AreaName));
+
+        // A scanned location code fixes the world origin on its surveyed position.
+        GameObject.FindObjectOfType<ArQrReader>()!.onQrCodeRead.AddListener(rig.GeoLocation.OnQRMarkerTracking);
     }
 
     // Part of the host's diagnostics view (F3); it sits below the band where toasts appear, so that a
@@ -210,9 +241,6 @@ public sealed class ARWorldScene : ISceneBuilder
         settings.sidePanelOpened.AddListener(card.OnSidePanelOpened);
         settings.onProjectSelectorToggle.AddListener(projects.ToggleProjectSelectionPopup);
         projects.onProjectSelected.AddListener(settings.HideSettings);
-
-        // Until a ground calibrator reports the first level found, the guide does not wait for one.
-        guide.onGroundCalibrationStarted.AddListener(() => guide.SetButtonEnabledStatus(true));
     }
 
     private static UIDocument AddDocument(GameObject go, string path, int sortingOrder)

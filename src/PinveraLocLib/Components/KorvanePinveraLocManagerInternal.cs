@@ -6,7 +6,7 @@ namespace Korvane;
 /// <summary>
 /// The scene's handle on the positioning device: starts the device core with the scene's
 /// connection settings, loads the calibration, answers queries and offers the device commands.
-/// Destroying it shuts the device link down for the rest of the process.
+/// Destroying it shuts the device link and its threads down; the next manager starts them afresh.
 /// </summary>
 public partial class KorvanePinveraLocManagerInternal : Behaviour
 {

@@ -9,7 +9,7 @@ namespace Korvane;
 /// <summary>
 /// The positioning device as the process sees it: starts the broker link, follows the device's
 /// heartbeat, keeps the latest sensor values and answers position and orientation queries.
-/// One per process.
+/// One at a time per process; once disposed, the next <see cref="GetInstance"/> makes a fresh one.
 /// </summary>
 /// <remarks>
 /// The message thread, the heartbeat thread and the readers share state only through volatile
@@ -167,6 +167,16 @@ public sealed partial class KorvanePinveraLocInternal : IDisposable
         MQTTManager.UnregisterCallback(runWrap);
         MQTTManager.CallDispose();
         Debug.Log("connection handler thread killed");
+        // The next manager (after a logout and a new login, say) starts a fresh core and links the
+        // device again; this one's threads and topic handlers are gone.
+        lock (_lock)
+        {
+            if (ReferenceEquals(instance, this))
+            {
+                instance = null;
+                topicCallbacks.Clear();
+            }
+        }
     }
 
     /// <summary>

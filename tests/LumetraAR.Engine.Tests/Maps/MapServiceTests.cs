@@ -12,7 +12,7 @@ public sealed class MapServiceTests
     private const double Lat = 48.21, Lon = 16.37;
 
     [Fact]
-    public void Distances_agree_with_geodesic_distances_within_half_a_percent_up_to_2_km()
+    public void Distances_agree_with_geodesic_distances_within_a_twentieth_of_a_percent_up_to_2_km()
     {
         using var engine = new HeadlessEngine(new TestScene(0, "Map", _ => new GameObject("Map").AddComponent<MapService>()));
         engine.Load(0);
@@ -28,7 +28,7 @@ public sealed class MapServiceTests
                 var world = map.GeoToWorldPosition(point.Latitude, point.Longitude, false);
                 double geodesic = Vincenty.Distance(Lat, Lon, point.Latitude, point.Longitude);
                 double mapDistance = new Vector2(world.X, world.Z).Length();
-                Assert.True(System.Math.Abs(mapDistance / geodesic - 1) <= 0.005, $"{metres} m at {bearing} degrees: map {mapDistance:0.00} m, geodesic {geodesic:0.00} m");
+                Assert.True(System.Math.Abs(mapDistance / geodesic - 1) <= 0.0005, $"{metres} m at {bearing} degrees: map {mapDistance:0.00} m, geodesic {geodesic:0.00} m");
             }
         }
     }

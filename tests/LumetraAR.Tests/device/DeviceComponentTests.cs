@@ -120,18 +120,21 @@ public sealed class DeviceComponentTests
     }
 
     [Fact]
-    public void A_manager_after_a_destroyed_one_has_no_device_link()
+    public void A_manager_after_a_destroyed_one_links_the_device_again_on_a_fresh_core()
     {
         using var scene = DeviceScene.Start();
-        scene.RunUntil(scene.Manager.IsMqttConnected, "the link");
+        scene.RunUntil(scene.Manager.IsChipConnected, "the device");
+        var first = KorvanePinveraLocInternal.GetInstance();
 
         EngineObject.Destroy(scene.Manager.gameObject);
         scene.Engine.Step();
+        Assert.False(first.HasRunningThreads);
         var second = new GameObject("PinveraLocRuntime").AddComponent<KorvanePinveraLocManager>();
         second.MqttIP = "127.0.0.1";
         second.MqttPort = scene.Demo.Port;
-        scene.Engine.RunSeconds(2);
+        second.MqttClientID = DeviceScene.ClientId;
+        scene.RunUntil(() => second.IsChipConnected() && second.GetLatLonPoition(out _, out _, out _), "the device through the new manager");
 
-        Assert.False(second.IsMqttConnected());
+        Assert.NotSame(first, KorvanePinveraLocInternal.GetInstance());
     }
 }
