@@ -91,7 +91,7 @@ public sealed class ScreensWalkTests
         wait 10
         hold W 40
         wait 10
-        drag 180 250 -175 0
+        drag 180 250 -260 0
         wait 10
         tap Vis
         wait 20
@@ -108,6 +108,8 @@ public sealed class ScreensWalkTests
         click bubble
         wait 20
         shot {shots}/09-kind.png
+        click SwipeArea
+        wait 10
         click humidity
         wait 20
         shot {shots}/10-attribute.png

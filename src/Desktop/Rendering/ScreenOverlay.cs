@@ -8,7 +8,7 @@ using Color = Raylib_cs.Color;
 
 namespace LumetraAR.Desktop.Rendering;
 
-/// <summary>What the host paints over the scene and the UI: the reticule, and the diagnostics view's labels, caption and frame-time readout.</summary>
+/// <summary>What the host paints over the scene: the reticule (under the UI), and the diagnostics view's labels, caption and frame-time readout (over it).</summary>
 public static class ScreenOverlay
 {
     /// <summary>The UI's reference screen height; screen labels scale from it like the panels do.</summary>
