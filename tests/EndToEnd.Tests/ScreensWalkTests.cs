@@ -91,7 +91,7 @@ public sealed class ScreensWalkTests
         wait 10
         hold W 40
         wait 10
-        drag 180 250 -260 0
+        drag 180 250 -260 50
         wait 10
         tap Vis
         wait 20

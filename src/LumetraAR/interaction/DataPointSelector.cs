@@ -111,6 +111,16 @@ public sealed class DataPointSelector : Behaviour
         dataPoint.SetSelectionStatus(true, false);
     }
 
+    /// <summary>
+    /// The markers were cleared for another project or attribute, and their data points destroyed: the
+    /// selection lets go of them, so the card and the history view no longer show a point that is gone.
+    /// </summary>
+    public void OnDataPointsCleared()
+    {
+        if (softSelectedDataPoint is not null) SoftSelectedDataPoint = null;
+        if (selectedDataPoint is not null) SelectedDataPoint = null;
+    }
+
     /// <summary>Remembers the pinned data point across a change of kind and selects it again on its new marker.</summary>
     public void SelectDataPointOnVisualizationChange()
     {

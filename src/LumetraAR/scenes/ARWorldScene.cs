@@ -47,6 +47,7 @@ public sealed class ARWorldScene : ISceneBuilder
         var rig = InteractionRig.Build(camera);
         var selector = rig.GetComponent<DataPointSelector>()!;
         GameObject.FindObjectOfType<DataPointsManager>()?.onVisualizationChanged.AddListener(_ => selector.SelectDataPointOnVisualizationChange());
+        GameObject.FindObjectOfType<DataPointsManager>()?.onDataPointsCleared.AddListener(selector.OnDataPointsCleared);
         if (GameObject.FindObjectOfType<InfoCardManager>() is { } card)
         {
             selector.onDataPointSelected.AddListener(card.OnDataPointSelected);

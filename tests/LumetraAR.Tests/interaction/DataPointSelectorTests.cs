@@ -135,6 +135,20 @@ public sealed class DataPointSelectorTests
     }
 
     [Fact]
+    public void AnotherAttributeLetsGoOfTheDataPointsThatAreGone()
+    {
+        using var s = new SelectionStage();
+        s.Tap(s.A);
+        var other = s.World.Attributes.ProjectAttributes.First(attribute => attribute != s.World.Attributes.SelectedAttribute);
+
+        s.World.Attributes.SetSelectedAttribute(other.ID);
+        s.World.Session.Engine.RunFrames(3);
+
+        Assert.Null(s.Selector.SelectedDataPoint);
+        Assert.Equal([s.A, null], s.Selected);
+    }
+
+    [Fact]
     public void AfterAChangeOfKindThePinnedDataPointIsSelectedAgainOneFrameEndLater()
     {
         using var s = new SelectionStage();
