@@ -63,7 +63,7 @@ public sealed class ScreensWalkTests
         }
     }
 
-    // Scan the token poster from the main menu (turn to it, step closer), log in, run the calibration
+    // Scan the token poster from the main menu (turn to it, step closer while it reads), log in, run the calibration
     // guide, walk up to the location poster, turn to the markers and tap one, swipe the card to full
     // screen, the history view with its slider moved, another kind and another attribute, another
     // project from the project panel, the settings with a switch flipped, and logout back to the login.
@@ -72,10 +72,9 @@ public sealed class ScreensWalkTests
         shot {shots}/01-login.png
         click btnScan
         wait 20
-        drag 180 500 -250 0
-        wait 20
         shot {shots}/02-scan.png
-        hold W 80
+        drag 180 500 -250 0
+        hold W 60
         wait 5
         shot {shots}/03-scanned.png
         click btnLogin
@@ -109,7 +108,7 @@ public sealed class ScreensWalkTests
         wait 20
         shot {shots}/09-kind.png
         click SwipeArea
-        wait 10
+        wait 40
         click humidity
         wait 20
         shot {shots}/10-attribute.png
