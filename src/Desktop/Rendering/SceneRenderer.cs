@@ -107,17 +107,17 @@ public sealed class SceneRenderer : IDisposable
             case SpriteRenderer sprite when sprite.sprite is not null:
                 QueueIfInView(sprite, DrawKind.Sprite, MathF.Max(sprite.sprite.size.X, sprite.sprite.size.Y), camera, sequence);
                 break;
-            case TextElement text when text.isShown && text.text.Length > 0:
+            case TextElement text when text.text.Length > 0:
                 QueueIfInView(text, DrawKind.Text, text.fontSize * MathF.Max(1, text.text.Length), camera, sequence);
                 break;
-            case ImageElement image when image.isShown && image.sprite is not null:
+            case ImageElement image when image.sprite is not null:
                 QueueIfInView(image, DrawKind.Image, MathF.Max(image.size.X, image.size.Y), camera, sequence);
                 break;
         }
     }
 
-    // The view test comes first: it reads only cached world values, while the colour and size checks
-    // walk up the hierarchy, which is worth doing only for what is in view.
+    // The view test comes first: it reads only cached world values, while the canvas, colour and size
+    // checks walk up the hierarchy, which is worth doing only for what is in view.
     private void QueueIfInView(Renderer renderer, DrawKind kind, float localSize, Camera camera, int sequence)
     {
         var matrix = renderer.transform.localToWorldMatrix;
@@ -133,6 +133,7 @@ public sealed class SceneRenderer : IDisposable
     private Engine.Color SeenColor(Renderer renderer) => renderer switch
     {
         SpriteRenderer sprite => sprite.finalColor,
+        CanvasElement { isShown: false } => default,
         TextElement text => ReadableColor(text),
         CanvasElement element => element.finalColor,
         _ => Engine.Color.white,
