@@ -21,7 +21,7 @@ public sealed partial class ARWorldWalkTests
     private const int Patience = 1500;
 
     [FakeInputFact]
-    public void WalkToAMarkerSelectItWithAClickAndSwipeItsHistoryWithADrag()
+    public void WalkToAMarkerSwipeItsHistoryWithADragAndSelectItWithAClick()
     {
         string display = VirtualDisplay.Instance.Display!;
         SetNativeEnvironment("DISPLAY", display, 1);
@@ -48,13 +48,10 @@ public sealed partial class ARWorldWalkTests
             .Do(frame => { yawAfter = Yaw(); walk.Shoot(frame, Shots("2-walked-and-turned.png")); })
             .Drag(0.25f, 0.68f, dx: -150, dy: -40)
             .Until(() => (target = MarkerInTheOpen()) is not null)
-            .Click(() => Walkthrough.ScreenPointOf(ColliderCentre(target!)))
-            .Do(frame =>
+            .Do(_ =>
             {
-                selected = GameObject.FindObjectOfType<DataPointSelector>()!.SelectedDataPoint;
                 indexBefore = target!.CurrentMeasurementResultIndex;
                 pitchBeforeSwipe = Camera.main!.transform.localEulerAngles.X;
-                walk.Shoot(frame, Shots("3-selected.png"));
             })
             // A drag down from the marker steps it one result older; the view stays where it was.
             .Drag(() => Walkthrough.ScreenPointOf(ColliderCentre(target!)), dx: 0, dy: 140)
@@ -63,7 +60,14 @@ public sealed partial class ARWorldWalkTests
             {
                 indexAfter = target!.CurrentMeasurementResultIndex;
                 pitchAfterSwipe = Camera.main!.transform.localEulerAngles.X;
-                walk.Shoot(frame, Shots("4-history-swiped.png"));
+                walk.Shoot(frame, Shots("3-history-swiped.png"));
+            })
+            .Click(() => Walkthrough.ScreenPointOf(ColliderCentre(target!)))
+            .Wait(45)
+            .Do(frame =>
+            {
+                selected = GameObject.FindObjectOfType<DataPointSelector>()!.SelectedDataPoint;
+                walk.Shoot(frame, Shots("4-selected.png"));
             })
             .Wait(5);
         try
@@ -141,6 +145,14 @@ public sealed partial class ARWorldWalkTests
             return this;
         }
 
+        /// <summary>Waits real time: the input system tells a held press from a tap by the clock.</summary>
+        public Walkthrough WaitSeconds(double seconds)
+        {
+            System.Diagnostics.Stopwatch? clock = null;
+            steps.Add(_ => (clock ??= System.Diagnostics.Stopwatch.StartNew()).Elapsed.TotalSeconds >= seconds);
+            return this;
+        }
+
         public Walkthrough Do(Action<DesktopFrame> action)
         {
             steps.Add(frame => { action(frame); return true; });
@@ -161,7 +173,7 @@ public sealed partial class ARWorldWalkTests
         {
             (int X, int Y) from = default;
             Do(_ => { from = at(); input.MoveTo(from.X, from.Y); }).Wait(2);
-            Do(_ => input.LeftButton(true)).Wait(2);
+            Do(_ => input.LeftButton(true)).WaitSeconds(0.3);
             for (int i = 1; i <= 10; i++)
             {
                 int step = i;

@@ -33,6 +33,9 @@ public sealed partial class FakeInput : IDisposable
 
     public static FakeInput Open(string display)
     {
+        // The app's window shares this process and calls Xlib from more than one thread; Xlib must
+        // hear so before its first call, and this may be the first.
+        XInitThreads();
         nint handle = XOpenDisplay(display);
         if (handle == 0) throw new InvalidOperationException($"cannot connect to {display}");
         if (XTestQueryExtension(handle, out _, out _, out _, out _) == 0)
@@ -77,6 +80,9 @@ public sealed partial class FakeInput : IDisposable
     }
 
     public void Dispose() => XCloseDisplay(_display);
+
+    [LibraryImport(X11)]
+    private static partial int XInitThreads();
 
     [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
     private static partial nint XOpenDisplay(string name);

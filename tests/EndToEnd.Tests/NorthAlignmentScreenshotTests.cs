@@ -44,10 +44,10 @@ public sealed class NorthAlignmentScreenshotTests
 
         Assert.True(run.ExitCode == 0, $"the guide stopped (exit {run.ExitCode}): {run.Errors}{run.Output}");
         var (unaligned, aligned) = (new ScreenshotImage(before), new ScreenshotImage(after));
-        // Between the selector and the guide panel: the street with the map's blocks and the markers.
+        // Above the guide panel, where the map's blocks stand against the real buildings and the sky.
         int changed = 0, total = 0;
-        for (float y = 140; y < 295; y += 2)
-            for (float x = 0; x < aligned.Width; x += 2)
+        for (float y = 420; y < 500; y += 2)
+            for (float x = 80; x < aligned.Width - 80; x += 2)
             {
                 var (p, q) = (unaligned.At(x, y), aligned.At(x, y));
                 total++;

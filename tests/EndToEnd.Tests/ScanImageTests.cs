@@ -1,5 +1,5 @@
 using LumetraAR.DemoServices.BackEnd;
-using StbImageWriteSharp;
+using System.Buffers.Binary;
 using ZXing;
 using ZXing.QrCode;
 
@@ -13,7 +13,7 @@ public sealed class ScanImageTests
         using var data = new TemporaryFolder();
         Directory.CreateDirectory(data.Path);
         string picture = Path.Combine(data.Path, "token.bmp");
-        WriteQrPng(picture, DemoBackEndOptions.DemoToken);
+        WriteQrBmp(picture, DemoBackEndOptions.DemoToken);
 
         var run = DesktopApp.Run(new Dictionary<string, string?>
         {
@@ -28,7 +28,8 @@ public sealed class ScanImageTests
         Assert.DoesNotContain(DemoBackEndOptions.DemoToken, log + run.Output + run.Errors);
     }
 
-    internal static void WriteQrPng(string path, string text)
+    // A plain 32-bit BMP, bottom row first, written here so that the app reads a file it did not make.
+    private static void WriteQrBmp(string path, string text)
     {
         var writer = new BarcodeWriterPixelData
         {
@@ -36,7 +37,22 @@ public sealed class ScanImageTests
             Options = new QrCodeEncodingOptions { Width = 240, Height = 240, Margin = 4 },
         };
         var code = writer.Write(text);
-        using var stream = File.Create(path);
-        new ImageWriter().WriteBmp(code.Pixels, code.Width, code.Height, ColorComponents.RedGreenBlueAlpha, stream);
+        int rowBytes = code.Width * 4;
+        var file = new byte[54 + rowBytes * code.Height];
+        file[0] = (byte)'B';
+        file[1] = (byte)'M';
+        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(2), file.Length);
+        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(10), 54);
+        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(14), 40);
+        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(18), code.Width);
+        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(22), code.Height);
+        BinaryPrimitives.WriteInt16LittleEndian(file.AsSpan(26), 1);
+        BinaryPrimitives.WriteInt16LittleEndian(file.AsSpan(28), 32);
+        for (int y = 0; y < code.Height; y++)
+        {
+            // The writer's pixels are BGRA already, as BMP keeps them.
+            code.Pixels.AsSpan((code.Height - 1 - y) * rowBytes, rowBytes).CopyTo(file.AsSpan(54 + y * rowBytes));
+        }
+        File.WriteAllBytes(path, file);
     }
 }

@@ -8,6 +8,10 @@ using LumetraAR.Engine.UI;
 using LumetraAR.Entities;
 using LumetraAR.Interaction;
 using LumetraAR.UI;
+using PhonePlatform = (LumetraAR.Engine.Rendering.Camera Camera, LumetraAR.Engine.AR.ARPlaneManager Planes,
+    LumetraAR.Engine.Maps.MapService Map, LumetraAR.Engine.Maps.LocationProviderFactory Providers);
+using ScreenParts = (LumetraAR.UI.CalibratorUI Guide, LumetraAR.UI.InfoCardManager Card, LumetraAR.UI.HistoryUI History,
+    LumetraAR.UI.SettingsMenuUI Settings);
 
 namespace LumetraAR.Scenes;
 
@@ -23,17 +27,17 @@ public sealed class ARWorldScene : ISceneBuilder
     public void Build(Scene scene)
     {
         BuildLogBook();
-        var map = BuildARPlatform();
+        var platform = BuildARPlatform();
 
         // The toast shows queued notifications; the spinner covers a project load.
         UiTemplates.NotificationDisplay.Instantiate();
         var spinner = UiTemplates.LoadingSpinner.Instantiate().GetComponent<LoadingSpinner>();
         var (attributes, repository) = BuildData(spinner);
-        var dataPoints = BuildDataPoints(attributes, repository, map);
-        BuildScreens(attributes, repository, dataPoints);
-        BuildPositioningDevice(AppSettings.Current);
-        BuildWorldPlacement(AppSettings.Current);
-        BuildInteraction();
+        var dataPoints = BuildDataPoints(attributes, repository, platform.Map);
+        var screens = BuildScreens(attributes, repository, dataPoints);
+        var device = BuildPositioningDevice(AppSettings.Current);
+        var reader = BuildInteraction(platform.Camera, attributes.dataManager!, dataPoints, screens);
+        BuildWorldPlacement(AppSettings.Current, platform, device, screens, reader);
     }
 
     // Walking, looking, selection, swipes and wheel steps on markers, the view toggles, and the QR
@@ -41,41 +45,34 @@ public sealed class ARWorldScene : ISceneBuilder
     // card previews the data point under the reticule and pins a tapped one, whose history the history
     // view follows; a change of kind rebuilds every marker, and the selector then selects the pinned
     // data point again. The settings' switches turn occlusion and the map's buildings on and off.
-    private static void BuildInteraction()
+    private static ArQrReader BuildInteraction(Camera camera, DataManager data, DataPointsManager dataPoints, ScreenParts screens)
     {
-        var camera = Camera.main!;
         var rig = InteractionRig.Build(camera);
         var selector = rig.GetComponent<DataPointSelector>()!;
-        GameObject.FindObjectOfType<DataPointsManager>()?.onVisualizationChanged.AddListener(_ => selector.SelectDataPointOnVisualizationChange());
-        if (GameObject.FindObjectOfType<InfoCardManager>() is { } card)
-        {
-            selector.onDataPointSelected.AddListener(card.OnDataPointSelected);
-            selector.onDataPointSoftSelected.AddListener(card.OnDataPointSoftSelected);
-        }
-        if (GameObject.FindObjectOfType<HistoryUI>() is { } history) selector.onDataPointSelected.AddListener(history.OnDataPointSelectionChanged);
-        if (GameObject.FindObjectOfType<SettingsMenuUI>() is { } settings)
-        {
-            settings.onToggleOcclusionButtonPressed.AddListener(rig.GetComponent<OcclusionHandler>()!.ToggleOcclusion);
-            settings.onToggleBuildingsButtonPressed.AddListener(() => rig.GetComponent<CullingChanger>()!.ToggleCullingLayer(BuildingsLayer));
-        }
+        dataPoints.onVisualizationChanged.AddListener(_ => selector.SelectDataPointOnVisualizationChange());
+        selector.onDataPointSelected.AddListener(screens.Card.OnDataPointSelected);
+        selector.onDataPointSoftSelected.AddListener(screens.Card.OnDataPointSoftSelected);
+        selector.onDataPointSelected.AddListener(screens.History.OnDataPointSelectionChanged);
+        screens.Settings.onToggleOcclusionButtonPressed.AddListener(rig.GetComponent<OcclusionHandler>()!.ToggleOcclusion);
+        screens.Settings.onToggleBuildingsButtonPressed.AddListener(() => rig.GetComponent<CullingChanger>()!.ToggleCullingLayer(BuildingsLayer));
 
         var reader = new GameObject("QrReader").AddComponent<ArQrReader>();
         reader.arCamManager = camera.GetComponent<ARCameraManager>();
-        var data = GameObject.FindObjectOfType<DataManager>();
-        if (data is not null) reader.onQrCodeRead.AddListener(code => _ = data.LoadProject(code));
+        reader.onQrCodeRead.AddListener(code => _ = data.LoadProject(code));
         reader.SetQrScanStatus(true);
+        return reader;
     }
 
     // The positioning device refines the phone's position over MQTT. Without a broker to talk to
     // (the host resolves "embedded" to the one it started) the world runs on the phone's own fixes.
-    private static void BuildPositioningDevice(AppSettings settings)
+    private static PinveraLocalizationHandler? BuildPositioningDevice(AppSettings settings)
     {
         if (settings.UsesEmbeddedBroker)
         {
             Debug.Log("No positioning-device broker is running; the device link is left out.");
-            return;
+            return null;
         }
-        PinveraLocRuntime.Build(settings.MqttHost, settings.MqttPort, settings.MqttClientId, settings.CalibrationFile);
+        return PinveraLocRuntime.Build(settings.MqttHost, settings.MqttPort, settings.MqttClientId, settings.CalibrationFile);
     }
 
     // Loading starts by itself when the scene starts with a stored token: the data manager loads the
@@ -98,16 +95,17 @@ public sealed class ARWorldScene : ISceneBuilder
     // The phone's platform: the camera on a rig the desktop controls move, plane detection (off until
     // a calibration asks for it), occlusion (off until toggled), and the map with its location
     // providers. The map stays uncentred until the geolocation centres it.
-    private static MapService BuildARPlatform()
+    private static PhonePlatform BuildARPlatform()
     {
         var rig = new GameObject("XR Origin");
         var cameraObject = new GameObject("AR Camera") { tag = Camera.MainCameraTag };
         cameraObject.transform.SetParent(rig.transform, false);
-        cameraObject.AddComponent<Camera>();
+        var camera = cameraObject.AddComponent<Camera>();
         cameraObject.AddComponent<ARCameraManager>();
         cameraObject.AddComponent<AROcclusionManager>();
 
-        new GameObject("AR Planes").AddComponent<ARPlaneManager>().enabled = false;
+        var planes = new GameObject("AR Planes").AddComponent<ARPlaneManager>();
+        planes.enabled = false;
 
         var mapObject = new GameObject("Map");
         var map = mapObject.AddComponent<MapService>();
@@ -116,40 +114,42 @@ public sealed class ARWorldScene : ISceneBuilder
 
         var providers = new GameObject("Location Providers");
         providers.AddComponent<DeviceLocationProvider>();
-        providers.AddComponent<LocationProviderFactory>().mapManager = map;
-        return map;
+        var factory = providers.AddComponent<LocationProviderFactory>();
+        factory.mapManager = map;
+        return (camera, planes, map, factory);
     }
 
     // The world origin and its two calibrations: the geolocation centres the map on the phone's first
     // fix and follows better fixes, the positioning device and location codes; the north alignment
     // turns the map to true north; the ground calibration lowers it onto the floor the planes show.
     // The compass symbol sits at the top of the view; the location areas name where the user stands.
-    private static void BuildWorldPlacement(AppSettings settings)
+    // Built last, as it connects the screens, the device and the QR reader built before it.
+    private static void BuildWorldPlacement(AppSettings settings,
+        PhonePlatform platform,
+        PinveraLocalizationHandler? device, ScreenParts screens, ArQrReader reader)
     {
-        var rig = WorldPlacementRig.Build(
-            GameObject.FindObjectOfType<LocationProviderFactory>()!,
-            Camera.main!,
-            GameObject.FindObjectOfType<ARPlaneManager>()!,
-            GameObject.Find(PinveraLocRuntime.ObjectName)?.GetComponent<PinveraLocalizationHandler>(),
+        var rig = WorldPlacementRig.Build(platform.Providers, platform.Camera, platform.Planes, device,
             LocationAreasFile.LoadOrBuiltIn(settings.LocationAreasFile));
 
         // The guide's ground steps scan for the floor; its button waits for the first level found, and
         // finishing the guide aligns the map with north. The settings panel's switches and buttons do
         // the same on demand; the card's header names the area the user stands in.
-        var guide = GameObject.FindObjectOfType<CalibratorUI>()!;
+        var guide = screens.Guide;
         guide.onGroundCalibrationStarted.AddListener(() => rig.GroundLevel.SetGroundLevelCalibrationState(true));
         guide.onGroundCalibrationFinished.AddListener(() => rig.GroundLevel.SetGroundLevelCalibrationState(false));
         guide.onCalibratorPhaseEnded.AddListener(rig.NorthAlignment.Calibrate);
         rig.GroundLevel.onFirstCalibrationChange.AddListener(() => guide.SetButtonEnabledStatus(true));
 
-        var settingsMenu = GameObject.FindObjectOfType<SettingsMenuUI>()!;
+        var settingsMenu = screens.Settings;
         settingsMenu.onToggleCompassButtonPressed.AddListener(rig.Compass.ToggleCompass);
         settingsMenu.onToggleFloorCalibrationButtonPressed.AddListener(rig.GroundLevel.ToggleGroundLevelCalibration);
         settingsMenu.onCompassCalibrationButtonPressed.AddListener(rig.NorthAlignment.Calibrate);
         settingsMenu.onResetCalibrationButtonPressed.AddListener(rig.GroundLevel.ResetCalibratedStatus);
 
-        var card = GameObject.FindObjectOfType<InfoCardManager>()!;
-        rig.LocationAreas.userAreaLocated.AddListener(area => card.OnUserAreaLocated(area?.LocationName, area?.AreaName));
+        rig.LocationAreas.userAreaLocated.AddListener(area => screens.Card.OnUserAreaLocated(area?.LocationName, area?.AreaName));
+
+        // A scanned location code fixes the world origin on its surveyed position.
+        reader.onQrCodeRead.AddListener(rig.GeoLocation.OnQRMarkerTracking);
     }
 
     // Part of the host's diagnostics view (F3); it sits below the band where toasts appear, so that a
@@ -166,7 +166,7 @@ public sealed class ARWorldScene : ISceneBuilder
     // The screens of the AR world and how they talk to the data and to each other. Documents drawn
     // later take the pointer first: the card covers the selector when it goes full screen, and the top
     // buttons and side panels stay above the card.
-    private static void BuildScreens(DataAttributeManager attributes, VisualizationRepository repository, DataPointsManager dataPoints)
+    private static ScreenParts BuildScreens(DataAttributeManager attributes, VisualizationRepository repository, DataPointsManager dataPoints)
     {
         var dataManager = attributes.dataManager!;
         var tint = new Color(1f, 1f, 1f);
@@ -237,6 +237,7 @@ public sealed class ARWorldScene : ISceneBuilder
         settings.sidePanelOpened.AddListener(card.OnSidePanelOpened);
         settings.onProjectSelectorToggle.AddListener(projects.ToggleProjectSelectionPopup);
         projects.onProjectSelected.AddListener(settings.HideSettings);
+        return (guide, card, history, settings);
     }
 
     private static UIDocument AddDocument(GameObject go, string path, int sortingOrder)

@@ -36,6 +36,8 @@ public sealed class ARWorldQrTests
 
         var texts = new List<string>();
         while (NotificationHandler.QueueCount() > 0) texts.Add(NotificationHandler.Take().Text);
-        Assert.Equal(["No QR code found in nothing.png.", "Not a valid Project QR Code!", "Project Code scanned!", "Project loaded!"], texts);
+        // The code's location part fixes the world origin as well.
+        Assert.Equal(["No QR code found in nothing.png.", "Not a valid Project QR Code!", "Project Code scanned!", "Location Code scanned!", "Project loaded!"], texts);
+        Assert.Equal(new LumetraAR.Engine.Maps.LatLon(48.2101, 16.3702), GameObject.FindObjectOfType<LumetraAR.Engine.Maps.MapService>()!.CenterLatitudeLongitude);
     }
 }

@@ -31,6 +31,24 @@ internal static unsafe partial class XLib
     public const int CookieDataOffset = 48;
     public const int RawEventDetailOffset = 56;
 
+    // Xlib is called from more than one thread in this process (the display check, the window
+    // library, the host's own connection), and it is safe for that only when told so before any other
+    // call; without it the heap is corrupted now and then.
+    static XLib()
+    {
+        try
+        {
+            XInitThreads();
+        }
+        catch (DllNotFoundException)
+        {
+            // No Xlib: every later call fails the same way, and the callers handle that.
+        }
+    }
+
+    [LibraryImport(X11)]
+    private static partial int XInitThreads();
+
     [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
     public static partial nint XOpenDisplay(string? name);
 
