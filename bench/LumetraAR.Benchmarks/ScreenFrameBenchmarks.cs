@@ -17,7 +17,9 @@ namespace LumetraAR.Benchmarks;
 /// through the map and drawn as markers: the frame in which the information card changes height, and
 /// the frame in which the user picks another kind of marker (the option row rebuilt, the history view
 /// told, every marker drawn anew). Each measured iteration is exactly one frame of the headless loop,
-/// so the maximum is the worst frame.
+/// so the maximum is the worst frame. The markers of a switch are rebuilt over several frames; the
+/// switch benchmark starts the next switch only once the last one is done, so it measures every frame of
+/// every switch.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -30,6 +32,7 @@ public class ScreenFrameBenchmarks
     private InfoCardManager card = null!;
     private VisSelectorUI selector = null!;
     private DataAttribute attribute = null!;
+    private DataPointsManager dataPoints = null!;
     private int kind;
 
     [Params(1_000)]
@@ -47,7 +50,7 @@ public class ScreenFrameBenchmarks
         var attributes = data.AddComponent<DataAttributeManager>();
         var map = new GameObject("Map").AddComponent<MapService>();
         map.UpdateMap(48.21, 16.37);
-        var dataPoints = DataPointsRig.Build(attributes, data.AddComponent<VisualizationRepository>(), map);
+        dataPoints = DataPointsRig.Build(attributes, data.AddComponent<VisualizationRepository>(), map);
         attributes.SetDataAttributes(this, new DataLoadedEventArgs(new SelectedProject { Project = loaded, Devices = Await(loaded.FetchDevices()) }));
 
         card = Screen<InfoCardManager>(AppUIAssets.InfoCardDocument, 20, (c, d) =>
@@ -91,6 +94,11 @@ public class ScreenFrameBenchmarks
     [Benchmark(Description = "frame in which the kind of marker is switched")]
     public void KindSwitchFrame()
     {
+        if (dataPoints.IsChangingVisualization)
+        {
+            engine.Step();
+            return;
+        }
         kind = (kind + 1) % selector.VisOptionButtons.Count;
         var button = selector.VisOptionButtons[kind];
         selector.SelectVisOptionButton(button);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using LumetraAR.Data;
 using LumetraAR.Engine;
@@ -14,6 +15,12 @@ namespace LumetraAR.Entities;
 public sealed class DataPointsManager : Behaviour
 {
     public const float SliderSwipeDistance = 100.0f;
+
+    /// <summary>Markers rebuilt in every frame of a change of kind, however slow the machine.</summary>
+    public const int MinMarkersPerFrame = 8;
+
+    /// <summary>Time a frame spends on rebuilding markers beyond the first few, so the switch never stalls a frame.</summary>
+    public static readonly TimeSpan MarkerRebuildBudget = TimeSpan.FromMilliseconds(2);
 
     /// <summary>The map that places the data points; set in the scene.</summary>
     public MapService? map;
@@ -43,7 +50,15 @@ public sealed class DataPointsManager : Behaviour
     // Each refresh takes a ticket; a clear or a spawn invalidates the tickets of running refreshes.
     private int _generation;
 
+    // The change of kind under way: its option and template, and the next data point to get a new marker.
+    private VisualizationOption? _pendingVis;
+    private Prefab? _pendingTemplate;
+    private int _nextToRebuild;
+
     public List<DataPoint> DataPoints { get; private set; } = [];
+
+    /// <summary>True while a change of kind is still rebuilding markers over the coming frames.</summary>
+    public bool IsChangingVisualization => _pendingVis is not null;
 
     public List<Device> Devices { get; private set; } = [];
 
@@ -72,24 +87,26 @@ public sealed class DataPointsManager : Behaviour
         HasLoadedDataPoints = true;
     }
 
-    /// <summary>Gives every data point a marker of the option's kind; an unknown kind only tells the user.</summary>
-    public void SetDataPointVisualization(VisualizationOption visOpt)
+    /// <summary>
+    /// Gives every data point a marker of the option's kind; an unknown kind only tells the user. A few
+    /// markers are rebuilt at once and the rest within a time budget per frame, each data point keeping
+    /// its old marker until the new one exists; <see cref="onVisualizationChanged"/> is raised when the
+    /// last one is built. A new change of kind or a clear takes over from a running one.
+    /// </summary>
+    public void SetDataPointVisualization(VisualizationOption visOpt) => ChangeVisualization(visOpt, true);
+
+    private void ChangeVisualization(VisualizationOption visOpt, bool withinBudget)
     {
         if (visRepository is null || !visRepository.IsAvailable(visOpt.Type))
         {
             NotificationHandler.Add(new Notification(NotificationCategory.Info, $"Could not find {visOpt.Type} Vis.", 4.0f));
             return;
         }
-        var template = visRepository.GetVisualizationByName(visOpt.Type)
+        _pendingTemplate = visRepository.GetVisualizationByName(visOpt.Type)
             ?? throw new InvalidOperationException($"No {visOpt.Type} template is set in the scene.");
-        foreach (var dataPoint in DataPoints)
-        {
-            ToggleTimeSeries(dataPoint, false);
-            dataPoint.SetVis(template);
-            dataPoint.Vis!.VisOption = visOpt;
-            dataPoint.Vis.ApplyStyle();
-        }
-        onVisualizationChanged.Invoke(visOpt);
+        _pendingVis = visOpt;
+        _nextToRebuild = 0;
+        RebuildPendingMarkers(withinBudget);
     }
 
     public void OnHistoryViewChanged(bool isActive)
@@ -144,6 +161,11 @@ public sealed class DataPointsManager : Behaviour
 
     protected override void OnDisable() => SwipeDetector.OnSwipe -= OnSwiped;
 
+    protected override void Update()
+    {
+        if (_pendingVis is not null) RebuildPendingMarkers(true);
+    }
+
     protected override void FixedUpdate()
     {
         if (!HasLoadedDataPoints || map is null) return;
@@ -180,12 +202,14 @@ public sealed class DataPointsManager : Behaviour
             }
         }
         onDataPointsSpawned.Invoke();
-        if (attribute.VisOptions.Count > 0) SetDataPointVisualization(attribute.VisOptions[0]);
+        // New data points have no marker to keep meanwhile, so they get theirs at once.
+        if (attribute.VisOptions.Count > 0) ChangeVisualization(attribute.VisOptions[0], false);
     }
 
     private void ClearDataPoints()
     {
         _generation++;
+        CancelVisualizationChange();
         HasLoadedDataPoints = false;
         foreach (var dataPoint in DataPoints)
         {
@@ -195,6 +219,30 @@ public sealed class DataPointsManager : Behaviour
         DataPoints.Clear();
         _deviceOfDataPoint.Clear();
         onDataPointsCleared.Invoke();
+    }
+
+    private void RebuildPendingMarkers(bool withinBudget)
+    {
+        var visOpt = _pendingVis!;
+        long deadline = Stopwatch.GetTimestamp() + (long)(MarkerRebuildBudget.TotalSeconds * Stopwatch.Frequency);
+        for (int built = 0; _nextToRebuild < DataPoints.Count; built++)
+        {
+            if (withinBudget && built >= MinMarkersPerFrame && Stopwatch.GetTimestamp() > deadline) return;
+            var dataPoint = DataPoints[_nextToRebuild++];
+            ToggleTimeSeries(dataPoint, false);
+            dataPoint.SetVis(_pendingTemplate!);
+            dataPoint.Vis!.VisOption = visOpt;
+            dataPoint.Vis.ApplyStyle();
+        }
+        CancelVisualizationChange();
+        onVisualizationChanged.Invoke(visOpt);
+    }
+
+    private void CancelVisualizationChange()
+    {
+        _pendingVis = null;
+        _pendingTemplate = null;
+        _nextToRebuild = 0;
     }
 
     private static void ToggleTimeSeries(DataPoint dataPoint, bool isActive)

@@ -3,6 +3,10 @@ using LumetraAR.Data;
 using LumetraAR.Engine;
 using LumetraAR.Entities.Visualizations;
 using LumetraAR.Interaction;
+using LumetraAR.DemoServices.BackEnd;
+using LumetraAR.Engine.Maps;
+using LumetraAR.Scenes;
+using LumetraAR.Tests.Data;
 
 namespace LumetraAR.Tests.Placement;
 
@@ -58,6 +62,55 @@ public class DataPointsManagerTests
         Assert.Equal(["Could not find box Vis."], stage.Session.TakeNotifications());
         Assert.Equal(markers, manager.DataPoints.Select(dp => dp.Vis));
         Assert.Equal(["bubble", "dot", "dot"], changed);
+    }
+
+    [Fact]
+    public void ASwitchOverManyMarkersKeepsEveryOldMarkerUntilItsNewOneAndGivesWayToANewSwitchOrAClear()
+    {
+        using var session = BackEndSession.WithSite((w, company) =>
+        {
+            int project = w.AddProject(company, "Many", DemoSeed.ProjectProperties(DemoSeed.Attribute("level", "Level", "u", "continuous", "0", "10",
+                DemoSeed.Option("dot", false), DemoSeed.Option("bubble", false), DemoSeed.Option("bar", false))));
+            for (int i = 0; i < 600; i++) SiteData.Results(w, SiteData.Definition(w, project, $"DEV-{i}", "level"), "4", "5");
+        });
+        var data = new GameObject("Data");
+        var attributes = data.AddComponent<DataAttributeManager>();
+        var map = new GameObject("Map").AddComponent<MapService>();
+        map.UpdateMap(48.21, 16.37);
+        var manager = DataPointsRig.Build(attributes, data.AddComponent<VisualizationRepository>(), map);
+        var project = session.Await(Company.FetchList(true))![0].Projects![0];
+        attributes.SetDataAttributes(this, new DataLoadedEventArgs(new SelectedProject { Project = project, Devices = session.Await(project.FetchDevices()) }));
+        session.Engine.Step();
+        var changed = new List<string>();
+        manager.onVisualizationChanged.AddListener(option =>
+        {
+            changed.Add(option.Type);
+            Assert.All(manager.DataPoints, dp => Assert.Same(option, dp.Vis!.VisOption));
+        });
+        var options = attributes.SelectedAttribute!.VisOptions;
+        Assert.Equal(600, manager.DataPoints.Count);
+        Assert.All(manager.DataPoints, dp => Assert.IsType<Dot>(dp.Vis));
+
+        // The bubble switch is overtaken by the bar switch; every data point shows some marker all along.
+        manager.SetDataPointVisualization(options[1]);
+        session.Engine.Step();
+        manager.SetDataPointVisualization(options[2]);
+        for (int frame = 0; manager.IsChangingVisualization; frame++)
+        {
+            Assert.True(frame < 600, "The switch never ended.");
+            Assert.All(manager.DataPoints, dp => Assert.NotNull(dp.Vis));
+            session.Engine.Step();
+        }
+        Assert.Equal(["bar"], changed);
+        Assert.All(manager.DataPoints, dp => Assert.IsType<Bar>(dp.Vis));
+
+        // A respawn in the middle of a switch ends it: the new data points get the first kind, and no late event follows.
+        manager.SetDataPointVisualization(options[1]);
+        manager.UpdateDataPoints(attributes.SelectedAttribute!);
+        session.Engine.RunFrames(5);
+        Assert.False(manager.IsChangingVisualization);
+        Assert.Equal(["bar", "dot"], changed);
+        Assert.All(manager.DataPoints, dp => Assert.IsType<Dot>(dp.Vis));
     }
 
     [Theory]
