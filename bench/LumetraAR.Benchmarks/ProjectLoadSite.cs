@@ -4,17 +4,21 @@ using Newtonsoft.Json;
 
 namespace LumetraAR.Benchmarks;
 
-/// <summary>A demo back end holding one project of many definitions with a full page of results each.</summary>
+/// <summary>
+/// A demo back end holding one project of many definitions with a full page of results each; its one
+/// attribute offers the given kinds of marker (a bar when none is named), each with a history but the dot.
+/// </summary>
 internal static class ProjectLoadSite
 {
     public static async Task<(DemoBackEnd BackEnd, int ProjectId, int[] DefinitionIds)> StartAsync(
-        int definitions, int resultsPerDefinition, string kind = "bar")
+        int definitions, int resultsPerDefinition, params string[] kinds)
     {
         DemoBackEnd backEnd = await DemoBackEnd.StartAsync(new DemoBackEndOptions { SeedWhenEmpty = false });
         using StoreWriter writer = backEnd.Store.BeginWrite();
         int company = writer.AddCompany("Benchmark company");
         int project = writer.AddProject(company, "Benchmark project", DemoSeed.ProjectProperties(
-            DemoSeed.Attribute("temperature", "Temperature", "°C", "continuous", "-10", "35", DemoSeed.Option(kind, kind != "dot"))));
+            DemoSeed.Attribute("temperature", "Temperature", "°C", "continuous", "-10", "35", 
+            (kinds.Length == 0 ? ["bar"] : kinds).Select(kind => DemoSeed.Option(kind, kind != "dot")).ToArray())));
         var ids = new int[definitions];
         var newest = new DateTime(2026, 12, 22, 12, 0, 0, DateTimeKind.Utc);
         for (int d = 0; d < definitions; d++)

@@ -1,23 +1,31 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
 using LumetraAR.Data;
 using LumetraAR.DemoServices.BackEnd;
 using LumetraAR.Engine;
+using LumetraAR.Engine.Maps;
 using LumetraAR.Engine.Testing;
 using LumetraAR.Engine.UI;
+using LumetraAR.Entities;
+using LumetraAR.Scenes;
 using LumetraAR.UI;
 
 namespace LumetraAR.Benchmarks;
 
 /// <summary>
-/// Whole frames of the AR world's screens, with 1,000 marker-like objects in the scene: the frame in
-/// which the information card changes height, and the frame in which the user picks another kind of
-/// marker (the option row rebuilt, the history view told). Each is one frame of the headless loop.
+/// Whole frames of the AR world's screens over a loaded project of 1,000 real data points, placed
+/// through the map and drawn as markers: the frame in which the information card changes height, and
+/// the frame in which the user picks another kind of marker (the option row rebuilt, the history view
+/// told, every marker drawn anew). Each measured iteration is exactly one frame of the headless loop,
+/// so the maximum is the worst frame.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
 [MaxColumn]
+[SimpleJob(RunStrategy.Monitoring, warmupCount: 5, iterationCount: 40)]
 public class ScreenFrameBenchmarks
 {
+    private DemoBackEnd backEnd = null!;
     private HeadlessEngine engine = null!;
     private InfoCardManager card = null!;
     private VisSelectorUI selector = null!;
@@ -25,16 +33,22 @@ public class ScreenFrameBenchmarks
     private int kind;
 
     [Params(1_000)]
-    public int Markers { get; set; }
+    public int DataPoints { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
+        (backEnd, _, _) = ProjectLoadSite.StartAsync(DataPoints, 3, "dot", "bubble", "bar").GetAwaiter().GetResult();
         engine = new HeadlessEngine();
-        for (var i = 0; i < Markers; i++)
-        {
-            new GameObject("marker " + i).AddComponent<EngineFrameBenchmarks.IdleBehaviour>();
-        }
+        BackEndSettings.Configure(backEnd.BaseAddress);
+        UserData.Instance.Token = DemoBackEndOptions.DemoToken;
+        var loaded = Await(Company.FetchList(true))![0].Projects![0];
+        var data = new GameObject("Data");
+        var attributes = data.AddComponent<DataAttributeManager>();
+        var map = new GameObject("Map").AddComponent<MapService>();
+        map.UpdateMap(48.21, 16.37);
+        var dataPoints = DataPointsRig.Build(attributes, data.AddComponent<VisualizationRepository>(), map);
+        attributes.SetDataAttributes(this, new DataLoadedEventArgs(new SelectedProject { Project = loaded, Devices = Await(loaded.FetchDevices()) }));
 
         card = Screen<InfoCardManager>(AppUIAssets.InfoCardDocument, 20, (c, d) =>
         {
@@ -49,25 +63,21 @@ public class ScreenFrameBenchmarks
         selector.attributeUIAsset = VisualTreeAsset.Load(AppUIAssets.Source, AppUIAssets.VisAttributeTemplate);
         selector.visualizationOptionUIAsset = VisualTreeAsset.Load(AppUIAssets.Source, AppUIAssets.VisOptionTemplate);
         selector.visRepo = selector.gameObject.AddComponent<VisualizationRepository>();
-        selector.onVisOptionSelected.AddListener(history.OnVisualizationOptionChanged);
-        var company = new Company(new CompanyDto { Id = 1, Information = new CompanyInformationDto { Name = "Bench" } });
-        var project = new Project(new ProjectDto
-        {
-            Id = 1,
-            Information = new ProjectInformationDto { Name = "Bench" },
-            additionalProperties = DemoSeed.ProjectProperties(
-                DemoSeed.Attribute("temperature", "Temperature", "°C", "continuous", "0", "30",
-                    DemoSeed.Option("dot", true), DemoSeed.Option("bubble", true), DemoSeed.Option("bar", false))),
-        }, company);
-        attribute = project.Attributes[0];
+        selector.onVisOptionSelected.AddListener(dataPoints.SetDataPointVisualization);
+        dataPoints.onVisualizationChanged.AddListener(history.OnVisualizationOptionChanged);
+        attribute = loaded.Attributes[0];
         engine.RunFrames(3);
-        selector.SetAvailableAttributes(new SelectedProject { Project = project });
+        selector.SetAvailableAttributes(new SelectedProject { Project = loaded });
         selector.SetAvailableVisOptions(attribute);
         engine.RunFrames(30);
     }
 
     [GlobalCleanup]
-    public void Cleanup() => engine.Dispose();
+    public void Cleanup()
+    {
+        engine.Dispose();
+        backEnd.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    }
 
     [Benchmark(Description = "frame in which the card changes height")]
     public void CardHeightFrame()
@@ -103,5 +113,16 @@ public class ScreenFrameBenchmarks
         wire(component, document);
         go.SetActive(true);
         return component;
+    }
+
+    private T Await<T>(Task<T> task)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!task.IsCompleted)
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(120)) throw new TimeoutException("The project did not load in time.");
+            engine.Step();
+        }
+        return task.Result;
     }
 }

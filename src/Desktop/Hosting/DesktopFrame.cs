@@ -8,8 +8,9 @@ namespace LumetraAR.Desktop.Hosting;
 
 /// <summary>
 /// The render phase of a windowed frame: the filmed surroundings behind the scene from
-/// <see cref="Camera.main"/> when that camera films, the scene itself, the screen-space UI,
-/// the reticule and, while shown, the diagnostics view, then the picture is presented. Timings are kept
+/// <see cref="Camera.main"/> when that camera films, the scene itself, the reticule (aiming into the
+/// scene, so the cards and buttons above it cover it), the screen-space UI and, while shown, the
+/// diagnostics view, then the picture is presented. Timings are kept
 /// for the diagnostics view and the benchmark.
 /// </summary>
 public sealed class DesktopFrame : IDisposable
@@ -48,8 +49,8 @@ public sealed class DesktopFrame : IDisposable
                 _reality.DrawBackground(camera);
                 _scene.Render(camera);
             }
-            ScreenUi.Draw();
             if (ShowReticule && camera is not null) ScreenOverlay.DrawReticule();
+            ScreenUi.Draw();
             if (ShowDiagnostics) DrawDiagnostics();
             CaptureIfAsked();
         }

@@ -16,8 +16,9 @@ namespace LumetraAR.Desktop.Hosting;
 /// Steps, one a line ("#" starts a comment): <c>wait FRAMES</c>, <c>until NAME [FRAMES]</c> (wait until an
 /// element of that name is shown), <c>click NAME</c>, <c>click X Y</c> (window pixels from the top left),
 /// <c>press TEXT</c> (click the element showing that text), <c>drag NAME DX DY</c> (press on the element,
-/// move by DX, DY window pixels, release), <c>key KEY</c>,
-/// <c>type TEXT</c>, <c>shot FILE</c>.
+/// move by DX, DY window pixels, release), <c>drag X Y DX DY</c>, <c>tap TAG</c> (click the middle of the
+/// collider tagged TAG that shows nearest the window's middle, clear of the interface), <c>key KEY</c>, <c>hold KEY FRAMES</c> (keep a key down, as
+/// to walk), <c>type TEXT</c>, <c>shot FILE</c>.
 /// </remarks>
 public sealed class InputScript
 {
@@ -115,13 +116,20 @@ public sealed class InputScript
             case "press":
                 if (Centre(step[1], ShowsText(step[1])) is { } labelled) Press(labelled, Vector2.Zero);
                 break;
+            case "drag" when step.Length == 5:
+                Press(new Vector2(Number(step[1]), Number(step[2])), new Vector2(Number(step[3]), Number(step[4])));
+                break;
             case "drag":
                 if (Centre(step[1]) is { } start) Press(start, new Vector2(Number(step[2]), Number(step[3])));
                 break;
+            case "tap":
+                if (NearestInView(step[1]) is { } target) Press(target, Vector2.Zero);
+                break;
             case "key":
-                var key = Enum.Parse<Key>(step[1]);
-                InputSystem.KeyDown(key);
-                _pending.Enqueue(() => InputSystem.KeyUp(key));
+                Hold(Enum.Parse<Key>(step[1]), 1);
+                break;
+            case "hold":
+                Hold(Enum.Parse<Key>(step[1]), Number(step[2]));
                 break;
             case "type":
                 foreach (char character in step[1]) InputSystem.Text(character);
@@ -130,6 +138,13 @@ public sealed class InputScript
                 frame.CaptureTo = step[1];
                 break;
         }
+    }
+
+    private void Hold(Key key, int frames)
+    {
+        InputSystem.KeyDown(key);
+        for (int i = 1; i < frames; i++) _pending.Enqueue(() => { });
+        _pending.Enqueue(() => InputSystem.KeyUp(key));
     }
 
     // Window pixels from the top left, as a user points; the input system counts y from the bottom.
@@ -151,6 +166,23 @@ public sealed class InputScript
     {
         if (Find(name, match) is { } element) return element.panel!.PanelToScreen(element.worldBound.center);
         return Fail<Vector2?>($"No element \"{name}\" is on screen.");
+    }
+
+    // The tagged object a user aiming at the middle of the view would tap; window pixels from the top left.
+    private Vector2? NearestInView(string tag)
+    {
+        var camera = Camera.main;
+        var middle = new Vector2(Screen.width, Screen.height) / 2f;
+        var nearest = camera is null ? null : World.ActiveObjects()
+            .Where(go => go.CompareTag(tag) && go.GetComponent<Collider>() is not null)
+            .Select(go => camera.WorldToScreenPoint(go.transform.TransformPoint(go.GetComponent<Collider>()!.center)))
+            .Where(at => at.Z > 0f && at.X > 0f && at.X < Screen.width && at.Y > 0f && at.Y < Screen.height)
+            .Select(at => new Vector2(at.X, Screen.height - at.Y))
+            .Where(at => !UIPanels.IsPointerOverUi(at))
+            .OrderBy(at => Vector2.Distance(at, middle))
+            .Cast<Vector2?>()
+            .FirstOrDefault();
+        return nearest ?? Fail<Vector2?>($"No object tagged \"{tag}\" is in view.");
     }
 
     private static Func<VisualElement, bool> ShowsText(string text) => element => element is TextVisualElement shown && shown.text == text;
@@ -182,8 +214,10 @@ public sealed class InputScript
             ["click", _] => true,
             ["click", var x, var y] => IsNumber(x) && IsNumber(y),
             ["drag", _, var dx, var dy] => IsNumber(dx) && IsNumber(dy),
+            ["drag", var x, var y, var dx, var dy] => IsNumber(x) && IsNumber(y) && IsNumber(dx) && IsNumber(dy),
             ["key", var key] => Enum.TryParse<Key>(key, out _),
-            ["type", _] or ["shot", _] or ["press", _] => true,
+            ["hold", var key, var n] => Enum.TryParse<Key>(key, out _) && IsNumber(n) && Number(n) > 0,
+            ["type", _] or ["shot", _] or ["press", _] or ["tap", _] => true,
             _ => false,
         };
     }

@@ -1,7 +1,7 @@
 namespace LumetraAR.Desktop.Hosting;
 
 /// <summary>
-/// The screen-space UI panels of the toolkit, painted between the 3D scene and the reticule. The
+/// The screen-space UI panels of the toolkit, painted over the 3D scene and the reticule. The
 /// toolkit's painter lives in the Ui folder; this is the one call site the frame uses.
 /// </summary>
 public static class ScreenUi

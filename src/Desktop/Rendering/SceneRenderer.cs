@@ -107,39 +107,42 @@ public sealed class SceneRenderer : IDisposable
             case SpriteRenderer sprite when sprite.sprite is not null:
                 QueueIfInView(sprite, DrawKind.Sprite, MathF.Max(sprite.sprite.size.X, sprite.sprite.size.Y), camera, sequence);
                 break;
-            case TextElement text when text.isShown && text.text.Length > 0:
+            case TextElement text when text.text.Length > 0:
                 QueueIfInView(text, DrawKind.Text, text.fontSize * MathF.Max(1, text.text.Length), camera, sequence);
                 break;
-            case ImageElement image when image.isShown && image.sprite is not null:
+            case ImageElement image when image.sprite is not null:
                 QueueIfInView(image, DrawKind.Image, MathF.Max(image.size.X, image.size.Y), camera, sequence);
                 break;
         }
     }
 
-    // The view test comes first: it reads only cached world values, while the colour and size checks
-    // walk up the hierarchy, which is worth doing only for what is in view.
+    // The view test comes first: it reads only cached world values, while the canvas, colour and size
+    // checks walk up the hierarchy, which is worth doing only for what is in view.
     private void QueueIfInView(Renderer renderer, DrawKind kind, float localSize, Camera camera, int sequence)
     {
         var matrix = renderer.transform.localToWorldMatrix;
         float scale = MathF.Sqrt(MathF.Max(
             matrix.M11 * matrix.M11 + matrix.M12 * matrix.M12 + matrix.M13 * matrix.M13,
             matrix.M21 * matrix.M21 + matrix.M22 * matrix.M22 + matrix.M23 * matrix.M23));
-        if (!InFrustum(matrix.Translation, localSize * scale, camera, out float depth) || !IsSeen(renderer)) return;
-        Queue(renderer, kind, depth, sequence);
+        if (!InFrustum(matrix.Translation, localSize * scale, camera, out float depth)) return;
+        var color = SeenColor(renderer);
+        if (color.a > 0f) Queue(renderer, kind, depth, sequence, color);
     }
 
-    private bool IsSeen(Renderer renderer) => renderer switch
+    // The colour is worked out once, here: it walks up the hierarchy for the canvas groups' fades.
+    private Engine.Color SeenColor(Renderer renderer) => renderer switch
     {
-        SpriteRenderer sprite => sprite.finalColor.a > 0f,
-        TextElement text => IsReadable(text),
-        CanvasElement element => element.finalColor.a > 0f,
-        _ => true,
+        SpriteRenderer sprite => sprite.finalColor,
+        CanvasElement { isShown: false } => default,
+        TextElement text => ReadableColor(text),
+        CanvasElement element => element.finalColor,
+        _ => Engine.Color.white,
     };
 
-    private void Queue(Renderer renderer, DrawKind kind, float depth, int sequence)
+    private void Queue(Renderer renderer, DrawKind kind, float depth, int sequence, Engine.Color color = default)
     {
         int order = renderer is CanvasElement element ? (element.canvas?.sortingOrder ?? 0) + renderer.sortingOrder : renderer.sortingOrder;
-        _transparent.Add(new DrawItem(renderer, kind, depth, order, sequence));
+        _transparent.Add(new DrawItem(renderer, kind, depth, order, sequence, color));
     }
 
     private bool InView(Bounds bounds, Camera camera, out float depth) =>
@@ -166,8 +169,16 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    // Hidden and unreadably small labels are left out before their images are made or sorted.
-    private bool IsReadable(TextElement text) => ScreenLinePixels(text) > UnreadableLinePixels && text.finalColor.a > 0f;
+    // Text a few pixels high cannot be read and only glitters; it fades out as it gets that small, and
+    // unreadable or hidden labels come out fully transparent, left out before their images are made or sorted.
+    private Engine.Color ReadableColor(TextElement text)
+    {
+        float pixels = ScreenLinePixels(text);
+        if (pixels <= UnreadableLinePixels) return default;
+        var color = text.finalColor;
+        color.a *= Math.Clamp((pixels - UnreadableLinePixels) / UnreadableLinePixels, 0f, 1f);
+        return color;
+    }
 
     private float ScreenLinePixels(TextElement text)
     {
@@ -202,7 +213,7 @@ public sealed class SceneRenderer : IDisposable
         if (_transparent.Count == 0) return;
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        foreach (var item in _transparent) DrawOne(item.Renderer);
+        foreach (var item in _transparent) DrawQueued(item);
         _stream.Flush();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -215,9 +226,17 @@ public sealed class SceneRenderer : IDisposable
         {
             case MeshRenderer mesh: DrawMesh(mesh); break;
             case LineRenderer line: DrawLine(line); break;
-            case SpriteRenderer sprite: DrawSprite(sprite); break;
-            case TextElement text: DrawText(text); break;
-            case ImageElement image: DrawImage(image); break;
+        }
+    }
+
+    private void DrawQueued(DrawItem item)
+    {
+        switch (item.Renderer)
+        {
+            case SpriteRenderer sprite: DrawSprite(sprite, item.Color); break;
+            case TextElement text: DrawText(text, item.Color); break;
+            case ImageElement image: DrawImage(image, item.Color); break;
+            default: DrawOne(item.Renderer); break;
         }
     }
 
@@ -242,29 +261,25 @@ public sealed class SceneRenderer : IDisposable
         _meshes.Draw(primitive, matrix, RaylibSpace.Color(color));
     }
 
-    private void DrawSprite(SpriteRenderer renderer)
+    private void DrawSprite(SpriteRenderer renderer, Engine.Color color)
     {
         Span<Vector3> corners = stackalloc Vector3[4];
         if (!renderer.TryGetWorldCorners(corners)) return;
-        _stream.Add(SpriteLibrary.Get(renderer.sprite!.name), corners, RaylibSpace.Color(renderer.finalColor), renderer.flipX, renderer.flipY);
+        _stream.Add(SpriteLibrary.Get(renderer.sprite!.name), corners, RaylibSpace.Color(color), renderer.flipX, renderer.flipY);
     }
 
-    private void DrawText(TextElement element)
-    {
-        var region = _labels.Current(element);
-        Span<Vector3> corners = stackalloc Vector3[4];
-        element.GetWorldCorners(corners);
-        var color = element.finalColor;
-        // Text a few pixels high cannot be read and only glitters; it fades out as it gets that small.
-        color.a *= Math.Clamp((ScreenLinePixels(element) - UnreadableLinePixels) / UnreadableLinePixels, 0f, 1f);
-        _stream.Add(region, corners, RaylibSpace.Color(color));
-    }
-
-    private void DrawImage(ImageElement element)
+    private void DrawText(TextElement element, Engine.Color color)
     {
         Span<Vector3> corners = stackalloc Vector3[4];
         element.GetWorldCorners(corners);
-        _stream.Add(SpriteLibrary.Get(element.sprite!.name), corners, RaylibSpace.Color(element.finalColor));
+        _stream.Add(_labels.Current(element), corners, RaylibSpace.Color(color));
+    }
+
+    private void DrawImage(ImageElement element, Engine.Color color)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        element.GetWorldCorners(corners);
+        _stream.Add(SpriteLibrary.Get(element.sprite!.name), corners, RaylibSpace.Color(color));
     }
 
     private void DrawLine(LineRenderer line)

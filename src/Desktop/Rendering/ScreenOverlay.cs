@@ -8,7 +8,7 @@ using Color = Raylib_cs.Color;
 
 namespace LumetraAR.Desktop.Rendering;
 
-/// <summary>What the host paints over the scene and the UI: the reticule, and the diagnostics view's labels, caption and frame-time readout.</summary>
+/// <summary>What the host paints over the scene: the reticule (under the UI), and the diagnostics view's labels, caption and frame-time readout (over it).</summary>
 public static class ScreenOverlay
 {
     /// <summary>The UI's reference screen height; screen labels scale from it like the panels do.</summary>
@@ -48,7 +48,11 @@ public static class ScreenOverlay
         var scene = SceneManager.GetActiveScene();
         string caption = scene.buildIndex >= 0 ? $"{scene.name} ({scene.buildIndex})" : "no scene";
         float size = MathF.Max(12f, Raylib.GetScreenHeight() / 70f);
-        DesktopFonts.Draw(caption, new Vector2(8f, Raylib.GetScreenHeight() - size - 6f), size, new Color(255, 255, 255, 150));
+        var topLeft = new Vector2(8f, Raylib.GetScreenHeight() - size - 6f);
+        // On a backdrop like the other readouts, so it stays legible over the light street.
+        var extent = DesktopFonts.Measure(caption, size);
+        Raylib.DrawRectangleRec(new Rectangle(topLeft.X - 4, topLeft.Y - 2, extent.X + 8, extent.Y + 4), Backdrop);
+        DesktopFonts.Draw(caption, topLeft, size, new Color(255, 255, 255, 200));
     }
 
     /// <summary>The F3 readout: frame rate, the frame's own work (update and render medians) the renderers drawn and the label images cached.</summary>

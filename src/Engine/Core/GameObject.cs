@@ -38,12 +38,19 @@ public sealed class GameObject : EngineObject
 
     public bool activeInHierarchy { get; private set; }
 
+    /// <summary>
+    /// Whether a canvas group was ever added here: the fade of everything drawn is looked up through
+    /// each ancestor every frame, and most objects never carry one.
+    /// </summary>
+    internal bool HasHadCanvasGroup { get; private set; }
+
     public T AddComponent<T>() where T : Component, new()
     {
         if (IsDestroyed) throw new InvalidOperationException($"'{name}' is destroyed.");
         var component = new T();
         component.Attach(this);
         _components.Add(component);
+        if (component is Rendering.CanvasGroup) HasHadCanvasGroup = true;
         if (component is Behaviour behaviour) World.Register(behaviour);
         return component;
     }

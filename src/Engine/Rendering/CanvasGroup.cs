@@ -17,7 +17,9 @@ public sealed class CanvasGroup : Component
         float product = 1f;
         for (var t = transform; t is not null; t = t.parent)
         {
-            var group = t.gameObject.GetComponent<CanvasGroup>();
+            var go = t.gameObject;
+            if (!go.HasHadCanvasGroup) continue;
+            var group = go.GetComponent<CanvasGroup>();
             if (group is not null) product *= group._alpha;
         }
         return product;

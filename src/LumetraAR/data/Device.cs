@@ -77,19 +77,20 @@ public sealed class Device
 
     private static List<Device> BuildDevices(List<MeasurementDefinition> mds, Project project)
     {
+        // Definitions group by device identifier in first-seen order; a definition without one is a
+        // device of its own. The index keeps a project of thousands of devices from costing N² lookups.
         var devices = new List<Device>();
+        var byId = new Dictionary<string, Device>(StringComparer.Ordinal);
         foreach (MeasurementDefinition definition in mds)
         {
-            Device? owner = definition.DeviceId is null ? null
-                : devices.FirstOrDefault(device => device.ID == definition.DeviceId);
-            if (owner is null)
-            {
-                devices.Add(new Device(definition.DeviceId, [definition], project));
-            }
-            else
+            if (definition.DeviceId is { } id && byId.TryGetValue(id, out var owner))
             {
                 owner.MeasurementDefinitions.Add(definition);
+                continue;
             }
+            var device = new Device(definition.DeviceId, [definition], project);
+            devices.Add(device);
+            if (definition.DeviceId is { } newId) byId[newId] = device;
         }
         return devices;
     }

@@ -3,6 +3,7 @@ using System.Numerics;
 using LumetraAR.Engine;
 using LumetraAR.Engine.Input;
 using LumetraAR.Engine.Rendering;
+using LumetraAR.Engine.UI;
 using LumetraAR.Entities;
 using LumetraAR.Entities.Visualizations;
 
@@ -70,13 +71,15 @@ public sealed class DataPointSelector : Behaviour
 
     /// <summary>
     /// Acts when the press ends. A press that went down on the interface is that interface's, and one
-    /// that travelled was a swipe or a look, not a tap.
+    /// that travelled was a swipe or a look, not a tap. The swipe detector may have cleared the shared
+    /// flag already when the press began on the card's handle, so where the press went down is asked too:
+    /// a click on the handle must not clear the selection as a tap on empty space would.
     /// </summary>
     public void TapInput(InputAction.CallbackContext context)
     {
         if (context.started) pressStart = TapPosition;
         if (!context.canceled) return;
-        if (UIInteractionDetection.IsPointerOverUi)
+        if (UIInteractionDetection.IsPointerOverUi || UIPanels.IsPointerOverUi(new Vector2(pressStart.X, Screen.height - pressStart.Y)))
         {
             UIInteractionDetection.IsPointerOverUi = false;
             return;
@@ -106,6 +109,16 @@ public sealed class DataPointSelector : Behaviour
         SelectedDataPoint = dataPoint;
         if (softSelectedDataPoint == dataPoint) SoftSelectedDataPoint = null;
         dataPoint.SetSelectionStatus(true, false);
+    }
+
+    /// <summary>
+    /// The markers were cleared for another project or attribute, and their data points destroyed: the
+    /// selection lets go of them, so the card and the history view no longer show a point that is gone.
+    /// </summary>
+    public void OnDataPointsCleared()
+    {
+        if (softSelectedDataPoint is not null) SoftSelectedDataPoint = null;
+        if (selectedDataPoint is not null) SelectedDataPoint = null;
     }
 
     /// <summary>Remembers the pinned data point across a change of kind and selects it again on its new marker.</summary>

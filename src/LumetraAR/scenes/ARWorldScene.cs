@@ -50,6 +50,7 @@ public sealed class ARWorldScene : ISceneBuilder
         var rig = InteractionRig.Build(camera);
         var selector = rig.GetComponent<DataPointSelector>()!;
         dataPoints.onVisualizationChanged.AddListener(_ => selector.SelectDataPointOnVisualizationChange());
+        dataPoints.onDataPointsCleared.AddListener(selector.OnDataPointsCleared);
         selector.onDataPointSelected.AddListener(screens.Card.OnDataPointSelected);
         selector.onDataPointSoftSelected.AddListener(screens.Card.OnDataPointSoftSelected);
         selector.onDataPointSelected.AddListener(screens.History.OnDataPointSelectionChanged);

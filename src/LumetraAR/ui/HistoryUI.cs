@@ -29,6 +29,10 @@ public sealed class HistoryUI : Behaviour
 
     private DataPoint? followedDataPoint;
 
+    // The data point selected last, also while the view is off, so that switching the view on shows its
+    // time at once instead of the document's "Select a marker" beside a selected marker.
+    private DataPoint? selection;
+
     public VisualElement? Root { get; private set; }
     public VisualElement? HistoryContainer { get; private set; }
     public Button? HistoryButton { get; private set; }
@@ -46,6 +50,7 @@ public sealed class HistoryUI : Behaviour
         SetShown(CurrentTimeLabel, IsActive);
         if (HistorySlider is not null) HistorySlider.value = 0;
         PlaceTimeLabel();
+        if (IsActive && selection is not null) OnDataPointSelectionChanged(selection);
         historyViewToggled.Invoke(IsActive);
     }
 
@@ -90,6 +95,7 @@ public sealed class HistoryUI : Behaviour
 
     public void OnDataPointSelectionChanged(DataPoint? selectedDataPoint)
     {
+        selection = selectedDataPoint;
         // Only the selected point's time is shown: the previous one no longer writes into the label.
         if (followedDataPoint is not null)
         {

@@ -45,13 +45,23 @@ public sealed class Dot : Visualization
     /// </summary>
     public float detailRange = 35f;
 
-    /// <summary>The parts shown only within <see cref="detailRange"/>, besides the ground line.</summary>
+    /// <summary>
+    /// Beyond this distance the label's parts leave too: its value would be a few faded pixels on a dark
+    /// patch, and the crowd of such patches costs more to draw than all the discs.
+    /// </summary>
+    public float labelRange = 25f;
+
+    /// <summary>
+    /// The parts shown only within <see cref="detailRange"/>, besides the ground line; those of the label
+    /// (its canvas elements) only within <see cref="labelRange"/>.
+    /// </summary>
     public Renderer[] detailRenderers = [];
 
     private Coroutine? _animationRoutine;
     private Vector3 _animationTarget;
     private Coroutine? _moveLineRoutine;
     private bool _showsDetail = true;
+    private bool _showsLabel = true;
     private bool _historyShown;
 
     public VisualizationType Type => VisualizationType.dot;
@@ -168,15 +178,16 @@ public sealed class Dot : Visualization
     {
         if (!IsSpawned || visTransform is null) return;
         if (FaceCamera(CameraFacingRange, visTransform, dataDisplay?.transform, timeSeriesTransform) is { } distance)
-            ShowDetail(distance < detailRange);
+            ShowDetail(distance < detailRange, distance < labelRange);
     }
 
-    private void ShowDetail(bool show)
+    private void ShowDetail(bool detail, bool label)
     {
-        if (show == _showsDetail) return;
-        _showsDetail = show;
-        foreach (var renderer in detailRenderers) renderer.enabled = show;
-        if (groundLine is not null) groundLine.enabled = show && !_historyShown;
+        if (detail == _showsDetail && label == _showsLabel) return;
+        _showsDetail = detail;
+        _showsLabel = label;
+        foreach (var renderer in detailRenderers) renderer.enabled = renderer is CanvasElement ? label : detail;
+        if (groundLine is not null) groundLine.enabled = detail && !_historyShown;
     }
 
     // An interrupted grow or shrink is completed at once, so quick select-deselect cycles never drift.

@@ -1,6 +1,10 @@
 using LumetraAR.Entities;
 using LumetraAR.Entities.Visualizations;
+using System.Numerics;
 using LumetraAR.Engine;
+using LumetraAR.Engine.Input;
+using LumetraAR.Engine.Rendering;
+using LumetraAR.Engine.UI;
 using LumetraAR.Interaction;
 
 namespace LumetraAR.Tests.Interaction;
@@ -110,6 +114,38 @@ public sealed class DataPointSelectorTests
         Engine.Input.InputSystem.PointerUp();
         s.World.Session.Engine.Step();
         Assert.Same(s.A, s.Selector.SelectedDataPoint);
+    }
+
+    [Fact]
+    public void AClickOnTheCardsHandleKeepsThePinnedDataPoint()
+    {
+        using var s = new SelectionStage();
+        s.Tap(s.A);
+        var handle = UIPanels.panels.SelectMany(panel => panel.visualTree.Query<VisualElement>("SwipeArea")).Single();
+        var at = handle.panel!.PanelToScreen(handle.worldBound.center);
+
+        InputSystem.PointerMoved(new Vector2(at.X, Screen.height - at.Y));
+        InputSystem.PointerDown();
+        s.World.Session.Engine.Step();
+        InputSystem.PointerUp();
+        s.World.Session.Engine.Step();
+
+        Assert.Same(s.A, s.Selector.SelectedDataPoint);
+        Assert.Equal([s.A], s.Selected);
+    }
+
+    [Fact]
+    public void AnotherAttributeLetsGoOfTheDataPointsThatAreGone()
+    {
+        using var s = new SelectionStage();
+        s.Tap(s.A);
+        var other = s.World.Attributes.ProjectAttributes.First(attribute => attribute != s.World.Attributes.SelectedAttribute);
+
+        s.World.Attributes.SetSelectedAttribute(other.ID);
+        s.World.Session.Engine.RunFrames(3);
+
+        Assert.Null(s.Selector.SelectedDataPoint);
+        Assert.Equal([s.A, null], s.Selected);
     }
 
     [Fact]

@@ -100,7 +100,9 @@ public sealed class ARWorldScreensTests : IDisposable
 
         // The spinner is up before the next frame is drawn: the tap itself shows it.
         Press(target);
-        Assert.True(GameObject.FindObjectOfType<LoadingSpinner>()!.IsLoading);
+        var spinner = GameObject.FindObjectOfType<LoadingSpinner>()!;
+        Assert.True(spinner.IsLoading);
+        Assert.Equal(Visibility.Visible, spinner.loadingSpinnerUiDocument!.rootVisualElement.style.visibility);
         Assert.False(Menu.isProjectSelectorActive);
         session.RunUntil(() => Data.SelectedProject!.Name == target.text && Text(Card.InfoCard!, "ProjectName") == target.text);
 

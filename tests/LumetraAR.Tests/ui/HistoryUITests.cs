@@ -122,6 +122,20 @@ public class HistoryUITests : IDisposable
     }
 
     [Fact]
+    public void SwitchingTheViewOnShowsTheTimeOfAPointSelectedBefore()
+    {
+        var selected = ScreenDataPoints.Create("selected");
+        selected.CurrentMeasurementResult = new MeasurementResult(new MeasurementResultDto { timeStamp = "2026-12-22T12:00:00", value = "1" }, null);
+        History.OnDataPointSelectionChanged(selected);
+        History.ToggleHistoryView();
+        Assert.Equal(selected.CurrentMeasurementResult!.GetTime(), History.CurrentTimeLabel!.text);
+        Assert.Equal(Visibility.Visible, History.CurrentTimeLabel.style.visibility);
+
+        selected.CurrentMeasurementResult = null;
+        Assert.Equal("", History.CurrentTimeLabel.text);
+    }
+
+    [Fact]
     public void TheTimeLabelRidesOnTheHandle()
     {
         History.OnVisualizationOptionChanged(Option(timeSeries: true));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using LumetraAR.DemoServices.BackEnd;
+using LumetraAR.Engine.Rendering;
 using LumetraAR.Entities.Visualizations;
 using LumetraAR.Scenes;
 
@@ -116,5 +117,19 @@ public class DotTests
 
         dot.OnTimeSeriesToggled(false);
         Assert.True(dot.groundLine.enabled);
+    }
+
+    [Fact]
+    public void BetweenTheLabelRangeAndTheDetailRangeTheDotKeepsItsOutlineShadowAndGroundLineButNotItsLabel()
+    {
+        using var stage = MarkerStage.Dot("4");
+        var dot = stage.Marker<Dot>();
+
+        stage.Camera.transform.position = new Vector3(0f, 1.6f, -(dot.labelRange + dot.detailRange) / 2f);
+        stage.Engine.RunFrames(3);
+
+        Assert.All(dot.detailRenderers, renderer => Assert.Equal(renderer is not CanvasElement, renderer.enabled));
+        Assert.Contains(dot.detailRenderers, renderer => renderer is CanvasElement);
+        Assert.True(dot.groundLine!.enabled);
     }
 }
