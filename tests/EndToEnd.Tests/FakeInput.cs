@@ -93,8 +93,9 @@ public sealed partial class FakeInput : IDisposable
     [LibraryImport(X11)]
     private static partial int XFlush(nint display);
 
+    // Xlib's KeyCode is one byte; the rest of the return register is not part of the answer.
     [LibraryImport(X11)]
-    private static partial uint XKeysymToKeycode(nint display, nuint keySymbol);
+    private static partial byte XKeysymToKeycode(nint display, nuint keySymbol);
 
     [LibraryImport(XTest)]
     private static partial int XTestQueryExtension(nint display, out int firstEvent, out int firstError, out int major, out int minor);

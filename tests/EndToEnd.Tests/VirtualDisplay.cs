@@ -49,28 +49,25 @@ public sealed class VirtualDisplay : IDisposable
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int Terminate(int pid, int signal);
 
+    // The server chooses a free display number itself and names it once it accepts clients. Picking a
+    // number here by its lock file races with other test runs on the machine: the loser's server fails,
+    // the winner's socket makes it look started, and the loser's windows die with the winner's run.
     private static (Process?, string?) StartXvfb()
     {
-        for (int number = 91; number < 120; number++)
-        {
-            if (File.Exists($"/tmp/.X{number}-lock")) continue;
-            // A test host that is ended without running its exit handlers would leave the server behind,
-            // one more display taken on every run; a small watcher stops it once this process is gone.
-            string script =
-                $"{XvfbPath} :{number} -screen 0 1280x1400x24 -nolisten tcp & x=$!; trap 'kill $x' TERM EXIT; " +
-                $"while kill -0 {Environment.ProcessId} 2>/dev/null && kill -0 $x 2>/dev/null; do sleep 1; done";
-            var start = new ProcessStartInfo("/bin/sh") { UseShellExecute = false, RedirectStandardError = true };
-            start.ArgumentList.Add("-c");
-            start.ArgumentList.Add(script);
-            var server = Process.Start(start)!;
-            server.ErrorDataReceived += (_, _) => { };
-            server.BeginErrorReadLine();
-            var socket = $"/tmp/.X11-unix/X{number}";
-            var clock = Stopwatch.StartNew();
-            while (clock.Elapsed < TimeSpan.FromSeconds(10) && !server.HasExited && !File.Exists(socket)) Thread.Sleep(50);
-            if (!server.HasExited && File.Exists(socket)) return (server, $":{number}");
-            if (!server.HasExited) server.Kill(true);
-        }
+        // A test host that is ended without running its exit handlers would leave the server behind,
+        // one more display taken on every run; a small watcher stops it once this process is gone.
+        string script =
+            $"{XvfbPath} -displayfd 1 -screen 0 1280x1400x24 -nolisten tcp & x=$!; trap 'kill $x' TERM EXIT; " +
+            $"while kill -0 {Environment.ProcessId} 2>/dev/null && kill -0 $x 2>/dev/null; do sleep 1; done";
+        var start = new ProcessStartInfo("/bin/sh") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add(script);
+        var server = Process.Start(start)!;
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        var announced = server.StandardOutput.ReadLineAsync();
+        if (announced.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(announced.Result, out int number)) return (server, $":{number}");
+        if (!server.HasExited) server.Kill(true);
         return (null, null);
     }
 }
