@@ -33,8 +33,8 @@ public sealed partial class FakeInput : IDisposable
 
     public static FakeInput Open(string display)
     {
-        // The app's window shares this process and calls Xlib from more than one thread; Xlib must
-        // hear so before its first call, and this may be the first.
+        // The app's window shares this process and calls Xlib from more than one thread; an older
+        // Xlib must hear so before its first call, and this may be the first.
         XInitThreads();
         nint handle = XOpenDisplay(display);
         if (handle == 0) throw new InvalidOperationException($"cannot connect to {display}");

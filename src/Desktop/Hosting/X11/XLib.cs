@@ -32,8 +32,8 @@ internal static unsafe partial class XLib
     public const int RawEventDetailOffset = 56;
 
     // Xlib is called from more than one thread in this process (the display check, the window
-    // library, the host's own connection), and it is safe for that only when told so before any other
-    // call; without it the heap is corrupted now and then.
+    // library, the host's own connection), and older versions are safe for that only when told so
+    // before any other call; current ones tell themselves when they load.
     static XLib()
     {
         try
