@@ -102,15 +102,7 @@ public sealed class Bar : Visualization
         if (valueTextMesh is not null) valueTextMesh.text = MarkerValue.FlagText(value);
     }
 
-    public override void OnMeasurementResultsUpdated()
-    {
-        ShowLatestResult();
-        if (barTimeSeries?.IsSpawned == true)
-        {
-            OnTimeSeriesToggled(false);
-            OnTimeSeriesToggled(true);
-        }
-    }
+    protected override TimeSeries? OpenableSeries => barTimeSeries;
 
     /// <summary>A bar has neither drop shadow nor ground line.</summary>
     public override void ApplyStyle() { }

@@ -127,15 +127,7 @@ public sealed class Bubble : Visualization
         if (dropShadow is not null) dropShadow.transform.localScale = new Vector3(DropShadowFactor * BubbleSize);
     }
 
-    public override void OnMeasurementResultsUpdated()
-    {
-        ShowLatestResult();
-        if (bubbleTimeSeries?.IsSpawned == true)
-        {
-            OnTimeSeriesToggled(false);
-            OnTimeSeriesToggled(true);
-        }
-    }
+    protected override TimeSeries? OpenableSeries => bubbleTimeSeries;
 
     public override void ApplyStyle()
     {

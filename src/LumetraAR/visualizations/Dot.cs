@@ -116,15 +116,7 @@ public sealed class Dot : Visualization
         if (dateTextMesh is not null) dateTextMesh.text = mr.GetTime();
     }
 
-    public override void OnMeasurementResultsUpdated()
-    {
-        ShowLatestResult();
-        if (dotTimeSeries?.IsSpawned == true)
-        {
-            OnTimeSeriesToggled(false);
-            OnTimeSeriesToggled(true);
-        }
-    }
+    protected override TimeSeries? OpenableSeries => dotTimeSeries;
 
     public override void ApplyStyle()
     {

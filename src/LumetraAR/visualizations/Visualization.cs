@@ -76,7 +76,22 @@ public abstract class Visualization : Behaviour
 
     public abstract void OnTimeSeriesToggled(bool isActive);
 
-    public abstract void OnMeasurementResultsUpdated();
+    /// <summary>
+    /// Shows the newest of the refreshed results; an open history column is built anew, so that it and
+    /// the data point step through the same list.
+    /// </summary>
+    public void OnMeasurementResultsUpdated()
+    {
+        ShowLatestResult();
+        if (OpenableSeries?.IsSpawned == true)
+        {
+            OnTimeSeriesToggled(false);
+            OnTimeSeriesToggled(true);
+        }
+    }
+
+    /// <summary>This kind's history column, if its template has one.</summary>
+    protected abstract TimeSeries? OpenableSeries { get; }
 
     public abstract void OnMeasurementResultChanged(MeasurementResult? mr);
 
