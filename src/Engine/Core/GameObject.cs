@@ -3,7 +3,12 @@ namespace LumetraAR.Engine;
 /// <summary>An object in a scene: a transform, a set of components, a name, a tag and a layer.</summary>
 public sealed class GameObject : EngineObject
 {
-    private readonly List<Component> _components = new();
+    // An array of its own rather than a list: there are tens of thousands of objects, most with two or
+    // three components, and the list object would be one more allocation apiece.
+    private static readonly List<Transform> DestroyScratch = new();
+
+    private Component[] _components = new Component[3];
+    private int _componentCount;
     private bool _activeSelf = true;
     private int _layer;
 
@@ -12,7 +17,7 @@ public sealed class GameObject : EngineObject
         base.name = name;
         transform = new Transform();
         transform.Attach(this);
-        _components.Add(transform);
+        Append(transform);
         scene = SceneManager.SceneForNewObjects;
         scene?.AddRoot(this);
         activeInHierarchy = true;
@@ -44,12 +49,18 @@ public sealed class GameObject : EngineObject
     /// </summary>
     internal bool HasHadCanvasGroup { get; private set; }
 
+    /// <summary>Set while the object destroys its components, which then stay in place until all are gone.</summary>
+    private bool IsDestroying { get; set; }
+
+    /// <summary>This object's place in its scene's list of roots, or -1 while it is not a root.</summary>
+    internal int RootPlace { get; set; } = -1;
+
     public T AddComponent<T>() where T : Component, new()
     {
         if (IsDestroyed) throw new InvalidOperationException($"'{name}' is destroyed.");
         var component = new T();
         component.Attach(this);
-        _components.Add(component);
+        Append(component);
         if (component is Rendering.CanvasGroup) HasHadCanvasGroup = true;
         if (component is Behaviour behaviour) World.Register(behaviour);
         return component;
@@ -57,8 +68,8 @@ public sealed class GameObject : EngineObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components)
-            if (c is T match && !c.IsDestroyed) return match;
+        for (int i = 0; i < _componentCount; i++)
+            if (_components[i] is T match && !_components[i].IsDestroyed) return match;
         return null;
     }
 
@@ -71,8 +82,8 @@ public sealed class GameObject : EngineObject
     public T[] GetComponents<T>() where T : class
     {
         var found = new List<T>();
-        foreach (var c in _components)
-            if (c is T match && !c.IsDestroyed) found.Add(match);
+        for (int i = 0; i < _componentCount; i++)
+            if (_components[i] is T match && !_components[i].IsDestroyed) found.Add(match);
         return found.ToArray();
     }
 
@@ -133,9 +144,23 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    internal IReadOnlyList<Component> Components => _components;
+    internal ReadOnlySpan<Component> Components => _components.AsSpan(0, _componentCount);
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        // The whole object is going: its array is cleared at the end instead of shifted for each component.
+        if (IsDestroying) return;
+        int index = Array.IndexOf(_components, component, 0, _componentCount);
+        if (index < 0) return;
+        Array.Copy(_components, index + 1, _components, index, _componentCount - index - 1);
+        _components[--_componentCount] = null!;
+    }
+
+    private void Append(Component component)
+    {
+        if (_componentCount == _components.Length) Array.Resize(ref _components, _componentCount * 2);
+        _components[_componentCount++] = component;
+    }
 
     /// <summary>Recomputes activity after a change of this object's flag or of its parent.</summary>
     internal void RefreshHierarchyActive()
@@ -144,7 +169,8 @@ public sealed class GameObject : EngineObject
         bool now = _activeSelf && (parent is null || parent.gameObject.activeInHierarchy) && !IsDestroyed;
         if (now == activeInHierarchy) return;
         activeInHierarchy = now;
-        foreach (var c in _components.ToArray())
+        // A copy, because a component may add or remove components when told.
+        foreach (var c in Components.ToArray())
             if (!c.IsDestroyed) c.OnHierarchyActiveChanged(now);
         for (int i = 0; i < transform.childCount; i++)
             transform.GetChild(i).gameObject.RefreshHierarchyActive();
@@ -153,12 +179,18 @@ public sealed class GameObject : EngineObject
     internal override void DestroyNow()
     {
         if (IsDestroyed) return;
-        // A copy, because each destroyed child leaves the list.
-        var children = new Transform[transform.childCount];
-        for (int i = 0; i < children.Length; i++) children[i] = transform.GetChild(i);
-        for (int i = children.Length - 1; i >= 0; i--) children[i].gameObject.DestroyNow();
-        foreach (var c in _components.ToArray())
-            if (c is not Transform) c.DestroyNow();
+        // The children are copied first, because each destroyed child leaves the list. The copies of all
+        // levels share one list (each level uses and then drops its own end of it): whole marker trees are
+        // destroyed thousands at a time, on the main thread only.
+        int start = DestroyScratch.Count;
+        for (int i = 0; i < transform.childCount; i++) DestroyScratch.Add(transform.GetChild(i));
+        for (int i = DestroyScratch.Count - 1; i >= start; i--) DestroyScratch[i].gameObject.DestroyNow();
+        DestroyScratch.RemoveRange(start, DestroyScratch.Count - start);
+        IsDestroying = true;
+        for (int i = 0; i < _componentCount; i++)
+            if (_components[i] is not Transform) _components[i].DestroyNow();
+        Array.Clear(_components, 1, _componentCount - 1);
+        _componentCount = 1;
         activeInHierarchy = false;
         IsDestroyed = true;
         transform.DetachForDestruction();
@@ -168,7 +200,7 @@ public sealed class GameObject : EngineObject
     private static void CollectInChildren<T>(Transform t, bool includeInactive, List<T> found) where T : class
     {
         if (!includeInactive && !t.gameObject.activeInHierarchy) return;
-        foreach (var c in t.gameObject._components)
+        foreach (var c in t.gameObject.Components)
             if (c is T match && !c.IsDestroyed) found.Add(match);
         for (int i = 0; i < t.childCount; i++)
             CollectInChildren(t.GetChild(i), includeInactive, found);

@@ -3,11 +3,12 @@ namespace LumetraAR.Engine;
 /// <summary>A loaded scene: its name, build index and root objects.</summary>
 public sealed class Scene
 {
-    // The roots in the order they became roots, with the place of each, so that adding and removing one
-    // costs the same in a scene of ten objects as in one of thirty thousand. Removed places stay empty
-    // until enough of them have piled up.
+    // The roots in the order they became roots; each root keeps its own place in the list, so that adding
+    // and removing one costs the same in a scene of ten objects as in one of thirty thousand, with no
+    // hashing (every new object is a root for a moment). Removed places stay empty until enough of them
+    // have piled up.
     private readonly List<GameObject?> _roots = new();
-    private readonly Dictionary<GameObject, int> _places = new(ReferenceEqualityComparer.Instance);
+    private int _count;
 
     internal Scene(string name, int buildIndex)
     {
@@ -18,7 +19,7 @@ public sealed class Scene
     public string name { get; }
     public int buildIndex { get; }
     public bool isLoaded { get; internal set; }
-    public int rootCount => _places.Count;
+    public int rootCount => _count;
 
     public GameObject[] GetRootGameObjects()
     {
@@ -28,27 +29,32 @@ public sealed class Scene
 
     internal void AddRoot(GameObject go)
     {
-        if (!_places.TryAdd(go, _roots.Count)) return;
+        if (go.RootPlace >= 0) return;
+        go.RootPlace = _roots.Count;
         _roots.Add(go);
+        _count++;
     }
 
     internal void RemoveRoot(GameObject go)
     {
-        if (!_places.Remove(go, out int place)) return;
+        int place = go.RootPlace;
+        if (place < 0 || place >= _roots.Count || !ReferenceEquals(_roots[place], go)) return;
         _roots[place] = null;
-        if (_roots.Count > 64 && _places.Count < _roots.Count / 2) Compact();
+        go.RootPlace = -1;
+        _count--;
+        if (_roots.Count > 64 && _count < _roots.Count / 2) Compact();
     }
 
     private void Compact()
     {
-        if (_places.Count == _roots.Count) return;
+        if (_count == _roots.Count) return;
         int kept = 0;
         for (int i = 0; i < _roots.Count; i++)
         {
             var root = _roots[i];
             if (root is null) continue;
             _roots[kept] = root;
-            _places[root] = kept++;
+            root.RootPlace = kept++;
         }
         _roots.RemoveRange(kept, _roots.Count - kept);
     }

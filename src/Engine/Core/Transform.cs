@@ -8,7 +8,8 @@ namespace LumetraAR.Engine;
 /// </summary>
 public sealed class Transform : Component
 {
-    private readonly List<Transform> _children = new();
+    // Most transforms are leaves: the list is made with the first child.
+    private List<Transform>? _children;
     // Children destroyed since the list was last read; they leave it in one pass, not one search each.
     private int _destroyedChildren;
     private Transform? _parent;
@@ -16,10 +17,11 @@ public sealed class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private bool _dirty = true;
-    private bool _inverseDirty = true;
     private Matrix4x4 _localToWorld;
-    private Matrix4x4 _worldToLocal;
     private Quaternion _worldRotation;
+    // The inverse is kept only by transforms that are asked for it (map roots, cameras, parents that
+    // children are placed under), so that the many that are never asked carry no second matrix.
+    private InverseMatrix? _inverse;
 
     public Transform? parent
     {
@@ -64,7 +66,7 @@ public sealed class Transform : Component
         }
         else
         {
-            newParent._children.Add(this);
+            (newParent._children ??= new List<Transform>()).Add(this);
             go.scene = newParent.gameObject.scene;
         }
         if (worldPositionStays)
@@ -163,12 +165,13 @@ public sealed class Transform : Component
         get
         {
             EnsureWorld();
-            if (_inverseDirty)
+            var inverse = _inverse ??= new InverseMatrix();
+            if (inverse.Dirty)
             {
-                Matrix4x4.Invert(_localToWorld, out _worldToLocal);
-                _inverseDirty = false;
+                Matrix4x4.Invert(_localToWorld, out inverse.Matrix);
+                inverse.Dirty = false;
             }
-            return _worldToLocal;
+            return inverse.Matrix;
         }
     }
 
@@ -230,15 +233,19 @@ public sealed class Transform : Component
     private void MarkDirty()
     {
         _dirty = true;
-        _inverseDirty = true;
+        if (_inverse is not null) _inverse.Dirty = true;
         version++;
         foreach (var c in Children) c.MarkDirty();
     }
 
+    private static readonly List<Transform> NoChildren = new();
+
+    // Read-only for a leaf: the shared empty list is never added to (SetParent makes a list of the parent's own).
     private List<Transform> Children
     {
         get
         {
+            if (_children is null) return NoChildren;
             if (_destroyedChildren > 0)
             {
                 _children.RemoveAll(child => child.IsDestroyed);
@@ -246,6 +253,12 @@ public sealed class Transform : Component
             }
             return _children;
         }
+    }
+
+    private sealed class InverseMatrix
+    {
+        public Matrix4x4 Matrix;
+        public bool Dirty = true;
     }
 
     private void EnsureWorld()
@@ -263,7 +276,7 @@ public sealed class Transform : Component
             _worldRotation = Quaternion.Normalize(_parent.rotation * _localRotation);
         }
         _dirty = false;
-        _inverseDirty = true;
+        if (_inverse is not null) _inverse.Dirty = true;
     }
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

@@ -16,6 +16,9 @@ public abstract class Collider : Component
 
     public bool enabled { get; set; } = true;
 
+    /// <summary>The collider's place in the registry, or -1 once destroyed.</summary>
+    internal int RegistryIndex { get; set; } = -1;
+
     /// <summary>The shape's centre in the object's local space.</summary>
     public Vector3 center { get; set; }
 
@@ -27,7 +30,7 @@ public abstract class Collider : Component
     {
         if (IsDestroyed) return;
         base.DestroyNow();
-        ColliderRegistry.MarkDestroyed();
+        ColliderRegistry.Destroyed(this);
     }
 
     internal abstract bool Intersect(in Ray ray, float maxDistance, out float distance, out Vector3 normal);

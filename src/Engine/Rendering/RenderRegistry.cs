@@ -9,7 +9,6 @@ internal static class RenderRegistry
 {
     private static readonly List<Renderer> Renderers = new();
     private static readonly List<Camera> Cameras = new();
-    private static int _destroyedSinceCompaction;
 
     public static IReadOnlyList<Renderer> AllRenderers => Renderers;
     public static IReadOnlyList<Camera> AllCameras => Cameras;
@@ -31,21 +30,15 @@ internal static class RenderRegistry
     public static void Remove(Camera camera) => Cameras.Remove(camera);
 
     /// <summary>
-    /// Destroyed renderers are dropped in bulk, not one list search each, and only once they are a good
-    /// part of the list, so that destroying thousands of markers costs each of them the same.
+    /// A destroyed renderer leaves at once, in the place of the last one, as a disabled one does: no list
+    /// search, so destroying thousands of markers costs each of them the same.
     /// </summary>
-    public static void MarkDestroyed()
+    public static void Destroyed(Renderer renderer)
     {
-        if (++_destroyedSinceCompaction > Math.Max(64, Renderers.Count / 4)) Compact();
+        if (renderer.RegistryIndex >= 0) RemoveAt(renderer.RegistryIndex);
     }
 
-    public static void Compact()
-    {
-        Renderers.RemoveAll(r => r.IsDestroyed);
-        for (int i = 0; i < Renderers.Count; i++) Renderers[i].RegistryIndex = i;
-        Cameras.RemoveAll(c => c.IsDestroyed);
-        _destroyedSinceCompaction = 0;
-    }
+    public static void Compact() => Cameras.RemoveAll(c => c.IsDestroyed);
 
     private static void RemoveAt(int index)
     {

@@ -73,6 +73,6 @@ public abstract class Renderer : Component
     {
         if (IsDestroyed) return;
         base.DestroyNow();
-        RenderRegistry.MarkDestroyed();
+        RenderRegistry.Destroyed(this);
     }
 }
