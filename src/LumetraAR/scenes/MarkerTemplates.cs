@@ -33,9 +33,34 @@ public static class MarkerTemplates
     private static readonly Material CapMaterial = new(new Color(0.85f, 0.9f, 1f), "Bar cap");
     private static readonly Material BaseMaterial = new(new Color(0.2f, 0.23f, 0.28f), "Bar base");
 
+    // Sprites are immutable; every marker shares these rather than carrying copies of its own.
+    private static readonly Sprite DotHistorySprite = new("circle", new Vector2(0.2f));
+    private static readonly Sprite CircleSprite = new("circle");
+    private static readonly Sprite DotSprite = new("circle", new Vector2(0.34f));
+    private static readonly Sprite[] BoolIcons = [new Sprite("icon-close"), new Sprite("icon-check")];
+    private static readonly Sprite ShineSprite = new("circle", new Vector2(0.22f));
+    private static readonly Sprite BackdropSprite = new("rounded-square");
+    private static readonly Dictionary<float, Sprite> Outlines = new();
+    private static readonly Dictionary<float, Sprite> Shadows = new();
+
     public static Prefab DataPoint { get; } = new("DataPoint", go => go.AddComponent<DataPoint>());
 
     public static Prefab DotVis { get; } = new("DotVis", BuildDot);
+
+    /// <summary>The dot's label, built under a dot the first time the dot needs it.</summary>
+    public static Prefab DotLabel { get; } = new("Label", label =>
+    {
+        label.layer = LayerMask.Markers;
+        var parts = label.AddComponent<MarkerLabel>();
+        parts.canvas = label.AddComponent<Canvas>();
+        parts.group = label.AddComponent<CanvasGroup>();
+        var backdrop = Backdrop(label, new Vector2(0f, 0.44f), new Vector2(0.74f, 0.38f));
+        parts.idText = Text(label, "Id", new Vector2(0f, 0.56f), 0.075f, false);
+        parts.valueText = Text(label, "Value", new Vector2(0f, 0.44f), 0.13f, true);
+        parts.dateText = Text(label, "Date", new Vector2(0f, 0.32f), 0.062f, false);
+        parts.boolIcon = BoolIcon(label, new Vector2(-0.3f, 0.44f));
+        parts.renderers = [backdrop, parts.idText, parts.valueText, parts.dateText];
+    });
 
     public static Prefab BubbleVis { get; } = new("BubbleVis", BuildBubble);
 
@@ -44,14 +69,14 @@ public static class MarkerTemplates
     public static Prefab DotElement { get; } = new("DotTimeElement", go =>
     {
         var sprite = Element(go, 0.11f).AddComponent<SpriteRenderer>();
-        sprite.sprite = new Sprite("circle", new Vector2(0.2f));
+        sprite.sprite = DotHistorySprite;
         sprite.sharedMaterial = DotElementMaterial;
     });
 
     public static Prefab BubbleElement { get; } = new("BubbleTimeElement", go =>
     {
         var sprite = Element(go, 0.5f).AddComponent<SpriteRenderer>();
-        sprite.sprite = new Sprite("circle");
+        sprite.sprite = CircleSprite;
         sprite.sharedMaterial = BubbleElementMaterial;
     });
 
@@ -91,23 +116,16 @@ public static class MarkerTemplates
         vis.AddComponent<SphereCollider>().radius = 0.2f;
         dot.visTransform = vis.transform;
         dot.spriteRenderer = vis.AddComponent<SpriteRenderer>();
-        dot.spriteRenderer.sprite = new Sprite("circle", new Vector2(0.34f));
+        dot.spriteRenderer.sprite = DotSprite;
         dot.spriteRenderer.sharedMaterial = dot.options.materialOptions[0].Deselected;
         var outline = Outline(vis, 0.4f);
 
         dot.dropShadow = Shadow(go, 0.5f);
         dot.groundLine = Line(go, "GroundLine");
-        dot.boolIcons = [new Sprite("icon-close"), new Sprite("icon-check")];
+        dot.boolIcons = BoolIcons;
 
-        var label = Child(go, "Label", Vector3.Zero);
-        dot.dataDisplay = label.AddComponent<Canvas>();
-        dot.dataDisplayGroup = label.AddComponent<CanvasGroup>();
-        var backdrop = Backdrop(label, new Vector2(0f, 0.44f), new Vector2(0.74f, 0.38f));
-        dot.idTextMesh = Text(label, "Id", new Vector2(0f, 0.56f), 0.075f, false);
-        dot.valueTextMesh = Text(label, "Value", new Vector2(0f, 0.44f), 0.13f, true);
-        dot.dateTextMesh = Text(label, "Date", new Vector2(0f, 0.32f), 0.062f, false);
-        dot.boolIcon = BoolIcon(label, new Vector2(-0.3f, 0.44f));
-        dot.detailRenderers = [outline, dot.dropShadow.GetComponent<SpriteRenderer>()!, backdrop, dot.idTextMesh, dot.valueTextMesh, dot.dateTextMesh];
+        dot.labelTemplate = DotLabel;
+        dot.detailRenderers = [outline, dot.dropShadow.GetComponent<SpriteRenderer>()!];
 
         var series = Child(go, "TimeSeries", Vector3.Zero);
         dot.dotTimeSeries = series.AddComponent<DotTimeSeries>();
@@ -131,12 +149,12 @@ public static class MarkerTemplates
         vis.AddComponent<SphereCollider>().radius = 0.5f;
         bubble.visTransform = vis.transform;
         bubble.spriteRenderer = vis.AddComponent<SpriteRenderer>();
-        bubble.spriteRenderer.sprite = new Sprite("circle");
+        bubble.spriteRenderer.sprite = CircleSprite;
         bubble.spriteRenderer.sharedMaterial = bubble.options.materialOptions[0].Deselected;
         Outline(vis, 1.02f);
         var shine = Child(vis, "Shine", new Vector3(0.18f, 0.2f, 0f));
         var shineSprite = shine.AddComponent<SpriteRenderer>();
-        shineSprite.sprite = new Sprite("circle", new Vector2(0.22f));
+        shineSprite.sprite = ShineSprite;
         shineSprite.sharedMaterial = BubbleShineMaterial;
         shineSprite.sortingOrder = 2;
 
@@ -242,7 +260,7 @@ public static class MarkerTemplates
     private static SpriteRenderer Outline(GameObject vis, float size)
     {
         var ring = Child(vis, "Outline", Vector3.Zero).AddComponent<SpriteRenderer>();
-        ring.sprite = new Sprite("circle-outline", new Vector2(size));
+        ring.sprite = Shared(Outlines, "circle-outline", size);
         ring.color = new Color(1f, 1f, 1f, 0.85f);
         ring.sortingOrder = 1;
         return ring;
@@ -252,7 +270,7 @@ public static class MarkerTemplates
     {
         var shadow = Child(parent, "DropShadow", new Vector3(0f, 0.02f, 0f));
         shadow.transform.localRotation = Rotation.Euler(90f, 0f, 0f);
-        shadow.AddComponent<SpriteRenderer>().sprite = new Sprite("shadow", new Vector2(size));
+        shadow.AddComponent<SpriteRenderer>().sprite = Shared(Shadows, "shadow", size);
         return shadow;
     }
 
@@ -265,10 +283,17 @@ public static class MarkerTemplates
         return line;
     }
 
+    // Templates are built on the main thread only, so the look-up needs no lock.
+    private static Sprite Shared(Dictionary<float, Sprite> sizes, string name, float size)
+    {
+        if (!sizes.TryGetValue(size, out var sprite)) sizes[size] = sprite = new Sprite(name, new Vector2(size));
+        return sprite;
+    }
+
     private static ImageElement Backdrop(GameObject label, Vector2 centre, Vector2 size)
     {
         var backdrop = Child(label, "Backdrop", PicturePlane.ToLocal(centre)).AddComponent<ImageElement>();
-        backdrop.sprite = new Sprite("rounded-square");
+        backdrop.sprite = BackdropSprite;
         backdrop.size = size;
         backdrop.color = LabelBackdrop;
         backdrop.sortingOrder = -1;

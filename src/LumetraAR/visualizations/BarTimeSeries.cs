@@ -11,17 +11,9 @@ public sealed class BarTimeSeries : TimeSeries
 
     public Gradient timeElementGradient = new();
 
-    protected override void OnEnable()
-    {
-        TimeSeriesSpawned += ScaleBars;
-        TimeSeriesStartMoved += SetBarValue;
-    }
+    protected override void OnSeriesSpawned() => ScaleBars();
 
-    protected override void OnDisable()
-    {
-        TimeSeriesSpawned -= ScaleBars;
-        TimeSeriesStartMoved -= SetBarValue;
-    }
+    protected override void OnSeriesStartMoved() => SetBarValue();
 
     private void ScaleBars()
     {

@@ -11,17 +11,9 @@ public sealed class BubbleTimeSeries : TimeSeries
     public float minScale = 0.1f;
     public float maxScale = 0.4f;
 
-    protected override void OnEnable()
-    {
-        TimeSeriesSpawned += SetSize;
-        TimeSeriesStartMoved += SetSize;
-    }
+    protected override void OnSeriesSpawned() => SetSize();
 
-    protected override void OnDisable()
-    {
-        TimeSeriesSpawned -= SetSize;
-        TimeSeriesStartMoved -= SetSize;
-    }
+    protected override void OnSeriesStartMoved() => SetSize();
 
     private void SetSize()
     {

@@ -25,17 +25,31 @@ public sealed class Dot : Visualization
     public Transform? visTransform;
     public Transform? timeSeriesTransform;
     public LineRenderer? groundLine;
-    public Canvas? dataDisplay;
-    public CanvasGroup? dataDisplayGroup;
-    public TextElement? idTextMesh;
-    public TextElement? valueTextMesh;
-    public TextElement? dateTextMesh;
-    public ImageElement? boolIcon;
+
+    /// <summary>
+    /// The template of the floating label (name, value, time). The label is built the first time it is
+    /// needed, when the dot comes within <see cref="labelRange"/> or its parts are asked for: of
+    /// thousands of dots few are near enough to show one, and a label is most of a dot's objects.
+    /// </summary>
+    public Prefab? labelTemplate;
     public Sprite[] boolIcons = [];
     public Color32 boolTrueColor = new(80, 200, 120, 255);
     public Color32 boolFalseColor = new(230, 90, 90, 255);
-    public AnimationCurve animationCurveSelect = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
-    public AnimationCurve animationCurveDeselect = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+    // Made when first used: most of thousands of dots are never selected.
+    private AnimationCurve? _animationCurveSelect;
+    private AnimationCurve? _animationCurveDeselect;
+
+    public AnimationCurve animationCurveSelect
+    {
+        get => _animationCurveSelect ??= AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+        set => _animationCurveSelect = value;
+    }
+
+    public AnimationCurve animationCurveDeselect
+    {
+        get => _animationCurveDeselect ??= AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+        set => _animationCurveDeselect = value;
+    }
     public float animationTimeOnSelect = 0.2f;
     public float animationTimeOnDeselect = 0.2f;
 
@@ -57,12 +71,31 @@ public sealed class Dot : Visualization
     /// </summary>
     public Renderer[] detailRenderers = [];
 
+    private MarkerLabel? _label;
+    private string _idText = "";
+    private string _valueText = "";
+    private string _dateText = "";
+    private Color32? _boolIconColor;
+    private Sprite? _boolIconSprite;
+    private float _labelAlpha = 1f;
+    private bool _created;
     private Coroutine? _animationRoutine;
     private Vector3 _animationTarget;
     private Coroutine? _moveLineRoutine;
     private bool _showsDetail = true;
-    private bool _showsLabel = true;
+    // Until the camera's distance is first known the label is neither built nor drawn.
+    private bool _showsLabel;
     private bool _historyShown;
+
+    /// <summary>The label, built from <see cref="labelTemplate"/> on first use.</summary>
+    public MarkerLabel? Label => _label ??= BuildLabel();
+
+    public Canvas? dataDisplay => Label?.canvas;
+    public CanvasGroup? dataDisplayGroup => Label?.group;
+    public TextElement? idTextMesh => Label?.idText;
+    public TextElement? valueTextMesh => Label?.valueText;
+    public TextElement? dateTextMesh => Label?.dateText;
+    public ImageElement? boolIcon => Label?.boolIcon;
 
     public VisualizationType Type => VisualizationType.dot;
 
@@ -77,19 +110,19 @@ public sealed class Dot : Visualization
         Options = options.Clone();
         Bind(dataPoint);
         VisTransform = visTransform;
-        if (dataDisplay is not null) dataDisplay.worldCamera = ARCamera;
         if (visTransform is not null) visTransform.localScale *= scaleFactor;
         if (dropShadow is not null) dropShadow.transform.localScale *= scaleFactor;
-        if (dataDisplay is not null) dataDisplay.transform.localScale *= scaleFactor;
         if (visTransform is not null) visTransform.localPosition = offset;
-        if (dataDisplay is not null) dataDisplay.transform.localPosition = offset;
+        _created = true;
+        if (_label is not null) PlaceLabel(_label);
         if (groundLine is not null)
         {
             groundLine.SetPosition(0, GroundLineTop());
             groundLine.SetPosition(1, dropShadow?.transform.localPosition ?? Vector3.Zero);
             groundLine.startWidth = groundLine.endWidth = GroundLineWidth;
         }
-        if (idTextMesh is not null) idTextMesh.text = dataPoint.MeasurementDefinition?.MeasurementDefinitionInformation.Name?.ToUpperInvariant() ?? "";
+        _idText = dataPoint.MeasurementDefinition?.MeasurementDefinitionInformation.Name?.ToUpperInvariant() ?? "";
+        if (_label?.idText is { } id) id.text = _idText;
         OnMeasurementResultChanged(dataPoint.CurrentMeasurementResult);
         IsSpawned = true;
     }
@@ -98,22 +131,19 @@ public sealed class Dot : Visualization
     {
         var type = DrawableType(mr);
         if (type is null || mr is null) return;
-        if (boolIcon is not null) boolIcon.enabled = false;
         if (type == MeasurementType.Bool)
         {
             bool value = mr.ReadAsBool();
-            SetValueText(MarkerValue.FlagText(value));
-            if (boolIcon is not null)
-            {
-                boolIcon.color = value ? boolTrueColor : boolFalseColor;
-                if (boolIcons.Length > 1) boolIcon.sprite = boolIcons[value ? 1 : 0];
-            }
+            _valueText = MarkerValue.FlagText(value);
+            _boolIconColor = value ? boolTrueColor : boolFalseColor;
+            if (boolIcons.Length > 1) _boolIconSprite = boolIcons[value ? 1 : 0];
         }
         else if (type == MeasurementType.Float)
         {
-            SetValueText(MarkerValue.NumberText(mr.ReadAsFloat(), DataPoint?.Attribute));
+            _valueText = MarkerValue.NumberText(mr.ReadAsFloat(), DataPoint?.Attribute);
         }
-        if (dateTextMesh is not null) dateTextMesh.text = mr.GetTime();
+        _dateText = mr.GetTime();
+        if (_label is not null) ShowValues(_label);
     }
 
     protected override TimeSeries? OpenableSeries => dotTimeSeries;
@@ -169,7 +199,7 @@ public sealed class Dot : Visualization
     protected override void FixedUpdate()
     {
         if (!IsSpawned || visTransform is null) return;
-        if (FaceCamera(CameraFacingRange, visTransform, dataDisplay?.transform, timeSeriesTransform) is { } distance)
+        if (FaceCamera(CameraFacingRange, visTransform, _label?.transform, timeSeriesTransform) is { } distance)
             ShowDetail(distance < detailRange, distance < labelRange);
     }
 
@@ -178,8 +208,50 @@ public sealed class Dot : Visualization
         if (detail == _showsDetail && label == _showsLabel) return;
         _showsDetail = detail;
         _showsLabel = label;
-        foreach (var renderer in detailRenderers) renderer.enabled = renderer is CanvasElement ? label : detail;
+        foreach (var renderer in detailRenderers) renderer.enabled = detail;
         if (groundLine is not null) groundLine.enabled = detail && !_historyShown;
+        if (label) Label?.Show(true);
+        else _label?.Show(false);
+    }
+
+    private MarkerLabel? BuildLabel()
+    {
+        if (labelTemplate is null) return null;
+        var label = labelTemplate.Instantiate(transform).GetComponent<MarkerLabel>();
+        if (label is null) return null;
+        if (label.canvas is not null) label.canvas.worldCamera = ARCamera;
+        if (_created) PlaceLabel(label);
+        // It turns with the disc from now on; until then it takes the disc's facing.
+        if (visTransform is not null) label.transform.rotation = visTransform.rotation;
+        ShowValues(label);
+        if (label.group is not null) label.group.alpha = _labelAlpha;
+        label.Show(_showsLabel);
+        return label;
+    }
+
+    private void PlaceLabel(MarkerLabel label)
+    {
+        label.transform.localScale *= scaleFactor;
+        label.transform.localPosition = offset;
+    }
+
+    private void ShowValues(MarkerLabel label)
+    {
+        if (label.idText is not null) label.idText.text = _idText;
+        if (label.valueText is not null)
+        {
+            label.valueText.text = _valueText;
+            var color = label.valueText.color;
+            color.a = 1f;
+            label.valueText.color = color;
+        }
+        if (label.dateText is not null) label.dateText.text = _dateText;
+        if (label.boolIcon is not null)
+        {
+            label.boolIcon.enabled = false;
+            if (_boolIconColor is { } color) label.boolIcon.color = color;
+            if (_boolIconSprite is not null) label.boolIcon.sprite = _boolIconSprite;
+        }
     }
 
     // An interrupted grow or shrink is completed at once, so quick select-deselect cycles never drift.
@@ -204,15 +276,6 @@ public sealed class Dot : Visualization
         return local with { Y = local.Y + GroundLineTopFactor * height };
     }
 
-    private void SetValueText(string text)
-    {
-        if (valueTextMesh is null) return;
-        valueTextMesh.text = text;
-        var color = valueTextMesh.color;
-        color.a = 1f;
-        valueTextMesh.color = color;
-    }
-
     private void SetMaterial(Material? material)
     {
         if (spriteRenderer is not null && material is not null) spriteRenderer.sharedMaterial = material;
@@ -220,6 +283,7 @@ public sealed class Dot : Visualization
 
     private void SetLabelOpacity(float alpha)
     {
-        if (dataDisplayGroup is not null) dataDisplayGroup.alpha = alpha;
+        _labelAlpha = alpha;
+        if (_label?.group is not null) _label.group.alpha = alpha;
     }
 }

@@ -8,19 +8,13 @@ public sealed class DotTimeSeries : TimeSeries
 {
     public static readonly int Alpha = Shader.PropertyToID(Material.AlphaProperty);
 
-    protected override void OnEnable()
+    protected override void OnSeriesSpawned()
     {
-        TimeSeriesSpawned += DrawDotTimeElement;
-        TimeSeriesSpawned += OnTimeSeriesSpawn;
-        TimeSeriesFinishMoved += DrawDotTimeElement;
+        DrawDotTimeElement();
+        OnTimeSeriesSpawn();
     }
 
-    protected override void OnDisable()
-    {
-        TimeSeriesSpawned -= DrawDotTimeElement;
-        TimeSeriesSpawned -= OnTimeSeriesSpawn;
-        TimeSeriesFinishMoved -= DrawDotTimeElement;
-    }
+    protected override void OnSeriesFinishMoved() => DrawDotTimeElement();
 
     private void OnTimeSeriesSpawn()
     {

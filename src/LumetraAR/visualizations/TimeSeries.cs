@@ -31,6 +31,15 @@ public abstract class TimeSeries : Behaviour
 
     public List<TimeElement> TimeElements { get; } = [];
 
+    // Each kind's own reactions to the events above, run while the series is enabled and before
+    // the event's listeners: overriding costs nothing, where subscribing to its own events would cost
+    // every one of thousands of markers delegates of its own.
+    protected virtual void OnSeriesSpawned() { }
+
+    protected virtual void OnSeriesStartMoved() { }
+
+    protected virtual void OnSeriesFinishMoved() { }
+
     public TimeSeriesConfig Configuration { get; private set; }
 
     public DataPoint? DataPoint { get; private set; }
@@ -75,6 +84,7 @@ public abstract class TimeSeries : Behaviour
         marker.SwipedUp += OnSwipedUp;
         marker.SwipedDown += OnSwipedDown;
         IsSpawned = true;
+        if (isActiveAndEnabled) OnSeriesSpawned();
         TimeSeriesSpawned?.Invoke();
     }
 
@@ -146,6 +156,7 @@ public abstract class TimeSeries : Behaviour
         else if (direction.Y < 0f) element._distanceToDataPoint -= 1;
         else if (direction.Y > 0f) element._distanceToDataPoint += 1;
         element.NextTargetPosition = target;
+        if (isActiveAndEnabled) OnSeriesStartMoved();
         TimeSeriesStartMoved?.Invoke();
         return Move(element, start, target, duration);
     }
@@ -160,6 +171,7 @@ public abstract class TimeSeries : Behaviour
         if (!element) yield break;
         element.transform.position = target;
         element.gameObject.SetActive(ShouldDrawTimeElement(Configuration.visibleHistoryCount, element));
+        if (isActiveAndEnabled) OnSeriesFinishMoved();
         TimeSeriesFinishMoved?.Invoke();
     }
 

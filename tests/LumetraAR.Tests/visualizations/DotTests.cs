@@ -1,6 +1,7 @@
 using System.Numerics;
 using LumetraAR.DemoServices.BackEnd;
 using LumetraAR.Engine.Rendering;
+using LumetraAR.Entities;
 using LumetraAR.Entities.Visualizations;
 using LumetraAR.Scenes;
 
@@ -106,17 +107,51 @@ public class DotTests
         stage.Engine.RunFrames(3);
         Assert.All(dot.detailRenderers, renderer => Assert.False(renderer.enabled));
         Assert.False(dot.groundLine!.enabled);
-        Assert.Contains(dot.valueTextMesh!, dot.detailRenderers);
         Assert.True(dot.spriteRenderer!.enabled);
+        // A label asked for while the dot is far is built with its value, but not drawn.
+        Assert.StartsWith("5", dot.valueTextMesh!.text);
+        Assert.All(dot.Label!.renderers, renderer => Assert.False(renderer.enabled));
 
         dot.OnTimeSeriesToggled(true);
         stage.Camera.transform.position = new Vector3(0f, 1.6f, -5f);
         stage.Engine.RunFrames(3);
         Assert.All(dot.detailRenderers, renderer => Assert.True(renderer.enabled));
+        Assert.All(dot.Label.renderers, renderer => Assert.True(renderer.enabled));
         Assert.False(dot.groundLine.enabled);
 
         dot.OnTimeSeriesToggled(false);
         Assert.True(dot.groundLine.enabled);
+    }
+
+    [Fact]
+    public void AFarDotBuildsNoLabelUntilTheCameraComesNearAndThenShowsItsCurrentValueFacingTheCamera()
+    {
+        using var stage = MarkerStage.Dot("4", "5");
+        var far = MarkerTemplates.DataPoint.Instantiate().GetComponent<DataPoint>()!;
+        far.transform.position = new Vector3(0f, 0f, 100f);
+        far.Attribute = stage.DataPoint.Attribute;
+        far.MeasurementDefinition = stage.Definition;
+        far.CurrentMeasurementResult = stage.Definition.GetLatestMeasurementResult();
+        far.SetVis(MarkerTemplates.DotVis);
+        var dot = (Dot)far.Vis!;
+        stage.Engine.RunFrames(3);
+        dot.Deselect();
+        far.PreviousMeasurementResult();
+        stage.Engine.RunFrames(3);
+        Assert.Null(dot.transform.Find("Label"));
+
+        stage.Camera.transform.position = new Vector3(6f, 1.6f, 100f);
+        stage.Engine.RunFrames(3);
+
+        var label = dot.transform.Find("Label")!.GetComponent<MarkerLabel>()!;
+        Assert.Same(dot.Label, label);
+        Assert.All(label.renderers, renderer => Assert.True(renderer.enabled));
+        Assert.StartsWith("4", label.valueText!.text);
+        Assert.Equal(far.CurrentMeasurementResult!.GetTime(), label.dateText!.text);
+        Assert.Equal("LEVEL DEV-1", label.idText!.text);
+        Assert.Equal(0f, label.group!.alpha);
+        Assert.True(Vector3.Dot(label.transform.forward, Vector3.UnitX) > 0.999f);
+        Assert.Equal(dot.Offset, label.transform.localPosition);
     }
 
     [Fact]
@@ -128,8 +163,8 @@ public class DotTests
         stage.Camera.transform.position = new Vector3(0f, 1.6f, -(dot.labelRange + dot.detailRange) / 2f);
         stage.Engine.RunFrames(3);
 
-        Assert.All(dot.detailRenderers, renderer => Assert.Equal(renderer is not CanvasElement, renderer.enabled));
-        Assert.Contains(dot.detailRenderers, renderer => renderer is CanvasElement);
+        Assert.All(dot.detailRenderers, renderer => Assert.True(renderer.enabled));
+        Assert.All(dot.Label!.renderers, renderer => Assert.False(renderer.enabled));
         Assert.True(dot.groundLine!.enabled);
     }
 }
