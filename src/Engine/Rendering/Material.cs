@@ -10,8 +10,9 @@ public sealed class Material
     public const string AlphaProperty = "_Alpha";
 
     private static readonly int AlphaId = Shader.PropertyToID(AlphaProperty);
-    private readonly Dictionary<int, float> _floats = new();
-    private readonly Dictionary<string, Color> _colors = new();
+    // Made with the first property: most of the many materials of a scene never carry any.
+    private Dictionary<int, float>? _floats;
+    private Dictionary<string, Color>? _colors;
 
     public Material() : this(Color.white) { }
 
@@ -32,44 +33,47 @@ public sealed class Material
     public float effectiveAlpha => color.a * alphaFactor;
 
     /// <summary>The "_Alpha" property, 1 when unset; read by renderers every frame without a name lookup.</summary>
-    internal float alphaFactor => _floats.TryGetValue(AlphaId, out float alpha) ? alpha : 1f;
+    internal float alphaFactor => _floats is not null && _floats.TryGetValue(AlphaId, out float alpha) ? alpha : 1f;
 
     public bool isTransparent => transparent || effectiveAlpha < 0.999f;
 
-    public bool HasProperty(string property) => _floats.ContainsKey(Shader.PropertyToID(property)) || _colors.ContainsKey(property);
+    public bool HasProperty(string property) =>
+        _floats?.ContainsKey(Shader.PropertyToID(property)) == true || _colors?.ContainsKey(property) == true;
 
-    public bool HasProperty(int propertyId) => _floats.ContainsKey(propertyId) || _colors.ContainsKey(Shader.NameOf(propertyId));
+    public bool HasProperty(int propertyId) =>
+        _floats?.ContainsKey(propertyId) == true || _colors?.ContainsKey(Shader.NameOf(propertyId)) == true;
 
-    public void SetFloat(string property, float value) => _floats[Shader.PropertyToID(property)] = value;
+    public void SetFloat(string property, float value) => (_floats ??= new())[Shader.PropertyToID(property)] = value;
 
     /// <summary>Sets a float by the identifier from <see cref="Shader.PropertyToID"/>, without a name lookup.</summary>
     public void SetFloat(int propertyId, float value)
     {
         Shader.NameOf(propertyId);
-        _floats[propertyId] = value;
+        (_floats ??= new())[propertyId] = value;
     }
 
     public float GetFloat(string property) => GetFloat(property, 0f);
 
-    public float GetFloat(string property, float fallback) => _floats.TryGetValue(Shader.PropertyToID(property), out var value) ? value : fallback;
+    public float GetFloat(string property, float fallback) =>
+        _floats is not null && _floats.TryGetValue(Shader.PropertyToID(property), out var value) ? value : fallback;
 
-    public float GetFloat(int propertyId) => _floats.TryGetValue(propertyId, out var value) ? value : 0f;
+    public float GetFloat(int propertyId) => _floats is not null && _floats.TryGetValue(propertyId, out var value) ? value : 0f;
 
     public void SetColor(string property, Color value)
     {
         if (property == "_Color") color = value;
-        else _colors[property] = value;
+        else (_colors ??= new())[property] = value;
     }
 
     public Color GetColor(string property) =>
-        property == "_Color" ? color : _colors.TryGetValue(property, out var value) ? value : Color.clear;
+        property == "_Color" ? color : _colors is not null && _colors.TryGetValue(property, out var value) ? value : Color.clear;
 
     /// <summary>An independent copy, so a template's material can be varied per instance.</summary>
     public Material Clone()
     {
         var copy = new Material(color, name) { transparent = transparent };
-        foreach (var (key, value) in _floats) copy._floats[key] = value;
-        foreach (var (key, value) in _colors) copy._colors[key] = value;
+        if (_floats is not null) copy._floats = new Dictionary<int, float>(_floats);
+        if (_colors is not null) copy._colors = new Dictionary<string, Color>(_colors);
         return copy;
     }
 }

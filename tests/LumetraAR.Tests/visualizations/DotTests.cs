@@ -1,5 +1,6 @@
 using System.Numerics;
 using LumetraAR.DemoServices.BackEnd;
+using LumetraAR.Engine;
 using LumetraAR.Engine.Rendering;
 using LumetraAR.Entities;
 using LumetraAR.Entities.Visualizations;
@@ -54,6 +55,13 @@ public class DotTests
         dot.Deselect();
         Assert.Same(materials.Deselected, dot.spriteRenderer.sharedMaterial);
         Assert.Equal(0f, dot.dataDisplayGroup.alpha);
+
+        // The marker's materials are its own: tinting them leaves the template's alone.
+        var template = dot.options.materialOptions[0];
+        var before = template.Hovered.color;
+        materials.Hovered.color = new Color(1f, 0f, 0f);
+        Assert.NotSame(template.Hovered, materials.Hovered);
+        Assert.Equal(before, template.Hovered.color);
     }
 
     [Theory]
