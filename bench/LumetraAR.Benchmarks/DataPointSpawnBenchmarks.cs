@@ -4,6 +4,7 @@ using LumetraAR.Data;
 using LumetraAR.DemoServices.BackEnd;
 using LumetraAR.Engine;
 using LumetraAR.Engine.Maps;
+using LumetraAR.Engine.Rendering;
 using LumetraAR.Engine.Testing;
 using LumetraAR.Entities;
 using LumetraAR.Scenes;
@@ -15,6 +16,8 @@ namespace LumetraAR.Benchmarks;
 /// attribute manager takes the project, the data points manager clears the previous points and spawns
 /// one dot per definition, and one frame runs (the old points are destroyed, the new ones start).
 /// </summary>
+// The app runs with the server garbage collector; so do these.
+[GcServer(true)]
 [MedianColumn]
 [SimpleJob(RunStrategy.Monitoring, warmupCount: 2, iterationCount: 10)]
 public class DataPointSpawnBenchmarks
@@ -38,6 +41,9 @@ public class DataPointSpawnBenchmarks
         var companies = Await(Company.FetchList(true))!;
         var project = companies[0].Projects![0];
         _project = new SelectedProject { Project = project, Devices = Await(project.FetchDevices()) };
+        // A camera where the app's starts, so that the markers near it build their labels as they do in the app.
+        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.transform.position = new System.Numerics.Vector3(0f, 1.6f, 0f);
         var data = new GameObject("Data");
         _attributes = data.AddComponent<DataAttributeManager>();
         var map = new GameObject("Map").AddComponent<MapService>();

@@ -4,6 +4,7 @@ using LumetraAR.Data;
 using LumetraAR.DemoServices.BackEnd;
 using LumetraAR.Engine;
 using LumetraAR.Engine.Maps;
+using LumetraAR.Engine.Rendering;
 using LumetraAR.Engine.Testing;
 using LumetraAR.Engine.UI;
 using LumetraAR.Entities;
@@ -22,6 +23,8 @@ namespace LumetraAR.Benchmarks;
 /// every switch.
 /// </summary>
 [MemoryDiagnoser]
+// The app runs with the server garbage collector; so do these.
+[GcServer(true)]
 [MedianColumn]
 [MaxColumn]
 [SimpleJob(RunStrategy.Monitoring, warmupCount: 5, iterationCount: 40)]
@@ -46,6 +49,9 @@ public class ScreenFrameBenchmarks
         BackEndSettings.Configure(backEnd.BaseAddress);
         UserData.Instance.Token = DemoBackEndOptions.DemoToken;
         var loaded = Await(Company.FetchList(true))![0].Projects![0];
+        // A camera where the app's starts, so that the markers near it build their labels as they do in the app.
+        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.transform.position = new System.Numerics.Vector3(0f, 1.6f, 0f);
         var data = new GameObject("Data");
         var attributes = data.AddComponent<DataAttributeManager>();
         var map = new GameObject("Map").AddComponent<MapService>();

@@ -3,11 +3,14 @@ namespace LumetraAR.Engine;
 /// <summary>An object in a scene: a transform, a set of components, a name, a tag and a layer.</summary>
 public sealed class GameObject : EngineObject
 {
-    // An array of its own rather than a list: there are tens of thousands of objects, most with two or
-    // three components, and the list object would be one more allocation apiece.
     private static readonly List<Transform> DestroyScratch = new();
+    private static readonly List<Component> ActivityScratch = new();
 
-    private Component[] _components = new Component[3];
+    // The components in the order they were added: the transform, then a second one in a field of its
+    // own and any more in an array. There are tens of thousands of objects, most with one component
+    // besides the transform, and a list or array apiece would be one more allocation each.
+    private Component? _second;
+    private Component[]? _more;
     private int _componentCount;
     private bool _activeSelf = true;
     private int _layer;
@@ -69,7 +72,7 @@ public sealed class GameObject : EngineObject
     public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < _componentCount; i++)
-            if (_components[i] is T match && !_components[i].IsDestroyed) return match;
+            if (ComponentAt(i) is T match && !ComponentAt(i).IsDestroyed) return match;
         return null;
     }
 
@@ -83,7 +86,7 @@ public sealed class GameObject : EngineObject
     {
         var found = new List<T>();
         for (int i = 0; i < _componentCount; i++)
-            if (_components[i] is T match && !_components[i].IsDestroyed) found.Add(match);
+            if (ComponentAt(i) is T match && !ComponentAt(i).IsDestroyed) found.Add(match);
         return found.ToArray();
     }
 
@@ -144,22 +147,42 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    internal ReadOnlySpan<Component> Components => _components.AsSpan(0, _componentCount);
+    internal int ComponentCount => _componentCount;
+
+    internal Component ComponentAt(int index) => index switch
+    {
+        0 => transform,
+        1 => _second!,
+        _ => _more![index - 2],
+    };
 
     internal void RemoveComponent(Component component)
     {
-        // The whole object is going: its array is cleared at the end instead of shifted for each component.
+        // The whole object is going: its components are let go at the end instead of shifted one by one.
         if (IsDestroying) return;
-        int index = Array.IndexOf(_components, component, 0, _componentCount);
-        if (index < 0) return;
-        Array.Copy(_components, index + 1, _components, index, _componentCount - index - 1);
-        _components[--_componentCount] = null!;
+        int index = 1;
+        while (index < _componentCount && !ReferenceEquals(ComponentAt(index), component)) index++;
+        if (index >= _componentCount) return;
+        for (int i = index; i < _componentCount - 1; i++) SetAt(i, ComponentAt(i + 1));
+        SetAt(--_componentCount, null);
     }
 
     private void Append(Component component)
     {
-        if (_componentCount == _components.Length) Array.Resize(ref _components, _componentCount * 2);
-        _components[_componentCount++] = component;
+        if (_componentCount >= 2)
+        {
+            _more ??= new Component[2];
+            if (_componentCount - 2 == _more.Length) Array.Resize(ref _more, _more.Length * 2);
+        }
+        // The transform is in a field of its own already.
+        if (_componentCount > 0) SetAt(_componentCount, component);
+        _componentCount++;
+    }
+
+    private void SetAt(int index, Component? component)
+    {
+        if (index == 1) _second = component;
+        else _more![index - 2] = component!;
     }
 
     /// <summary>Recomputes activity after a change of this object's flag or of its parent.</summary>
@@ -169,9 +192,13 @@ public sealed class GameObject : EngineObject
         bool now = _activeSelf && (parent is null || parent.gameObject.activeInHierarchy) && !IsDestroyed;
         if (now == activeInHierarchy) return;
         activeInHierarchy = now;
-        // A copy, because a component may add or remove components when told.
-        foreach (var c in Components.ToArray())
-            if (!c.IsDestroyed) c.OnHierarchyActiveChanged(now);
+        // A copy, because a component may add or remove components when told; the copies of all levels
+        // share one list, each level using and then dropping its own end of it (main thread only).
+        int start = ActivityScratch.Count;
+        for (int i = 0; i < _componentCount; i++) ActivityScratch.Add(ComponentAt(i));
+        for (int i = start; i < ActivityScratch.Count; i++)
+            if (!ActivityScratch[i].IsDestroyed) ActivityScratch[i].OnHierarchyActiveChanged(now);
+        ActivityScratch.RemoveRange(start, ActivityScratch.Count - start);
         for (int i = 0; i < transform.childCount; i++)
             transform.GetChild(i).gameObject.RefreshHierarchyActive();
     }
@@ -187,9 +214,9 @@ public sealed class GameObject : EngineObject
         for (int i = DestroyScratch.Count - 1; i >= start; i--) DestroyScratch[i].gameObject.DestroyNow();
         DestroyScratch.RemoveRange(start, DestroyScratch.Count - start);
         IsDestroying = true;
-        for (int i = 0; i < _componentCount; i++)
-            if (_components[i] is not Transform) _components[i].DestroyNow();
-        Array.Clear(_components, 1, _componentCount - 1);
+        for (int i = 1; i < _componentCount; i++) ComponentAt(i).DestroyNow();
+        _second = null;
+        _more = null;
         _componentCount = 1;
         activeInHierarchy = false;
         IsDestroyed = true;
@@ -200,8 +227,9 @@ public sealed class GameObject : EngineObject
     private static void CollectInChildren<T>(Transform t, bool includeInactive, List<T> found) where T : class
     {
         if (!includeInactive && !t.gameObject.activeInHierarchy) return;
-        foreach (var c in t.gameObject.Components)
-            if (c is T match && !c.IsDestroyed) found.Add(match);
+        var go = t.gameObject;
+        for (int i = 0; i < go.ComponentCount; i++)
+            if (go.ComponentAt(i) is T match && !go.ComponentAt(i).IsDestroyed) found.Add(match);
         for (int i = 0; i < t.childCount; i++)
             CollectInChildren(t.GetChild(i), includeInactive, found);
     }

@@ -43,6 +43,12 @@ public static class MarkerTemplates
     private static readonly Dictionary<float, Sprite> Outlines = new();
     private static readonly Dictionary<float, Sprite> Shadows = new();
 
+    // The options assets every marker of a kind refers to; each marker takes its own copy when created.
+    private static readonly DotOptions DotOptionsAsset = new() { materialOptions = [DotStates] };
+    private static readonly BubbleOptions BubbleOptionsAsset = new() { materialOptions = [BubbleStates] };
+    private static readonly BarOptions BarOptionsAsset = new() { fillGradientDefault = ValueGradient(), materialOptions = [BarStates] };
+    private static readonly Gradient HistoryBarGradient = ValueGradient();
+
     public static Prefab DataPoint { get; } = new("DataPoint", go => go.AddComponent<DataPoint>());
 
     public static Prefab DotVis { get; } = new("DotVis", BuildDot);
@@ -109,7 +115,7 @@ public static class MarkerTemplates
         dot.offset = new Vector3(0f, 1.6f, 0f);
         dot.scaleFactor = 1f;
         dot.timeSeriesConfiguration = new TimeSeriesConfig(DotElement, VisibleHistoryCount, DotElementDistance, 0.25f, true);
-        dot.options = new DotOptions { materialOptions = [DotStates] };
+        dot.options = DotOptionsAsset;
 
         var vis = Child(go, "Vis", Vector3.Zero);
         vis.tag = Visualization.VisTag;
@@ -142,7 +148,7 @@ public static class MarkerTemplates
         bubble.minScale = 0.3f;
         bubble.maxScale = 1.2f;
         bubble.timeSeriesConfiguration = new TimeSeriesConfig(BubbleElement, VisibleHistoryCount, 0.6f, 0.25f, true);
-        bubble.options = new BubbleOptions { materialOptions = [BubbleStates] };
+        bubble.options = BubbleOptionsAsset;
 
         var vis = Child(go, "Vis", Vector3.Zero);
         vis.tag = Visualization.VisTag;
@@ -186,11 +192,7 @@ public static class MarkerTemplates
         bar.offset = new Vector3(0f, 0.05f, 0f);
         bar.scaleFactor = 1.5f;
         bar.timeSeriesConfiguration = new TimeSeriesConfig(BarElement, VisibleHistoryCount, 0.28f, 0.25f, true);
-        bar.options = new BarOptions
-        {
-            fillGradientDefault = ValueGradient(),
-            materialOptions = [BarStates],
-        };
+        bar.options = BarOptionsAsset;
 
         var vis = Child(go, "Vis", Vector3.Zero);
         bar.visTransform = vis.transform;
@@ -215,7 +217,7 @@ public static class MarkerTemplates
         var series = Child(go, "TimeSeries", Vector3.Zero);
         bar.barTimeSeries = series.AddComponent<BarTimeSeries>();
         bar.barTimeSeries.timeContainer = series.transform;
-        bar.barTimeSeries.timeElementGradient = ValueGradient();
+        bar.barTimeSeries.timeElementGradient = HistoryBarGradient;
     }
 
     private static GameObject Element(GameObject go, float colliderRadius)

@@ -53,4 +53,38 @@ public class HierarchyListsTests
         parent.transform.localPosition = new Vector3(1f, 0f, 0f);
         Assert.NotEqual(version, children[1].transform.version);
     }
+
+    [Fact]
+    public void ComponentsKeepTheirOrderWhenOneIsDestroyedAndAWholeTreeIsDestroyedDeepestFirst()
+    {
+        using var engine = new HeadlessEngine(new TestScene(0, "components", _ => { }));
+        engine.Load(0);
+        var journal = new List<string>();
+        var root = new GameObject("root");
+        var probes = Enumerable.Range(0, 4).Select(_ => root.AddComponent<Probe>()).ToList();
+        var collider = root.AddComponent<SphereCollider>();
+        EngineObject.Destroy(probes[1]);
+        engine.Step();
+
+        Assert.Equal([probes[0], probes[2], probes[3]], root.GetComponents<Probe>());
+        Assert.Same(collider, root.GetComponent<Collider>());
+        Assert.Same(root.transform, root.GetComponent<Transform>());
+
+        var child = new GameObject("child");
+        child.transform.SetParent(root.transform, false);
+        var grandchild = new GameObject("grandchild");
+        grandchild.transform.SetParent(child.transform, false);
+        foreach (var go in new[] { root, child, grandchild })
+        {
+            var probe = go.AddComponent<Probe>();
+            probe.journal = journal;
+        }
+        EngineObject.Destroy(root);
+        engine.Step();
+
+        Assert.Equal(["grandchild.OnDisable", "grandchild.OnDestroy", "child.OnDisable", "child.OnDestroy", "root.OnDisable", "root.OnDestroy"],
+            journal.Where(line => line.EndsWith("OnDisable") || line.EndsWith("OnDestroy")));
+        Assert.True(root == null && child == null && grandchild == null);
+        Assert.DoesNotContain(engine.Scene.GetRootGameObjects(), go => go.name == "root");
+    }
 }
