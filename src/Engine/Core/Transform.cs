@@ -66,7 +66,10 @@ public sealed class Transform : Component
         }
         else
         {
-            (newParent._children ??= new List<Transform>()).Add(this);
+            // Through the compacting getter: a parent whose children are destroyed and replaced (a data point
+            // and its markers) would otherwise keep every destroyed child, and all below it, alive.
+            newParent._children ??= new List<Transform>();
+            newParent.Children.Add(this);
             go.scene = newParent.gameObject.scene;
         }
         if (worldPositionStays)

@@ -259,9 +259,11 @@ public static class MarkerTemplates
         return renderer;
     }
 
+    // A second picture on the disc's own object: it moves, turns and grows with the disc, and needs no
+    // object of its own (thousands of markers each have one); its higher sorting order draws it on top.
     private static SpriteRenderer Outline(GameObject vis, float size)
     {
-        var ring = Child(vis, "Outline", Vector3.Zero).AddComponent<SpriteRenderer>();
+        var ring = vis.AddComponent<SpriteRenderer>();
         ring.sprite = Shared(Outlines, "circle-outline", size);
         ring.color = new Color(1f, 1f, 1f, 0.85f);
         ring.sortingOrder = 1;

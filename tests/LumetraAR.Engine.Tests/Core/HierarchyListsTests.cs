@@ -87,4 +87,43 @@ public class HierarchyListsTests
         Assert.True(root == null && child == null && grandchild == null);
         Assert.DoesNotContain(engine.Scene.GetRootGameObjects(), go => go.name == "root");
     }
+
+    [Fact]
+    public void AParentWhoseChildIsDestroyedAndReplacedLetsTheDestroyedChildGo()
+    {
+        using var engine = new HeadlessEngine(new TestScene(0, "replaced", _ => { }));
+        engine.Load(0);
+        var parent = new GameObject("parent");
+        var gone = ReplaceChildThreeTimes(parent, engine);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(gone.IsAlive);
+        Assert.Equal(1, parent.transform.childCount);
+    }
+
+    // Apart, so that no local of the test keeps the first child alive in a debug build.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference ReplaceChildThreeTimes(GameObject parent, HeadlessEngine engine)
+    {
+        var current = Child(parent);
+        var first = new WeakReference(current);
+        for (int i = 0; i < 3; i++)
+        {
+            EngineObject.Destroy(current);
+            engine.Step();
+            current = Child(parent);
+        }
+        return first;
+    }
+
+    private static GameObject Child(GameObject parent)
+    {
+        var child = new GameObject("child");
+        new GameObject("grandchild").transform.SetParent(child.transform, false);
+        child.transform.SetParent(parent.transform, false);
+        return child;
+    }
 }
