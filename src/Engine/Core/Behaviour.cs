@@ -31,6 +31,9 @@ public abstract class Behaviour : Component
     internal bool IsStarted { get; private set; }
     internal bool AwaitsBatch { get; set; }
 
+    /// <summary>The frame phases this kind of behaviour has code for.</summary>
+    internal BehaviourPhases Phases => BehaviourPhasesOf.Get(GetType());
+
     public Coroutine StartCoroutine(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
@@ -61,7 +64,7 @@ public abstract class Behaviour : Component
     internal void RunStart()
     {
         IsStarted = true;
-        Firewall.Run(Start, this, nameof(Start));
+        Call(LifecycleCall.Start);
     }
 
     // The per-frame calls catch inline rather than through a delegate: they run for every behaviour
@@ -78,6 +81,28 @@ public abstract class Behaviour : Component
         catch (Exception e) { Firewall.Report(e, this, nameof(FixedUpdate)); }
     }
 
+    private enum LifecycleCall { Awake, OnEnable, Start, OnDisable, OnDestroy }
+
+    // Caught inline like the per-frame calls: a delegate per call would be garbage for every marker built.
+    private void Call(LifecycleCall call)
+    {
+        try
+        {
+            switch (call)
+            {
+                case LifecycleCall.Awake: Awake(); break;
+                case LifecycleCall.OnEnable: OnEnable(); break;
+                case LifecycleCall.Start: Start(); break;
+                case LifecycleCall.OnDisable: OnDisable(); break;
+                case LifecycleCall.OnDestroy: OnDestroy(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Firewall.Report(e, this, call.ToString());
+        }
+    }
+
     internal void RunLateUpdate()
     {
         try { LateUpdate(); }
@@ -92,7 +117,7 @@ public abstract class Behaviour : Component
         if (active && !IsAwake)
         {
             IsAwake = true;
-            Firewall.Run(Awake, this, nameof(Awake));
+            Call(LifecycleCall.Awake);
             if (IsDestroyed || IsMarkedForDestruction && !gameObject.activeInHierarchy) return;
         }
         bool shouldRun = active && _enabled && gameObject.activeInHierarchy;
@@ -100,12 +125,12 @@ public abstract class Behaviour : Component
         IsRunning = shouldRun;
         if (shouldRun)
         {
-            Firewall.Run(OnEnable, this, nameof(OnEnable));
+            Call(LifecycleCall.OnEnable);
         }
         else
         {
             StopAllCoroutines();
-            Firewall.Run(OnDisable, this, nameof(OnDisable));
+            Call(LifecycleCall.OnDisable);
         }
     }
 
@@ -118,9 +143,9 @@ public abstract class Behaviour : Component
         {
             IsRunning = false;
             StopAllCoroutines();
-            Firewall.Run(OnDisable, this, nameof(OnDisable));
+            Call(LifecycleCall.OnDisable);
         }
-        if (IsAwake) Firewall.Run(OnDestroy, this, nameof(OnDestroy));
+        if (IsAwake) Call(LifecycleCall.OnDestroy);
         StopAllCoroutines();
         IsDestroyed = true;
         World.Unregister(this);

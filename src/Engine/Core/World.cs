@@ -3,7 +3,12 @@ namespace LumetraAR.Engine;
 /// <summary>The engine's process-wide registry: behaviours, pending destruction, coroutines, awaiters.</summary>
 internal static class World
 {
-    private static readonly List<Behaviour> Behaviours = new();
+    // Each frame phase walks only the behaviours whose kind has code for it, and Start only those not
+    // started yet: of thousands of markers most have no per-frame code at all, or code for one phase.
+    private static readonly List<Behaviour> Unstarted = new();
+    private static readonly List<Behaviour> FixedUpdaters = new();
+    private static readonly List<Behaviour> Updaters = new();
+    private static readonly List<Behaviour> LateUpdaters = new();
     private static readonly List<Behaviour> AwaitingBatch = new();
     private static readonly List<EngineObject> DestructionQueue = new();
     private static int _batchDepth;
@@ -15,7 +20,11 @@ internal static class World
 
     public static void Register(Behaviour behaviour)
     {
-        Behaviours.Add(behaviour);
+        Unstarted.Add(behaviour);
+        var phases = behaviour.Phases;
+        if ((phases & BehaviourPhases.FixedUpdate) != 0) FixedUpdaters.Add(behaviour);
+        if ((phases & BehaviourPhases.Update) != 0) Updaters.Add(behaviour);
+        if ((phases & BehaviourPhases.LateUpdate) != 0) LateUpdaters.Add(behaviour);
         if (_batchDepth > 0)
         {
             behaviour.AwaitsBatch = true;
@@ -54,46 +63,53 @@ internal static class World
             var batch = DestructionQueue.ToArray();
             DestructionQueue.Clear();
             foreach (var obj in batch)
-                Firewall.Run(obj.DestroyNow, null, "destroy");
+            {
+                try { obj.DestroyNow(); }
+                catch (Exception e) { Firewall.Report(e, null, "destroy"); }
+            }
         }
     }
 
     public static void RunStarts()
     {
-        int count = Behaviours.Count;
+        // Those that join while others start wait for the next frame, as do those not running yet.
+        int count = Unstarted.Count;
+        int kept = 0;
         for (int i = 0; i < count; i++)
         {
-            var b = Behaviours[i];
+            var b = Unstarted[i];
             if (b.IsRunning && !b.IsStarted && !b.IsDestroyed) b.RunStart();
+            if (!b.IsStarted && !b.IsDestroyed) Unstarted[kept++] = b;
         }
+        Unstarted.RemoveRange(kept, count - kept);
     }
 
     public static void RunFixedUpdates()
     {
-        int count = Behaviours.Count;
+        int count = FixedUpdaters.Count;
         for (int i = 0; i < count; i++)
         {
-            var b = Behaviours[i];
+            var b = FixedUpdaters[i];
             if (b.IsRunning && b.IsStarted) b.RunFixedUpdate();
         }
     }
 
     public static void RunUpdates()
     {
-        int count = Behaviours.Count;
+        int count = Updaters.Count;
         for (int i = 0; i < count; i++)
         {
-            var b = Behaviours[i];
+            var b = Updaters[i];
             if (b.IsRunning && b.IsStarted) b.RunUpdate();
         }
     }
 
     public static void RunLateUpdates()
     {
-        int count = Behaviours.Count;
+        int count = LateUpdaters.Count;
         for (int i = 0; i < count; i++)
         {
-            var b = Behaviours[i];
+            var b = LateUpdaters[i];
             if (b.IsRunning && b.IsStarted) b.RunLateUpdate();
         }
     }
@@ -102,7 +118,7 @@ internal static class World
     {
         Coroutines.RemoveFinished();
         if (!_needsCompaction) return;
-        Behaviours.RemoveAll(b => b.IsDestroyed);
+        foreach (var list in new[] { Unstarted, FixedUpdaters, Updaters, LateUpdaters }) list.RemoveAll(b => b.IsDestroyed);
         _needsCompaction = false;
     }
 
@@ -125,7 +141,10 @@ internal static class World
 
     public static void Reset()
     {
-        Behaviours.Clear();
+        Unstarted.Clear();
+        FixedUpdaters.Clear();
+        Updaters.Clear();
+        LateUpdaters.Clear();
         AwaitingBatch.Clear();
         DestructionQueue.Clear();
         Coroutines.Clear();

@@ -130,4 +130,44 @@ public class LifecycleTests
         Assert.Equal(new[] { "marker.Awake", "marker.OnEnable", "marker.Awake", "marker.OnEnable" }, journal);
         Assert.Equal(new System.Numerics.Vector3(1, 2, 3), b.transform.position);
     }
+
+    [Fact]
+    public void EachPhaseCallsTheBehavioursThatHaveCodeForItAlsoWhenTheCodeIsInheritedAndABehaviourStartsOnceEnabled()
+    {
+        using var engine = new HeadlessEngine(new TestScene(0, "phases", _ => { }));
+        engine.Load(0);
+        var go = new GameObject("phases");
+        var late = go.AddComponent<LateOnly>();
+        var inherited = go.AddComponent<InheritsUpdate>();
+        var waiting = go.AddComponent<InheritsUpdate>();
+        waiting.enabled = false;
+        engine.Step();
+        engine.Step();
+
+        Assert.Equal(["Start", "LateUpdate", "LateUpdate"], late.calls);
+        Assert.Equal(["Start", "Update", "Update"], inherited.calls);
+        Assert.Empty(waiting.calls);
+
+        waiting.enabled = true;
+        engine.Step();
+        Assert.Equal(["Start", "Update"], waiting.calls);
+    }
+
+    private sealed class LateOnly : Behaviour
+    {
+        public readonly List<string> calls = new();
+        protected override void Start() => calls.Add("Start");
+        protected override void LateUpdate() => calls.Add("LateUpdate");
+    }
+
+    private class CountsUpdates : Behaviour
+    {
+        public readonly List<string> calls = new();
+        protected override void Start() => calls.Add("Start");
+        protected override void Update() => calls.Add("Update");
+    }
+
+    private sealed class InheritsUpdate : CountsUpdates
+    {
+    }
 }
