@@ -31,6 +31,9 @@ public abstract class Behaviour : Component
     internal bool IsStarted { get; private set; }
     internal bool AwaitsBatch { get; set; }
 
+    /// <summary>Routines started by this behaviour that have not finished or been stopped.</summary>
+    internal int LiveCoroutines { get; set; }
+
     /// <summary>The frame phases this kind of behaviour has code for.</summary>
     internal BehaviourPhases Phases => BehaviourPhasesOf.Get(GetType());
 

@@ -5,13 +5,17 @@ namespace LumetraAR.Engine;
 /// <summary>The handle of a running coroutine; yielding it waits until that coroutine has ended.</summary>
 public sealed class Coroutine : YieldInstruction
 {
-    private readonly Stack<IEnumerator> _stack = new();
+    // The routine running now, and the ones that yielded it, innermost last; most routines never nest,
+    // so the stack is made with the first nested one.
+    private IEnumerator? _top;
+    private Stack<IEnumerator>? _outer;
 
     internal Coroutine(Behaviour owner, IEnumerator? routine)
     {
         Owner = owner;
-        if (routine is not null) _stack.Push(routine);
-        else IsDone = true;
+        _top = routine;
+        if (routine is null) IsDone = true;
+        else owner.LiveCoroutines++;
     }
 
     public bool IsDone { get; private set; }
@@ -24,14 +28,23 @@ public sealed class Coroutine : YieldInstruction
 
     internal static Coroutine Finished(Behaviour owner) => new(owner, null);
 
-    internal void Stop() => IsDone = true;
+    internal void Stop() => Finish();
+
+    // The owner counts its unfinished routines, so that stopping those of a behaviour that has none
+    // (most of thousands of destroyed markers) looks at none.
+    private void Finish()
+    {
+        if (IsDone) return;
+        IsDone = true;
+        Owner.LiveCoroutines--;
+    }
 
     /// <summary>Runs the routine up to its next yield and records what it waits for.</summary>
     internal void Step()
     {
-        while (!IsDone && _stack.Count > 0)
+        while (!IsDone && _top is not null)
         {
-            var top = _stack.Peek();
+            var top = _top;
             bool moved;
             try
             {
@@ -39,25 +52,26 @@ public sealed class Coroutine : YieldInstruction
             }
             catch (Exception e)
             {
-                IsDone = true;
+                Finish();
                 Firewall.Report(e, Owner, "coroutine");
                 return;
             }
             if (IsDone) return;
             if (!moved)
             {
-                _stack.Pop();
+                _top = _outer is { Count: > 0 } ? _outer.Pop() : null;
                 continue;
             }
             if (top.Current is IEnumerator nested)
             {
-                _stack.Push(nested);
+                (_outer ??= new Stack<IEnumerator>()).Push(top);
+                _top = nested;
                 continue;
             }
             BeginWait(top.Current);
             return;
         }
-        IsDone = true;
+        Finish();
     }
 
     private void BeginWait(object? yielded)

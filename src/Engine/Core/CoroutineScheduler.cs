@@ -17,6 +17,7 @@ internal sealed class CoroutineScheduler
 
     public void StopAll(Behaviour owner)
     {
+        if (owner.LiveCoroutines == 0) return;
         foreach (var c in _running)
             if (ReferenceEquals(c.Owner, owner)) c.Stop();
     }

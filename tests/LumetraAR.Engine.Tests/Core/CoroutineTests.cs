@@ -110,4 +110,58 @@ public class CoroutineTests
             throw new InvalidOperationException("bad step");
         }
     }
+
+    [Fact]
+    public void StoppingAllStopsTheOnesStillRunningAfterOthersFinishedFailedOrWereStopped()
+    {
+        using var engine = new HeadlessEngine();
+        var host = new GameObject("host").AddComponent<Probe>();
+        var log = new List<string>();
+        host.StartCoroutine(Routine(log));
+        host.StartCoroutine(Throws());
+        var stopped = host.StartCoroutine(Forever(log, "stopped"));
+        host.StopCoroutine(stopped);
+        host.StopCoroutine(stopped);
+        var nested = host.StartCoroutine(Outer(log));
+        var running = host.StartCoroutine(Forever(log, "running"));
+        engine.RunFrames(2);
+        Assert.Contains("running@2", log);
+
+        host.StopAllCoroutines();
+        engine.RunFrames(2);
+
+        Assert.DoesNotContain("running@3", log);
+        Assert.Single(log, line => line.StartsWith("stopped@"));
+        Assert.True(running.IsDone && nested.IsDone && stopped.IsDone);
+        Assert.Single(log, line => line.StartsWith("inner@"));
+    }
+
+    private static IEnumerator Throws()
+    {
+        throw new InvalidOperationException("a routine that fails at once");
+#pragma warning disable CS0162
+        yield break;
+#pragma warning restore CS0162
+    }
+
+    private static IEnumerator Forever(List<string> log, string name)
+    {
+        while (true)
+        {
+            log.Add($"{name}@{Time.frameCount}");
+            yield return null;
+        }
+    }
+
+    private static IEnumerator Outer(List<string> log)
+    {
+        yield return Inner(log);
+        while (true) yield return null;
+    }
+
+    private static IEnumerator Inner(List<string> log)
+    {
+        log.Add($"inner@{Time.frameCount}");
+        yield break;
+    }
 }
