@@ -54,6 +54,9 @@ public sealed class DataPointsManager : Behaviour
     private VisualizationOption? _pendingVis;
     private Prefab? _pendingTemplate;
     private int _nextToRebuild;
+    // The frame that last had its share of the rebuild: a change started from the interface takes its
+    // share at once, and the same frame's update then takes none.
+    private int _rebuiltInFrame = -1;
 
     public List<DataPoint> DataPoints { get; private set; } = [];
 
@@ -163,7 +166,7 @@ public sealed class DataPointsManager : Behaviour
 
     protected override void Update()
     {
-        if (_pendingVis is not null) RebuildPendingMarkers(true);
+        if (_pendingVis is not null && _rebuiltInFrame != Time.frameCount) RebuildPendingMarkers(true);
     }
 
     protected override void FixedUpdate()
@@ -224,6 +227,7 @@ public sealed class DataPointsManager : Behaviour
     private void RebuildPendingMarkers(bool withinBudget)
     {
         var visOpt = _pendingVis!;
+        _rebuiltInFrame = Time.frameCount;
         long deadline = Stopwatch.GetTimestamp() + (long)(MarkerRebuildBudget.TotalSeconds * Stopwatch.Frequency);
         for (int built = 0; _nextToRebuild < DataPoints.Count; built++)
         {
