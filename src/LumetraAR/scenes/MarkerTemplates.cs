@@ -53,6 +53,20 @@ public static class MarkerTemplates
 
     public static Prefab DotVis { get; } = new("DotVis", BuildDot);
 
+    /// <summary>The dot's drop shadow, built under a dot the first time the dot needs it.</summary>
+    public static Prefab DotShadow { get; } = new("DropShadow", shadow =>
+    {
+        shadow.layer = LayerMask.Markers;
+        ShadowParts(shadow, 0.5f);
+    });
+
+    /// <summary>A dot's line from the disc down to its shadow, built with the shadow.</summary>
+    public static Prefab GroundLine { get; } = new("GroundLine", line =>
+    {
+        line.layer = LayerMask.Markers;
+        LineParts(line);
+    });
+
     /// <summary>The dot's label, built under a dot the first time the dot needs it.</summary>
     public static Prefab DotLabel { get; } = new("Label", label =>
     {
@@ -126,12 +140,14 @@ public static class MarkerTemplates
         dot.spriteRenderer.sharedMaterial = dot.options.materialOptions[0].Deselected;
         var outline = Outline(vis, 0.4f);
 
-        dot.dropShadow = Shadow(go, 0.5f);
-        dot.groundLine = Line(go, "GroundLine");
+        dot.dropShadowTemplate = DotShadow;
+        dot.groundLineTemplate = GroundLine;
         dot.boolIcons = BoolIcons;
 
         dot.labelTemplate = DotLabel;
-        dot.detailRenderers = [outline, dot.dropShadow.GetComponent<SpriteRenderer>()!];
+        // Off until the dot knows how far the camera is, like the parts built on the way.
+        outline.enabled = false;
+        dot.detailRenderers = [outline];
 
         var series = Child(go, "TimeSeries", Vector3.Zero);
         dot.dotTimeSeries = series.AddComponent<DotTimeSeries>();
@@ -272,15 +288,23 @@ public static class MarkerTemplates
 
     private static GameObject Shadow(GameObject parent, float size)
     {
-        var shadow = Child(parent, "DropShadow", new Vector3(0f, 0.02f, 0f));
-        shadow.transform.localRotation = Rotation.Euler(90f, 0f, 0f);
-        shadow.AddComponent<SpriteRenderer>().sprite = Shared(Shadows, "shadow", size);
+        var shadow = Child(parent, "DropShadow", Vector3.Zero);
+        ShadowParts(shadow, size);
         return shadow;
     }
 
-    private static LineRenderer Line(GameObject parent, string name)
+    private static void ShadowParts(GameObject shadow, float size)
     {
-        var line = Child(parent, name, Vector3.Zero).AddComponent<LineRenderer>();
+        shadow.transform.localPosition = new Vector3(0f, 0.02f, 0f);
+        shadow.transform.localRotation = Rotation.Euler(90f, 0f, 0f);
+        shadow.AddComponent<SpriteRenderer>().sprite = Shared(Shadows, "shadow", size);
+    }
+
+    private static LineRenderer Line(GameObject parent, string name) => LineParts(Child(parent, name, Vector3.Zero));
+
+    private static LineRenderer LineParts(GameObject go)
+    {
+        var line = go.AddComponent<LineRenderer>();
         line.useWorldSpace = false;
         line.positionCount = 2;
         line.startColor = line.endColor = LineColor;

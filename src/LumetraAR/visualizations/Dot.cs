@@ -21,10 +21,15 @@ public sealed class Dot : Visualization
     public SpriteRenderer? spriteRenderer;
     public DotOptions options = new();
     public DotTimeSeries? dotTimeSeries;
-    public GameObject? dropShadow;
     public Transform? visTransform;
     public Transform? timeSeriesTransform;
-    public LineRenderer? groundLine;
+
+    /// <summary>
+    /// The templates of the drop shadow and of the ground line from the disc down to it. Like the label,
+    /// they are built the first time the dot comes within <see cref="detailRange"/> or they are asked for.
+    /// </summary>
+    public Prefab? dropShadowTemplate;
+    public Prefab? groundLineTemplate;
 
     /// <summary>
     /// The template of the floating label (name, value, time). The label is built the first time it is
@@ -72,6 +77,11 @@ public sealed class Dot : Visualization
     public Renderer[] detailRenderers = [];
 
     private MarkerLabel? _label;
+    private GameObject? _dropShadow;
+    private LineRenderer? _groundLine;
+    private bool _detailsBuilt;
+    private bool _styleShadow = true;
+    private bool _styleGroundLine = true;
     private string _idText = "";
     private string _valueText = "";
     private string _dateText = "";
@@ -82,13 +92,32 @@ public sealed class Dot : Visualization
     private Coroutine? _animationRoutine;
     private Vector3 _animationTarget;
     private Coroutine? _moveLineRoutine;
-    private bool _showsDetail = true;
+    // Until the camera's distance is first known the outline, shadow and ground line are not drawn either.
+    private bool _showsDetail;
     // Until the camera's distance is first known the label is neither built nor drawn.
     private bool _showsLabel;
     private bool _historyShown;
 
     /// <summary>The label, built from <see cref="labelTemplate"/> on first use.</summary>
     public MarkerLabel? Label => _label ??= BuildLabel();
+
+    public GameObject? dropShadow
+    {
+        get
+        {
+            BuildDetails();
+            return _dropShadow;
+        }
+    }
+
+    public LineRenderer? groundLine
+    {
+        get
+        {
+            BuildDetails();
+            return _groundLine;
+        }
+    }
 
     public Canvas? dataDisplay => Label?.canvas;
     public CanvasGroup? dataDisplayGroup => Label?.group;
@@ -111,16 +140,10 @@ public sealed class Dot : Visualization
         Bind(dataPoint);
         VisTransform = visTransform;
         if (visTransform is not null) visTransform.localScale *= scaleFactor;
-        if (dropShadow is not null) dropShadow.transform.localScale *= scaleFactor;
         if (visTransform is not null) visTransform.localPosition = offset;
         _created = true;
         if (_label is not null) PlaceLabel(_label);
-        if (groundLine is not null)
-        {
-            groundLine.SetPosition(0, GroundLineTop());
-            groundLine.SetPosition(1, dropShadow?.transform.localPosition ?? Vector3.Zero);
-            groundLine.startWidth = groundLine.endWidth = GroundLineWidth;
-        }
+        if (_detailsBuilt) PlaceDetails();
         _idText = dataPoint.MeasurementDefinition?.MeasurementDefinitionInformation.Name?.ToUpperInvariant() ?? "";
         if (_label?.idText is { } id) id.text = _idText;
         OnMeasurementResultChanged(dataPoint.CurrentMeasurementResult);
@@ -150,15 +173,17 @@ public sealed class Dot : Visualization
 
     public override void ApplyStyle()
     {
-        dropShadow?.SetActive(VisualizationStyle.HasDropShadow);
-        groundLine?.gameObject.SetActive(VisualizationStyle.HasGroundLine);
+        _styleShadow = VisualizationStyle.HasDropShadow;
+        _styleGroundLine = VisualizationStyle.HasGroundLine;
+        _dropShadow?.SetActive(_styleShadow);
+        _groundLine?.gameObject.SetActive(_styleGroundLine);
     }
 
     public override void OnTimeSeriesToggled(bool isActive)
     {
         if (isActive && dotTimeSeries?.IsSpawned == true) return;
         _historyShown = isActive;
-        if (groundLine is not null) groundLine.enabled = !isActive && _showsDetail;
+        if (_groundLine is not null) _groundLine.enabled = !isActive && _showsDetail;
         if (dotTimeSeries is null || DataPoint is null) return;
         if (isActive) dotTimeSeries.SpawnSeries(timeSeriesConfiguration, DataPoint);
         else dotTimeSeries.DespawnSeries();
@@ -208,10 +233,38 @@ public sealed class Dot : Visualization
         if (detail == _showsDetail && label == _showsLabel) return;
         _showsDetail = detail;
         _showsLabel = label;
+        if (detail) BuildDetails();
         foreach (var renderer in detailRenderers) renderer.enabled = detail;
-        if (groundLine is not null) groundLine.enabled = detail && !_historyShown;
+        ShowDetails();
         if (label) Label?.Show(true);
         else _label?.Show(false);
+    }
+
+    private void BuildDetails()
+    {
+        if (_detailsBuilt) return;
+        _detailsBuilt = true;
+        _dropShadow = dropShadowTemplate?.Instantiate(transform);
+        _groundLine = groundLineTemplate?.Instantiate(transform).GetComponent<LineRenderer>();
+        _dropShadow?.SetActive(_styleShadow);
+        _groundLine?.gameObject.SetActive(_styleGroundLine);
+        if (_created) PlaceDetails();
+        ShowDetails();
+    }
+
+    private void PlaceDetails()
+    {
+        if (_dropShadow is not null) _dropShadow.transform.localScale *= scaleFactor;
+        if (_groundLine is null) return;
+        _groundLine.SetPosition(0, GroundLineTop());
+        _groundLine.SetPosition(1, _dropShadow?.transform.localPosition ?? Vector3.Zero);
+        _groundLine.startWidth = _groundLine.endWidth = GroundLineWidth;
+    }
+
+    private void ShowDetails()
+    {
+        if (_dropShadow?.GetComponent<SpriteRenderer>() is { } shadow) shadow.enabled = _showsDetail;
+        if (_groundLine is not null) _groundLine.enabled = _showsDetail && !_historyShown;
     }
 
     private MarkerLabel? BuildLabel()
@@ -264,9 +317,9 @@ public sealed class Dot : Visualization
 
     private void OnScaleChanged()
     {
-        if (groundLine is null) return;
+        if (_groundLine is null) return;
         if (_moveLineRoutine is not null) StopCoroutine(_moveLineRoutine);
-        _moveLineRoutine = StartCoroutine(LinePointMotion.MoveLinePointTo(groundLine, 0, GroundLineTop(), LineMoveDuration));
+        _moveLineRoutine = StartCoroutine(LinePointMotion.MoveLinePointTo(_groundLine, 0, GroundLineTop(), LineMoveDuration));
     }
 
     private Vector3 GroundLineTop()

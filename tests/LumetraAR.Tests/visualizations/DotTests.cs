@@ -132,7 +132,7 @@ public class DotTests
     }
 
     [Fact]
-    public void AFarDotBuildsNoLabelUntilTheCameraComesNearAndThenShowsItsCurrentValueFacingTheCamera()
+    public void AFarDotBuildsNoLabelShadowOrGroundLineUntilTheCameraComesNearAndThenShowsItsCurrentValueFacingTheCamera()
     {
         using var stage = MarkerStage.Dot("4", "5");
         var far = MarkerTemplates.DataPoint.Instantiate().GetComponent<DataPoint>()!;
@@ -146,10 +146,16 @@ public class DotTests
         dot.Deselect();
         far.PreviousMeasurementResult();
         stage.Engine.RunFrames(3);
-        Assert.Null(dot.transform.Find("Label"));
+        Assert.All(new[] { "Label", "DropShadow", "GroundLine" }, part => Assert.Null(dot.transform.Find(part)));
 
         stage.Camera.transform.position = new Vector3(6f, 1.6f, 100f);
         stage.Engine.RunFrames(3);
+
+        var shadow = dot.transform.Find("DropShadow")!;
+        var line = dot.transform.Find("GroundLine")!.GetComponent<LineRenderer>()!;
+        Assert.True(shadow.GetComponent<SpriteRenderer>()!.enabled && line.enabled);
+        Assert.Equal(shadow.localPosition, line.GetPosition(1));
+        Assert.True(line.GetPosition(0).Y > 1f, $"The ground line starts at {line.GetPosition(0)}, not below the disc.");
 
         var label = dot.transform.Find("Label")!.GetComponent<MarkerLabel>()!;
         Assert.Same(dot.Label, label);
