@@ -34,6 +34,9 @@ public abstract class Behaviour : Component
     /// <summary>Routines started by this behaviour that have not finished or been stopped.</summary>
     internal int LiveCoroutines { get; set; }
 
+    /// <summary>Whether a routine this behaviour started is still running.</summary>
+    public bool IsRunningCoroutines => LiveCoroutines > 0;
+
     /// <summary>The frame phases this kind of behaviour has code for.</summary>
     internal BehaviourPhases Phases => BehaviourPhasesOf.Get(GetType());
 

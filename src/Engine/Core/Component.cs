@@ -36,6 +36,9 @@ public abstract class Component : EngineObject
 
     internal void Attach(GameObject owner) => _gameObject = owner;
 
+    /// <summary>The object this is attached to, or null before it is.</summary>
+    internal GameObject? Owner => _gameObject;
+
     /// <summary>Called when the owning object becomes active or inactive in the hierarchy.</summary>
     internal virtual void OnHierarchyActiveChanged(bool active) { }
 

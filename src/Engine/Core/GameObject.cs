@@ -65,6 +65,8 @@ public sealed class GameObject : EngineObject
         component.Attach(this);
         Append(component);
         if (component is Rendering.CanvasGroup) HasHadCanvasGroup = true;
+        // One added to an inactive object is not drawn until the object is active.
+        if (component is Rendering.Renderer renderer && !activeInHierarchy) Rendering.RenderRegistry.EnabledChanged(renderer);
         if (component is Behaviour behaviour) World.Register(behaviour);
         return component;
     }

@@ -19,11 +19,16 @@ internal static class RenderRegistry
         Renderers.Add(renderer);
     }
 
+    /// <summary>
+    /// After the renderer's flag or its object's activity changed: listed while it is enabled on an
+    /// active object, so the parts of hidden objects (markers put away, closed panels) cost nothing to draw.
+    /// </summary>
     public static void EnabledChanged(Renderer renderer)
     {
         if (renderer.IsDestroyed) return;
-        if (renderer.enabled && renderer.RegistryIndex < 0) Add(renderer);
-        else if (!renderer.enabled && renderer.RegistryIndex >= 0) RemoveAt(renderer.RegistryIndex);
+        bool shown = renderer.enabled && (renderer.Owner?.activeInHierarchy ?? true);
+        if (shown && renderer.RegistryIndex < 0) Add(renderer);
+        else if (!shown && renderer.RegistryIndex >= 0) RemoveAt(renderer.RegistryIndex);
     }
     public static void Add(Camera camera) => Cameras.Add(camera);
 

@@ -25,6 +25,8 @@ public abstract class Renderer : Component
         }
     }
 
+    internal override void OnHierarchyActiveChanged(bool active) => RenderRegistry.EnabledChanged(this);
+
     /// <summary>The renderer's place in the registry's list of enabled renderers, or -1.</summary>
     internal int RegistryIndex { get; set; } = -1;
 

@@ -11,6 +11,10 @@ namespace LumetraAR.Entities;
 public sealed class DataPoint : Behaviour
 {
     private MeasurementResult? _currentMeasurementResult;
+    private Prefab? _visTemplate;
+    // Markers of the other kinds this data point has shown, put away whole while at rest, one per
+    // template: switching back and forth between kinds then builds and collects nothing.
+    private List<(Prefab Template, Visualization Vis)>? _stowed;
 
     /// <summary>Raised on every assignment of <see cref="CurrentMeasurementResult"/>, also of the same result.</summary>
     public event Action<MeasurementResult?>? MeasurementResultChanged;
@@ -55,14 +59,28 @@ public sealed class DataPoint : Behaviour
         if (index + 1 < results.Count) CurrentMeasurementResult = results[index + 1];
     }
 
-    /// <summary>Replaces the marker by a new one made from <paramref name="template"/>.</summary>
+    /// <summary>
+    /// Replaces the marker by one made from <paramref name="template"/>: the one this data point put away
+    /// when it last showed that kind, or a new one. The marker replaced is put away if it is at rest,
+    /// destroyed otherwise.
+    /// </summary>
     public void SetVis(Prefab template)
     {
-        RemoveVis();
-        var vis = template.Instantiate(transform).GetComponent<Visualization>()
-            ?? throw new InvalidOperationException($"The template '{template.Name}' carries no visualization.");
-        Vis = vis;
-        vis.Create(this);
+        PutAwayVis();
+        var vis = TakeStowed(template);
+        if (vis is not null)
+        {
+            Vis = vis;
+            vis.Reuse();
+        }
+        else
+        {
+            vis = template.Instantiate(transform).GetComponent<Visualization>()
+                ?? throw new InvalidOperationException($"The template '{template.Name}' carries no visualization.");
+            Vis = vis;
+            vis.Create(this);
+        }
+        _visTemplate = template;
         vis.SwipedUp += NextMeasurementResult;
         vis.SwipedDown += PreviousMeasurementResult;
     }
@@ -70,12 +88,47 @@ public sealed class DataPoint : Behaviour
     public void RemoveVis()
     {
         if (Vis is null) return;
-        var vis = Vis;
+        var vis = Detach();
+        vis.Despawn();
+    }
+
+    private void PutAwayVis()
+    {
+        if (Vis is null) return;
+        var template = _visTemplate;
+        var vis = Detach();
+        if (template is null || !vis.IsAtRest)
+        {
+            vis.Despawn();
+            return;
+        }
+        vis.Stow();
+        (_stowed ??= new()).Add((template, vis));
+    }
+
+    private Visualization Detach()
+    {
+        var vis = Vis!;
         vis.SwipedUp -= NextMeasurementResult;
         vis.SwipedDown -= PreviousMeasurementResult;
         vis.OnTimeSeriesToggled(false);
-        vis.Despawn();
         Vis = null;
+        _visTemplate = null;
+        return vis;
+    }
+
+    private Visualization? TakeStowed(Prefab template)
+    {
+        if (_stowed is null) return null;
+        for (int i = 0; i < _stowed.Count; i++)
+        {
+            if (!ReferenceEquals(_stowed[i].Template, template)) continue;
+            var vis = _stowed[i].Vis;
+            _stowed.RemoveAt(i);
+            if (vis) return vis;
+            return null;
+        }
+        return null;
     }
 
     /// <summary>Hovering wins over selection.</summary>

@@ -183,7 +183,8 @@ public sealed class Bar : Visualization
         KeepLabelUpright();
     }
 
-    protected override void Awake()
+    // On enable, paired with the disable below: a bar hidden and shown again keeps listening.
+    protected override void OnEnable()
     {
         if (barTimeSeries is null) return;
         barTimeSeries.TimeSeriesBeforeSpawn += RotateVisualization;

@@ -77,6 +77,30 @@ public abstract class Visualization : Behaviour
     public abstract void OnTimeSeriesToggled(bool isActive);
 
     /// <summary>
+    /// Not selected and with nothing of it moving: it can be put away whole and shown again later as it
+    /// is. A marker caught in an animation is not, since hiding it would stop the animation half-way.
+    /// </summary>
+    public bool IsAtRest => !IsSelected && !IsRunningCoroutines;
+
+    /// <summary>Puts the marker away: hidden, and no longer following its data point's results.</summary>
+    public void Stow()
+    {
+        IsSpawned = false;
+        if (DataPoint is not null) DataPoint.MeasurementResultChanged -= OnMeasurementResultChanged;
+        gameObject.SetActive(false);
+    }
+
+    /// <summary>Shows a marker put away by <see cref="Stow"/> again, with its data point's current result.</summary>
+    public void Reuse()
+    {
+        gameObject.SetActive(true);
+        if (DataPoint is null) return;
+        DataPoint.MeasurementResultChanged += OnMeasurementResultChanged;
+        IsSpawned = true;
+        OnMeasurementResultChanged(DataPoint.CurrentMeasurementResult);
+    }
+
+    /// <summary>
     /// Shows the newest of the refreshed results; an open history column is built anew, so that it and
     /// the data point step through the same list.
     /// </summary>

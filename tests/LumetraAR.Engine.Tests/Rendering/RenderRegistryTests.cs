@@ -23,4 +23,27 @@ public class RenderRegistryTests
         Assert.True(expected.SetEquals(listed));
         Assert.All(RenderRegistry.AllRenderers.Select((r, i) => (r, i)), pair => Assert.Equal(pair.i, pair.r.RegistryIndex));
     }
+
+    [Fact]
+    public void TheRenderersOfAnInactiveObjectLeaveTheListUntilItIsActiveAgain()
+    {
+        using var engine = new HeadlessEngine();
+        var parent = new GameObject("parent");
+        var child = new GameObject("child");
+        child.transform.SetParent(parent.transform, false);
+        var sprite = child.AddComponent<SpriteRenderer>();
+        var hidden = child.AddComponent<SpriteRenderer>();
+        hidden.enabled = false;
+        parent.SetActive(false);
+        var addedWhileInactive = child.AddComponent<SpriteRenderer>();
+
+        Assert.DoesNotContain(sprite, RenderRegistry.AllRenderers);
+        Assert.DoesNotContain(addedWhileInactive, RenderRegistry.AllRenderers);
+
+        parent.SetActive(true);
+        Assert.Contains(sprite, RenderRegistry.AllRenderers);
+        Assert.Contains(addedWhileInactive, RenderRegistry.AllRenderers);
+        Assert.DoesNotContain(hidden, RenderRegistry.AllRenderers);
+        Assert.All(RenderRegistry.AllRenderers.Select((r, i) => (r, i)), pair => Assert.Equal(pair.i, pair.r.RegistryIndex));
+    }
 }

@@ -72,10 +72,49 @@ public class DataPointTests
 
         Assert.False(old.IsSpawned);
         Assert.False(old.TimeSeries!.IsSpawned);
-        Assert.False(old.gameObject);
+        Assert.False(old.gameObject.activeInHierarchy);
         Assert.IsType<Bar>(stage.DataPoint.Vis);
         Assert.Equal(0, stage.DataPoint.CurrentMeasurementResultIndex);
         stage.Swipe(-1f);
         Assert.Equal(1, stage.DataPoint.CurrentMeasurementResultIndex);
+    }
+
+    [Fact]
+    public void AKindShownAgainTakesBackItsMarkerAtRestWithTheCurrentResultAndASelectedOneIsBuiltAnew()
+    {
+        using var stage = MarkerStage.Dot("3", "2", "1");
+        var dot = stage.Marker<Dot>();
+        stage.DataPoint.SetVis(MarkerTemplates.BarVis);
+        var bar = stage.Marker<Bar>();
+        stage.Engine.RunFrames(2);
+        stage.Swipe(-1f);
+        stage.Swipe(-1f);
+
+        stage.DataPoint.SetVis(MarkerTemplates.DotVis);
+        stage.Engine.RunFrames(2);
+
+        Assert.Same(dot, stage.DataPoint.Vis);
+        Assert.True(dot.gameObject.activeInHierarchy && dot.IsSpawned);
+        Assert.Equal("3°C", dot.valueTextMesh!.text);
+        Assert.False(bar.gameObject.activeInHierarchy);
+        stage.Swipe(1f);
+        Assert.Equal("2°C", dot.valueTextMesh.text);
+
+        // The bar it takes back still tips over for its history and stands up again.
+        stage.DataPoint.SetVis(MarkerTemplates.BarVis);
+        Assert.Same(bar, stage.DataPoint.Vis);
+        var upright = bar.VisTransform!.localRotation;
+        bar.OnTimeSeriesToggled(true);
+        stage.Engine.RunSeconds(1f);
+        Assert.NotEqual(upright, bar.VisTransform.localRotation);
+        bar.OnTimeSeriesToggled(false);
+        stage.Engine.RunSeconds(1f);
+        Assert.Equal(upright, bar.VisTransform.localRotation);
+
+        bar.Select();
+        stage.Engine.RunSeconds(1f);
+        stage.DataPoint.SetVis(MarkerTemplates.DotVis);
+        stage.Engine.RunFrames(1);
+        Assert.False(bar.gameObject);
     }
 }
