@@ -113,6 +113,10 @@ public sealed class Bubble : Visualization
                 spriteRenderer.enabled = true;
                 OnBubbleSizeChanged();
             }
+            else if (_scaleRoutine?.IsDone != false && visTransform.localScale == size)
+            {
+                // Already this size (the same value shown again): nothing to animate.
+            }
             else
             {
                 if (_scaleRoutine is not null)
