@@ -1,8 +1,8 @@
 namespace LumetraAR.Desktop.Rendering;
 
 /// <summary>
-/// Textured quads from several atlas pages in one draw: the page number rides in the whole part of the
-/// horizontal texture coordinate and picks one of the bound pages.
+/// Textured quads from the atlas pages: the page number rides in the whole part of the horizontal
+/// texture coordinate, which the vertex shader takes off; the many-page fragment shader picks the page by it.
 /// </summary>
 internal static class QuadStreamShader
 {
@@ -27,7 +27,21 @@ internal static class QuadStreamShader
         }
         """;
 
-    public const string Fragment = """
+    /// <summary>For a run of quads from one page, bound as the first texture.</summary>
+    public const string OnePageFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * fragColor;
+        }
+        """;
+
+    /// <summary>For quads from any of the first pages at once; the software rasteriser samples all three for each pixel.</summary>
+    public const string AnyPageFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;

@@ -21,7 +21,13 @@ public sealed class SceneRenderer : IDisposable
     private readonly QuadStream _stream = new();
     private readonly LabelCache _labels = new();
     private readonly List<Renderer> _opaque = new();
-    private readonly List<DrawItem> _transparent = new();
+    private DrawItem[] _transparent = new DrawItem[256];
+    private ulong[] _order = new ulong[256];
+    private int _transparentCount;
+    private StagedQuad[] _quads = new StagedQuad[256];
+    private int _quadCount;
+    private string? _spriteName;
+    private AtlasRegion _spriteRegion;
     private Vector3[] _linePoints = new Vector3[16];
     private Vector3 _cameraPosition;
     private Vector3 _cameraForward;
@@ -43,6 +49,7 @@ public sealed class SceneRenderer : IDisposable
         _tanHalfHeight = MathF.Tan(camera.fieldOfView * MathF.PI / 360f);
         _tanHalfWidth = _tanHalfHeight * camera.aspect;
         _pixelHeight = camera.pixelHeight;
+        _spriteName = null;
         Collect(camera);
         PrepareLabels();
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
@@ -51,7 +58,9 @@ public sealed class SceneRenderer : IDisposable
         DrawTransparent();
         Raylib.EndMode3D();
         _labels.Sweep();
-        LastDrawCount = _opaque.Count + _transparent.Count;
+        LastDrawCount = _opaque.Count + _transparentCount;
+        // The queue lets go of its renderers, so that a scene unloaded meanwhile is not kept alive by it.
+        Array.Clear(_transparent, 0, _transparentCount);
     }
 
     public void Dispose()
@@ -76,7 +85,8 @@ public sealed class SceneRenderer : IDisposable
     private void Collect(Camera camera)
     {
         _opaque.Clear();
-        _transparent.Clear();
+        _transparentCount = 0;
+        _quadCount = 0;
         var all = RenderRegistry.AllRenderers;
         for (int i = 0; i < all.Count; i++)
         {
@@ -84,65 +94,97 @@ public sealed class SceneRenderer : IDisposable
             if (!renderer.isVisible) continue;
             var go = renderer.gameObject;
             if (!camera.ShowsLayer(go.layer)) continue;
-            Classify(renderer, camera, i);
+            Classify(renderer, camera);
         }
-        _transparent.Sort();
+        DrawOrder.Sort(_order.AsSpan(0, _transparentCount), _transparent.AsSpan(0, _transparentCount));
     }
 
-    private void Classify(Renderer renderer, Camera camera, int sequence)
+    private void Classify(Renderer renderer, Camera camera)
     {
         switch (renderer)
         {
             case MeshRenderer mesh when mesh.filter is not null:
                 if (!InView(mesh.bounds, camera, out float meshDepth)) return;
-                if (mesh.sharedMaterial?.isTransparent == true) Queue(mesh, DrawKind.Mesh, meshDepth, sequence);
+                if (mesh.sharedMaterial?.isTransparent == true) Queue(mesh, DrawKind.Mesh, meshDepth, _quadCount);
                 else _opaque.Add(mesh);
                 break;
             case LineRenderer line when line.positionCount >= 2:
                 if (!InView(line.bounds, camera, out float lineDepth)) return;
                 if (line.ColorAt(0f).a < 0.999f || line.ColorAt(1f).a < 0.999f || line.sharedMaterial?.isTransparent == true)
-                    Queue(line, DrawKind.Line, lineDepth, sequence);
+                {
+                    int first = _quadCount;
+                    StageLine(line);
+                    Queue(line, DrawKind.Line, lineDepth, first);
+                }
                 else _opaque.Add(line);
                 break;
             case SpriteRenderer sprite when sprite.sprite is not null:
-                QueueIfInView(sprite, DrawKind.Sprite, MathF.Max(sprite.sprite.size.X, sprite.sprite.size.Y), camera, sequence);
+                QueueIfInView(sprite, DrawKind.Sprite, sprite.pictureExtent, camera);
                 break;
             case TextElement text when text.text.Length > 0:
-                QueueIfInView(text, DrawKind.Text, text.fontSize * MathF.Max(1, text.text.Length), camera, sequence);
+                QueueIfInView(text, DrawKind.Text, text.fontSize * MathF.Max(1, text.text.Length), camera);
                 break;
             case ImageElement image when image.sprite is not null:
-                QueueIfInView(image, DrawKind.Image, MathF.Max(image.size.X, image.size.Y), camera, sequence);
+                QueueIfInView(image, DrawKind.Image, MathF.Max(image.size.X, image.size.Y), camera);
                 break;
         }
     }
 
-    // The view test comes first: it reads only cached world values, while the canvas, colour and size
-    // checks walk up the hierarchy, which is worth doing only for what is in view.
-    private void QueueIfInView(Renderer renderer, DrawKind kind, float localSize, Camera camera, int sequence)
+    // The view test comes first: it reads only the renderer's cached position and scale, while the canvas
+    // and colour checks look further, which is worth doing only for what is in view. Pictures get their
+    // quad here, while their objects are at hand; the drawing order visits them all over memory.
+    private void QueueIfInView(Renderer renderer, DrawKind kind, float localSize, Camera camera)
     {
-        var matrix = renderer.transform.localToWorldMatrix;
-        float scale = MathF.Sqrt(MathF.Max(
-            matrix.M11 * matrix.M11 + matrix.M12 * matrix.M12 + matrix.M13 * matrix.M13,
-            matrix.M21 * matrix.M21 + matrix.M22 * matrix.M22 + matrix.M23 * matrix.M23));
-        if (!InFrustum(matrix.Translation, localSize * scale, camera, out float depth)) return;
-        var color = SeenColor(renderer);
-        if (color.a > 0f) Queue(renderer, kind, depth, sequence, color);
+        if (!InFrustum(renderer.cachedPosition, localSize * renderer.pictureScale, camera, out float depth)) return;
+        var color = SeenColor(renderer, depth);
+        if (color.a <= 0f) return;
+        int first = _quadCount;
+        switch (renderer)
+        {
+            case SpriteRenderer sprite:
+                ref var quad = ref StageQuad(SpriteRegion(sprite.sprite!), RaylibSpace.Color(color));
+                sprite.TryGetWorldCorners(quad.Corners);
+                quad.FlipX = sprite.flipX;
+                quad.FlipY = sprite.flipY;
+                break;
+            case ImageElement image:
+                image.GetWorldCorners(StageQuad(SpriteRegion(image.sprite!), RaylibSpace.Color(color)).Corners);
+                break;
+        }
+        // A label's quad waits for its image, made once all are known; see PrepareLabels.
+        Queue(renderer, kind, depth, first, color);
     }
 
-    // The colour is worked out once, here: it walks up the hierarchy for the canvas groups' fades.
-    private Engine.Color SeenColor(Renderer renderer) => renderer switch
+    // The colour is worked out once, here, canvas groups' fades included.
+    private Engine.Color SeenColor(Renderer renderer, float depth) => renderer switch
     {
         SpriteRenderer sprite => sprite.finalColor,
         CanvasElement { isShown: false } => default,
-        TextElement text => ReadableColor(text),
+        TextElement text => ReadableColor(text, depth),
         CanvasElement element => element.finalColor,
         _ => Engine.Color.white,
     };
 
-    private void Queue(Renderer renderer, DrawKind kind, float depth, int sequence, Engine.Color color = default)
+    /// <summary>Queues a renderer whose quads, if it has any, were staged from <paramref name="firstQuad"/> on.</summary>
+    private void Queue(Renderer renderer, DrawKind kind, float depth, int firstQuad, Engine.Color color = default)
     {
         int order = renderer is CanvasElement element ? (element.canvas?.sortingOrder ?? 0) + renderer.sortingOrder : renderer.sortingOrder;
-        _transparent.Add(new DrawItem(renderer, kind, depth, order, sequence, color));
+        int index = _transparentCount++;
+        if (index == _transparent.Length)
+        {
+            Array.Resize(ref _transparent, index * 2);
+            Array.Resize(ref _order, index * 2);
+        }
+        _transparent[index] = new DrawItem(renderer, kind, depth, order, color, firstQuad, _quadCount - firstQuad);
+        _order[index] = DrawOrder.Key(depth, index);
+    }
+
+    private ref StagedQuad StageQuad(AtlasRegion region, Raylib_cs.Color color, bool flat = false)
+    {
+        if (_quadCount == _quads.Length) Array.Resize(ref _quads, _quadCount * 2);
+        ref var quad = ref _quads[_quadCount++];
+        quad = new StagedQuad { Region = region, From = color, To = color, Flat = flat };
+        return ref quad;
     }
 
     private bool InView(Bounds bounds, Camera camera, out float depth) =>
@@ -160,31 +202,37 @@ public sealed class SceneRenderer : IDisposable
             && MathF.Abs(Vector3.Dot(offset, _cameraUp)) <= reach * _tanHalfHeight + slack;
     }
 
-    // Label images are made before 3D drawing starts, so atlas uploads never race queued quads.
+    // Label images are made before 3D drawing starts, so atlas uploads never race queued quads; each
+    // label's quad is staged with its image, which also gives the label its measured size.
     private void PrepareLabels()
     {
-        foreach (var item in _transparent)
+        for (int i = 0; i < _transparentCount; i++)
         {
-            if (item.Renderer is TextElement text) _labels.Prepare(text, ScreenLinePixels(text));
+            ref var item = ref _transparent[i];
+            if (item.Kind != DrawKind.Text) continue;
+            var text = (TextElement)item.Renderer;
+            _labels.Prepare(text, ScreenLinePixels(text, item.Depth));
+            item = item with { FirstQuad = _quadCount, QuadCount = 1 };
+            text.GetWorldCorners(StageQuad(_labels.Current(text), RaylibSpace.Color(item.Color)).Corners);
         }
     }
 
     // Text a few pixels high cannot be read and only glitters; it fades out as it gets that small, and
     // unreadable or hidden labels come out fully transparent, left out before their images are made or sorted.
-    private Engine.Color ReadableColor(TextElement text)
+    private Engine.Color ReadableColor(TextElement text, float depth)
     {
-        float pixels = ScreenLinePixels(text);
+        float pixels = ScreenLinePixels(text, depth);
         if (pixels <= UnreadableLinePixels) return default;
         var color = text.finalColor;
         color.a *= Math.Clamp((pixels - UnreadableLinePixels) / UnreadableLinePixels, 0f, 1f);
         return color;
     }
 
-    private float ScreenLinePixels(TextElement text)
+    // The depth is that of the element's origin along the view.
+    private float ScreenLinePixels(TextElement text, float depth)
     {
-        float depth = MathF.Max(Vector3.Dot(text.transform.position - _cameraPosition, _cameraForward), 0.01f);
-        float worldLine = text.fontSize * MathF.Abs(text.transform.lossyScale.Y);
-        return worldLine / (depth * _tanHalfHeight) * _pixelHeight / 2f;
+        float worldLine = text.fontSize * MathF.Abs(text.cachedLossyScale.Y);
+        return worldLine / (MathF.Max(depth, 0.01f) * _tanHalfHeight) * _pixelHeight / 2f;
     }
 
     // Solid meshes keep back-face culling; flat quads and line ribbons are seen from both sides.
@@ -210,10 +258,15 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawTransparent()
     {
-        if (_transparent.Count == 0) return;
+        if (_transparentCount == 0) return;
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        foreach (var item in _transparent) DrawQueued(item);
+        for (int i = 0; i < _transparentCount; i++)
+        {
+            ref readonly var item = ref _transparent[DrawOrder.IndexOf(_order[i])];
+            if (item.Kind == DrawKind.Mesh) DrawMesh((MeshRenderer)item.Renderer);
+            for (int q = item.FirstQuad, end = q + item.QuadCount; q < end; q++) _stream.Add(in _quads[q]);
+        }
         _stream.Flush();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -229,22 +282,11 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawQueued(DrawItem item)
-    {
-        switch (item.Renderer)
-        {
-            case SpriteRenderer sprite: DrawSprite(sprite, item.Color); break;
-            case TextElement text: DrawText(text, item.Color); break;
-            case ImageElement image: DrawImage(image, item.Color); break;
-            default: DrawOne(item.Renderer); break;
-        }
-    }
-
     private void DrawMesh(MeshRenderer renderer)
     {
         var material = renderer.sharedMaterial;
         var color = material?.color ?? Engine.Color.white;
-        color.a = (material?.effectiveAlpha ?? 1f) * CanvasGroup.AlphaAbove(renderer.transform);
+        color.a = (material?.effectiveAlpha ?? 1f) * renderer.groupAlpha;
         var primitive = renderer.filter!.mesh;
         var matrix = renderer.transform.localToWorldMatrix;
         if (primitive == PrimitiveType.Quad)
@@ -261,32 +303,32 @@ public sealed class SceneRenderer : IDisposable
         _meshes.Draw(primitive, matrix, RaylibSpace.Color(color));
     }
 
-    private void DrawSprite(SpriteRenderer renderer, Engine.Color color)
+    // Markers show the same few pictures over and over, the far discs one after another, so the last
+    // one looked up is kept; the names of one picture are mostly the same string.
+    private AtlasRegion SpriteRegion(Sprite sprite)
     {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        if (!renderer.TryGetWorldCorners(corners)) return;
-        _stream.Add(SpriteLibrary.Get(renderer.sprite!.name), corners, RaylibSpace.Color(color), renderer.flipX, renderer.flipY);
+        var name = sprite.name;
+        if (!ReferenceEquals(name, _spriteName))
+        {
+            _spriteRegion = SpriteLibrary.Get(name);
+            _spriteName = name;
+        }
+        return _spriteRegion;
     }
 
-    private void DrawText(TextElement element, Engine.Color color)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        element.GetWorldCorners(corners);
-        _stream.Add(_labels.Current(element), corners, RaylibSpace.Color(color));
-    }
-
-    private void DrawImage(ImageElement element, Engine.Color color)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        element.GetWorldCorners(corners);
-        _stream.Add(SpriteLibrary.Get(element.sprite!.name), corners, RaylibSpace.Color(color));
-    }
-
+    // Opaque lines are drawn as they are staged.
     private void DrawLine(LineRenderer line)
+    {
+        int first = _quadCount;
+        StageLine(line);
+        for (int q = first; q < _quadCount; q++) _stream.Add(in _quads[q]);
+        _quadCount = first;
+    }
+
+    private void StageLine(LineRenderer line)
     {
         int count = line.GetWorldPositions(ref _linePoints);
         int segments = line.loop ? count : count - 1;
-        Span<Vector3> corners = stackalloc Vector3[4];
         for (int i = 0; i < segments; i++)
         {
             float f0 = (float)i / segments, f1 = (float)(i + 1) / segments;
@@ -295,11 +337,12 @@ public sealed class SceneRenderer : IDisposable
             var side = RibbonSide(a, b);
             var (widthA, colorA) = VisibleWidth(a, line.WidthAt(f0), line.ColorAt(f0));
             var (widthB, colorB) = VisibleWidth(b, line.WidthAt(f1), line.ColorAt(f1));
-            corners[0] = a - side * (widthA / 2f);
-            corners[1] = b - side * (widthB / 2f);
-            corners[2] = b + side * (widthB / 2f);
-            corners[3] = a + side * (widthA / 2f);
-            _stream.AddFlat(corners, RaylibSpace.Color(colorA), RaylibSpace.Color(colorB));
+            ref var quad = ref StageQuad(default, RaylibSpace.Color(colorA), flat: true);
+            quad.To = RaylibSpace.Color(colorB);
+            quad.Corners[0] = a - side * (widthA / 2f);
+            quad.Corners[1] = b - side * (widthB / 2f);
+            quad.Corners[2] = b + side * (widthB / 2f);
+            quad.Corners[3] = a + side * (widthA / 2f);
         }
     }
 

@@ -6,11 +6,29 @@ namespace LumetraAR.Engine.Rendering;
 public abstract class CanvasElement : Renderer
 {
     private Canvas? _canvas;
+    private int _canvasCheckedAt = -1;
 
     /// <summary>The nearest canvas on this object or an ancestor, or null.</summary>
-    public Canvas? canvas => _canvas is not null && !_canvas.IsDestroyed && transform.IsChildOfOrSelf(_canvas.transform)
-        ? _canvas
-        : _canvas = GetComponentInParent<Canvas>();
+    /// <remarks>The one found is kept while it lives and stays above; the hierarchy is walked again only after the transform's version changed.</remarks>
+    public Canvas? canvas
+    {
+        get
+        {
+            if (_canvas is not null && !_canvas.IsDestroyed)
+            {
+                var t = cachedTransform;
+                if (_canvasCheckedAt == t.version) return _canvas;
+                if (t.IsChildOfOrSelf(_canvas.transform))
+                {
+                    _canvasCheckedAt = t.version;
+                    return _canvas;
+                }
+            }
+            _canvas = GetComponentInParent<Canvas>();
+            _canvasCheckedAt = _canvas is null ? -1 : cachedTransform.version;
+            return _canvas;
+        }
+    }
 
     public Color color { get; set; } = Color.white;
 
@@ -42,7 +60,7 @@ public abstract class CanvasElement : Renderer
         get
         {
             var c = sharedMaterial is null ? color : color * sharedMaterial.color;
-            c.a *= CanvasGroup.AlphaAbove(transform);
+            c.a *= groupAlpha;
             return c;
         }
     }

@@ -81,7 +81,7 @@ public sealed class LineRenderer : Renderer
         var c = Color.Lerp(startColor, endColor, fraction);
         var m = sharedMaterial;
         if (m is not null) c *= m.color;
-        c.a *= (m?.alphaFactor ?? 1f) * CanvasGroup.AlphaAbove(transform);
+        c.a *= (m?.alphaFactor ?? 1f) * groupAlpha;
         return c;
     }
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace LumetraAR.Engine.Rendering;
 
 /// <summary>Base of everything the host draws: the flag, the material and the world bounds.</summary>
@@ -70,6 +72,78 @@ public abstract class Renderer : Component
 
     /// <summary>True when the renderer should appear: enabled, on an active object, not destroyed.</summary>
     public bool isVisible => enabled && !IsDestroyed && gameObject.activeInHierarchy;
+
+    private Transform? _transform;
+    private int _hierarchyVersion = -1;
+    private int _groupGeneration = -1;
+    private GameObject? _groupObject;
+    private CanvasGroup? _group;
+    private Transform? _groupsFurtherUp;
+    private Vector3 _position;
+    private Vector3 _lossyScale;
+    private float _pictureScale;
+
+    /// <summary>The object's transform, kept: a component never moves to another object.</summary>
+    internal Transform cachedTransform => _transform ??= transform;
+
+    /// <summary>The product of the canvas groups' alphas above the renderer, as <see cref="CanvasGroup.AlphaAbove"/>.</summary>
+    /// <remarks>Where the groups sit is remembered until the hierarchy changes, so most renderers, with none above, never walk it.</remarks>
+    internal float groupAlpha
+    {
+        get
+        {
+            RefreshHierarchy();
+            if (_groupObject is null) return 1f;
+            if (_group is null || _group.IsDestroyed) _group = _groupObject.GetComponent<CanvasGroup>();
+            float alpha = _group?.alpha ?? 1f;
+            return _groupsFurtherUp is null ? alpha : alpha * CanvasGroup.AlphaAbove(_groupsFurtherUp);
+        }
+    }
+
+    /// <summary>The object's world position, read again only after its transform changed.</summary>
+    internal Vector3 cachedPosition
+    {
+        get { RefreshHierarchy(); return _position; }
+    }
+
+    /// <summary><see cref="Transform.lossyScale"/>, without walking up the hierarchy while it stays as it is.</summary>
+    internal Vector3 cachedLossyScale
+    {
+        get { RefreshHierarchy(); return _lossyScale; }
+    }
+
+    /// <summary>How much the transform enlarges what lies in the object's x-y plane (a picture): the longer of those two axes in world space.</summary>
+    internal float pictureScale
+    {
+        get { RefreshHierarchy(); return _pictureScale; }
+    }
+
+    private void RefreshHierarchy()
+    {
+        var t = cachedTransform;
+        if (t.version == _hierarchyVersion && CanvasGroup.Generation == _groupGeneration) return;
+        _hierarchyVersion = t.version;
+        _groupGeneration = CanvasGroup.Generation;
+        _lossyScale = t.lossyScale;
+        var m = t.localToWorldMatrix;
+        _position = m.Translation;
+        _pictureScale = MathF.Sqrt(MathF.Max(
+            m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+            m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23));
+        _groupObject = null;
+        _group = null;
+        _groupsFurtherUp = null;
+        for (var up = t; up is not null; up = up.parent)
+        {
+            if (!up.gameObject.HasHadCanvasGroup) continue;
+            if (_groupObject is null) _groupObject = up.gameObject;
+            else
+            {
+                _groupsFurtherUp = up;
+                break;
+            }
+        }
+    }
 
     internal override void DestroyNow()
     {

@@ -9,7 +9,21 @@ namespace LumetraAR.Engine.Rendering;
 /// </summary>
 public sealed class SpriteRenderer : Renderer
 {
-    public Sprite? sprite { get; set; }
+    private Sprite? _sprite;
+    private (Vector2 Min, Vector2 Max) _pictureRect;
+    private float _pictureExtent;
+
+    public Sprite? sprite
+    {
+        get => _sprite;
+        set
+        {
+            _sprite = value;
+            if (value is null) return;
+            _pictureRect = PictureRect(value);
+            _pictureExtent = MathF.Max(value.size.X, value.size.Y);
+        }
+    }
 
     public Color color { get; set; } = Color.white;
 
@@ -19,15 +33,17 @@ public sealed class SpriteRenderer : Renderer
     /// <summary>The picture's four corners in world space: bottom-left, bottom-right, top-right, top-left; none without a sprite.</summary>
     public bool TryGetWorldCorners(Span<Vector3> corners)
     {
-        if (sprite is null || corners.Length < 4) return false;
-        var (min, max) = PictureRect(sprite);
-        PicturePlane.WorldCorners(min, max, transform.localToWorldMatrix, corners);
+        if (_sprite is null || corners.Length < 4) return false;
+        PicturePlane.WorldCorners(_pictureRect.Min, _pictureRect.Max, cachedTransform.localToWorldMatrix, corners);
         return true;
     }
 
-    public override Bounds bounds => sprite is null
+    public override Bounds bounds => _sprite is null
         ? new Bounds(transform.position, Vector3.Zero)
-        : PicturePlane.WorldBounds(PictureRect(sprite).Min, PictureRect(sprite).Max, transform.localToWorldMatrix);
+        : PicturePlane.WorldBounds(_pictureRect.Min, _pictureRect.Max, transform.localToWorldMatrix);
+
+    /// <summary>The longer side of the sprite in local units, kept with the sprite, which never changes.</summary>
+    internal float pictureExtent => _pictureExtent;
 
     /// <summary>The colour drawn: tint times material colour, faded by "_Alpha" and any canvas groups above.</summary>
     public Color finalColor
@@ -36,7 +52,7 @@ public sealed class SpriteRenderer : Renderer
         {
             var m = sharedMaterial;
             var c = m is null ? color : color * m.color;
-            c.a *= (m?.alphaFactor ?? 1f) * CanvasGroup.AlphaAbove(transform);
+            c.a *= (m?.alphaFactor ?? 1f) * groupAlpha;
             return c;
         }
     }

@@ -161,4 +161,85 @@ public sealed class RenderComponentTests : IDisposable
         canvas.enabled = false;
         Assert.False(text.isShown);
     }
+
+    // Renderers remember where the canvas groups above them are; each step changes what is above or how it fades.
+    [Fact]
+    public void RememberedCanvasGroupFadesFollowEveryChangeAbove()
+    {
+        var outer = new GameObject("outer");
+        var inner = new GameObject("inner");
+        inner.transform.SetParent(outer.transform, false);
+        var go = new GameObject("sprite");
+        go.transform.SetParent(inner.transform, false);
+        var sprite = go.AddComponent<SpriteRenderer>();
+        var line = go.AddComponent<LineRenderer>();
+        Assert.Equal(1f, sprite.finalColor.a, 4);
+
+        var innerGroup = inner.AddComponent<CanvasGroup>();
+        innerGroup.alpha = 0.5f;
+        Assert.Equal(0.5f, sprite.finalColor.a, 4);
+        outer.AddComponent<CanvasGroup>().alpha = 0.5f;
+        Assert.Equal(0.25f, sprite.finalColor.a, 4);
+        Assert.Equal(0.25f, line.ColorAt(0.5f).a, 4);
+        innerGroup.alpha = 1f;
+        Assert.Equal(0.5f, sprite.finalColor.a, 4);
+
+        go.transform.SetParent(null, false);
+        Assert.Equal(1f, sprite.finalColor.a, 4);
+        go.transform.SetParent(inner.transform, false);
+        Assert.Equal(0.5f, sprite.finalColor.a, 4);
+
+        EngineObject.Destroy(innerGroup);
+        innerGroup.alpha = 0f;
+        _engine.Step();
+        Assert.Equal(0.5f, sprite.finalColor.a, 4);
+        var replacement = inner.AddComponent<CanvasGroup>();
+        replacement.alpha = 0.2f;
+        Assert.Equal(0.1f, sprite.finalColor.a, 4);
+    }
+
+    [Fact]
+    public void RememberedCanvasAndWorldValuesFollowReparentingAndScaling()
+    {
+        var first = new GameObject("first").AddComponent<Canvas>();
+        var second = new GameObject("second").AddComponent<Canvas>();
+        second.sortingOrder = 3;
+        var label = new GameObject("label");
+        label.transform.SetParent(first.transform, false);
+        var text = label.AddComponent<TextElement>();
+        Assert.Same(first, text.canvas);
+
+        label.transform.SetParent(second.transform, false);
+        Assert.Same(second, text.canvas);
+        EngineObject.Destroy(second.gameObject.GetComponent<Canvas>());
+        _engine.Step();
+        Assert.Null(text.canvas);
+
+        Assert.Equal(Vector3.One, text.cachedLossyScale);
+        first.transform.localScale = new Vector3(2f, 3f, 1f);
+        label.transform.SetParent(first.transform, false);
+        label.transform.localPosition = new Vector3(1f, 0f, 0f);
+        Assert.Equal(new Vector3(2f, 3f, 1f), text.cachedLossyScale);
+        Assert.Equal(3f, text.pictureScale, 4);
+        Assert.Equal(new Vector3(2f, 0f, 0f), text.cachedPosition);
+        first.transform.position = new Vector3(0f, 0f, 10f);
+        Assert.Equal(new Vector3(2f, 0f, 10f), text.cachedPosition);
+    }
+
+    [Fact]
+    public void SwappingTheSpriteMovesItsCornersAndSize()
+    {
+        var sprite = new GameObject("sprite").AddComponent<SpriteRenderer>();
+        Span<Vector3> corners = stackalloc Vector3[4];
+        Assert.False(sprite.TryGetWorldCorners(corners));
+        sprite.sprite = new Sprite("circle", new Vector2(1f, 0.5f));
+        Assert.Equal(1f, sprite.pictureExtent);
+        sprite.sprite = new Sprite("ring", new Vector2(2f, 4f), pivot: Vector2.Zero);
+        Assert.True(sprite.TryGetWorldCorners(corners));
+        Assert.Equal(4f, sprite.pictureExtent);
+        Assert.Equal(new Vector3(0f, 4f, 0f), corners[3]);
+        Assert.Equal(new Vector3(-2f, 0f, 0f), corners[1]);
+        Assert.Equal(new Vector3(-2f, 0f, 0f), sprite.bounds.min);
+        Assert.Equal(new Vector3(0f, 4f, 0f), sprite.bounds.max);
+    }
 }
