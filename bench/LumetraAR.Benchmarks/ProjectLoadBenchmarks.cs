@@ -31,7 +31,8 @@ public class ProjectLoadBenchmarks
     public void Setup()
     {
         (_backEnd, _projectId, _definitionIds) = ProjectLoadSite.StartAsync(Definitions, ResultsPerDefinition).GetAwaiter().GetResult();
-        _http = new HttpClient();
+        // The same number of connections as the app keeps to a back end.
+        _http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 32 });
         _engine = new HeadlessEngine();
         BackEndSettings.Configure(_backEnd.BaseAddress);
         AccountManager.Login(DemoBackEndOptions.DemoToken);

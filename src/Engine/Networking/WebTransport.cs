@@ -122,10 +122,18 @@ internal static class WebTransport
     private static string Describe(Exception failure) =>
         failure.InnerException is { } cause ? $"{failure.Message} ({cause.Message})" : failure.Message;
 
+    /// <summary>
+    /// Connections kept to one back end at most. A project load asks for the results of every definition
+    /// at once; unbounded, thousands of definitions opened thousands of sockets, ran the process out of
+    /// file descriptors and crashed it. Requests beyond these wait for a free connection.
+    /// </summary>
+    public const int MaxConnectionsPerServer = 32;
+
     private static HttpClient CreateClient()
     {
         var handler = new SocketsHttpHandler
         {
+            MaxConnectionsPerServer = MaxConnectionsPerServer,
             AutomaticDecompression = DecompressionMethods.All,
             // Recycle pooled connections now and then so a changed name resolution is picked up.
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),

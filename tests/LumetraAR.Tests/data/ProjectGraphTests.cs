@@ -181,6 +181,36 @@ public class ProjectGraphTests
     private static MeasurementDefinition Definition(int id) =>
         new(new MeasurementDefinitionDto { id = id, additionalProperties = "{}" });
 
+    [Fact]
+    public void AProjectOfManyDefinitionsLoadsOverABoundedNumberOfConnections()
+    {
+        const int definitions = 600;
+        using var session = BackEndSession.WithSite((w, company) =>
+        {
+            int project = w.AddProject(company, "P", SiteData.Attributes("temperature"));
+            for (int i = 0; i < definitions; i++) SiteData.Results(w, SiteData.Definition(w, project, $"D{i}"), "1", "2");
+        });
+        var project = LoadFirstProject(session);
+        int before = OpenSockets();
+
+        var load = project.FetchDevices();
+        int peak = 0;
+        session.RunUntil(() =>
+        {
+            peak = Math.Max(peak, OpenSockets());
+            return load.IsCompleted;
+        });
+
+        var devices = session.Await(load)!;
+        Assert.Equal(definitions, devices.Count);
+        Assert.All(devices, device => Assert.Equal(2, device.MeasurementDefinitions[0].MeasurementResults!.Count));
+        // At most 32 connections, with their client and server ends both in this process.
+        Assert.True(peak - before <= 2 * 32 + 8, $"{peak - before} sockets opened for {definitions} requests");
+    }
+
+    private static int OpenSockets() =>
+        new DirectoryInfo("/proc/self/fd").EnumerateFileSystemInfos().Count(fd => fd.LinkTarget?.StartsWith("socket:", StringComparison.Ordinal) == true);
+
     private static Project LoadFirstProject(BackEndSession session)
     {
         List<Company> companies = session.Await(Company.FetchList(includeProjects: true))!;
