@@ -19,6 +19,20 @@ public sealed class CommandLineTests
         Assert.Contains("xvfb-run", run.Errors);
     }
 
+    // An X server that answers but cannot give the window an OpenGL context: the window library used
+    // to go on into GL start-up regardless and die there.
+    [DisplayFact]
+    public void WhenTheWindowCannotBeMadeTheAppExitsWithTheLibrarysReason()
+    {
+        using var withoutGl = VirtualDisplay.StartPrivate("-extension", "GLX");
+        using var data = new TemporaryFolder();
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = withoutGl.Display, ["LUMETRA_DATA_DIR"] = data.Path };
+        var run = DesktopApp.Run(environment, "--scene", "gallery", "--frames", "2");
+        Assert.True(run.ExitCode == NativeWindow.CannotOpen, $"exit code {run.ExitCode}: {run.Errors}");
+        Assert.Contains("The window could not be opened (GLX: GLX extension not found)", run.Errors);
+        Assert.Contains("--headless", run.Errors);
+    }
+
     [Fact]
     public void HeadlessRunsTheFramesAndExits()
     {

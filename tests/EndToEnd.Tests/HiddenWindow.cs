@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using LumetraAR.Desktop.Graphics;
+using LumetraAR.Desktop.Hosting;
 using Raylib_cs;
 
 namespace EndToEnd.Tests;
@@ -9,12 +10,17 @@ public sealed class HiddenWindow : IDisposable
 {
     public HiddenWindow(int width = 200, int height = 200)
     {
+        UseTestDisplay();
+        if (!NativeWindow.TryOpen(width, height, "test", ConfigFlags.HiddenWindow))
+            throw new InvalidOperationException($"No window could be opened on {VirtualDisplay.Instance.Display}.");
+        SpriteLibrary.Load();
+    }
+
+    /// <summary>Points the window library at the test run's display.</summary>
+    public static void UseTestDisplay()
+    {
         // The native window library reads DISPLAY from the process environment, not from .NET's copy.
         SetNativeEnvironment("DISPLAY", VirtualDisplay.Instance.Display!, 1);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(width, height, "test");
-        SpriteLibrary.Load();
     }
 
     public void Dispose()

@@ -14,6 +14,12 @@ public sealed class VirtualDisplay : IDisposable
     private static readonly Lazy<VirtualDisplay> Shared = new(() => new VirtualDisplay());
     private readonly Process? _server;
 
+    private VirtualDisplay(Process server, string display)
+    {
+        _server = server;
+        Display = display;
+    }
+
     private VirtualDisplay()
     {
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
@@ -34,6 +40,13 @@ public sealed class VirtualDisplay : IDisposable
 
     public static VirtualDisplay Instance => Shared.Value;
 
+    /// <summary>A server of the test's own, started with <paramref name="options"/>; dispose it at the end of the test.</summary>
+    public static VirtualDisplay StartPrivate(params string[] options)
+    {
+        var (server, display) = StartXvfb(string.Join(' ', options));
+        return new VirtualDisplay(server ?? throw new InvalidOperationException("Xvfb did not start a display."), display!);
+    }
+
     public string? Display { get; }
 
     public string? UnavailableReason { get; }
@@ -52,12 +65,16 @@ public sealed class VirtualDisplay : IDisposable
     // The server chooses a free display number itself and names it once it accepts clients. Picking a
     // number here by its lock file races with other test runs on the machine: the loser's server fails,
     // the winner's socket makes it look started, and the loser's windows die with the winner's run.
-    private static (Process?, string?) StartXvfb()
+    // Left to its default, the server resets whenever its last client leaves: when a test closes its
+    // window and the next one opens at once (or the app's display check hangs up just before its
+    // window connects), the new connection is dropped by that reset, and the window library, having
+    // no display, goes on into GL start-up and crashes the process. The run's display never needs a reset.
+    private static (Process?, string?) StartXvfb(string options = "")
     {
         // A test host that is ended without running its exit handlers would leave the server behind,
         // one more display taken on every run; a small watcher stops it once this process is gone.
         string script =
-            $"{XvfbPath} -displayfd 1 -screen 0 1280x1400x24 -nolisten tcp & x=$!; trap 'kill $x' TERM EXIT; " +
+            $"{XvfbPath} -displayfd 1 -noreset {options} -screen 0 1280x1400x24 -nolisten tcp & x=$!; trap 'kill $x' TERM EXIT; " +
             $"while kill -0 {Environment.ProcessId} 2>/dev/null && kill -0 $x 2>/dev/null; do sleep 1; done";
         var start = new ProcessStartInfo("/bin/sh") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add("-c");

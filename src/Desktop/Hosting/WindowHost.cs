@@ -52,18 +52,12 @@ public sealed class WindowHost
 
     private bool OpenWindow()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var settings = _options.Settings;
         // Screenshots and benchmarks are compared run against run, so they keep the size they were given.
         bool fit = !settings.WindowSizeSet && _options.Screenshot is null && _options.Bench is null;
         // A window to be fitted opens hidden, so that it never shows at a size the screen cannot hold.
-        Raylib.SetConfigFlags(fit ? ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow : ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(settings.WindowWidth, settings.WindowHeight, "LumetraAR");
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("The window could not be opened (no usable OpenGL 3.3 display). Run with --headless, or under xvfb-run.");
-            return false;
-        }
+        var flags = fit ? ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow : ConfigFlags.ResizableWindow;
+        if (!NativeWindow.TryOpen(settings.WindowWidth, settings.WindowHeight, "LumetraAR", flags)) return false;
         if (fit) FitToScreen(settings.WindowWidth, settings.WindowHeight);
         Raylib.SetWindowMinSize(WindowSize.MinimumWidth, WindowSize.MinimumHeight);
         // Esc belongs to the app (it closes panels); the window closes through its title bar.
