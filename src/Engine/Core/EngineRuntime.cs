@@ -16,6 +16,9 @@ public static class EngineRuntime
     public static void Boot(IEnumerable<ISceneBuilder> scenes, int? firstScene)
     {
         Reset();
+        // A frame loop: the collector is asked to leave the old objects to background collections rather
+        // than stop a frame for a full blocking one (thousands of long-lived scene objects make those long).
+        System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
         foreach (var scene in scenes) SceneManager.Register(scene);
         InstallContext();
         IsBooted = true;

@@ -231,7 +231,11 @@ public sealed class DataPointsManager : Behaviour
         long deadline = Stopwatch.GetTimestamp() + (long)(MarkerRebuildBudget.TotalSeconds * Stopwatch.Frequency);
         for (int built = 0; _nextToRebuild < DataPoints.Count; built++)
         {
-            if (withinBudget && built >= MinMarkersPerFrame && Stopwatch.GetTimestamp() > deadline) return;
+            if (withinBudget && built >= MinMarkersPerFrame && Stopwatch.GetTimestamp() > deadline)
+            {
+                CollectBuiltMarkers();
+                return;
+            }
             var dataPoint = DataPoints[_nextToRebuild++];
             ToggleTimeSeries(dataPoint, false);
             dataPoint.SetVis(_pendingTemplate!);
@@ -240,6 +244,21 @@ public sealed class DataPointsManager : Behaviour
         }
         CancelVisualizationChange();
         onVisualizationChanged.Invoke(visOpt);
+    }
+
+    // The markers of a new kind live on, so every collection must move all those built since the
+    // last one; left to itself the collector waits for some 15 MB and then stops a frame for 15-25 ms.
+    // Collecting the young objects after each frame's share once a few megabytes were built keeps
+    // every such pause to a few milliseconds.
+    private const long CollectAfterBuiltBytes = 3_000_000;
+    private long _allocatedAtCollection = GC.GetAllocatedBytesForCurrentThread();
+
+    private void CollectBuiltMarkers()
+    {
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        if (allocated - _allocatedAtCollection < CollectAfterBuiltBytes) return;
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
+        _allocatedAtCollection = GC.GetAllocatedBytesForCurrentThread();
     }
 
     private void CancelVisualizationChange()
