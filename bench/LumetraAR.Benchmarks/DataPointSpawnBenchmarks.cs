@@ -3,11 +3,8 @@ using BenchmarkDotNet.Engines;
 using LumetraAR.Data;
 using LumetraAR.DemoServices.BackEnd;
 using LumetraAR.Engine;
-using LumetraAR.Engine.Maps;
-using LumetraAR.Engine.Rendering;
 using LumetraAR.Engine.Testing;
 using LumetraAR.Entities;
-using LumetraAR.Scenes;
 
 namespace LumetraAR.Benchmarks;
 
@@ -41,14 +38,7 @@ public class DataPointSpawnBenchmarks
         var companies = Await(Company.FetchList(true))!;
         var project = companies[0].Projects![0];
         _project = new SelectedProject { Project = project, Devices = Await(project.FetchDevices()) };
-        // A camera where the app's starts, so that the markers near it build their labels as they do in the app.
-        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        camera.transform.position = new System.Numerics.Vector3(0f, 1.6f, 0f);
-        var data = new GameObject("Data");
-        _attributes = data.AddComponent<DataAttributeManager>();
-        var map = new GameObject("Map").AddComponent<MapService>();
-        map.UpdateMap(48.21, 16.37);
-        _manager = DataPointsRig.Build(_attributes, data.AddComponent<VisualizationRepository>(), map);
+        (_manager, _attributes) = MarkerBenchRig.Build();
         _engine.Step();
     }
 

@@ -3,8 +3,6 @@ using BenchmarkDotNet.Engines;
 using LumetraAR.Data;
 using LumetraAR.DemoServices.BackEnd;
 using LumetraAR.Engine;
-using LumetraAR.Engine.Maps;
-using LumetraAR.Engine.Rendering;
 using LumetraAR.Engine.Testing;
 using LumetraAR.Engine.UI;
 using LumetraAR.Entities;
@@ -49,14 +47,7 @@ public class ScreenFrameBenchmarks
         BackEndSettings.Configure(backEnd.BaseAddress);
         UserData.Instance.Token = DemoBackEndOptions.DemoToken;
         var loaded = Await(Company.FetchList(true))![0].Projects![0];
-        // A camera where the app's starts, so that the markers near it build their labels as they do in the app.
-        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        camera.transform.position = new System.Numerics.Vector3(0f, 1.6f, 0f);
-        var data = new GameObject("Data");
-        var attributes = data.AddComponent<DataAttributeManager>();
-        var map = new GameObject("Map").AddComponent<MapService>();
-        map.UpdateMap(48.21, 16.37);
-        dataPoints = DataPointsRig.Build(attributes, data.AddComponent<VisualizationRepository>(), map);
+        (dataPoints, var attributes) = MarkerBenchRig.Build();
         attributes.SetDataAttributes(this, new DataLoadedEventArgs(new SelectedProject { Project = loaded, Devices = Await(loaded.FetchDevices()) }));
 
         card = Screen<InfoCardManager>(AppUIAssets.InfoCardDocument, 20, (c, d) =>
