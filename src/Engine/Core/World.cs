@@ -118,7 +118,10 @@ internal static class World
     {
         Coroutines.RemoveFinished();
         if (!_needsCompaction) return;
-        foreach (var list in new[] { Unstarted, FixedUpdaters, Updaters, LateUpdaters }) list.RemoveAll(b => b.IsDestroyed);
+        Unstarted.RemoveAll(b => b.IsDestroyed);
+        FixedUpdaters.RemoveAll(b => b.IsDestroyed);
+        Updaters.RemoveAll(b => b.IsDestroyed);
+        LateUpdaters.RemoveAll(b => b.IsDestroyed);
         _needsCompaction = false;
     }
 

@@ -125,8 +125,7 @@ public sealed class DataPoint : Behaviour
             if (!ReferenceEquals(_stowed[i].Template, template)) continue;
             var vis = _stowed[i].Vis;
             _stowed.RemoveAt(i);
-            if (vis) return vis;
-            return null;
+            return vis ? vis : null;
         }
         return null;
     }

@@ -22,6 +22,9 @@ public sealed class DataPointsManager : Behaviour
     /// <summary>Time a frame spends on rebuilding markers beyond the first few, so the switch never stalls a frame.</summary>
     public static readonly TimeSpan MarkerRebuildBudget = TimeSpan.FromMilliseconds(2);
 
+    /// <summary>Bytes built by a rebuild after which its young objects are collected.</summary>
+    public const long CollectAfterBuiltBytes = 3_000_000;
+
     /// <summary>The map that places the data points; set in the scene.</summary>
     public MapService? map;
 
@@ -57,6 +60,8 @@ public sealed class DataPointsManager : Behaviour
     // The frame that last had its share of the rebuild: a change started from the interface takes its
     // share at once, and the same frame's update then takes none.
     private int _rebuiltInFrame = -1;
+    // What this thread had allocated at the last collection made during a rebuild.
+    private long _allocatedAtCollection = GC.GetAllocatedBytesForCurrentThread();
 
     public List<DataPoint> DataPoints { get; private set; } = [];
 
@@ -250,9 +255,6 @@ public sealed class DataPointsManager : Behaviour
     // last one; left to itself the collector waits for some 15 MB and then stops a frame for 15-25 ms.
     // Collecting the young objects after each frame's share once a few megabytes were built keeps
     // every such pause to a few milliseconds.
-    private const long CollectAfterBuiltBytes = 3_000_000;
-    private long _allocatedAtCollection = GC.GetAllocatedBytesForCurrentThread();
-
     private void CollectBuiltMarkers()
     {
         long allocated = GC.GetAllocatedBytesForCurrentThread();

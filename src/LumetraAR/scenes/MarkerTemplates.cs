@@ -139,15 +139,14 @@ public static class MarkerTemplates
         dot.spriteRenderer.sprite = DotSprite;
         dot.spriteRenderer.sharedMaterial = dot.options.materialOptions[0].Deselected;
         var outline = Outline(vis, 0.4f);
+        // Off until the dot knows how far the camera is, like the parts it builds when near.
+        outline.enabled = false;
+        dot.detailRenderers = [outline];
 
         dot.dropShadowTemplate = DotShadow;
         dot.groundLineTemplate = GroundLine;
-        dot.boolIcons = BoolIcons;
-
         dot.labelTemplate = DotLabel;
-        // Off until the dot knows how far the camera is, like the parts built on the way.
-        outline.enabled = false;
-        dot.detailRenderers = [outline];
+        dot.boolIcons = BoolIcons;
 
         var series = Child(go, "TimeSeries", Vector3.Zero);
         dot.dotTimeSeries = series.AddComponent<DotTimeSeries>();

@@ -71,8 +71,8 @@ public sealed class Dot : Visualization
     public float labelRange = 25f;
 
     /// <summary>
-    /// The parts shown only within <see cref="detailRange"/>, besides the ground line; those of the label
-    /// (its canvas elements) only within <see cref="labelRange"/>.
+    /// The template's parts shown only within <see cref="detailRange"/> (the outline); the shadow and
+    /// the ground line, built later, follow the same range, and the label <see cref="labelRange"/>.
     /// </summary>
     public Renderer[] detailRenderers = [];
 
