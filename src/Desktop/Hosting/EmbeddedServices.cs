@@ -26,7 +26,7 @@ public sealed class EmbeddedServices : IDisposable
         if (settings.UsesEmbeddedBackEnd) return true;
         try
         {
-            BackEndSettings.Configure(settings.BackEnd);
+            BackEndSettings.Validate(settings.BackEnd);
             return true;
         }
         catch (ArgumentException e)
@@ -36,7 +36,7 @@ public sealed class EmbeddedServices : IDisposable
         }
     }
 
-    /// <summary>Starts what the settings ask for; call after the engine has booted, whose reset clears the reachability flags.</summary>
+    /// <summary>Starts what the settings ask for and points the current engine's app at them.</summary>
     public static EmbeddedServices Start(AppSettings settings)
     {
         var services = new EmbeddedServices();
@@ -78,9 +78,11 @@ public sealed class EmbeddedServices : IDisposable
             _mqtt = Task.Run(() => MqttDemo.StartAsync(0)).GetAwaiter().GetResult();
         }
         // The user carries the device: it reports the camera's true position with an RTK fix's centimetre noise.
+        // The simulator asks from its own thread, so it is handed this engine's fix itself.
+        var truth = TruePosition.OfCurrentEngine;
         _mqtt.Simulator.PositionSource = () =>
         {
-            var (position, altitude) = TruePosition.Latest;
+            var (position, altitude) = truth.Latest;
             return (position.Latitude, position.Longitude, altitude);
         };
         _mqtt.Simulator.PositionNoiseMetres = 0.01;

@@ -1,32 +1,39 @@
 using LumetraAR.Engine;
-using LumetraAR.Engine.Input;
 
 namespace LumetraAR.Desktop.Hosting;
 
-/// <summary>What both hosts do around the frame loop: settings from the command line, boot, shutdown.</summary>
-public static class HostSession
-{
-    private static EmbeddedServices? _services;
+using Engine = LumetraAR.Engine.Engine;
 
-    /// <summary>Boots the engine, applies the options the engine and app read, opens the log file and loads the first scene.</summary>
-    public static void Boot(DesktopOptions options, IReadOnlyList<ISceneBuilder> scenes, int firstScene)
+/// <summary>
+/// What both hosts do around the game loop: the engine made from the settings and started, the services
+/// the app talks to, the first scene, and the end of it all.
+/// </summary>
+public sealed class HostSession : IDisposable
+{
+    private readonly EmbeddedServices _services;
+
+    /// <summary>Starts the engine (current on this thread from now on) and the services the settings ask for.</summary>
+    public HostSession(DesktopOptions options, IReadOnlyList<ISceneBuilder> scenes)
     {
-        InputSystem.Reset();
-        // Booting resets the application settings, so the options go in after it and before the first scene wakes.
-        EngineRuntime.Boot(scenes, null);
-        options.Settings.Apply();
-        Debug.EnableFileLog(Path.Combine(Application.statePath, "lumetra-ar.log"));
+        Engine = new Engine(options.Settings.ToEngineOptions());
+        Engine.Start(scenes);
+        foreach (var problem in options.Settings.Problems) Debug.LogWarning(problem);
         _services = EmbeddedServices.Start(options.Settings);
-        InputSystem.AttachToFrame();
-        SceneManager.LoadNow(firstScene);
     }
 
-    public static void Shutdown()
+    public Engine Engine { get; }
+
+    /// <summary>Loads the first scene and runs the game loop on <paramref name="platform"/> until it ends.</summary>
+    public void Run(IPlatform platform, int firstScene)
     {
-        EngineRuntime.Shutdown();
-        _services?.Dispose();
-        _services = null;
-        InputSystem.Reset();
-        Debug.DisableFileLog();
+        var loop = new GameLoop(Engine, platform);
+        Engine.LoadScene(firstScene);
+        loop.Run();
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        _services.Dispose();
     }
 }

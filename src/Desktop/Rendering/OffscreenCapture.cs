@@ -5,7 +5,7 @@ using Camera = LumetraAR.Engine.Rendering.Camera;
 namespace LumetraAR.Desktop.Rendering;
 
 /// <summary>
-/// Draws a camera's view into a texture of its own and reads it back, for <see cref="CameraCapture"/>:
+/// Draws a camera's view into a texture of its own and reads it back, for the Raylib platform's captures:
 /// the whole view as the window shows it (the filmed surroundings behind the scene), or the
 /// surroundings alone, as the phone camera's own image.
 /// </summary>
@@ -13,20 +13,23 @@ public sealed unsafe class OffscreenCapture : IDisposable
 {
     private readonly SceneRenderer _renderer = new();
     private readonly RealityRenderer _reality;
+    private readonly RenderView _view;
     private RenderTexture2D _target;
 
-    public OffscreenCapture(RealityRenderer reality) => _reality = reality;
-
-    public void Install()
+    public OffscreenCapture(RealityRenderer reality, RenderView view)
     {
-        CameraCapture.hostRenderer = Capture;
-        CameraCapture.realityRenderer = CaptureReality;
+        _reality = reality;
+        _view = view;
     }
+
+    /// <summary>The whole view, or with <paramref name="realityOnly"/> the surroundings alone.</summary>
+    public byte[]? Capture(Camera camera, int width, int height, bool realityOnly) =>
+        realityOnly ? CaptureReality(camera, width, height) : Capture(camera, width, height);
 
     public byte[]? Capture(Camera camera, int width, int height) => Render(camera, width, height, () =>
     {
-        _reality.DrawBackground(camera);
-        _renderer.Render(camera);
+        _reality.DrawBackground(_view, camera);
+        _renderer.Render(_view, camera);
     });
 
     public byte[]? CaptureReality(Camera camera, int width, int height) => Render(camera, width, height, () => _reality.Draw(camera));
@@ -35,8 +38,6 @@ public sealed unsafe class OffscreenCapture : IDisposable
     {
         _renderer.Dispose();
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-        if (CameraCapture.hostRenderer == Capture) CameraCapture.hostRenderer = null;
-        if (CameraCapture.realityRenderer == CaptureReality) CameraCapture.realityRenderer = null;
     }
 
     private byte[] Render(Camera camera, int width, int height, Action draw)

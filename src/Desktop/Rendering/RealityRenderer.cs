@@ -3,6 +3,7 @@ using LumetraAR.Desktop.Graphics;
 using LumetraAR.Engine.AR;
 using Raylib_cs;
 using Camera = LumetraAR.Engine.Rendering.Camera;
+using RenderView = LumetraAR.Engine.Rendering.RenderView;
 
 namespace LumetraAR.Desktop.Rendering;
 
@@ -32,11 +33,11 @@ public sealed class RealityRenderer : IDisposable
         camera.GetComponent<ARCameraManager>() is { isActiveAndEnabled: true, permissionGranted: true };
 
     /// <summary>The camera image behind the app's scene, when the camera films.</summary>
-    public void DrawBackground(Camera camera)
+    public void DrawBackground(RenderView view, Camera camera)
     {
         if (!Films(camera)) return;
         Draw(camera);
-        if (AROcclusionManager.activeDepthMode != EnvironmentDepthMode.Disabled) return;
+        if (view.DepthMode != EnvironmentDepthMode.Disabled) return;
         // Colour writes off turn the clear into a depth-only clear.
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(false, false, false, false);

@@ -10,7 +10,15 @@ namespace LumetraAR.Data;
 /// </summary>
 public static class BackEndSettings
 {
-    private static Uri? _baseAddress;
+    private sealed class Configured
+    {
+        public Uri? Address;
+    }
+
+    // Each engine talks to the back end it was configured with.
+    private static readonly EngineLocal<Configured> Configuration = new(() => new Configured());
+
+    private static Uri? _baseAddress => Configuration.Value.Address;
 
     /// <summary>The configured address without a trailing slash.</summary>
     /// <exception cref="InvalidOperationException">No address has been configured.</exception>
@@ -23,7 +31,7 @@ public static class BackEndSettings
     public const string DefaultDemoToken = "e07b5c29f8a64d1372cfe5a09b8d6134f2ea7c085db391e6c4a8f27d05b6e9c3";
 
     /// <summary>The token of the demo account that the main menu offers.</summary>
-    public static string DemoToken { get; set; } =
+    public static string DemoToken { get; } =
         Environment.GetEnvironmentVariable("LUMETRA_DEMO_TOKEN") is { Length: > 0 } fromEnvironment ? fromEnvironment.Trim() : DefaultDemoToken;
 
     /// <summary>Sets the base address, after checking that the token may travel there.</summary>
@@ -31,9 +39,8 @@ public static class BackEndSettings
     /// message gives the reason and the remedy, fit to show as it is.</exception>
     public static void Configure(string baseAddress)
     {
-        Uri address = Validate(baseAddress);
-        _baseAddress = address;
-        Application.BackEndOnLoopback = address.IsLoopback;
+        var address = Validate(baseAddress);
+        Configuration.Value.Address = address;
     }
 
     /// <summary>Whether <paramref name="url"/> lies below the configured base address.</summary>
@@ -48,7 +55,9 @@ public static class BackEndSettings
                (target.AbsolutePath + "/").StartsWith(_baseAddress.AbsolutePath.TrimEnd('/') + "/", StringComparison.Ordinal);
     }
 
-    private static Uri Validate(string baseAddress)
+    /// <summary>The address as it would be configured, checked as <see cref="Configure"/> checks it.</summary>
+    /// <exception cref="ArgumentException">As for <see cref="Configure"/>.</exception>
+    public static Uri Validate(string baseAddress)
     {
         string trimmed = baseAddress.Trim().TrimEnd('/');
         if (!Uri.TryCreate(trimmed, UriKind.Absolute, out Uri? address) ||

@@ -18,6 +18,11 @@ namespace LumetraAR.Scenes;
 /// <summary>Scene 2: the AR world with the data, placement, markers, interaction and their interface.</summary>
 public sealed class ARWorldScene : ISceneBuilder
 {
+    private readonly AppSettings _settings;
+
+    /// <param name="settings">The run's settings, read when the scene is built (the host may point the device link at its own broker first).</param>
+    public ARWorldScene(AppSettings settings) => _settings = settings;
+
     public int BuildIndex => SceneIndex.ARWorld;
     public string Name => "ARWorld";
 
@@ -35,9 +40,9 @@ public sealed class ARWorldScene : ISceneBuilder
         var (attributes, repository) = BuildData(spinner);
         var dataPoints = BuildDataPoints(attributes, repository, platform.Map);
         var screens = BuildScreens(attributes, repository, dataPoints);
-        var device = BuildPositioningDevice(AppSettings.Current);
+        var device = BuildPositioningDevice(_settings);
         var reader = BuildInteraction(platform.Camera, attributes.dataManager!, dataPoints, screens);
-        BuildWorldPlacement(AppSettings.Current, platform, device, screens, reader);
+        BuildWorldPlacement(_settings, platform, device, screens, reader);
     }
 
     // Walking, looking, selection, swipes and wheel steps on markers, the view toggles, and the QR

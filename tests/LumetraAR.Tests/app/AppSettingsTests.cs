@@ -1,3 +1,5 @@
+using LumetraAR.Engine.Testing;
+
 namespace LumetraAR.Tests.App;
 
 public class AppSettingsTests
@@ -73,17 +75,16 @@ public class AppSettingsTests
                 ] }
                 """);
             var options = new Dictionary<string, string> { ["reality_file"] = site, ["reality_heading"] = "-10", ["gps_start_accuracy"] = "40" };
-            AppSettings.Load(options, Path.Combine(folder, "none.json"), new Dictionary<string, string?>()).Apply();
-            Assert.Equal("Courtyard", LumetraAR.Engine.AR.Reality.Current.Name);
-            Assert.Equal(350.0, LumetraAR.Engine.AR.Reality.Current.TrueHeading, 6);
-            Assert.Equal(40f, LumetraAR.Engine.Maps.DeviceLocationProvider.defaultStartAccuracy);
+            var engine = AppSettings.Load(options, Path.Combine(folder, "none.json"), new Dictionary<string, string?>()).ToEngineOptions();
+            Assert.Equal("Courtyard", engine.Site!.Name);
+            Assert.Equal(350.0, engine.Site.TrueHeading, 6);
+            Assert.Equal(40f, engine.GpsStartAccuracy);
         }
         finally
         {
-            new AppSettings().Apply();
             Directory.Delete(folder, true);
         }
-        Assert.Equal(LumetraAR.Engine.AR.Reality.DefaultTrueHeading, LumetraAR.Engine.AR.Reality.Current.TrueHeading);
+        Assert.Equal(LumetraAR.Engine.AR.Reality.DefaultTrueHeading, new AppSettings().ToEngineOptions().Site!.TrueHeading);
     }
 
     [Theory]
@@ -96,21 +97,21 @@ public class AppSettingsTests
     public void TheReplyCapComesFromEverySourceAndBoundsTheRequests(string? file, string? environment, string? option, int megabytes)
     {
         var path = WriteFile(file is null ? "{}" : $$"""{ "max_reply_mb": {{file}} }""");
-        long before = LumetraAR.Engine.WebRequest.maxReplyBytes;
         try
         {
             var env = new Dictionary<string, string?> { ["LUMETRA_MAX_REPLY_MB"] = environment };
             var options = option is null ? null : new Dictionary<string, string> { ["max_reply_mb"] = option };
             var s = AppSettings.Load(options, path, env);
-            s.Apply();
 
             Assert.Equal(megabytes, s.MaxReplyMegabytes);
-            Assert.Equal(megabytes * 1024L * 1024, LumetraAR.Engine.WebRequest.maxReplyBytes);
+            Assert.Equal(megabytes * 1024L * 1024, s.ToEngineOptions().MaxReplyBytes);
+            using var engine = HeadlessEngine.With(engineOptions => engineOptions with { MaxReplyBytes = s.ToEngineOptions().MaxReplyBytes });
+            using var request = LumetraAR.Engine.WebRequest.Get("https://backend.example/");
+            Assert.Equal(megabytes * 1024L * 1024, request.maxReplyBytes);
             Assert.Equal(environment is "0" or "lots", s.Problems.Any(p => p.Contains("'max_reply_mb' must be a whole number from 1 to 1024")));
         }
         finally
         {
-            LumetraAR.Engine.WebRequest.maxReplyBytes = before;
             File.Delete(path);
         }
     }

@@ -1,3 +1,4 @@
+using LumetraAR.Engine.Testing;
 using LumetraAR.Engine;
 using LumetraAR.Engine.Maps;
 using LumetraAR.Entities;
@@ -102,6 +103,7 @@ public sealed class LocationAreaTests
             Assert.Equal(["48,16", "48,16.1", "48.1,16.1", "48.1,16"], Assert.Single(place.areas).boundaryPoints);
 
             File.WriteAllText(path, "{ not json");
+            using var engine = new LumetraAR.Engine.Testing.HeadlessEngine();
             using var log = new LumetraAR.Engine.Testing.LogCapture();
             Assert.Equal("Lumetra demo plaza", LocationAreasFile.LoadOrBuiltIn(path)[0].locationName);
             Assert.Contains(log.Lines(LogType.Error), line => line.Contains(path) && line.Contains("demo site's location areas"));

@@ -11,20 +11,15 @@ public sealed class OrientationCalibrationTests : IDisposable
 {
     private const float Half = 0.70710677f;
     private readonly CultureInfo culture = CultureInfo.CurrentCulture;
-    private readonly string dataRoot = Directory.CreateTempSubdirectory("calibration-").FullName;
+    private readonly HeadlessEngine engine = new();
     private readonly KorvanePinveraLocInternal core = KorvanePinveraLocInternal.ResetForTests();
 
-    public OrientationCalibrationTests()
-    {
-        CultureInfo.CurrentCulture = new CultureInfo("de-DE");
-        Application.SetDataRoot(dataRoot);
-    }
+    public OrientationCalibrationTests() => CultureInfo.CurrentCulture = new CultureInfo("de-DE");
 
     public void Dispose()
     {
         CultureInfo.CurrentCulture = culture;
-        Application.SetDataRoot(null);
-        Directory.Delete(dataRoot, recursive: true);
+        engine.Dispose();
     }
 
     public static TheoryData<string, Quaternion> Matrices => new()
