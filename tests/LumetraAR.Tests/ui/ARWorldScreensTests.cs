@@ -142,7 +142,7 @@ public sealed class ARWorldScreensTests : IDisposable
     {
         Click(Menu.ProjectSelectorButton!);
         var lines = () => Projects.ProjectButtons.ToDictionary(b => b.text, b => b.Q<Label>("project-summary")!.text);
-        session.RunUntil(() => lines().Values.All(text => text.Contains("device")));
+        session.RunUntil(() => lines().Values.All(text => text.Length > 0 && text != ProjectSelectorUI.SurveyingText));
 
         var summary = lines();
         Assert.Matches(@"^6 devices · nearest \d+ m$", summary["Vienna City Climate"]);
