@@ -40,6 +40,7 @@ public sealed class EmbeddedServices : IDisposable
     public static EmbeddedServices Start(AppSettings settings)
     {
         var services = new EmbeddedServices();
+        BackEndSettings.DemoToken = settings.DemoToken;
         if (settings.UsesEmbeddedBackEnd)
         {
             // Started off the main thread: the web host's own awaits must not queue behind a main thread that waits for them.

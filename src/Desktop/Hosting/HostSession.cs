@@ -18,6 +18,7 @@ public sealed class HostSession : IDisposable
         Engine = new Engine(options.Settings.ToEngineOptions());
         Engine.Start(scenes);
         foreach (var problem in options.Settings.Problems) Debug.LogWarning(problem);
+        options.Settings.TellUnusableFiles();
         _services = EmbeddedServices.Start(options.Settings);
     }
 

@@ -7,6 +7,10 @@ namespace LumetraAR.Engine.Testing;
 /// step given to each frame, not with the wall clock, so a five-second routine is tested in
 /// milliseconds. Each instance works in its own temporary data folder unless one is given.
 /// </summary>
+/// <remarks>
+/// The engine's main-thread context becomes the test thread's, so what the test awaits resumes in a
+/// frame: a test that awaits without stepping frames takes <see cref="WithoutFrames"/> instead.
+/// </remarks>
 public sealed class HeadlessEngine : IDisposable
 {
     public const float DefaultStep = 1f / 60f;

@@ -33,6 +33,7 @@ public static class ErrorHandler
     {
         public readonly Queue<Error> Queue = new();
         public EventHandler<ErrorReceivedEventArgs>? Received;
+        public EventHandler<ErrorReceivedEventArgs>? Cleared;
     }
 
     // Each engine raises its own: a new one starts with an empty queue and no listeners.
@@ -42,6 +43,16 @@ public static class ErrorHandler
     {
         add => Raised.Value.Received += value;
         remove => Raised.Value.Received -= value;
+    }
+
+    /// <summary>
+    /// A condition raised earlier no longer holds (a tip whose situation has passed); displays that still
+    /// show it take it down. The queue keeps the entry: it is the record of what was raised.
+    /// </summary>
+    public static event EventHandler<ErrorReceivedEventArgs>? OnErrorCleared
+    {
+        add => Raised.Value.Cleared += value;
+        remove => Raised.Value.Cleared -= value;
     }
 
     public static IReadOnlyCollection<Error> ErrorQueue => Raised.Value.Queue;
@@ -69,6 +80,10 @@ public static class ErrorHandler
         Raise(error, sender);
     }
 
+    /// <summary>Announces that the condition <paramref name="errorCode"/> has passed.</summary>
+    public static void ClearError(int errorCode, object? sender) =>
+        Raised.Value.Cleared?.Invoke(sender, new ErrorReceivedEventArgs(GetError(errorCode)));
+
     public static Error GetError(int errorCode)
     {
         foreach (var entry in ErrorList)
@@ -78,6 +93,7 @@ public static class ErrorHandler
 
     public static string GetAvailableErrorCodes() =>
         string.Concat(ErrorList.Select(e => string.Format(" ({0}) ", e.ErrorCode)));
+
 
     private static void Raise(Error error, object? sender)
     {
