@@ -224,6 +224,7 @@ public sealed class ARWorldScene : ISceneBuilder
         card.infoCardHeaderUI = cardObject.AddComponent<InfoCardHeaderUI>();
         card.infoCardProjectDataUI = cardObject.AddComponent<InfoCardProjectDataUI>();
         card.infoCardDataUI = cardObject.AddComponent<InfoCardDataUI>();
+        card.infoCardChartUI = cardObject.AddComponent<InfoCardChartUI>();
 
         var settingsObject = new GameObject("SettingsMenu");
         var settings = settingsObject.AddComponent<SettingsMenuUI>();
