@@ -119,10 +119,13 @@ public sealed class WindowHost
             scans.Deliver();
             bool last = count == limit;
             if (last && _options.Screenshot is not null) frame.CaptureTo = _options.Screenshot;
+            // Scene loads happen at the end of a frame, so the scene now active is the one this frame draws.
+            int drawn = SceneManager.GetActiveScene().buildIndex;
             long start = Stopwatch.GetTimestamp();
             EngineRuntime.Frame(delta);
             double total = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             frame.Times.Add(total - frame.LastRenderMilliseconds, frame.LastRenderMilliseconds);
+            StartupTimes.FrameDrawn(drawn);
             eachFrame?.Invoke(frame);
             if (last || script is { IsDone: true } && frame.CaptureTo is null) break;
             pacer.EndFrame();
