@@ -23,12 +23,17 @@ public static class DesktopFonts
     /// <summary>True when no font file was found and Raylib's built-in font stands in.</summary>
     public static bool UsesFallback => IsLoaded && _regularFile is null;
 
-    /// <summary>Looks the font files up; the atlases themselves are made when a size is first used (needs the window).</summary>
+    private static Task<(string? Regular, string? Bold)>? _lookup;
+
+    /// <summary>Asks fontconfig for the files on a worker, so that <see cref="Load"/> finds them known.</summary>
+    public static void BeginLookup() => _lookup ??= Task.Run(LookUp);
+
+    /// <summary>Looks the font files up unless <see cref="BeginLookup"/> did; the atlases themselves are made when a size is first used (needs the window).</summary>
     public static void Load()
     {
         if (IsLoaded) return;
-        _regularFile = FontLocator.Find(bold: false);
-        _boldFile = FontLocator.Find(bold: true) ?? _regularFile;
+        (_regularFile, _boldFile) = (_lookup ?? Task.FromResult(LookUp())).GetAwaiter().GetResult();
+        _lookup = null;
         IsLoaded = true;
         if (_regularFile is not null) Debug.Log($"Fonts: {_regularFile}, bold {_boldFile}");
         else
@@ -45,6 +50,12 @@ public static class DesktopFonts
         font = LoadSize(bold ? _boldFile! : _regularFile, size);
         Loaded[(size, bold)] = font;
         return font;
+    }
+
+    private static (string?, string?) LookUp()
+    {
+        string? regular = FontLocator.Find(bold: false);
+        return (regular, FontLocator.Find(bold: true) ?? regular);
     }
 
     /// <summary>Line height of multi-line text, as a multiple of the font size.</summary>
