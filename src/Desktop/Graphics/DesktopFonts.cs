@@ -6,7 +6,7 @@ using Color = Raylib_cs.Color;
 namespace LumetraAR.Desktop.Graphics;
 
 /// <summary>
-/// The host's fonts: a regular and a bold sans-serif found through fontconfig, rasterised on demand in
+/// The host's fonts: a regular and a bold sans-serif, shipped with the app or found through fontconfig, rasterised on demand in
 /// a few pixel sizes so text stays crisp from small captions to large headings. Without fontconfig or
 /// a matching file the built-in Raylib font is used and a warning is logged once.
 /// </summary>
