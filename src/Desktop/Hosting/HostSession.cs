@@ -12,14 +12,30 @@ public sealed class HostSession : IDisposable
 {
     private readonly EmbeddedServices _services;
 
-    /// <summary>Starts the engine (current on this thread from now on) and the services the settings ask for.</summary>
-    public HostSession(DesktopOptions options, IReadOnlyList<ISceneBuilder> scenes)
+    /// <summary>
+    /// Starts the engine (current on this thread from now on), then waits for the services the settings ask
+    /// for and points the app at them. <paramref name="services"/> were begun earlier, so that they came up
+    /// while the host opened its window; <paramref name="started"/> runs as soon as the engine has started
+    /// (the window host starts working out the site then).
+    /// </summary>
+    public HostSession(DesktopOptions options, IReadOnlyList<ISceneBuilder> scenes, EmbeddedServices? services = null, Action? started = null)
     {
-        Engine = new Engine(options.Settings.ToEngineOptions());
-        Engine.Start(scenes);
-        foreach (var problem in options.Settings.Problems) Debug.LogWarning(problem);
-        options.Settings.TellUnusableFiles();
-        _services = EmbeddedServices.Start(options.Settings);
+        _services = services ?? EmbeddedServices.Begin(options.Settings);
+        try
+        {
+            Engine = new Engine(options.Settings.ToEngineOptions());
+            Engine.Start(scenes);
+            started?.Invoke();
+            foreach (var problem in options.Settings.Problems) Debug.LogWarning(problem);
+            options.Settings.TellUnusableFiles();
+            _services.Attach(options.Settings);
+        }
+        catch
+        {
+            Engine?.Dispose();
+            _services.Dispose();
+            throw;
+        }
     }
 
     public Engine Engine { get; }

@@ -22,25 +22,28 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     private readonly DesktopOptions _options;
     private readonly InputScript? _script;
     private readonly Action<DesktopFrame>? _eachFrame;
-    private readonly RealityRenderer _reality = new();
     private readonly OffscreenCapture _capture;
     private readonly FramePacer _pacer;
     private readonly QrImageIntake _scans;
     private readonly int? _limit;
     private int _count;
+    private int _drawnScene;
     private long _frameStart;
     private bool _stop;
 
+    /// <param name="reality">Draws the filmed surroundings, for the window and the camera pictures.</param>
     /// <param name="script">User actions played in place of the mouse and keyboard; the run ends with them.</param>
     /// <param name="eachFrame">Called after each frame, with its timings (the benchmark).</param>
-    public RaylibPlatform(DesktopOptions options, InputScript? script = null, Action<DesktopFrame>? eachFrame = null)
+    public RaylibPlatform(DesktopOptions options, RealityRenderer reality, InputScript? script = null, Action<DesktopFrame>? eachFrame = null)
     {
         _options = options;
         _script = script;
         _eachFrame = eachFrame;
         var engine = LumetraAR.Engine.Engine.Current ?? throw new InvalidOperationException("The Raylib platform needs a started engine.");
-        _capture = new OffscreenCapture(_reality, engine.View);
-        Frame = new DesktopFrame(_reality) { ShowDiagnostics = options.Settings.Diagnostics };
+        // Benchmarks compare frames with the site from the first one; other runs show their first screen while it is made.
+        bool waitForSite = options.Bench is not null;
+        _capture = new OffscreenCapture(reality, engine.View) { WaitForSite = waitForSite };
+        Frame = new DesktopFrame(reality) { ShowDiagnostics = options.Settings.Diagnostics, WaitForSite = waitForSite };
         _pacer = new FramePacer { Unlimited = options.Bench is not null };
         _scans = new QrImageIntake(options.ScanImage);
         _limit = options.Frames ?? (options.Screenshot is not null ? ScreenshotFrameDefault : null);
@@ -83,6 +86,8 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         }
         _scans.Deliver();
         if (_count == _limit && _options.Screenshot is not null) Frame.CaptureTo = _options.Screenshot;
+        // Scene loads happen at the end of a frame, so the scene now active is the one this frame draws.
+        _drawnScene = SceneManager.GetActiveScene().buildIndex;
         _frameStart = Stopwatch.GetTimestamp();
     }
 
@@ -92,6 +97,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     {
         double total = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
         Frame.Times.Add(total - Frame.LastRenderMilliseconds, Frame.LastRenderMilliseconds);
+        StartupTimes.FrameDrawn(_drawnScene);
         _eachFrame?.Invoke(Frame);
         if (_count == _limit || _script is { IsDone: true } && Frame.CaptureTo is null)
         {
@@ -109,7 +115,6 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     {
         _capture.Dispose();
         Frame.Dispose();
-        _reality.Dispose();
     }
 
     private void HandleHostKeys()

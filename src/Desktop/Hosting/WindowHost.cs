@@ -1,11 +1,9 @@
-using System.Diagnostics;
 using LumetraAR.Desktop.Graphics;
 using LumetraAR.Desktop.Hosting.X11;
 using LumetraAR.Desktop.Rendering;
 using LumetraAR.Desktop.Ui;
 using LumetraAR.Engine;
-using LumetraAR.Engine.Input;
-using LumetraAR.Engine.Rendering;
+using LumetraAR.Engine.AR;
 using Raylib_cs;
 
 namespace LumetraAR.Desktop.Hosting;
@@ -27,11 +25,20 @@ public sealed class WindowHost
     /// <param name="eachFrame">Called after each frame, with its timings (the benchmark, tests).</param>
     public int Run(IReadOnlyList<ISceneBuilder> scenes, int firstScene, Action<DesktopFrame>? eachFrame = null)
     {
-        if (!OpenWindow()) return 1;
+        // What needs no window starts on workers first and is ready by the time the window is.
+        var services = EmbeddedServices.Begin(_options.Settings);
+        DesktopFonts.BeginLookup();
+        SpriteLibrary.BeginPainting();
+        if (!OpenWindow())
+        {
+            services.Dispose();
+            return 1;
+        }
         try
         {
-            using var session = new HostSession(_options, scenes);
-            using var platform = new RaylibPlatform(_options, _script, eachFrame);
+            using var reality = new RealityRenderer();
+            using var session = new HostSession(_options, scenes, services, () => reality.Prepare(Reality.Current));
+            using var platform = new RaylibPlatform(_options, reality, _script, eachFrame);
             session.Run(platform, firstScene);
             return platform.ExitCode;
         }

@@ -22,17 +22,25 @@ public sealed unsafe class OffscreenCapture : IDisposable
         _view = view;
     }
 
+    /// <summary>
+    /// Whether a capture waits for a site still being made. The window's own captures do not: until the
+    /// site is on the GPU the phone camera's image comes from the software rasterizer instead.
+    /// </summary>
+    public bool WaitForSite { get; init; } = true;
+
     /// <summary>The whole view, or with <paramref name="realityOnly"/> the surroundings alone.</summary>
     public byte[]? Capture(Camera camera, int width, int height, bool realityOnly) =>
         realityOnly ? CaptureReality(camera, width, height) : Capture(camera, width, height);
 
     public byte[]? Capture(Camera camera, int width, int height) => Render(camera, width, height, () =>
     {
-        _reality.DrawBackground(_view, camera);
+        _reality.DrawBackground(camera, WaitForSite);
         _renderer.Render(_view, camera);
+        return true;
     });
 
-    public byte[]? CaptureReality(Camera camera, int width, int height) => Render(camera, width, height, () => _reality.Draw(camera));
+    /// <summary>The surroundings alone; null while the site is not ready and the capture does not wait.</summary>
+    public byte[]? CaptureReality(Camera camera, int width, int height) => Render(camera, width, height, () => _reality.TryDraw(camera, WaitForSite));
 
     public void Dispose()
     {
@@ -40,7 +48,7 @@ public sealed unsafe class OffscreenCapture : IDisposable
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
     }
 
-    private byte[] Render(Camera camera, int width, int height, Action draw)
+    private byte[]? Render(Camera camera, int width, int height, Func<bool> draw)
     {
         EnsureTarget(width, height);
         int savedWidth = camera.pixelWidth, savedHeight = camera.pixelHeight;
@@ -50,9 +58,9 @@ public sealed unsafe class OffscreenCapture : IDisposable
         {
             Raylib.BeginTextureMode(_target);
             Raylib.ClearBackground(RaylibSpace.Color(camera.backgroundColor));
-            draw();
+            bool drawn = draw();
             Raylib.EndTextureMode();
-            return ReadBack(width, height);
+            return drawn ? ReadBack(width, height) : null;
         }
         finally
         {
