@@ -12,7 +12,8 @@ namespace LumetraAR.Entities.Visualizations;
 /// </summary>
 public sealed class ScreenLabel : Behaviour
 {
-    private static readonly List<ScreenLabel> Enabled = [];
+    // Each engine walks its own labels.
+    private static readonly EngineLocal<List<ScreenLabel>> EnabledLabels = new(() => []);
 
     /// <summary>The texts of the label, the smallest of which must stay readable.</summary>
     public TextElement[] texts = [];
@@ -33,7 +34,7 @@ public sealed class ScreenLabel : Behaviour
     private (string Text, Vector2 Size)[] _fitted = [];
 
     /// <summary>The labels that may be shown now; the declutter walks them every frame.</summary>
-    public static IReadOnlyList<ScreenLabel> All => Enabled;
+    public static IReadOnlyList<ScreenLabel> All => EnabledLabels.Value;
 
     /// <summary>The marker whose label this is.</summary>
     public Visualization? Owner => _owner ??= GetComponentInParent<Visualization>();
@@ -108,17 +109,19 @@ public sealed class ScreenLabel : Behaviour
     // last one takes the place of one that leaves.
     protected override void OnEnable()
     {
-        _registered = Enabled.Count;
-        Enabled.Add(this);
+        var enabled = EnabledLabels.Value;
+        _registered = enabled.Count;
+        enabled.Add(this);
     }
 
     protected override void OnDisable()
     {
         if (_registered < 0) return;
-        var last = Enabled[^1];
-        Enabled[_registered] = last;
+        var enabled = EnabledLabels.Value;
+        var last = enabled[^1];
+        enabled[_registered] = last;
         last._registered = _registered;
-        Enabled.RemoveAt(Enabled.Count - 1);
+        enabled.RemoveAt(enabled.Count - 1);
         _registered = -1;
     }
 

@@ -59,13 +59,11 @@ public sealed class ArQrReaderCameraTests : IDisposable
         Assert.Empty(reads);
     }
 
-    // Conversions run on workers; give the ones in flight time to come back before looking at the reads.
+    // Conversions run on workers: the camera stops so that no more start, and the ones in flight (the
+    // reader's routines) are waited for before the reads are looked at.
     private void WaitForConversions()
     {
-        for (int i = 0; i < 30; i++)
-        {
-            Thread.Sleep(10);
-            world.Engine.Step();
-        }
+        reader.arCamManager!.enabled = false;
+        Assert.True(world.Engine.RunUntil(() => !reader.IsRunningCoroutines, Patience), "a conversion never came back");
     }
 }

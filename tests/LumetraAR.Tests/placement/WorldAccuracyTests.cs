@@ -3,6 +3,7 @@ using Korvane;
 using LumetraAR.Data;
 using LumetraAR.Engine;
 using LumetraAR.Engine.AR;
+using LumetraAR.Tests.PositioningDevice;
 
 namespace LumetraAR.Tests.Placement;
 
@@ -10,6 +11,7 @@ namespace LumetraAR.Tests.Placement;
 /// How far the project's markers stand from their devices' true places, with the map turned exactly
 /// to north so that each figure measures one source of the world origin.
 /// </summary>
+[Collection(DeviceCore.Name)]
 public sealed class WorldAccuracyTests
 {
     [Fact]

@@ -142,6 +142,8 @@ public sealed class ARWorldScreensTests : IDisposable
         session.RunUntil(() => GameObject.FindObjectOfType<LumetraAR.Engine.Maps.MapService>()!.IsCentered);
         GameObject.FindObjectOfType<CalibratorUI>()!.ToggleCalibrator(false);
         Click(Selector.VisOptionButtons.Single(b => b.name == kind));
+        // The markers are rebuilt within a time budget a frame, so a busy machine takes more frames for it.
+        session.RunUntil(() => !GameObject.FindObjectOfType<LumetraAR.Entities.DataPointsManager>()!.IsChangingVisualization);
         session.Engine.RunFrames(5);
         walk.yRotation += 180f;
         session.Engine.RunFrames(3);
