@@ -17,6 +17,8 @@ public sealed class DataManager : Behaviour
     public const string ProjectLoadedText = "Project loaded!";
     public const string ProjectNotFoundText = "Project not found.";
 
+    private string? _refusedCode;
+
     /// <summary>Shown while a project loads; set in the scene.</summary>
     public LoadingSpinner? loadingSpinner;
 
@@ -43,15 +45,21 @@ public sealed class DataManager : Behaviour
         return LoadDevices(project);
     });
 
-    /// <summary>Loads the project named by a scanned code (name, "@", location) unless it is loaded already.</summary>
+    /// <summary>
+    /// Loads the project named by a scanned code (name, "@", location) unless it is loaded already. A code
+    /// that names no project is told once: the camera reads it again and again while it stays in view,
+    /// so it is told again only after a different code has been read.
+    /// </summary>
     public Task LoadProject(QrResult result) => Logged(() =>
     {
         int separator = result.Code.IndexOf('@');
         if (separator < 0)
         {
-            Notify(NotificationCategory.Error, InvalidProjectCodeText, NotificationDuration.Medium);
+            if (result.Code != _refusedCode) Notify(NotificationCategory.Error, InvalidProjectCodeText, NotificationDuration.Medium);
+            _refusedCode = result.Code;
             return Task.CompletedTask;
         }
+        _refusedCode = null;
         string projectName = result.Code[..separator];
         if (SelectedProject?.Project is not null && SelectedProject.Name == projectName)
         {
