@@ -30,9 +30,11 @@ public sealed class MainMenuScene : ISceneBuilder
         var menu = BuildMainMenu(closeButton);
 
         // Login: the menu hands the token to the back-end check, whose answer comes back to the menu,
-        // which stores an accepted token and opens the AR world.
+        // which stores an accepted token and opens the AR world; a check that could not be made tells
+        // the menu why first, so that a good token is not called invalid.
         var check = new GameObject("CheckAPISecret").AddComponent<CheckAPISecret>();
         menu.loginButtonPressed.AddListener(check.Check);
+        check.tokenCheckFailed.AddListener(menu.OnTokenCheckFailed);
         check.tokenChecked.AddListener(menu.OnTokenChecked);
 
         // Scanning: "Scan QR code" shows the close button and hides the menu; closing leaves scanning.

@@ -47,6 +47,8 @@ public sealed class MainMenuUI : Behaviour
     /// <summary>Raised when a scanned code was taken as the token, which ends the scan.</summary>
     public SceneEvent tokenScanned = new();
 
+    private string? checkFailure;
+
     // A refused code stays in view while the user turns; it is told once per scan, not at every read.
     private string? refusedCode;
 
@@ -100,6 +102,8 @@ public sealed class MainMenuUI : Behaviour
     {
         SetChecking(false);
         Token = checkedToken;
+        string? failure = checkFailure;
+        checkFailure = null;
         if (isValid)
         {
             AccountManager.Login(checkedToken);
@@ -107,8 +111,14 @@ public sealed class MainMenuUI : Behaviour
             return;
         }
 
-        NotificationHandler.Add(new Notification(NotificationCategory.Error, InvalidTokenText, NotificationDuration.Short));
+        // A check that could not be made says why; only a refusal says that the token is bad.
+        NotificationHandler.Add(failure is null
+            ? new Notification(NotificationCategory.Error, InvalidTokenText, NotificationDuration.Short)
+            : new Notification(NotificationCategory.Error, failure, NotificationDuration.Medium));
     }
+
+    /// <summary>The check could not judge the token; its answer, which follows, is then told with this text.</summary>
+    public void OnTokenCheckFailed(string text) => checkFailure = text;
 
     /// <summary>
     /// A code scanned while the menu waits for one. A location or project code is refused with a word
