@@ -14,6 +14,8 @@ namespace LumetraAR.Entities;
 /// </summary>
 public sealed class DataPointsManager : Behaviour
 {
+    public const string DataUpdatedText = "Data updated.";
+
     public const float SliderSwipeDistance = 100.0f;
 
     /// <summary>Markers rebuilt in every frame of a change of kind, however slow the machine.</summary>
@@ -150,6 +152,9 @@ public sealed class DataPointsManager : Behaviour
     public async Task UpdateMeasurementDefinitions()
     {
         int generation = _generation;
+        // The user pressed for it and waits for an answer: the refresh ends with one notification,
+        // its first failure or that the data is updated.
+        using var batch = RequestBatch.Begin();
         foreach (var dataPoint in DataPoints.ToArray())
         {
             var definition = dataPoint.MeasurementDefinition;
@@ -158,6 +163,9 @@ public sealed class DataPointsManager : Behaviour
             if (generation != _generation) return;
             dataPoint.Vis?.OnMeasurementResultsUpdated();
         }
+        NotificationHandler.Add(batch.FirstFailureText is { } failure
+            ? new Notification(NotificationCategory.Error, failure, NotificationDuration.Medium)
+            : new Notification(NotificationCategory.Check, DataUpdatedText, NotificationDuration.Short));
     }
 
     protected override void Start()

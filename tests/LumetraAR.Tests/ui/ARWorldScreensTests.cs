@@ -123,6 +123,84 @@ public sealed class ARWorldScreensTests : IDisposable
         Assert.Equal(SceneIndex.MainMenu, SceneMaster.GetCurrentScene());
     }
 
+    [Fact]
+    public void ToastsComeToRestBelowTheTopButtonsAndTheGuideLeavesTheMiddleOfTheViewFree()
+    {
+        NotificationHandler.Add(new Notification(NotificationCategory.Info, "A notification long enough to take two lines of the toast, as some do.", NotificationDuration.Long));
+        session.Engine.RunSeconds(1f);
+        var box = GameObject.Find("NotificationDisplay")!.GetComponent<NotificationHandlerUI>()!.NotificationEl!;
+        var toast = ScreenRect(box);
+        Assert.True(toast.Height > 0f && toast.Y >= 0f);
+
+        var history = GameObject.FindObjectOfType<HistoryUI>()!.HistoryButton!;
+        foreach (var button in new VisualElement[] { Menu.ProjectSelectorButton!, Menu.SettingsMenuButton!, history })
+        {
+            Assert.True(ScreenRect(button).Bottom <= toast.Y, $"the toast covers {button.name}");
+        }
+        var guide = ScreenRect(GameObject.FindObjectOfType<CalibratorUI>()!.CalibratorRoot!);
+        Assert.True(guide.Y >= toast.Bottom, "the toast covers the guide");
+        Assert.True(guide.Bottom < LumetraAR.Engine.Rendering.Screen.height * 0.45f, "the guide covers the middle of the view");
+    }
+
+    [Fact]
+    public void TheGuideFinishedTellsTheFloorAndNorthAndSkippedItStopsItsScanAndSaysWhereToGoOn()
+    {
+        var guide = GameObject.FindObjectOfType<CalibratorUI>()!;
+        var ground = GameObject.FindObjectOfType<LumetraAR.Interaction.GroundLevelCalibrator>()!;
+        GameObject.Find("NotificationDisplay")!.SetActive(false);
+        session.TakeNotifications();
+        LumetraAR.Engine.Rendering.Camera.main!.transform.rotation = Rotation.Euler(35f, 0f, 0f);
+
+        Click(guide.CalibratorButton!);
+        session.RunUntil(() => guide.CalibratorButton!.enabledSelf);
+        for (int press = 0; press < 3; press++) Click(guide.CalibratorButton!);
+        session.Engine.RunSeconds(1f);
+        Assert.Equal(["Floor found 1.40 m below the starting height.", "Aligned with north."], session.TakeNotifications());
+        Assert.Equal(Visibility.Hidden, guide.CalibratorRoot!.style.visibility);
+
+        guide.InitializeCalibration();
+        Click(guide.CalibratorButton!);
+        Assert.True(ground.IsCalibrating);
+        Click(guide.SkipButton!);
+        session.Engine.RunSeconds(1f);
+        Assert.False(ground.IsCalibrating);
+        Assert.Equal(["Floor found 1.40 m below the starting height.", CalibratorUI.SkippedText], session.TakeNotifications());
+        Assert.Equal(Visibility.Hidden, guide.CalibratorRoot!.style.visibility);
+    }
+
+    [Fact]
+    public void ARefreshEndsWithOneNotificationOfItsResultAlsoWhenItSucceedsAfterAFailure()
+    {
+        GameObject.Find("NotificationDisplay")!.SetActive(false);
+        session.TakeNotifications();
+        var refresh = Card.InfoCard!.Q<Button>("UpdateProject")!;
+
+        Application.ForceOffline = true;
+        try
+        {
+            Click(refresh);
+            session.Engine.RunSeconds(2f);
+            Assert.Equal([ApiRequestHandler.OfflineText], session.TakeNotifications());
+        }
+        finally
+        {
+            Application.ForceOffline = false;
+        }
+        Click(refresh);
+        session.RunUntil(() => NotificationHandler.QueueCount() > 0);
+        session.Engine.RunSeconds(1f);
+        Assert.Equal([LumetraAR.Entities.DataPointsManager.DataUpdatedText], session.TakeNotifications());
+    }
+
+    // Window pixels from the top left; every screen document is laid out at the same scale.
+    private static System.Drawing.RectangleF ScreenRect(VisualElement element)
+    {
+        var bound = element.worldBound;
+        var topLeft = element.panel!.PanelToScreen(new System.Numerics.Vector2(bound.x, bound.y));
+        var size = element.panel.PanelToScreen(new System.Numerics.Vector2(bound.width, bound.height));
+        return new System.Drawing.RectangleF(topLeft.X, topLeft.Y, size.X, size.Y);
+    }
+
     private static string Text(VisualElement root, string name) => root.Q<Label>(name)!.text;
 
     private void Click(VisualElement element)
