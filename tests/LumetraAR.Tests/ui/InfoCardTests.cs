@@ -144,6 +144,27 @@ public class InfoCardTests : IDisposable
     }
 
     [Fact]
+    public void TheWarningLineWrapsInsideTheShortCardWithEverythingElseOnIt()
+    {
+        Card.OnUserAreaLocated("Lumetra demo plaza", "Central square");
+        Card.OnDataPointSelected(ScreenDataPoints.Create());
+        var error = Card.infoCardNotificationUI!.ErrorLabel!;
+        var empty = error.worldBound;
+        ErrorHandler.ThrowError(201, 24.6f, this);
+        screen.Engine.RunSeconds(1f);
+
+        var card = Card.InfoCard!.worldBound;
+        var line = error.worldBound;
+        Assert.StartsWith("[", error.text);
+        Assert.Equal(0f, empty.height);
+        Assert.True(line.height > 60f, $"the warning line is {line.height} high: it does not wrap");
+        Assert.True(line.x >= card.x && line.xMax <= card.xMax && line.y >= card.y && line.yMax <= card.yMax,
+            $"the warning line {line} lies outside the card {card}");
+        var lowest = Card.InfoCard.Q("data-hint")!.worldBound;
+        Assert.True(lowest.yMax <= card.yMax, $"the card's last line ends at {lowest.yMax}, below the card's edge at {card.yMax}");
+    }
+
+    [Fact]
     public void ASidePanelAndHideInfoCollapseTheCardShowInfoOpensIt()
     {
         State.ShowInfo();
