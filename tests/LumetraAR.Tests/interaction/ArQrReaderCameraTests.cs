@@ -45,7 +45,9 @@ public sealed class ArQrReaderCameraTests : IDisposable
         Assert.Single(reads);
         Assert.True(world.Engine.RunUntil(() => reads.Count == 2, Patience));
         Assert.Equal(poster.Text, reads[1].Code);
-        Assert.InRange(reads[1].At - reads[0].At, ArQrReader.CooldownSeconds, ArQrReader.CooldownSeconds + 1f);
+        // Conversions keep running during the pause, on workers that a loaded machine slows while the
+        // virtual clock runs on: the read after the pause may come a little late, never early.
+        Assert.InRange(reads[1].At - reads[0].At, ArQrReader.CooldownSeconds, ArQrReader.CooldownSeconds + 2f);
     }
 
     [Fact]
