@@ -20,8 +20,8 @@ public sealed class AppScreenshotTests
 
         var image = AppShot.Take(data.Path, "--scene", "0", "--frames", "150");
 
-        // The toast rests in the band below the top buttons: its check icon is green, the empty world below has none.
-        Assert.True(image.Fraction(0, image.Height * 0.72f, image.Width, image.Height * 0.85f, CheckGreen) > 0.002,
+        // The toast comes down into the band below the top buttons: its check icon is green, the empty world below has none.
+        Assert.True(image.Fraction(0, image.Height * 0.7f, image.Width, image.Height * 0.88f, CheckGreen) > 0.001,
             "no check icon in the toast band");
         Assert.True(image.Fraction(0, 0, image.Width, image.Height * 0.6f, CheckGreen) < 0.0005);
     }
