@@ -255,7 +255,8 @@ public class DataPointsManagerTests
         Assert.Equal([definitions[3], definitions[7]], log.Lines(LogType.Warning).Where(line => line.Contains("that is not a number"))
             .Select(line => int.Parse(line.Split(' ', ':')[2], System.Globalization.CultureInfo.InvariantCulture)).Order());
         Assert.Empty(log.Lines(LogType.Error));
-        Assert.Empty(stage.Session.TakeNotifications());
+        // The refresh itself succeeded, and says so once.
+        Assert.Equal([LumetraAR.Entities.DataPointsManager.DataUpdatedText], stage.Session.TakeNotifications());
     }
 
     [Fact]
