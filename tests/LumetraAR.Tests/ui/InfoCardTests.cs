@@ -160,7 +160,7 @@ public class InfoCardTests : IDisposable
         Assert.True(line.height > 60f, $"the warning line is {line.height} high: it does not wrap");
         Assert.True(line.x >= card.x && line.xMax <= card.xMax && line.y >= card.y && line.yMax <= card.yMax,
             $"the warning line {line} lies outside the card {card}");
-        var lowest = Card.InfoCard.Q("data-hint")!.worldBound;
+        var lowest = Card.InfoCard.Q("DataContainer")!.worldBound;
         Assert.True(lowest.yMax <= card.yMax, $"the card's last line ends at {lowest.yMax}, below the card's edge at {card.yMax}");
     }
 
