@@ -272,7 +272,7 @@ public sealed class ARWorldScreensTests : IDisposable
     }
 
     [Fact]
-    public void ToastsComeToRestBelowTheTopButtonsAndTheGuideLeavesTheMiddleOfTheViewFree()
+    public void ToastsComeToRestBelowTheTopButtonsAndTheGuideEndsAboveTheReticule()
     {
         NotificationHandler.Add(new Notification(NotificationCategory.Info, "A notification long enough to take two lines of the toast, as some do.", NotificationDuration.Long));
         session.Engine.RunSeconds(1f);
@@ -287,7 +287,8 @@ public sealed class ARWorldScreensTests : IDisposable
         }
         var guide = ScreenRect(GameObject.FindObjectOfType<CalibratorUI>()!.CalibratorRoot!);
         Assert.True(guide.Y >= toast.Bottom, "the toast covers the guide");
-        Assert.True(guide.Bottom < LumetraAR.Engine.Rendering.Screen.height * 0.45f, "the guide covers the middle of the view");
+        float reticule = LumetraAR.Engine.Rendering.Screen.height * (1f - InteractionRig.ReticulePoint.Y);
+        Assert.True(guide.Bottom < reticule, $"the guide reaches down to {guide.Bottom}, over the reticule at {reticule}");
     }
 
     [Fact]

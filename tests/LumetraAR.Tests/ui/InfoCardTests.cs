@@ -147,7 +147,14 @@ public class InfoCardTests : IDisposable
     public void TheWarningLineWrapsInsideTheShortCardWithEverythingElseOnIt()
     {
         Card.OnUserAreaLocated("Lumetra demo plaza", "Central square");
-        Card.OnDataPointSelected(ScreenDataPoints.Create());
+        var point = ScreenDataPoints.Create();
+        point.CurrentMeasurementResult = new MeasurementResult(new MeasurementResultDto
+        {
+            timeStamp = "2026-12-22T12:00:00",
+            value = "24.6",
+            location = new MeasurementResultLocationDto { latitude = 48.2101, longitude = 16.3702 },
+        }, point.MeasurementDefinition);
+        Card.OnDataPointSelected(point);
         var error = Card.infoCardNotificationUI!.ErrorLabel!;
         var empty = error.worldBound;
         ErrorHandler.ThrowError(201, 24.6f, this);
