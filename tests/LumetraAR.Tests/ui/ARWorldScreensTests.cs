@@ -341,6 +341,47 @@ public sealed class ARWorldScreensTests : IDisposable
         Assert.Equal([LumetraAR.Entities.DataPointsManager.DataUpdatedText], session.TakeNotifications());
     }
 
+    [Fact]
+    public void AChipClickedWhileAPinnedMarkerIsLetGoStaysUnderThePointerSoTheNextClickHitsToo()
+    {
+        var manager = GameObject.FindObjectOfType<LumetraAR.Entities.DataPointsManager>()!;
+        session.RunUntil(() => manager.HasLoadedDataPoints && manager.DataPoints.Any(dp => dp.Vis is { IsSpawned: true }));
+        var target = manager.DataPoints.First(dp => dp.Vis is { IsSpawned: true });
+        var collider = target.Vis!.GetComponentsInChildren<Collider>().First(c => c.CompareTag("Vis"));
+        var eye = LumetraAR.Engine.Rendering.Camera.main!.transform.position;
+        var centre = collider.transform.TransformPoint(collider.center);
+        GameObject.FindObjectOfType<LumetraAR.Interaction.DataPointSelector>()!.SetSelectedDataPoint(new Ray(eye, System.Numerics.Vector3.Normalize(centre - eye)));
+        session.Engine.RunSeconds(0.5f);
+        Assert.Equal(InfoCardState.Short, Card.infoCardStateManager!.CurrentCardState);
+        Assert.True(Selector.VisSelectorRoot!.ClassListContains(VisSelectorUI.ElevatedClass));
+
+        // The first chip lets the marker go and lowers the card; the row waits under the pointer.
+        PointerClick(Selector.AttributeButtons[1]);
+        session.Engine.RunSeconds(0.5f);
+        Assert.Equal("humidity", Attributes.SelectedAttribute!.ID);
+        Assert.Equal(InfoCardState.Collapsed, Card.infoCardStateManager.CurrentCardState);
+        Assert.True(Selector.VisSelectorRoot.ClassListContains(VisSelectorUI.ElevatedClass));
+        PointerClick(Selector.AttributeButtons[2]);
+        Assert.Equal("noise", Attributes.SelectedAttribute!.ID);
+
+        // Once the pointer has left the row, the row follows the card down.
+        InputSystem.PointerMoved(new System.Numerics.Vector2(10f, LumetraAR.Engine.Rendering.Screen.height / 2f));
+        session.Engine.RunFrames(2);
+        Assert.True(Selector.VisSelectorRoot.ClassListContains(VisSelectorUI.GroundedClass));
+    }
+
+    // Through the input system, as the host delivers a click: the pointer comes, presses and lets go.
+    private void PointerClick(VisualElement element)
+    {
+        session.Engine.Step();
+        var panel = element.panel!.PanelToScreen(element.worldBound.center);
+        InputSystem.PointerMoved(new System.Numerics.Vector2(panel.X, LumetraAR.Engine.Rendering.Screen.height - panel.Y));
+        session.Engine.Step();
+        InputSystem.PointerDown();
+        InputSystem.PointerUp();
+        session.Engine.Step();
+    }
+
     // Window pixels from the top left; every screen document is laid out at the same scale.
     private static System.Drawing.RectangleF ScreenRect(VisualElement element)
     {

@@ -144,6 +144,23 @@ public class InfoCardTests : IDisposable
     }
 
     [Fact]
+    public void ThePreviewWaitsForThePointerToLeaveTheCardBeforeItLowers()
+    {
+        Card.OnDataPointSoftSelected(ScreenDataPoints.Create());
+        Card.OnDataPointSoftSelected(null);
+        screen.Engine.Step();
+        // The user went for the refresh button while the reticule left the marker.
+        var refresh = Card.InfoCard!.Q("UpdateProject")!;
+        UIPanels.DispatchPointer(PointerEventKind.Move, refresh.panel!.PanelToScreen(refresh.worldBound.center));
+        screen.Engine.RunSeconds(State.stickyTime + 1f);
+        Assert.Equal(InfoCardState.Short, State.CurrentCardState);
+
+        UIPanels.DispatchPointer(PointerEventKind.Move, new Vector2(10f, 10f));
+        screen.Engine.RunFrames(2);
+        Assert.Equal(InfoCardState.Collapsed, State.CurrentCardState);
+    }
+
+    [Fact]
     public void TheWarningLineWrapsInsideTheShortCardWithEverythingElseOnIt()
     {
         Card.OnUserAreaLocated("Lumetra demo plaza", "Central square");
