@@ -370,6 +370,32 @@ public sealed class ARWorldScreensTests : IDisposable
         Assert.True(Selector.VisSelectorRoot.ClassListContains(VisSelectorUI.GroundedClass));
     }
 
+    [Fact]
+    public void FlicksOnTheHandleThatMoveOnTheFrameAfterThePressMoveTheCardEveryTime()
+    {
+        var states = new List<InfoCardState>();
+        for (int flick = 0; flick < 8; flick++)
+        {
+            // Up from collapsed, down from short: the handle is wherever the card has put it.
+            session.Engine.RunSeconds(0.5f);
+            var handle = Card.SwipeArea!;
+            var at = handle.panel!.PanelToScreen(handle.worldBound.center);
+            var start = new System.Numerics.Vector2(at.X, LumetraAR.Engine.Rendering.Screen.height - at.Y);
+            float dy = flick % 2 == 0 ? 200f : -200f;
+            InputSystem.PointerMoved(start);
+            session.Engine.Step();
+            InputSystem.PointerDown();
+            session.Engine.Step();
+            InputSystem.PointerMoved(start + new System.Numerics.Vector2(0f, dy));
+            session.Engine.Step();
+            InputSystem.PointerUp();
+            session.Engine.Step();
+            states.Add(Card.infoCardStateManager!.CurrentCardState);
+        }
+
+        Assert.Equal(Enumerable.Range(0, 8).Select(i => i % 2 == 0 ? InfoCardState.Short : InfoCardState.Collapsed), states);
+    }
+
     // Through the input system, as the host delivers a click: the pointer comes, presses and lets go.
     private void PointerClick(VisualElement element)
     {
