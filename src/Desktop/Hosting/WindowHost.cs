@@ -148,8 +148,8 @@ public sealed class WindowHost
 
     private static void HandleHostKeys(DesktopFrame frame)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) frame.ShowDiagnostics = !frame.ShowDiagnostics;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) frame.CaptureTo = Screenshot.NextStateFile();
+        if (RaylibInputBridge.WasPressed(KeyboardKey.F3)) frame.ShowDiagnostics = !frame.ShowDiagnostics;
+        if (RaylibInputBridge.WasPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (RaylibInputBridge.WasPressed(KeyboardKey.F12)) frame.CaptureTo = Screenshot.NextStateFile();
     }
 }

@@ -275,16 +275,20 @@ public sealed class ARWorldScreensTests : IDisposable
     public void ToastsComeToRestBelowTheTopButtonsAndTheGuideEndsAboveTheReticule()
     {
         NotificationHandler.Add(new Notification(NotificationCategory.Info, "A notification long enough to take two lines of the toast, as some do.", NotificationDuration.Long));
-        session.Engine.RunSeconds(1f);
         var box = GameObject.Find("NotificationDisplay")!.GetComponent<NotificationHandlerUI>()!.NotificationEl!;
-        var toast = ScreenRect(box);
-        Assert.True(toast.Height > 0f && toast.Y >= 0f);
-
-        var history = GameObject.FindObjectOfType<HistoryUI>()!.HistoryButton!;
-        foreach (var button in new VisualElement[] { Menu.ProjectSelectorButton!, Menu.SettingsMenuButton!, history })
+        var buttons = new VisualElement[] { Menu.ProjectSelectorButton!, Menu.SettingsMenuButton!, GameObject.FindObjectOfType<HistoryUI>()!.HistoryButton! };
+        // Neither on its way in nor at rest.
+        for (int frame = 0; frame < 60; frame++)
         {
-            Assert.True(ScreenRect(button).Bottom <= toast.Y, $"the toast covers {button.name}");
+            session.Engine.Step();
+            if (box.resolvedStyle.opacity == 0f) continue;
+            foreach (var button in buttons)
+            {
+                Assert.True(ScreenRect(button).Bottom <= ScreenRect(box).Y, $"the toast covers {button.name} in frame {frame}");
+            }
         }
+        var toast = ScreenRect(box);
+        Assert.True(toast.Height > 0f && box.resolvedStyle.opacity == 1f);
         var guide = ScreenRect(GameObject.FindObjectOfType<CalibratorUI>()!.CalibratorRoot!);
         Assert.True(guide.Y >= toast.Bottom, "the toast covers the guide");
         float reticule = LumetraAR.Engine.Rendering.Screen.height * (1f - InteractionRig.ReticulePoint.Y);
