@@ -18,6 +18,7 @@ public sealed class HeadlessHost
         Console.CancelKeyPress += onCancel;
         try
         {
+            LogLevels.Apply(_options.Verbose, _options.Settings.Diagnostics);
             HostSession.Boot(_options, scenes, firstScene);
             Loop(stop.Token, eachFrame);
             return 0;

@@ -44,6 +44,7 @@ public sealed class WindowHost
             // Benchmarks compare frames with the site from the first one; other runs show their first screen while it is made.
             bool waitForSite = _options.Bench is not null;
             using var frame = new DesktopFrame(reality) { ShowDiagnostics = _options.Settings.Diagnostics, WaitForSite = waitForSite };
+            LogLevels.Apply(_options.Verbose, frame.ShowDiagnostics);
             using var capture = new OffscreenCapture(reality) { WaitForSite = waitForSite };
             HostSession.Boot(_options, scenes, firstScene, () => reality.Prepare(Reality.Current));
             capture.Install();
@@ -146,9 +147,13 @@ public sealed class WindowHost
         return failed ? 1 : 0;
     }
 
-    private static void HandleHostKeys(DesktopFrame frame)
+    private void HandleHostKeys(DesktopFrame frame)
     {
-        if (RaylibInputBridge.WasPressed(KeyboardKey.F3)) frame.ShowDiagnostics = !frame.ShowDiagnostics;
+        if (RaylibInputBridge.WasPressed(KeyboardKey.F3))
+        {
+            frame.ShowDiagnostics = !frame.ShowDiagnostics;
+            LogLevels.Apply(_options.Verbose, frame.ShowDiagnostics);
+        }
         if (RaylibInputBridge.WasPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         if (RaylibInputBridge.WasPressed(KeyboardKey.F12)) frame.CaptureTo = Screenshot.NextStateFile();
     }

@@ -18,8 +18,13 @@ public static class Debug
     /// <summary>Which lines reach the console; tests keep it to warnings and errors.</summary>
     public static LogType ConsoleLevel { get; set; } = LogType.Log;
 
+    /// <summary>Which lines reach the log file; debug lines only when asked for.</summary>
+    public static LogType FileLevel { get; set; } = LogType.Log;
+
     public static bool ConsoleEnabled { get; set; } = true;
 
+    /// <summary>A debug line: listeners always get it, the console and the file only at their debug level.</summary>
+    public static void LogDebug(object? message) => Write(LogType.Debug, message);
     public static void Log(object? message) => Write(LogType.Log, message);
     public static void LogWarning(object? message) => Write(LogType.Warning, message);
     public static void LogError(object? message) => Write(LogType.Error, message);
@@ -60,11 +65,11 @@ public static class Debug
         if (ConsoleEnabled && type >= ConsoleLevel)
         {
             var line = $"[{Label(type)}] {text}";
-            if (type == LogType.Log) Console.WriteLine(line); else Console.Error.WriteLine(line);
+            if (type <= LogType.Log) Console.WriteLine(line); else Console.Error.WriteLine(line);
         }
         lock (FileLock)
         {
-            if (_file is not null)
+            if (_file is not null && type >= FileLevel)
             {
                 _file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{Label(type)}] {text}"));
                 if (_file.BaseStream.Position >= _maxFileBytes)
@@ -107,6 +112,7 @@ public static class Debug
         LogType.Warning => "warning",
         LogType.Error => "error",
         LogType.Exception => "exception",
+        LogType.Debug => "debug",
         _ => "info",
     };
 }

@@ -34,6 +34,29 @@ public sealed class FileLogTests : IDisposable
         Assert.Equal(["lumetra-ar.log", "lumetra-ar.log.1"], Directory.GetFiles(_folder).Select(Path.GetFileName).Order());
     }
 
+    [Fact]
+    public void Debug_lines_reach_the_file_only_when_its_level_asks_for_them()
+    {
+        Debug.EnableFileLog(LogFile);
+        try
+        {
+            Debug.LogDebug("chatter before");
+            Debug.Log("information");
+            Debug.FileLevel = LogType.Debug;
+            Debug.LogDebug("chatter after");
+        }
+        finally
+        {
+            Debug.FileLevel = LogType.Log;
+            Debug.DisableFileLog();
+        }
+
+        var text = File.ReadAllText(LogFile);
+        Assert.DoesNotContain("chatter before", text);
+        Assert.Contains("[info] information", text);
+        Assert.Contains("[debug] chatter after", text);
+    }
+
     public void Dispose()
     {
         Debug.DisableFileLog();
