@@ -16,9 +16,16 @@ public sealed class AppScreenshotTests
     public void AStoredTokenLeadsIntoTheWorldWithTheProjectLoadedToast()
     {
         using var data = new TemporaryFolder();
-        StoreToken(data.Path, DemoBackEndOptions.DemoToken);
+        data.StoreToken(DemoBackEndOptions.DemoToken);
 
-        var image = AppShot.Take(data.Path, "--scene", "0", "--frames", "150");
+        // The project loads while the world's frames go on, so the shot waits for it rather than for a frame count.
+        string shot = Path.Combine(data.Path, "loaded.png");
+        string script = Path.Combine(data.Path, "loaded.txt");
+        File.WriteAllText(script, $"until ProjectName 1800\nwait 90\nshot {shot}\n");
+        var run = DesktopApp.Run(new Dictionary<string, string?> { ["DISPLAY"] = VirtualDisplay.Instance.Display, ["LUMETRA_DATA_DIR"] = data.Path },
+            "--scene", "0", "--input-script", script);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        var image = new ScreenshotImage(shot);
 
         // The toast comes down into the band below the top buttons: its check icon is green, the empty world below has none.
         Assert.True(image.Fraction(0, image.Height * 0.7f, image.Width, image.Height * 0.88f, CheckGreen) > 0.001,
@@ -30,7 +37,7 @@ public sealed class AppScreenshotTests
     public async Task ASlowProjectLoadShowsTheSpinner()
     {
         using var data = new TemporaryFolder();
-        StoreToken(data.Path, DemoBackEndOptions.DemoToken);
+        data.StoreToken(DemoBackEndOptions.DemoToken);
         var never = new TaskCompletionSource();
         await using var backEnd = await DemoBackEnd.StartAsync(new DemoBackEndOptions { Port = 0 });
         backEnd.Faults.Add(new FaultRule("/api/project/measurementdefinitions/", BackEndFault.None, Release: never.Task));
@@ -53,7 +60,7 @@ public sealed class AppScreenshotTests
             using var data = new TemporaryFolder();
             var setting = new Dictionary<string, string?> { ["LUMETRA_DIAGNOSTICS"] = diagnostics ? "true" : "false" };
             var menu = AppShot.Take(data.Path, setting, "--scene", "1", "--frames", "20");
-            StoreToken(data.Path, DemoBackEndOptions.DemoToken);
+            data.StoreToken(DemoBackEndOptions.DemoToken);
             worlds[diagnostics] = AppShot.Take(data.Path, setting, "--scene", "0", "--frames", "150");
 
             // The scene caption in the bottom-left corner and the frame times in the bottom-right one.
@@ -78,18 +85,5 @@ public sealed class AppScreenshotTests
                 if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 60) differing++;
             }
         return (double)differing / total;
-    }
-
-    private static void StoreToken(string dataRoot, string token)
-    {
-        Application.SetDataRoot(dataRoot);
-        try
-        {
-            AccountManager.Login(token);
-        }
-        finally
-        {
-            Application.SetDataRoot(null);
-        }
     }
 }

@@ -1,4 +1,5 @@
 using LumetraAR.Data;
+using System.Net;
 using System.Net.Sockets;
 using LumetraAR.DemoServices.BackEnd;
 using LumetraAR.DemoServices.Mqtt;
@@ -15,6 +16,7 @@ namespace LumetraAR.Desktop.Hosting;
 public sealed class EmbeddedServices : IDisposable
 {
     private Task<DemoBackEnd>? _backEndStart;
+    private string? _backEndAddress;
     private Task<MqttDemo>? _mqttStart;
     private string? _brokerWarning;
     private DemoBackEnd? _backEnd;
@@ -29,7 +31,7 @@ public sealed class EmbeddedServices : IDisposable
         if (settings.UsesEmbeddedBackEnd) return true;
         try
         {
-            BackEndSettings.Configure(settings.BackEnd);
+            BackEndSettings.Validate(settings.BackEnd);
             return true;
         }
         catch (ArgumentException e)
@@ -39,7 +41,7 @@ public sealed class EmbeddedServices : IDisposable
         }
     }
 
-    /// <summary>Starts what the settings ask for and waits for it; call after the engine has booted.</summary>
+    /// <summary>Starts what the settings ask for and waits for it; call once the engine has started.</summary>
     public static EmbeddedServices Start(AppSettings settings)
     {
         var services = Begin(settings);
@@ -55,7 +57,7 @@ public sealed class EmbeddedServices : IDisposable
     public static EmbeddedServices Begin(AppSettings settings)
     {
         var services = new EmbeddedServices();
-        if (settings.UsesEmbeddedBackEnd) services._backEndStart = Task.Run(() => DemoBackEnd.StartAsync(new DemoBackEndOptions { Port = 0 }));
+        if (settings.UsesEmbeddedBackEnd) services.BeginBackEnd();
         if (settings.UsesEmbeddedBroker)
         {
             int port = settings.MqttPort;
@@ -64,10 +66,17 @@ public sealed class EmbeddedServices : IDisposable
         return services;
     }
 
-    /// <summary>Waits for the servers and points the app at them, or at the configured addresses; call after the engine has booted, whose reset clears the reachability flags.</summary>
+    /// <summary>Waits for the servers and points the current engine's app at them, or at the configured addresses.</summary>
     public void Attach(AppSettings settings)
     {
-        if (_backEndStart is not null)
+        BackEndSettings.DemoToken = settings.DemoToken;
+        if (_backEndAddress is not null)
+        {
+            // The socket listens already; requests made before the server is up wait in its backlog.
+            BackEndSettings.Configure(_backEndAddress);
+            Debug.Log($"Demo back end running at {_backEndAddress}.");
+        }
+        else if (_backEndStart is not null)
         {
             _backEnd = _backEndStart.GetAwaiter().GetResult();
             BackEndSettings.Configure(_backEnd.BaseAddress);
@@ -108,6 +117,27 @@ public sealed class EmbeddedServices : IDisposable
         }
     }
 
+    // Where the server can take a listening socket, its address is known at once and nothing waits for
+    // the web host to come up; a failed start closes the socket, so that waiting requests fail.
+    private void BeginBackEnd()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            _backEndStart = Task.Run(() => DemoBackEnd.StartAsync(new DemoBackEndOptions { Port = 0 }));
+            return;
+        }
+        var listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        listener.Listen(512);
+        _backEndAddress = $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndPoint!).Port}";
+        _backEndStart = Task.Run(() => DemoBackEnd.StartAsync(new DemoBackEndOptions { Listener = listener }));
+        _backEndStart.ContinueWith(start =>
+        {
+            listener.Dispose();
+            Debug.LogError($"The demo back end did not start: {start.Exception!.GetBaseException().Message}");
+        }, TaskContinuationOptions.OnlyOnFaulted);
+    }
+
     // Told once attached, when the log file is open.
     private async Task<MqttDemo> StartBrokerAsync(int port)
     {
@@ -128,9 +158,11 @@ public sealed class EmbeddedServices : IDisposable
         _mqtt = mqtt;
         if (_brokerWarning is not null) Debug.LogWarning(_brokerWarning);
         // The user carries the device: it reports the camera's true position with an RTK fix's centimetre noise.
+        // The simulator asks from its own thread, so it is handed this engine's fix itself.
+        var truth = TruePosition.OfCurrentEngine;
         mqtt.Simulator.PositionSource = () =>
         {
-            var (position, altitude) = TruePosition.Latest;
+            var (position, altitude) = truth.Latest;
             return (position.Latitude, position.Longitude, altitude);
         };
         mqtt.Simulator.PositionNoiseMetres = 0.01;

@@ -9,9 +9,6 @@ namespace LumetraAR.Desktop.Hosting;
 /// </summary>
 public static class LogLevels
 {
-    public static void Apply(bool verbose, bool diagnosticsShown)
-    {
-        Debug.ConsoleLevel = verbose || diagnosticsShown ? LogType.Debug : LogType.Log;
-        Debug.FileLevel = verbose ? LogType.Debug : LogType.Log;
-    }
+    public static void Apply(bool verbose, bool diagnosticsShown) =>
+        Debug.ShowDebugLines(inConsole: verbose || diagnosticsShown, inFile: verbose);
 }

@@ -12,6 +12,9 @@ public abstract class Behaviour : Component
 {
     private bool _enabled = true;
 
+    // Program events a scene connected this behaviour to, joined while it is enabled; most have none.
+    private List<(Action Connect, Action Disconnect)>? _connections;
+
     public bool enabled
     {
         get => _enabled;
@@ -48,7 +51,7 @@ public abstract class Behaviour : Component
             Debug.LogWarning($"Coroutine not started: '{name}' is inactive.");
             return Coroutine.Finished(this);
         }
-        return World.Coroutines.Start(this, routine);
+        return gameObject.engine.World.Coroutines.Start(this, routine);
     }
 
     public void StopCoroutine(Coroutine? routine)
@@ -56,7 +59,24 @@ public abstract class Behaviour : Component
         if (routine is not null && ReferenceEquals(routine.Owner, this)) routine.Stop();
     }
 
-    public void StopAllCoroutines() => World.Coroutines.StopAll(this);
+    /// <summary>
+    /// Connects this behaviour to a program event for as long as it is enabled: <paramref name="connect"/>
+    /// runs right after each OnEnable (at once when it runs already), <paramref name="disconnect"/> right
+    /// before each OnDisable and when it is destroyed. Scenes make these connections, so that reading a
+    /// scene shows who listens to what.
+    /// </summary>
+    public void ConnectWhileEnabled(Action connect, Action disconnect)
+    {
+        ArgumentNullException.ThrowIfNull(connect);
+        ArgumentNullException.ThrowIfNull(disconnect);
+        (_connections ??= []).Add((connect, disconnect));
+        if (IsRunning) Firewall.Run(connect, this, "connect");
+    }
+
+    public void StopAllCoroutines()
+    {
+        if (LiveCoroutines > 0) gameObject.engine.World.Coroutines.StopAll(this);
+    }
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
@@ -132,15 +152,24 @@ public abstract class Behaviour : Component
         if (shouldRun)
         {
             Call(LifecycleCall.OnEnable);
+            RunConnections(connect: true);
         }
         else
         {
             StopAllCoroutines();
+            RunConnections(connect: false);
             Call(LifecycleCall.OnDisable);
         }
     }
 
     internal override void OnHierarchyActiveChanged(bool active) => RefreshRunning();
+
+    private void RunConnections(bool connect)
+    {
+        if (_connections is null) return;
+        foreach (var (onEnable, onDisable) in _connections.ToArray())
+            Firewall.Run(connect ? onEnable : onDisable, this, connect ? "connect" : "disconnect");
+    }
 
     internal override void DestroyNow()
     {
@@ -149,12 +178,13 @@ public abstract class Behaviour : Component
         {
             IsRunning = false;
             StopAllCoroutines();
+            RunConnections(connect: false);
             Call(LifecycleCall.OnDisable);
         }
         if (IsAwake) Call(LifecycleCall.OnDestroy);
         StopAllCoroutines();
         IsDestroyed = true;
-        World.Unregister(this);
+        gameObject.engine.World.Unregister(this);
         RemoveFromOwner();
     }
 }

@@ -1,7 +1,10 @@
+using LumetraAR.Engine.Testing;
+
 namespace LumetraAR.Engine.Tests.Core;
 
 public sealed class FileLogTests : IDisposable
 {
+    private readonly HeadlessEngine _engine = new();
     private readonly string _folder = Directory.CreateTempSubdirectory("lumetra-log-").FullName;
 
     private string LogFile => Path.Combine(_folder, "lumetra-ar.log");
@@ -12,9 +15,9 @@ public sealed class FileLogTests : IDisposable
         File.WriteAllText(LogFile + ".1", "older");
         File.WriteAllText(LogFile, new string('x', 2000));
 
-        Debug.EnableFileLog(LogFile, maxBytes: 1000);
+        Log.EnableFile(LogFile, maxBytes: 1000);
         Debug.Log("after the start");
-        Debug.DisableFileLog();
+        Log.DisableFile();
 
         Assert.Equal(2000, new FileInfo(LogFile + ".1").Length);
         Assert.Contains("after the start", File.ReadAllText(LogFile));
@@ -23,10 +26,10 @@ public sealed class FileLogTests : IDisposable
     [Fact]
     public void A_long_run_keeps_the_log_within_twice_its_cap()
     {
-        Debug.EnableFileLog(LogFile, maxBytes: 1000);
+        Log.EnableFile(LogFile, maxBytes: 1000);
         for (int i = 0; i < 200; i++)
             Debug.Log($"line {i} " + new string('y', 50));
-        Debug.DisableFileLog();
+        Log.DisableFile();
 
         Assert.InRange(new FileInfo(LogFile).Length, 1, 1100);
         Assert.InRange(new FileInfo(LogFile + ".1").Length, 1000, 1100);
@@ -35,21 +38,14 @@ public sealed class FileLogTests : IDisposable
     }
 
     [Fact]
-    public void Debug_lines_reach_the_file_only_when_its_level_asks_for_them()
+    public void Debug_lines_reach_the_file_only_when_asked_for()
     {
-        Debug.EnableFileLog(LogFile);
-        try
-        {
-            Debug.LogDebug("chatter before");
-            Debug.Log("information");
-            Debug.FileLevel = LogType.Debug;
-            Debug.LogDebug("chatter after");
-        }
-        finally
-        {
-            Debug.FileLevel = LogType.Log;
-            Debug.DisableFileLog();
-        }
+        Log.EnableFile(LogFile);
+        Debug.LogDebug("chatter before");
+        Debug.Log("information");
+        Debug.ShowDebugLines(inConsole: false, inFile: true);
+        Debug.LogDebug("chatter after");
+        Log.DisableFile();
 
         var text = File.ReadAllText(LogFile);
         Assert.DoesNotContain("chatter before", text);
@@ -57,9 +53,11 @@ public sealed class FileLogTests : IDisposable
         Assert.Contains("[debug] chatter after", text);
     }
 
+    private EngineLog Log => _engine.Engine.Log;
+
     public void Dispose()
     {
-        Debug.DisableFileLog();
+        _engine.Dispose();
         Directory.Delete(_folder, recursive: true);
     }
 }

@@ -38,8 +38,7 @@ public class CheckAPISecretTests
     [Fact]
     public void OfflineNothingIsSentAndTheCheckSaysItIsOffline()
     {
-        using var session = BackEndSession.WithDemoSite();
-        Application.ForceOffline = true;
+        using var session = BackEndSession.WithDemoSite(options => options with { Offline = true });
         var failures = new List<string>();
 
         Assert.Equal([(DemoBackEndOptions.DemoToken, false)], Check(session, DemoBackEndOptions.DemoToken, failures));
