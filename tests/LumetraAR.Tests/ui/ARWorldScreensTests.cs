@@ -321,17 +321,14 @@ public sealed class ARWorldScreensTests : IDisposable
         session.TakeNotifications();
         var refresh = Card.InfoCard!.Q<Button>("UpdateProject")!;
 
-        Application.ForceOffline = true;
-        try
-        {
-            Click(refresh);
-            session.Engine.RunSeconds(2f);
-            Assert.Equal([ApiRequestHandler.OfflineText], session.TakeNotifications());
-        }
-        finally
-        {
-            Application.ForceOffline = false;
-        }
+        var broken = new LumetraAR.DemoServices.BackEnd.FaultRule("/api/measurementresult/query/", LumetraAR.DemoServices.BackEnd.BackEndFault.ServerError);
+        session.BackEnd.Faults.Add(broken);
+        Click(refresh);
+        session.RunUntil(() => NotificationHandler.QueueCount() > 0);
+        session.Engine.RunSeconds(2f);
+        Assert.Equal([ApiRequestHandler.NoDataText], session.TakeNotifications());
+
+        session.BackEnd.Faults.Clear();
         Click(refresh);
         session.RunUntil(() => NotificationHandler.QueueCount() > 0);
         session.Engine.RunSeconds(1f);

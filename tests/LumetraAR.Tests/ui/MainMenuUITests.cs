@@ -55,31 +55,23 @@ public class MainMenuUITests
     [InlineData("wrong base path", "No connection to the server.")]
     public void ALoginTheBackEndCannotJudgeSaysWhyAndKeepsTheToken(string trouble, string told)
     {
-        using var session = new MainMenuSession();
+        using var session = new MainMenuSession(offline: trouble == "offline");
         var address = new Uri(session.BackEnd.BaseAddress);
         switch (trouble)
         {
-            case "offline": LumetraAR.Engine.Application.ForceOffline = true; break;
             case "closed port": BackEndSettings.Configure($"http://127.0.0.1:{Data.ApiRequestHandlerTests.ClosedPort()}"); break;
             case "HTTPS to an HTTP server": BackEndSettings.Configure($"https://127.0.0.1:{address.Port}"); break;
             case "wrong base path": BackEndSettings.Configure($"http://127.0.0.1:{address.Port}/v2"); break;
         }
-        try
-        {
-            session.Menu.OnDemoButtonPressed();
-            session.Click("btnLogin");
-            session.RunUntil(() => !session.Menu.IsCheckingToken);
-            session.Engine.RunFrames(3);
+        session.Menu.OnDemoButtonPressed();
+        session.Click("btnLogin");
+        session.RunUntil(() => !session.Menu.IsCheckingToken);
+        session.Engine.RunFrames(3);
 
-            Assert.Equal([new Notification(NotificationCategory.Error, told, NotificationDuration.Medium)], session.TakeNotifications());
-            Assert.Equal(DemoToken, session.Field.value);
-            Assert.Equal(SceneIndex.MainMenu, session.Scene);
-            Assert.False(AccountManager.IsLoggedIn);
-        }
-        finally
-        {
-            LumetraAR.Engine.Application.ForceOffline = false;
-        }
+        Assert.Equal([new Notification(NotificationCategory.Error, told, NotificationDuration.Medium)], session.TakeNotifications());
+        Assert.Equal(DemoToken, session.Field.value);
+        Assert.Equal(SceneIndex.MainMenu, session.Scene);
+        Assert.False(AccountManager.IsLoggedIn);
     }
 
     [Fact]
