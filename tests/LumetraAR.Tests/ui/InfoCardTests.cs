@@ -174,7 +174,7 @@ public class InfoCardTests : IDisposable
         Card.OnDataPointSelected(point);
         var error = Card.infoCardNotificationUI!.ErrorLabel!;
         var empty = error.worldBound;
-        ErrorHandler.ThrowError(201, 24.6f, this);
+        Card.infoCardNotificationUI.OnErrorReceived(ErrorHandler.GetError(201) with { TimeStamp = new DateTime(2026, 12, 22, 19, 0, 38) });
         screen.Engine.RunSeconds(1f);
 
         var card = Card.InfoCard!.worldBound;
