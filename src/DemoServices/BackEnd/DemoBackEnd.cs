@@ -9,6 +9,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using LumetraAR.DemoServices.SensorThings;
 
 namespace LumetraAR.DemoServices.BackEnd;
 
@@ -36,6 +37,9 @@ public sealed class DemoBackEnd : IAsyncDisposable
     public string BaseAddress { get; private set; } = "";
 
     public int Port { get; private set; }
+
+    /// <summary>The SensorThings service root, "http://127.0.0.1:PORT/v1.1"; none unless the service was asked for.</summary>
+    public string? SensorThingsRoot { get; private set; }
 
     public BackEndStore Store { get; }
 
@@ -71,7 +75,7 @@ public sealed class DemoBackEnd : IAsyncDisposable
         }
         try
         {
-            await backEnd.StartServerAsync(logRequest).ConfigureAwait(false);
+            await backEnd.StartServerAsync(logRequest, options.SensorThings).ConfigureAwait(false);
             return backEnd;
         }
         catch
@@ -89,7 +93,7 @@ public sealed class DemoBackEnd : IAsyncDisposable
         Store.Dispose();
     }
 
-    private async Task StartServerAsync(Action<string>? logRequest)
+    private async Task StartServerAsync(Action<string>? logRequest, bool sensorThings)
     {
         _app.Use(async (context, next) =>
         {
@@ -101,11 +105,16 @@ public sealed class DemoBackEnd : IAsyncDisposable
             logRequest?.Invoke($"{context.Request.Method} {context.Request.Path} -> {context.Response.StatusCode}");
         });
         new BackEndApi(Store, Faults).Map(_app);
+        if (sensorThings)
+        {
+            new SensorThingsApi(Store, () => BaseAddress).Map(_app);
+        }
         await _app.StartAsync().ConfigureAwait(false);
         string address = _app.Services.GetRequiredService<IServer>().Features
             .Get<IServerAddressesFeature>()!.Addresses.First();
         Port = new Uri(address).Port;
         BaseAddress = $"http://127.0.0.1:{Port}";
+        SensorThingsRoot = sensorThings ? BaseAddress + SensorThingsApi.RootPath : null;
     }
 
     private void Remember(HttpRequest request)

@@ -26,7 +26,7 @@ public sealed class EmbeddedServices : IDisposable
         if (settings.UsesEmbeddedBackEnd) return true;
         try
         {
-            BackEndSettings.Configure(settings.BackEnd);
+            BackEndSettings.Configure(settings.BackEnd, settings.SensorThingsProjectProperty);
             return true;
         }
         catch (ArgumentException e)
@@ -43,13 +43,16 @@ public sealed class EmbeddedServices : IDisposable
         if (settings.UsesEmbeddedBackEnd)
         {
             // Started off the main thread: the web host's own awaits must not queue behind a main thread that waits for them.
-            services._backEnd = Task.Run(() => DemoBackEnd.StartAsync(new DemoBackEndOptions { Port = 0 })).GetAwaiter().GetResult();
-            BackEndSettings.Configure(services._backEnd.BaseAddress);
-            Debug.Log($"Demo back end running at {services._backEnd.BaseAddress}.");
+            bool sensorThings = settings.UsesSensorThings;
+            services._backEnd = Task.Run(() => DemoBackEnd.StartAsync(new DemoBackEndOptions { Port = 0, SensorThings = sensorThings }))
+                .GetAwaiter().GetResult();
+            string address = sensorThings ? BackEndSettings.SensorThingsPrefix + services._backEnd.SensorThingsRoot : services._backEnd.BaseAddress;
+            BackEndSettings.Configure(address, settings.SensorThingsProjectProperty);
+            Debug.Log($"Demo back end running at {address}.");
         }
         else
         {
-            BackEndSettings.Configure(settings.BackEnd);
+            BackEndSettings.Configure(settings.BackEnd, settings.SensorThingsProjectProperty);
             Debug.Log($"Using the back end at {settings.BackEnd}.");
         }
         if (settings.UsesEmbeddedBroker) services.StartBroker(settings);

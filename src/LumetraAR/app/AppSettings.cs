@@ -13,12 +13,16 @@ public sealed class AppSettings
 {
     public const string EmbeddedBackEnd = "embedded";
 
+    /// <summary>The embedded demo back end, read through its SensorThings service.</summary>
+    public const string EmbeddedSensorThings = LumetraAR.Data.BackEndSettings.SensorThingsPrefix + EmbeddedBackEnd;
+
     /// <summary>Every setting by its file key; the environment variable is LUMETRA_ plus the key in capitals.</summary>
     public static readonly IReadOnlyList<string> Keys = new[]
     {
         "backend", "mqtt_host", "mqtt_port", "mqtt_client_id", "calibration_file", "data_dir", "window_width", "window_height", "offline",
         "max_reply_mb",
-        "reality_file", "reality_heading", "gps_start_accuracy", "location_areas_file",
+        "reality_file", "reality_heading", "reality_origin", "gps_start_accuracy", "location_areas_file",
+        "sta_project_property",
         "diagnostics",
     };
 
@@ -39,6 +43,10 @@ public sealed class AppSettings
     public string? RealityFile { get; private set; }
     /// <summary>The true heading of the tracking z axis in degrees, overriding the site's own.</summary>
     public double? RealityHeading { get; private set; }
+    /// <summary>Where a site file without an "origin" point has its tracking origin.</summary>
+    public LumetraAR.Engine.Maps.LatLon? RealityOrigin { get; private set; }
+    /// <summary>The Thing property whose value names a Thing's project on a SensorThings back end; one project when unset.</summary>
+    public string? SensorThingsProjectProperty { get; private set; }
     /// <summary>The registered places' GeoJSON file; the demo site's places when unset.</summary>
     public string? LocationAreasFile { get; private set; }
     /// <summary>Metres of accuracy the phone's location fixes start with.</summary>
@@ -53,7 +61,11 @@ public sealed class AppSettings
     /// <summary>The settings in effect, as the host applied them; scenes read their device link from here.</summary>
     public static AppSettings Current { get; private set; } = new();
 
-    public bool UsesEmbeddedBackEnd => string.Equals(BackEnd, EmbeddedBackEnd, StringComparison.OrdinalIgnoreCase);
+    public bool UsesEmbeddedBackEnd => string.Equals(BackEnd, EmbeddedBackEnd, StringComparison.OrdinalIgnoreCase) ||
+                                       string.Equals(BackEnd, EmbeddedSensorThings, StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Whether the back end is a SensorThings service (sta:URL, or sta:embedded for the demo's own).</summary>
+    public bool UsesSensorThings => BackEnd.StartsWith(LumetraAR.Data.BackEndSettings.SensorThingsPrefix, StringComparison.OrdinalIgnoreCase);
     public bool UsesEmbeddedBroker => string.Equals(MqttHost, EmbeddedBackEnd, StringComparison.OrdinalIgnoreCase);
 
     /// <summary>What went wrong while reading the sources, for the caller to show.</summary>
@@ -104,7 +116,7 @@ public sealed class AppSettings
     // The site's token poster prints the demo account, so the site is read after the token setting.
     private void ApplyReality()
     {
-        var site = LumetraAR.Engine.AR.RealityFile.LoadOrBuiltIn(RealityFile, LumetraAR.Data.BackEndSettings.DemoToken);
+        var site = LumetraAR.Engine.AR.RealityFile.LoadOrBuiltIn(RealityFile, LumetraAR.Data.BackEndSettings.DemoToken, RealityOrigin);
         LumetraAR.Engine.AR.Reality.Current = RealityHeading is { } heading ? site.WithHeading(heading) : site;
         LumetraAR.Engine.Maps.DeviceLocationProvider.defaultStartAccuracy = GpsStartAccuracy;
     }
@@ -157,7 +169,9 @@ public sealed class AppSettings
             case "max_reply_mb": MaxReplyMegabytes = ReadInt(value, 1, 1024, MaxReplyMegabytes, key, source); break;
             case "reality_file": RealityFile = value.Length == 0 ? null : value; break;
             case "reality_heading": RealityHeading = ReadDouble(value, -360, 360, RealityHeading, key, source); break;
+            case "reality_origin": RealityOrigin = ReadPosition(value, RealityOrigin, key, source); break;
             case "location_areas_file": LocationAreasFile = value.Length == 0 ? null : value; break;
+            case "sta_project_property": SensorThingsProjectProperty = ReadPropertyName(value, SensorThingsProjectProperty, key, source); break;
             case "gps_start_accuracy": GpsStartAccuracy = (float)(ReadDouble(value, 1, 500, GpsStartAccuracy, key, source) ?? GpsStartAccuracy); break;
             case "diagnostics": Diagnostics = ReadBool(value, Diagnostics, key, source); break;
             default: Problems.Add($"{source}: unknown setting '{key}' is ignored."); break;
@@ -185,6 +199,31 @@ public sealed class AppSettings
         Problems.Add($"{source}: '{key}' must be a number from {min} to {max}, not '{value}'.");
         return current;
     }
+
+    private LumetraAR.Engine.Maps.LatLon? ReadPosition(string value, LumetraAR.Engine.Maps.LatLon? current, string key, string source)
+    {
+        if (value.Length == 0) return null;
+        try
+        {
+            return LumetraAR.Engine.Maps.Conversions.StringToLatLon(value);
+        }
+        catch (FormatException e)
+        {
+            Problems.Add($"{source}: '{key}' must be LATITUDE,LONGITUDE in decimal degrees such as 48.2100,16.3700, not '{Quoted(value)}' ({e.Message})");
+            return current;
+        }
+    }
+
+    /// <summary>A property name of a service's records: plain text of at most 100 characters, no control characters.</summary>
+    private string? ReadPropertyName(string value, string? current, string key, string source)
+    {
+        if (value.Length == 0) return null;
+        if (value.Length <= 100 && !value.Any(char.IsControl)) return value;
+        Problems.Add($"{source}: '{key}' must be a property name of at most 100 characters, not '{Quoted(value)}'.");
+        return current;
+    }
+
+    private static string Quoted(string value) => value.Length <= 60 ? value : value[..60] + "…";
 
     private bool ReadBool(string value, bool current, string key, string source)
     {

@@ -1,4 +1,5 @@
 using System.Net;
+using LumetraAR.Data.SensorThings;
 using LumetraAR.Engine;
 
 namespace LumetraAR.Data;
@@ -10,6 +11,9 @@ namespace LumetraAR.Data;
 /// </summary>
 public static class BackEndSettings
 {
+    /// <summary>Before a service root, names a SensorThings service: sta:https://host/path/v1.1.</summary>
+    public const string SensorThingsPrefix = "sta:";
+
     private static Uri? _baseAddress;
 
     /// <summary>The configured address without a trailing slash.</summary>
@@ -19,6 +23,9 @@ public static class BackEndSettings
 
     public static bool IsConfigured => _baseAddress is not null;
 
+    /// <summary>The SensorThings service that answers the app's resources; none for the app's own back end.</summary>
+    public static SensorThingsBackEnd? SensorThings { get; private set; }
+
     /// <summary>The demo account's token as delivered; LUMETRA_DEMO_TOKEN names another.</summary>
     public const string DefaultDemoToken = "e07b5c29f8a64d1372cfe5a09b8d6134f2ea7c085db391e6c4a8f27d05b6e9c3";
 
@@ -26,13 +33,20 @@ public static class BackEndSettings
     public static string DemoToken { get; set; } =
         Environment.GetEnvironmentVariable("LUMETRA_DEMO_TOKEN") is { Length: > 0 } fromEnvironment ? fromEnvironment.Trim() : DefaultDemoToken;
 
-    /// <summary>Sets the base address, after checking that the token may travel there.</summary>
+    /// <summary>
+    /// Sets the base address, after checking that the token may travel there. An address written
+    /// sta:URL is the root of a SensorThings service, whose Things group into projects by
+    /// <paramref name="projectProperty"/> when one is named.
+    /// </summary>
     /// <exception cref="ArgumentException">The address is not absolute, or is plain HTTP to another machine; the
     /// message gives the reason and the remedy, fit to show as it is.</exception>
-    public static void Configure(string baseAddress)
+    public static void Configure(string baseAddress, string? projectProperty = null)
     {
-        Uri address = Validate(baseAddress);
+        string trimmed = baseAddress.Trim();
+        bool sensorThings = trimmed.StartsWith(SensorThingsPrefix, StringComparison.OrdinalIgnoreCase);
+        Uri address = Validate(sensorThings ? trimmed[SensorThingsPrefix.Length..] : trimmed, sensorThings);
         _baseAddress = address;
+        SensorThings = sensorThings ? new SensorThingsBackEnd(address.OriginalString, projectProperty) : null;
         Application.BackEndOnLoopback = address.IsLoopback;
     }
 
@@ -48,15 +62,16 @@ public static class BackEndSettings
                (target.AbsolutePath + "/").StartsWith(_baseAddress.AbsolutePath.TrimEnd('/') + "/", StringComparison.Ordinal);
     }
 
-    private static Uri Validate(string baseAddress)
+    private static Uri Validate(string baseAddress, bool sensorThings)
     {
         string trimmed = baseAddress.Trim().TrimEnd('/');
         if (!Uri.TryCreate(trimmed, UriKind.Absolute, out Uri? address) ||
             (address.Scheme != Uri.UriSchemeHttps && address.Scheme != Uri.UriSchemeHttp) ||
             address.Query.Length > 0 || address.Fragment.Length > 0 || address.UserInfo.Length > 0)
         {
+            string example = sensorThings ? "sta:https://sensors.example/v1.1" : "https://backend.example";
             throw new ArgumentException(
-                $"The back-end address '{baseAddress}' is not an absolute https address such as https://backend.example.");
+                $"The back-end address '{baseAddress}' is not an absolute https address such as {example}.");
         }
         if (address.Scheme == Uri.UriSchemeHttp && !IsLoopbackHost(address))
         {
