@@ -122,7 +122,7 @@ public sealed class DemoBackEnd : IAsyncDisposable
         Interlocked.Increment(ref _requestCount);
         _received.Enqueue(new ReceivedRequest(request.Path.Value ?? "",
             request.Headers.TryGetValue("Authorization", out var authorization) ? authorization.ToString() : null,
-            request.Headers.ContentType.Count > 0 ? request.Headers.ContentType.ToString() : null));
+            request.Headers.ContentType.Count > 0 ? request.Headers.ContentType.ToString() : null, request.QueryString.Value ?? ""));
         while (_received.Count > RememberedRequests && _received.TryDequeue(out _))
         {
         }

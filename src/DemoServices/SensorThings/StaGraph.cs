@@ -28,8 +28,17 @@ internal sealed class StaGraph
     {
         var graph = new StaGraph(store);
         var thingsByDevice = new Dictionary<(int Project, string Device), StaThing>();
+        IReadOnlyList<VisibleDefinition> rows = store.VisibleDefinitions(tokenId);
         var declarations = new Dictionary<int, Dictionary<string, JsonElement>>();
-        foreach (VisibleDefinition visible in store.VisibleDefinitions(tokenId))
+        // A quantity one project declares is the same quantity, with the same unit, in a project that declares none.
+        var anywhere = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        foreach (VisibleDefinition visible in rows)
+        {
+            if (declarations.ContainsKey(visible.Project.Id)) continue;
+            declarations[visible.Project.Id] = Declarations(visible.Project.AdditionalProperties);
+            foreach (var (id, attribute) in declarations[visible.Project.Id]) anywhere.TryAdd(id, attribute);
+        }
+        foreach (VisibleDefinition visible in rows)
         {
             DefinitionRow definition = visible.Definition;
             (string? deviceId, string? attributeId) = References(definition.AdditionalProperties);
@@ -40,9 +49,9 @@ internal sealed class StaGraph
                 graph._things.Add(thing.Id, thing);
                 if (deviceId is not null) thingsByDevice.Add((visible.Project.Id, deviceId), thing);
             }
-            if (!declarations.TryGetValue(visible.Project.Id, out var declared))
-                declarations[visible.Project.Id] = declared = Declarations(visible.Project.AdditionalProperties);
-            JsonElement? attribute = attributeId is not null && declared.TryGetValue(attributeId, out var found) ? found : null;
+            JsonElement? attribute = attributeId is null ? null
+                : declarations[visible.Project.Id].TryGetValue(attributeId, out var own) ? own
+                : anywhere.TryGetValue(attributeId, out var elsewhere) ? elsewhere : null;
             StaObservedProperty property = graph.PropertyFor(attributeId ?? definition.UiShortName, attribute, definition);
             var datastream = new StaDatastream(definition, thing, property,
                 StaUnit.Of(Text(attribute, "unit") ?? "", Text(attribute, "min"), Text(attribute, "max")));

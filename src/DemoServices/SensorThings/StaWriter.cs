@@ -146,14 +146,18 @@ internal sealed class StaWriter(Utf8JsonWriter json, StaCollections collections,
             json.WriteNumber(key, value);
     }
 
-    /// <summary>Numbers and flags as JSON numbers and booleans; a stored value that is neither stays the text it is.</summary>
+    /// <summary>
+    /// Numbers and flags, as their Datastream declares its values, as JSON numbers and booleans; a stored
+    /// value that is neither stays the text it is.
+    /// </summary>
     private void WriteResult(StoredResult observation)
     {
         string value = observation.Value;
-        if (observation.ValueType == WireValueType.Number &&
+        int type = collections.Graph.Datastream(observation.DefinitionId)?.Definition.ValueType ?? observation.ValueType;
+        if (type == WireValueType.Number &&
             double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double number) && double.IsFinite(number))
             json.WriteNumberValue(number);
-        else if (observation.ValueType == WireValueType.Boolean && bool.TryParse(value.Trim(), out bool flag))
+        else if (type == WireValueType.Boolean && bool.TryParse(value.Trim(), out bool flag))
             json.WriteBooleanValue(flag);
         else
             json.WriteStringValue(value);

@@ -7,11 +7,12 @@ namespace LumetraAR.Data.SensorThings;
 /// one the Datastreams' properties declare, else the span of the observations that came with them; the
 /// kinds of marker are those its values allow.
 /// </summary>
-internal sealed class SensorThingsAttribute(string id, SensorThingsObservedProperty property, string unit, SensorThingsValueKind kind)
+internal sealed class SensorThingsAttribute(SensorThingsObservedProperty property, string unit, SensorThingsValueKind kind)
 {
     private double? _declaredMin, _declaredMax, _observedMin, _observedMax;
 
-    public string Id { get; } = id;
+    /// <summary>The attribute's chip shows its identifier, so it is the label, which is unique in the reading.</summary>
+    public string Id => Label;
     public SensorThingsObservedProperty Property { get; } = property;
     public string Unit { get; } = unit;
     public SensorThingsValueKind Kind { get; } = kind;

@@ -162,6 +162,7 @@ public sealed class SensorThingsBackEnd
     private async Task<List<SensorThingsThing>?> ReadThings(string token)
     {
         var things = new List<SensorThingsThing>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         var problems = new SensorThingsProblems();
         long characters = 0;
         int pages = 0;
@@ -190,7 +191,8 @@ public sealed class SensorThingsBackEnd
             {
                 SensorThingsPage<SensorThingsThing> page = await Task.Run(() =>
                     SensorThingsReader.ReadThings(text, ProjectProperty, Device.ResultsPerDefinition, problems));
-                things.AddRange(page.Items.Take(MaxThings - things.Count));
+                // A service that repeats itself across pages shows each Thing once.
+                things.AddRange(page.Items.Where(thing => seen.Add(thing.Id.Key)).Take(MaxThings - things.Count));
                 next = page.NextLink;
             }
             catch (Exception unreadable) when (unreadable is Newtonsoft.Json.JsonException or FormatException)

@@ -32,8 +32,7 @@ internal sealed class SensorThingsCatalog
                 var key = (datastream.ObservedProperty.Key, datastream.UnitSymbol, datastream.Kind);
                 if (!attributes.TryGetValue(key, out SensorThingsAttribute? attribute))
                 {
-                    attributes[key] = attribute = new SensorThingsAttribute(
-                        $"{key.Key}|{key.UnitSymbol}|{key.Kind}", datastream.ObservedProperty, datastream.UnitSymbol, datastream.Kind);
+                    attributes[key] = attribute = new SensorThingsAttribute(datastream.ObservedProperty, datastream.UnitSymbol, datastream.Kind);
                 }
                 attribute.Add(datastream);
                 int definitionId = ids.DatastreamOf(datastream.Id);
@@ -68,8 +67,11 @@ internal sealed class SensorThingsCatalog
         return things.Select(t => (t, shared.Contains(t.Name) ? $"{t.Name} ({t.Id})" : t.Name));
     }
 
-    /// <summary>A property measured in several units or kinds names each of its attributes by its unit (or kind).</summary>
-    private static void NameAttributes(IEnumerable<SensorThingsAttribute> attributes)
+    /// <summary>
+    /// A property measured in several units or kinds names each of its attributes by its unit (or kind);
+    /// properties of the same name that are still alike are numbered, as the name is the attribute's identifier.
+    /// </summary>
+    private static void NameAttributes(ICollection<SensorThingsAttribute> attributes)
     {
         foreach (var property in attributes.GroupBy(a => a.Property.Key).Where(g => g.Count() > 1))
         {
@@ -78,6 +80,11 @@ internal sealed class SensorThingsCatalog
                 string qualifier = attribute.Unit.Length > 0 ? attribute.Unit : attribute.Kind.ToString().ToLowerInvariant();
                 attribute.Label = $"{attribute.Property.Name} ({qualifier})";
             }
+        }
+        foreach (var alike in attributes.GroupBy(a => a.Label, StringComparer.Ordinal).Where(g => g.Count() > 1))
+        {
+            int number = 1;
+            foreach (SensorThingsAttribute attribute in alike.Skip(1)) attribute.Label = $"{attribute.Label} {++number}";
         }
     }
 }

@@ -32,7 +32,7 @@ public readonly record struct SensorThingsId
     {
         switch (token?.Type)
         {
-            case JTokenType.Integer when token.Value<object>() is long number:
+            case JTokenType.Integer when ((JValue)token).Value is long number:
                 string digits = number.ToString(CultureInfo.InvariantCulture);
                 return new SensorThingsId("n:" + digits, digits);
             case JTokenType.String when token.Value<string>() is { Length: > 0 and <= MaxStringLength } text && !text.Any(char.IsControl):
