@@ -59,7 +59,7 @@ public static partial class BuildingTags
     private static object? Plain(object? value) => value switch
     {
         JsonElement { ValueKind: JsonValueKind.String } e => e.GetString(),
-        JsonElement { ValueKind: JsonValueKind.Number } e => e.GetDouble(),
+        JsonElement { ValueKind: JsonValueKind.Number } e => e.TryGetDouble(out double d) ? d : null,
         JsonElement { ValueKind: JsonValueKind.True } => true,
         JsonElement { ValueKind: JsonValueKind.False } => false,
         string or bool => value,

@@ -1,10 +1,8 @@
 using System.Globalization;
 using System.Text;
-using System.Text.Json;
 using LumetraAR.Engine.Maps;
 using NetTopologySuite.Features;
 using NetTopologySuite.Geometries;
-using NetTopologySuite.IO.Converters;
 
 namespace LumetraAR.Engine.AR;
 
@@ -24,33 +22,44 @@ public static class RealityFile
     private const string BuiltInName = "built-in demo site";
     private const double MaxDistanceFromOrigin = 10_000;
     private const double DefaultGroundHalfSize = 150;
-    private const long MaxFileBytes = 16 * 1024 * 1024;
     private const int MaxPosterText = 1000;
     /// <summary>The most map-data buildings a site keeps, the nearest to the origin; each is drawn every frame.</summary>
     public const int MaxMapBuildings = 5000;
 
+    /// <summary>What a site file may hold: a street of a few hundred buildings fits many times over.</summary>
+    public static readonly GeoJsonLimits Limits = new(16 * 1024 * 1024, 10_000, 250_000);
+
     /// <summary>Reads the site at <paramref name="path"/>; fails with <see cref="RealityFileException"/> naming the file and line.</summary>
-    /// <param name="fallbackOrigin">Where the tracking starts when the file has no "origin" point.</param>
+    /// <param name="fallbackOrigin">Where the tracking starts when the file has no "origin" point, as a map export has none.</param>
     public static Reality Load(string path, string? demoToken, LatLon? fallbackOrigin = null)
     {
-        string text;
+        byte[] bytes;
         try
         {
-            long length = new FileInfo(path).Length;
-            if (length > MaxFileBytes)
-                throw new RealityFileException(path, 0, $"is {length / (1024 * 1024)} MB; a site file holds at most {MaxFileBytes / (1024 * 1024)} MB.");
-            text = File.ReadAllText(path);
+            bytes = RegularFile.ReadAllBytes(path, Limits.MaxFileBytes);
+        }
+        catch (FileRefusedException e)
+        {
+            throw new RealityFileException(path, 0, e.Problem + ".", e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new RealityFileException(path, 0, $"cannot be read ({e.Message}).", e);
         }
-        return Parse(text, path, demoToken, fallbackOrigin);
+        return Parse(bytes, path, demoToken, fallbackOrigin);
     }
 
     /// <summary>The site at <paramref name="path"/>, or the built-in one with the reason logged when there is no usable file.</summary>
-    public static Reality LoadOrBuiltIn(string? path, string? demoToken, LatLon? fallbackOrigin = null)
+    public static Reality LoadOrBuiltIn(string? path, string? demoToken) => LoadOrBuiltIn(path, demoToken, null, out _);
+
+    /// <summary>As <see cref="LoadOrBuiltIn(string?, string?)"/>, with the reason the file was not used for the caller to tell the user.</summary>
+    public static Reality LoadOrBuiltIn(string? path, string? demoToken, out RealityFileException? refused) =>
+        LoadOrBuiltIn(path, demoToken, null, out refused);
+
+    /// <summary>As <see cref="LoadOrBuiltIn(string?, string?, out RealityFileException?)"/>, with the origin of a file that has none.</summary>
+    public static Reality LoadOrBuiltIn(string? path, string? demoToken, LatLon? fallbackOrigin, out RealityFileException? refused)
     {
+        refused = null;
         if (string.IsNullOrWhiteSpace(path)) return ReadBuiltIn(demoToken);
         try
         {
@@ -59,6 +68,7 @@ public static class RealityFile
         catch (RealityFileException e)
         {
             Debug.LogError($"The reality file {e.Message} The built-in demo site is used instead.");
+            refused = e;
             return ReadBuiltIn(demoToken);
         }
     }
@@ -67,73 +77,41 @@ public static class RealityFile
     {
         using var stream = typeof(RealityFile).Assembly.GetManifestResourceStream(BuiltInResource)
             ?? throw new InvalidOperationException("The built-in demo site is missing from the engine.");
-        using var reader = new StreamReader(stream, Encoding.UTF8);
-        return Parse(reader.ReadToEnd(), BuiltInName, demoToken);
+        using var bytes = new MemoryStream();
+        stream.CopyTo(bytes);
+        return Parse(bytes.ToArray(), BuiltInName, demoToken);
     }
 
-    public static Reality Parse(string json, string fileName, string? demoToken, LatLon? fallbackOrigin = null)
+    public static Reality Parse(string json, string fileName, string? demoToken, LatLon? fallbackOrigin = null) =>
+        Parse(Encoding.UTF8.GetBytes(json), fileName, demoToken, fallbackOrigin);
+
+    private static Reality Parse(byte[] utf8, string fileName, string? demoToken, LatLon? fallbackOrigin = null)
     {
-        var lines = FeatureLines(json, fileName);
-        FeatureCollection? features;
+        GeoJsonDocument document;
         try
         {
-            var options = new JsonSerializerOptions();
-            options.Converters.Add(new GeoJsonConverterFactory());
-            features = JsonSerializer.Deserialize<FeatureCollection>(json, options);
+            document = GeoJsonReader.Parse(utf8, Limits);
         }
-        catch (JsonException e)
+        catch (GeoJsonException e)
         {
-            throw new RealityFileException(fileName, (int)(e.LineNumber ?? -1) + 1, $"is not valid GeoJSON ({Short(e.Message)}).", e);
+            throw new RealityFileException(fileName, e.Line, e.Message, e);
         }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException or FormatException or NotSupportedException)
-        {
-            throw new RealityFileException(fileName, 0, $"is not valid GeoJSON ({Short(e.Message)}).", e);
-        }
-        if (features is null || features.Count == 0)
+        if (document.Features.Count == 0)
             throw new RealityFileException(fileName, 0, "holds no features; a site needs at least its \"origin\" point.");
-        return new SiteReader(fileName, lines, demoToken, fallbackOrigin).Read(features);
+        return new SiteReader(fileName, document, demoToken, fallbackOrigin).Read();
     }
 
-    /// <summary>The 1-based line on which each feature of the "features" array starts.</summary>
-    private static List<int> FeatureLines(string json, string fileName)
-    {
-        var bytes = Encoding.UTF8.GetBytes(json);
-        var lines = new List<int>();
-        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
-        int line = 1;
-        long counted = 0;
-        bool inFeatures = false;
-        try
-        {
-            while (reader.Read())
-            {
-                if (reader.TokenType == JsonTokenType.PropertyName && reader.CurrentDepth == 1)
-                    inFeatures = reader.ValueTextEquals("features");
-                else if (inFeatures && reader.TokenType == JsonTokenType.StartObject && reader.CurrentDepth == 2)
-                {
-                    for (long i = counted; i < reader.TokenStartIndex; i++) if (bytes[i] == (byte)'\n') line++;
-                    counted = reader.TokenStartIndex;
-                    lines.Add(line);
-                }
-            }
-        }
-        catch (JsonException e)
-        {
-            throw new RealityFileException(fileName, (int)e.LineNumber.GetValueOrDefault() + 1, $"is not valid JSON ({Short(e.Message)}).", e);
-        }
-        return lines;
-    }
-
-    private static string Short(string message) => message.Length <= 160 ? message : message[..160] + "…";
+    private static string Short(string message) => GeoJsonReader.Short(message);
 
     /// <summary>Turns the features into a site, checking every value on the way.</summary>
-    private sealed class SiteReader(string fileName, List<int> lines, string? demoToken, LatLon? fallbackOrigin)
+    private sealed class SiteReader(string fileName, GeoJsonDocument document, string? demoToken, LatLon? fallbackOrigin)
     {
         private int _line;
         private readonly List<(IFeature Feature, int Line)> _mapData = [];
 
-        public Reality Read(FeatureCollection features)
+        public Reality Read()
         {
+            var features = document.Features;
             string name = Path.GetFileNameWithoutExtension(fileName);
             TrackingFrame? frame = null;
             double altitude = 0;
@@ -143,10 +121,10 @@ public static class RealityFile
             var posters = new List<(LatLon at, IAttributesTable attributes, int line)>();
             for (int i = 0; i < features.Count; i++)
             {
-                _line = i < lines.Count ? lines[i] : 0;
+                _line = document.LineOf(i);
                 var feature = features[i];
                 var attributes = feature.Attributes ?? new AttributesTable();
-                if (!attributes.Exists("kind"))
+                if (GeoJsonReader.Property(attributes, "kind") is null)
                 {
                     _mapData.Add((feature, _line));
                     continue;
@@ -209,7 +187,7 @@ public static class RealityFile
                 {
                     var (east, north) = reality.Frame.ToEastNorth(new LatLon(c.Y, c.X));
                     if (Math.Sqrt(east * east + north * north) <= MaxDistanceFromOrigin) continue;
-                    _line = i < lines.Count ? lines[i] : 0;
+                    _line = document.LineOf(i);
                     throw Fail($"a position {Math.Sqrt(east * east + north * north) / 1000:0.#} km from the origin; a site reaches at most {MaxDistanceFromOrigin / 1000:0} km.");
                 }
             }
@@ -218,13 +196,19 @@ public static class RealityFile
         private RealityPoster? PosterOf(LatLon at, IAttributesTable attributes)
         {
             string text = Text(attributes, "text", null).Replace("{position}", at.ToString(), StringComparison.Ordinal);
+            if (text.Length > MaxPosterText) throw Fail($"a poster text of {text.Length} characters; a poster's QR code holds at most {MaxPosterText}.");
             if (text.Contains("{demo_token}", StringComparison.Ordinal))
             {
-                // Without a demo account there is nothing to print on this poster.
+                // Without a demo account there is nothing to print on this poster; the account is a
+                // setting, not part of the file, so one that does not fit leaves the poster out.
                 if (string.IsNullOrEmpty(demoToken)) return null;
                 text = text.Replace("{demo_token}", demoToken, StringComparison.Ordinal);
+                if (text.Length > MaxPosterText)
+                {
+                    Debug.LogWarning($"{fileName}, line {_line}: the demo token does not fit on its poster ({text.Length} characters, at most {MaxPosterText}); the poster is left out.");
+                    return null;
+                }
             }
-            if (text.Length > MaxPosterText) throw Fail($"a poster text of {text.Length} characters; a poster's QR code holds at most {MaxPosterText}.");
             string mount = Text(attributes, "mount", "wall");
             if (mount is not ("wall" or "stand")) throw Fail($"\"mount\" is \"{Short(mount)}\"; use wall or stand.");
             var poster = new RealityPoster(text, at, Number(attributes, "facing", null, -360, 360),
@@ -320,12 +304,12 @@ public static class RealityFile
                     MultiPolygon multi => multi.Geometries.OfType<Polygon>().ToList(),
                     _ => new List<Polygon>(),
                 };
-                if (polygons.Count == 0 || !BuildingTags.IsBuilding(Value(attributes, "building")))
+                if (polygons.Count == 0 || !BuildingTags.IsBuilding(GeoJsonReader.Property(attributes, "building")))
                 {
                     skipped++;
                     continue;
                 }
-                var (height, source) = BuildingTags.HeightOf(Value(attributes, "height"), Value(attributes, "building:levels"));
+                var (height, source) = BuildingTags.HeightOf(GeoJsonReader.Property(attributes, "height"), GeoJsonReader.Property(attributes, "building:levels"));
                 string name = MapDataName(attributes, buildings.Count + 1);
                 for (int p = 0; p < polygons.Count; p++)
                 {
@@ -379,43 +363,30 @@ public static class RealityFile
             return corners;
         }
 
-        private static object? Value(IAttributesTable attributes, string key) => attributes.Exists(key) ? attributes[key] : null;
-
         private static string MapDataName(IAttributesTable attributes, int number)
         {
-            static string? Plain(object? value) => value switch
-            {
-                JsonElement { ValueKind: JsonValueKind.String } e => e.GetString(),
-                string text => text,
-                _ => null,
-            };
-            string? name = Plain(Value(attributes, "name"));
-            string? street = Plain(Value(attributes, "addr:street")), house = Plain(Value(attributes, "addr:housenumber"));
+            string? name = GeoJsonReader.TextOf(GeoJsonReader.Property(attributes, "name"));
+            string? street = GeoJsonReader.TextOf(GeoJsonReader.Property(attributes, "addr:street"));
+            string? house = GeoJsonReader.TextOf(GeoJsonReader.Property(attributes, "addr:housenumber"));
             string given = name ?? (street is not null ? $"{street} {house}".Trim() : $"Building {number}");
             return given.Length <= 100 ? given : given[..100];
         }
 
         private string Text(IAttributesTable attributes, string key, string? fallback)
         {
-            object? value = attributes.Exists(key) ? attributes[key] : null;
-            if (value is JsonElement { ValueKind: JsonValueKind.String } element) value = element.GetString();
-            if (value is string text && text.Length > 0) return text;
+            var value = GeoJsonReader.Property(attributes, key);
+            if (GeoJsonReader.TextOf(value) is { } text) return text;
             if (value is null && fallback is not null) return fallback;
-            throw Fail($"\"{key}\" must be a non-empty text.");
+            throw Fail($"\"{key}\" must be a non-empty text, not {GeoJsonReader.Quote(value)}.");
         }
 
+        // Read from the JSON as a 64-bit float, so 1e29 or 1e308 is a number out of range like any other.
         private double Number(IAttributesTable attributes, string key, double? fallback, double min, double max)
         {
-            object? value = attributes.Exists(key) ? attributes[key] : null;
+            var value = GeoJsonReader.Property(attributes, key);
             if (value is null && fallback is { } given) return given;
-            double? number = value switch
-            {
-                JsonElement { ValueKind: JsonValueKind.Number } element => element.GetDouble(),
-                double or float or decimal or int or long => Convert.ToDouble(value, CultureInfo.InvariantCulture),
-                _ => null,
-            };
-            if (number is { } n && double.IsFinite(n) && n >= min && n <= max) return n;
-            throw Fail($"\"{key}\" must be a number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}.");
+            if (GeoJsonReader.NumberOf(value) is { } n && n >= min && n <= max) return n;
+            throw Fail($"\"{key}\" must be a number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}, not {GeoJsonReader.Quote(value)}.");
         }
 
         private RealityFileException Fail(string problem) => new(fileName, _line, problem);

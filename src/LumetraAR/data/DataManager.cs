@@ -141,6 +141,7 @@ public sealed class DataManager : Behaviour
 
     private void Announce(SelectedProject record, string? failure)
     {
+        if (failure is null) StartupTimes.Reached(StartupTimes.DataLoaded);
         OnDataLoaded?.Invoke(this, new DataLoadedEventArgs(record));
         onProjectLoaded.Invoke(record);
         Notify(failure is null ? NotificationCategory.Check : NotificationCategory.Error, failure ?? ProjectLoadedText,

@@ -55,6 +55,8 @@ public sealed class InfoCardManager : Behaviour
 
     public void OnErrorReceived(object? sender, ErrorReceivedEventArgs e) => infoCardNotificationUI?.OnErrorReceived(e.Error);
 
+    public void OnErrorCleared(object? sender, ErrorReceivedEventArgs e) => infoCardNotificationUI?.OnErrorCleared(e.Error);
+
     public void OnSwiped(Swipe swipe) => infoCardStateManager?.OnSwipe(swipe);
 
     public void SetInfoCardVisibility(bool isVisible)
@@ -80,6 +82,7 @@ public sealed class InfoCardManager : Behaviour
         SwipeArea.RegisterCallback<ClickEvent>(OnHandleClicked);
         infoCardStateManager?.Init(InfoCard);
         ErrorHandler.OnErrorReceived += OnErrorReceived;
+        ErrorHandler.OnErrorCleared += OnErrorCleared;
         SwipeDetector.OnSwipe += OnSwiped;
         infoCardNotificationUI?.Init(InfoCard);
         infoCardProjectDataUI?.Init(InfoCard);
@@ -91,6 +94,7 @@ public sealed class InfoCardManager : Behaviour
     protected override void OnDisable()
     {
         ErrorHandler.OnErrorReceived -= OnErrorReceived;
+        ErrorHandler.OnErrorCleared -= OnErrorCleared;
         SwipeDetector.OnSwipe -= OnSwiped;
         InfoCard?.UnregisterCallback<PointerDownEvent>(SetPointerOverUi);
         SwipeArea?.UnregisterCallback<PointerDownEvent>(SetPointerOverSwipeArea);
