@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Debug = LumetraAR.Engine.Debug;
 using System.Numerics;
 using LumetraAR.Data;
 using LumetraAR.Engine;
@@ -145,19 +146,32 @@ public sealed class DataPointsManager : Behaviour
 
     /// <summary>
     /// Reloads the results of every shown definition, one after the other, and has each marker show
-    /// the newest. Stops without touching anything when the data points are replaced meanwhile.
+    /// the newest. Stops without touching anything when the data points are replaced meanwhile. The
+    /// requests that fail are told once for the whole refresh; a marker that cannot take its new
+    /// results is logged and the others go on. The task never fails, so nobody needs to watch it.
     /// </summary>
     public async Task UpdateMeasurementDefinitions()
     {
         int generation = _generation;
+        using var batch = RequestBatch.Begin();
         foreach (var dataPoint in DataPoints.ToArray())
         {
             var definition = dataPoint.MeasurementDefinition;
             if (definition is null) continue;
-            await definition.FetchMeasurementResults(Device.ResultsPerDefinition);
-            if (generation != _generation) return;
-            dataPoint.Vis?.OnMeasurementResultsUpdated();
+            try
+            {
+                await definition.FetchMeasurementResults(Device.ResultsPerDefinition);
+                if (generation != _generation) return;
+                dataPoint.Vis?.OnMeasurementResultsUpdated();
+            }
+            catch (Exception failure)
+            {
+                if (generation != _generation) return;
+                Debug.LogError($"The refresh of measurement definition {definition.ID} failed: {WireJson.Describe(failure)}");
+            }
         }
+        if (batch.FirstFailureText is { } text)
+            NotificationHandler.Add(new Notification(NotificationCategory.Error, text, NotificationDuration.Medium));
     }
 
     protected override void Start()

@@ -36,6 +36,9 @@ internal sealed class ARWorldStage : IDisposable
 
     public static ARWorldStage OnDemoSite() => new(BackEndSession.WithDemoSite());
 
+    /// <summary>The AR world on a store holding only what <paramref name="build"/> writes into company 1.</summary>
+    public static ARWorldStage OnSite(Action<StoreWriter, int> build) => new(BackEndSession.WithSite(build));
+
     /// <summary>The definitions' devices, by the data points in order.</summary>
     public Device DeviceOf(DataPoint dataPoint) =>
         Manager.Devices.Single(device => device.MeasurementDefinitions.Contains(dataPoint.MeasurementDefinition!));
