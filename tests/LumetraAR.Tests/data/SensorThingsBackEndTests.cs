@@ -120,8 +120,8 @@ public class SensorThingsBackEndTests
         Assert.Equal(["Water level cm continuous 8..32", "Door open  binary 0..1", "Gauge state  nominal 0..0"],
             project.Attributes.Select(a => $"{a.ID} {a.Unit} {a.Type} {a.Minimum.ToString(CultureInfo.InvariantCulture)}..{a.Maximum.ToString(CultureInfo.InvariantCulture)}"));
         Assert.Equal([MeasurementType.Float, MeasurementType.Bool, MeasurementType.String], gauge.MeasurementDefinitions.Select(d => d.MeasurementType));
-        // A value that is no number stays the text it is, for the number reading to refuse.
-        Assert.Equal(["30", "n/a", "10"], Values(gauge, 0));
+        // A value that is no number comes as the text it is, and the results reading leaves out that one alone.
+        Assert.Equal(["30", "10"], Values(gauge, 0));
         Assert.Equal(["true", "false", "true"], Values(gauge, 1));
         Assert.True(gauge.MeasurementDefinitions[1].GetLatestMeasurementResult()!.ReadAsBool());
         Assert.Equal("battery low", gauge.MeasurementDefinitions[2].GetLatestMeasurementResult()!.ReadAsString());
