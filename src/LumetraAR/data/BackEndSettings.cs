@@ -14,7 +14,17 @@ public static class BackEndSettings
     /// <summary>Before a service root, names a SensorThings service: sta:https://host/path/v1.1.</summary>
     public const string SensorThingsPrefix = "sta:";
 
-    private static Uri? _baseAddress;
+    private sealed class Configured
+    {
+        public Uri? Address;
+        public SensorThingsBackEnd? SensorThings;
+        public string DemoToken = DefaultDemoToken;
+    }
+
+    // Each engine talks to the back end it was configured with.
+    private static readonly EngineLocal<Configured> Configuration = new(() => new Configured());
+
+    private static Uri? _baseAddress => Configuration.Value.Address;
 
     /// <summary>The configured address without a trailing slash.</summary>
     /// <exception cref="InvalidOperationException">No address has been configured.</exception>
@@ -24,7 +34,7 @@ public static class BackEndSettings
     public static bool IsConfigured => _baseAddress is not null;
 
     /// <summary>The SensorThings service that answers the app's resources; none for the app's own back end.</summary>
-    public static SensorThingsBackEnd? SensorThings { get; private set; }
+    public static SensorThingsBackEnd? SensorThings => Configuration.Value.SensorThings;
 
     /// <summary>The demo account's token as delivered; LUMETRA_DEMO_TOKEN names another.</summary>
     public const string DefaultDemoToken = "e07b5c29f8a64d1372cfe5a09b8d6134f2ea7c085db391e6c4a8f27d05b6e9c3";
@@ -32,8 +42,12 @@ public static class BackEndSettings
     /// <summary>Far more than any token this app has met; a setting beyond it would only spill into the posters and headers it feeds.</summary>
     public const int MaxTokenLength = 256;
 
-    /// <summary>The token of the demo account that the main menu offers; the settings put LUMETRA_DEMO_TOKEN here.</summary>
-    public static string DemoToken { get; set; } = DefaultDemoToken;
+    /// <summary>The token of the demo account that the main menu offers; the host puts the setting (LUMETRA_DEMO_TOKEN) here.</summary>
+    public static string DemoToken
+    {
+        get => Configuration.Value.DemoToken;
+        set => Configuration.Value.DemoToken = value;
+    }
 
     /// <summary>Whether <paramref name="token"/> can be a token: 1 to 256 visible ASCII characters, as a header carries them.</summary>
     public static bool IsTokenText(string token) =>
@@ -48,13 +62,13 @@ public static class BackEndSettings
     /// message gives the reason and the remedy, fit to show as it is.</exception>
     public static void Configure(string baseAddress, string? projectProperty = null)
     {
-        string trimmed = baseAddress.Trim();
-        bool sensorThings = trimmed.StartsWith(SensorThingsPrefix, StringComparison.OrdinalIgnoreCase);
-        Uri address = Validate(sensorThings ? trimmed[SensorThingsPrefix.Length..] : trimmed, sensorThings);
-        _baseAddress = address;
-        SensorThings = sensorThings ? new SensorThingsBackEnd(address.OriginalString, projectProperty) : null;
-        Application.BackEndOnLoopback = address.IsLoopback;
+        var address = Validate(baseAddress);
+        Configuration.Value.Address = address;
+        Configuration.Value.SensorThings = IsSensorThings(baseAddress) ? new SensorThingsBackEnd(address.OriginalString, projectProperty) : null;
     }
+
+    /// <summary>Whether the address names a SensorThings service (sta:URL).</summary>
+    public static bool IsSensorThings(string address) => address.Trim().StartsWith(SensorThingsPrefix, StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Whether <paramref name="url"/> lies below the configured base address.</summary>
     public static bool IsBackEndAddress(string url)
@@ -68,9 +82,12 @@ public static class BackEndSettings
                (target.AbsolutePath + "/").StartsWith(_baseAddress.AbsolutePath.TrimEnd('/') + "/", StringComparison.Ordinal);
     }
 
-    private static Uri Validate(string baseAddress, bool sensorThings)
+    /// <summary>The address as it would be configured (for sta:URL, the service root), checked as <see cref="Configure"/> checks it.</summary>
+    /// <exception cref="ArgumentException">As for <see cref="Configure"/>.</exception>
+    public static Uri Validate(string baseAddress)
     {
-        string trimmed = baseAddress.Trim().TrimEnd('/');
+        bool sensorThings = IsSensorThings(baseAddress);
+        string trimmed = (sensorThings ? baseAddress.Trim()[SensorThingsPrefix.Length..] : baseAddress).Trim().TrimEnd('/');
         if (!Uri.TryCreate(trimmed, UriKind.Absolute, out Uri? address) ||
             (address.Scheme != Uri.UriSchemeHttps && address.Scheme != Uri.UriSchemeHttp) ||
             address.Query.Length > 0 || address.Fragment.Length > 0 || address.UserInfo.Length > 0)

@@ -97,10 +97,8 @@ public sealed class MapServiceTests
     public void Blocks_of_a_footprint_export_stand_corner_on_corner_on_the_real_buildings_courtyards_and_all()
     {
         var site = RealityFile.Load(Path.Combine(AppContext.BaseDirectory, "fixtures", "vienna-block.geojson"), null, new LatLon(48.21, 16.37));
-        Reality.Current = site;
-        try
         {
-            using var engine = new HeadlessEngine(new TestScene(0, "Map", _ =>
+            using var engine = HeadlessEngine.With(options => options with { Site = site }, new TestScene(0, "Map", _ =>
             {
                 var go = new GameObject("Map");
                 go.AddComponent<MapService>();
@@ -127,10 +125,6 @@ public sealed class MapServiceTests
                 Assert.All(placed, corner => Assert.True(real.Min(r => Vector3.Distance(r, corner)) < 0.05f,
                     $"{building.Name}: the block has a corner at {corner}, where the building has none"));
             }
-        }
-        finally
-        {
-            Reality.Current = Reality.BuiltIn;
         }
     }
 }

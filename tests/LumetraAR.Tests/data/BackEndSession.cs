@@ -20,7 +20,6 @@ internal sealed class BackEndSession : IDisposable
         BackEndSettings.Configure(backEnd.SensorThingsRoot is { } root ? BackEndSettings.SensorThingsPrefix + root : backEnd.BaseAddress,
             projectProperty);
         UserData.Instance.Token = DemoBackEndOptions.DemoToken;
-        NotificationHandler.ClearForTests();
     }
 
     private bool _stopped;
@@ -31,8 +30,9 @@ internal sealed class BackEndSession : IDisposable
 
     public LogCapture Log { get; } = new();
 
-    /// <summary>A session on the seeded demo site.</summary>
-    public static BackEndSession WithDemoSite() => Start(new DemoBackEndOptions(), (_, _) => { });
+    /// <summary>A session on the seeded demo site, its engine's options changed by <paramref name="engine"/> where given.</summary>
+    public static BackEndSession WithDemoSite(Func<EngineOptions, EngineOptions>? engine = null) =>
+        Start(new DemoBackEndOptions(), (_, _) => { }, engine);
 
     /// <summary>A session on a store holding only what <paramref name="build"/> writes into company 1, which the demo token sees.</summary>
     public static BackEndSession WithSite(Action<StoreWriter, int> build) =>
@@ -49,21 +49,22 @@ internal sealed class BackEndSession : IDisposable
     /// </summary>
     public static BackEndSession WithSensorThings(Action<StoreWriter, int>? build = null, string? projectProperty = null) =>
         build is null
-            ? Start(new DemoBackEndOptions { SensorThings = true }, (_, _) => { }, projectProperty)
+            ? Start(new DemoBackEndOptions { SensorThings = true }, (_, _) => { }, projectProperty: projectProperty)
             : Start(new DemoBackEndOptions { SeedWhenEmpty = false, SensorThings = true }, (writer, _) =>
             {
                 int company = writer.AddCompany("Test company");
                 build(writer, company);
                 writer.AddToken(DemoBackEndOptions.DemoToken, "test");
-            }, projectProperty);
+            }, projectProperty: projectProperty);
 
     /// <summary>
     /// Starts the back end from the engine's main thread, as the desktop host does, which must not
     /// wait for a frame that this thread would have to run.
     /// </summary>
-    private static BackEndSession Start(DemoBackEndOptions options, Action<StoreWriter, int> build, string? projectProperty = null)
+    private static BackEndSession Start(DemoBackEndOptions options, Action<StoreWriter, int> build,
+        Func<EngineOptions, EngineOptions>? adjust = null, string? projectProperty = null)
     {
-        var engine = new HeadlessEngine();
+        var engine = HeadlessEngine.With(adjust ?? (same => same));
         DemoBackEnd backEnd = DemoBackEnd.StartAsync(options).GetAwaiter().GetResult();
         if (!options.SeedWhenEmpty)
         {
@@ -115,6 +116,5 @@ internal sealed class BackEndSession : IDisposable
         Log.Dispose();
         Engine.Dispose();
         StopBackEnd();
-        UserData.Instance.Token = "";
     }
 }

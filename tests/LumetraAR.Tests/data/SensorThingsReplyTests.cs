@@ -21,7 +21,6 @@ public sealed class SensorThingsReplyTests : IDisposable
 
     public SensorThingsReplyTests()
     {
-        NotificationHandler.ClearForTests();
         UserData.Instance.Token = "example-token";
     }
 
