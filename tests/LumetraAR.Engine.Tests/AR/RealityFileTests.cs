@@ -195,6 +195,7 @@ public sealed class RealityFileTests : IDisposable
     public void A_map_export_of_footprints_is_a_site_around_the_given_origin_with_heights_from_its_tags()
     {
         var at = new LatLon(48.2100, 16.3700);
+        using var engine = new HeadlessEngine();
         using var log = new LogCapture();
         var site = RealityFile.Load(Path.Combine(AppContext.BaseDirectory, "fixtures", "vienna-block.geojson"), null, at);
 
@@ -243,6 +244,7 @@ public sealed class RealityFileTests : IDisposable
     {
         string bowtie = """{"type": "Feature", "properties": {"building": "yes", "name": "Bowtie"}, "geometry": {"type": "Polygon", "coordinates": [[[16.37, 48.21], [16.371, 48.211], [16.371, 48.21], [16.37, 48.211], [16.37, 48.21]]]}}""";
         string box = """{"type": "Feature", "properties": {"building": "yes", "name": "Box"}, "geometry": {"type": "Polygon", "coordinates": [[[16.372, 48.21], [16.373, 48.21], [16.373, 48.211], [16.372, 48.211], [16.372, 48.21]]]}}""";
+        using var engine = new HeadlessEngine();
         using var log = new LogCapture();
         var site = RealityFile.Parse(Collection(Origin, bowtie, box), "export.geojson", null);
         Assert.Equal("Box", Assert.Single(site.Buildings).Name);

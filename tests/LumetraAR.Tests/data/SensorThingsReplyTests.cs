@@ -28,7 +28,6 @@ public sealed class SensorThingsReplyTests : IDisposable
     {
         _log.Dispose();
         _engine.Dispose();
-        UserData.Instance.Token = "";
     }
 
     [Fact]
