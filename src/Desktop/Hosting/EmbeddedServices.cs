@@ -44,7 +44,7 @@ public sealed class EmbeddedServices : IDisposable
         {
             // Started off the main thread: the web host's own awaits must not queue behind a main thread that waits for them.
             services._backEnd = Task.Run(() => DemoBackEnd.StartAsync(new DemoBackEndOptions { Port = 0 })).GetAwaiter().GetResult();
-            BackEndSettings.Configure(services._backEnd.BaseAddress);
+            BackEndSettings.Configure(services._backEnd.BaseAddress, AppSettings.EmbeddedBackEnd);
             Debug.Log($"Demo back end running at {services._backEnd.BaseAddress}.");
         }
         else

@@ -21,6 +21,7 @@ public static class OptionsParser
           --offline           behave as if no network were reachable
           --backend URL       use this back end instead of the embedded demo (HTTPS, or HTTP on a loopback address)
           --max-reply-mb N    refuse back-end replies larger than N megabytes once unpacked (default 32)
+          --refresh-s N       fetch the shown project's newest results every N seconds (10 to 3600, 0 off; default 60)
           --reality FILE      simulate the site in this GeoJSON file instead of the built-in demo site
           --reality-heading DEG
                               true heading of the AR tracking z axis, degrees east of north (default 37)
@@ -57,6 +58,7 @@ public static class OptionsParser
                 "--input-script" => Text(arg, Next(), out string script) ?? Set(ref options, options with { InputScript = script }),
                 "--backend" => Text(arg, Next(), out string backend) ?? Set(ref options, options with { Backend = backend }),
                 "--max-reply-mb" => PositiveInt(arg, Next(), out int cap) ?? Set(ref options, options with { MaxReplyMegabytes = cap }),
+                "--refresh-s" => Number(arg, Next(), 0, 3600, out string refresh) ?? Set(ref options, options with { RefreshSeconds = refresh }),
                 "--reality" => Text(arg, Next(), out string reality) ?? Set(ref options, options with { Reality = reality }),
                 "--reality-heading" => Number(arg, Next(), -360, 360, out string heading) ?? Set(ref options, options with { RealityHeading = heading }),
                 "--gps-start-accuracy" => Number(arg, Next(), 1, 500, out string accuracy) ?? Set(ref options, options with { GpsStartAccuracy = accuracy }),

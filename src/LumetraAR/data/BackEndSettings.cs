@@ -19,6 +19,12 @@ public static class BackEndSettings
 
     public static bool IsConfigured => _baseAddress is not null;
 
+    /// <summary>
+    /// Which back end this is, for what is kept from it between runs: the setting as the user gave it
+    /// ("embedded" for the demo started inside the app, whose port changes every run), or the address.
+    /// </summary>
+    public static string Identity { get; private set; } = "";
+
     /// <summary>The demo account's token as delivered; LUMETRA_DEMO_TOKEN names another.</summary>
     public const string DefaultDemoToken = "e07b5c29f8a64d1372cfe5a09b8d6134f2ea7c085db391e6c4a8f27d05b6e9c3";
 
@@ -29,10 +35,12 @@ public static class BackEndSettings
     /// <summary>Sets the base address, after checking that the token may travel there.</summary>
     /// <exception cref="ArgumentException">The address is not absolute, or is plain HTTP to another machine; the
     /// message gives the reason and the remedy, fit to show as it is.</exception>
-    public static void Configure(string baseAddress)
+    /// <param name="identity">Which back end this is across runs; the address when none is given.</param>
+    public static void Configure(string baseAddress, string? identity = null)
     {
         Uri address = Validate(baseAddress);
         _baseAddress = address;
+        Identity = identity ?? address.OriginalString;
         Application.BackEndOnLoopback = address.IsLoopback;
     }
 

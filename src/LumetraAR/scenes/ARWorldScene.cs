@@ -34,6 +34,7 @@ public sealed class ARWorldScene : ISceneBuilder
         var spinner = UiTemplates.LoadingSpinner.Instantiate().GetComponent<LoadingSpinner>();
         var (attributes, repository) = BuildData(spinner);
         var dataPoints = BuildDataPoints(attributes, repository, platform.Map);
+        BuildLiveRefresh(AppSettings.Current, attributes.dataManager!, dataPoints);
         var screens = BuildScreens(attributes, repository, dataPoints);
         var device = BuildPositioningDevice(AppSettings.Current);
         var reader = BuildInteraction(platform.Camera, attributes.dataManager!, dataPoints, screens);
@@ -54,6 +55,9 @@ public sealed class ARWorldScene : ISceneBuilder
         selector.onDataPointSelected.AddListener(screens.Card.OnDataPointSelected);
         selector.onDataPointSoftSelected.AddListener(screens.Card.OnDataPointSoftSelected);
         selector.onDataPointSelected.AddListener(screens.History.OnDataPointSelectionChanged);
+        // Pinning a marker whose data is old raises the catalogue's warning on the card; a tap on a marker pauses playback.
+        selector.onDataPointSelected.AddListener(dataPoints.WarnIfStale);
+        selector.onDataPointSelected.AddListener(_ => screens.History.PausePlayback());
         screens.Settings.onToggleOcclusionButtonPressed.AddListener(rig.GetComponent<OcclusionHandler>()!.ToggleOcclusion);
         screens.Settings.onToggleBuildingsButtonPressed.AddListener(() => rig.GetComponent<CullingChanger>()!.ToggleCullingLayer(BuildingsLayer));
 
@@ -87,6 +91,17 @@ public sealed class ARWorldScene : ISceneBuilder
         var attributes = go.AddComponent<DataAttributeManager>();
         attributes.dataManager = manager;
         return (attributes, go.AddComponent<VisualizationRepository>());
+    }
+
+    // The shown project's newest results are fetched again every refresh_s seconds through the same
+    // refresh as the card's button; what a refresh came to goes to the data manager, which tells the user.
+    private static void BuildLiveRefresh(AppSettings settings, DataManager data, DataPointsManager dataPoints)
+    {
+        var live = data.gameObject.AddComponent<LiveRefresh>();
+        live.refreshSeconds = settings.RefreshSeconds;
+        live.dataManager = data;
+        live.dataPoints = dataPoints;
+        dataPoints.onMeasurementsRefreshed.AddListener(data.OnMeasurementsRefreshed);
     }
 
     // The selected attribute's data points stand as markers at their devices' places on the map.
@@ -231,6 +246,12 @@ public sealed class ARWorldScene : ISceneBuilder
         history.historyViewToggled.AddListener(dataPoints.OnHistoryViewChanged);
         dataPoints.dataPointHistorySwiped.AddListener(history.OnDataPointHistorySwiped);
         card.infoCardProjectDataUI.updateMeasurementsButtonPressed.AddListener(() => _ = dataPoints.UpdateMeasurementDefinitions());
+        // A refresh or a page of older results keeps each marker's moment; the slider follows the first
+        // one and reaches as far back as the history now goes. A refresh that reached the back end
+        // brings the card's project lines, fetch time and values up to date.
+        dataPoints.historyLengthChanged.AddListener(history.SetHistoryLength);
+        dataPoints.historyPositionMoved.AddListener(history.OnDataPointHistorySwiped);
+        dataManager.onProjectRefreshed.AddListener(card.OnProjectRefreshed);
 
         // The card's height moves the selector and closes the side panels; opening a panel lowers the card.
         cardState.infoCardStateChanged.AddListener(selector.ChangeVisSelectorPosition);

@@ -9,6 +9,8 @@ public sealed class InfoCardDataUI : InfoCardComponent
 {
     public const string NoValueText = "-";
 
+    private DataPoint? _shown;
+
     public override VisualElement? ComponentRoot { get; set; }
 
     public override void Init(VisualElement infoCard)
@@ -18,8 +20,12 @@ public sealed class InfoCardDataUI : InfoCardComponent
         UpdateDataPointData(null);
     }
 
+    /// <summary>Writes the values of the data point shown last again, after its results were refreshed.</summary>
+    public void ShowAgain() => UpdateDataPointData(_shown);
+
     public void UpdateDataPointData(DataPoint? dp)
     {
+        _shown = dp;
         var definition = dp?.MeasurementDefinition;
         var latest = definition?.GetLatestMeasurementResult();
         var shown = latest is not null;

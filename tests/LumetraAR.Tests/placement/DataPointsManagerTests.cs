@@ -187,22 +187,25 @@ public class DataPointsManagerTests
         Assert.Equal(1, stage.Manager.DataPoints[1].CurrentMeasurementResultIndex);
     }
 
+    /// <summary>The card's refresh keeps each marker where the user stepped it: nothing changed, so nothing is replaced.</summary>
     [Fact]
-    public void ARefreshShowsTheNewestResultOnTheMarkerAndLeavesTheCurrentOne()
+    public void ARefreshOfUnchangedResultsKeepsEveryMarkerWhereTheHistoryWas()
     {
         using var stage = ARWorldStage.OnDemoSite();
         var manager = stage.Manager;
         SwipeDetector.Announce(stage.SwipeFrom(stage.MarkerObject(0), 0f, -1f));
         var current = manager.DataPoints.Select(dp => dp.CurrentMeasurementResult).ToList();
+        var lists = manager.DataPoints.Select(dp => dp.MeasurementDefinition!.MeasurementResults).ToList();
 
         stage.Session.Await(manager.UpdateMeasurementDefinitions());
 
         Assert.Equal(current, manager.DataPoints.Select(dp => dp.CurrentMeasurementResult));
-        Assert.All(manager.DataPoints, dp => Assert.Equal(-1, dp.CurrentMeasurementResultIndex));
+        Assert.Equal(lists, manager.DataPoints.Select(dp => dp.MeasurementDefinition!.MeasurementResults));
+        Assert.All(manager.DataPoints, dp => Assert.Equal(1, dp.CurrentMeasurementResultIndex));
         foreach (var dp in manager.DataPoints)
         {
-            float newest = dp.MeasurementDefinition!.GetLatestMeasurementResult()!.ReadAsFloat();
-            Assert.Equal(((Bar)dp.Vis!).BarHeight, MarkerValue.Fraction(newest, dp.Attribute!.Minimum, dp.Attribute.Maximum));
+            float shown = dp.CurrentMeasurementResult!.ReadAsFloat();
+            Assert.Equal(((Bar)dp.Vis!).BarHeight, MarkerValue.Fraction(shown, dp.Attribute!.Minimum, dp.Attribute.Maximum));
         }
     }
 
