@@ -28,8 +28,8 @@ internal sealed class BackEndSession : IDisposable
 
     public LogCapture Log { get; } = new();
 
-    /// <summary>A session on the seeded demo site.</summary>
-    public static BackEndSession WithDemoSite() => Start(new DemoBackEndOptions(), (_, _) => { });
+    /// <summary>A session on the seeded demo site; with <paramref name="dataRoot"/> its data folder outlives it.</summary>
+    public static BackEndSession WithDemoSite(string? dataRoot = null) => Start(new DemoBackEndOptions(), (_, _) => { }, dataRoot);
 
     /// <summary>A session on a store holding only what <paramref name="build"/> writes into company 1, which the demo token sees.</summary>
     public static BackEndSession WithSite(Action<StoreWriter, int> build) =>
@@ -44,9 +44,9 @@ internal sealed class BackEndSession : IDisposable
     /// Starts the back end from the engine's main thread, as the desktop host does, which must not
     /// wait for a frame that this thread would have to run.
     /// </summary>
-    private static BackEndSession Start(DemoBackEndOptions options, Action<StoreWriter, int> build)
+    private static BackEndSession Start(DemoBackEndOptions options, Action<StoreWriter, int> build, string? dataRoot = null)
     {
-        var engine = new HeadlessEngine();
+        var engine = dataRoot is null ? new HeadlessEngine() : HeadlessEngine.WithDataRoot(dataRoot);
         DemoBackEnd backEnd = DemoBackEnd.StartAsync(options).GetAwaiter().GetResult();
         if (!options.SeedWhenEmpty)
         {

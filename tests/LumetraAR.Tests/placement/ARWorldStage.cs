@@ -36,6 +36,9 @@ internal sealed class ARWorldStage : IDisposable
 
     public static ARWorldStage OnDemoSite() => new(BackEndSession.WithDemoSite());
 
+    /// <summary>The AR world of a session already set up, for instance one whose data folder outlives it.</summary>
+    public static ARWorldStage In(BackEndSession session) => new(session);
+
     /// <summary>The definitions' devices, by the data points in order.</summary>
     public Device DeviceOf(DataPoint dataPoint) =>
         Manager.Devices.Single(device => device.MeasurementDefinitions.Contains(dataPoint.MeasurementDefinition!));
