@@ -11,13 +11,19 @@ public sealed class DemoBackEndOptions
 
     public const string DemoTokenVariable = "LUMETRA_DEMO_TOKEN";
 
-    /// <summary>The demo token of this process: LUMETRA_DEMO_TOKEN when set, otherwise the default.</summary>
+    /// <summary>
+    /// The demo token of this process: LUMETRA_DEMO_TOKEN when set to something a token can be (1 to 256
+    /// visible ASCII characters, the app's own rule, so that both sides agree on the demo account),
+    /// otherwise the default.
+    /// </summary>
     public static string DemoToken
     {
         get
         {
-            string? fromEnvironment = Environment.GetEnvironmentVariable(DemoTokenVariable);
-            return string.IsNullOrWhiteSpace(fromEnvironment) ? DefaultDemoToken : fromEnvironment.Trim();
+            string? fromEnvironment = Environment.GetEnvironmentVariable(DemoTokenVariable)?.Trim();
+            return fromEnvironment is { Length: > 0 and <= 256 } && fromEnvironment.All(c => c is > ' ' and <= '~')
+                ? fromEnvironment
+                : DefaultDemoToken;
         }
     }
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using LumetraAR.Desktop.Graphics;
 using LumetraAR.Desktop.Hosting;
 using LumetraAR.Engine;
+using LumetraAR.Scenes;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 
@@ -31,11 +32,12 @@ public static class ScreenOverlay
         }
     }
 
-    /// <summary>The selection reticule at the centre of the view, where the soft selection looks.</summary>
+    /// <summary>The selection reticule where the soft selection looks (<see cref="InteractionRig.ReticulePoint"/>).</summary>
     public static void DrawReticule()
     {
         float size = MathF.Max(24f, Raylib.GetScreenHeight() * 0.035f);
-        var centre = new Vector2(Raylib.GetScreenWidth() / 2f, Raylib.GetScreenHeight() / 2f);
+        var point = InteractionRig.ReticulePoint;
+        var centre = new Vector2(Raylib.GetScreenWidth() * point.X, Raylib.GetScreenHeight() * (1f - point.Y));
         var region = SpriteLibrary.Get("reticule");
         var target = new Rectangle(centre.X - size / 2f, centre.Y - size / 2f, size, size);
         Raylib.DrawTexturePro(region.Texture, region.Source, target with { X = target.X + 1, Y = target.Y + 1 }, Vector2.Zero, 0f, new Color(0, 0, 0, 120));

@@ -1,10 +1,8 @@
 using System.Globalization;
 using System.Text;
-using System.Text.Json;
 using LumetraAR.Engine.Maps;
 using NetTopologySuite.Features;
 using NetTopologySuite.Geometries;
-using NetTopologySuite.IO.Converters;
 
 namespace LumetraAR.Engine.AR;
 
@@ -21,30 +19,37 @@ public static class RealityFile
     private const string BuiltInName = "built-in demo site";
     private const double MaxDistanceFromOrigin = 10_000;
     private const double DefaultGroundHalfSize = 150;
-    private const long MaxFileBytes = 16 * 1024 * 1024;
     private const int MaxPosterText = 1000;
+
+    /// <summary>What a site file may hold: a street of a few hundred buildings fits many times over.</summary>
+    public static readonly GeoJsonLimits Limits = new(16 * 1024 * 1024, 10_000, 250_000);
 
     /// <summary>Reads the site at <paramref name="path"/>; fails with <see cref="RealityFileException"/> naming the file and line.</summary>
     public static Reality Load(string path, string? demoToken)
     {
-        string text;
+        byte[] bytes;
         try
         {
-            long length = new FileInfo(path).Length;
-            if (length > MaxFileBytes)
-                throw new RealityFileException(path, 0, $"is {length / (1024 * 1024)} MB; a site file holds at most {MaxFileBytes / (1024 * 1024)} MB.");
-            text = File.ReadAllText(path);
+            bytes = RegularFile.ReadAllBytes(path, Limits.MaxFileBytes);
+        }
+        catch (FileRefusedException e)
+        {
+            throw new RealityFileException(path, 0, e.Problem + ".", e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new RealityFileException(path, 0, $"cannot be read ({e.Message}).", e);
         }
-        return Parse(text, path, demoToken);
+        return Parse(bytes, path, demoToken);
     }
 
     /// <summary>The site at <paramref name="path"/>, or the built-in one with the reason logged when there is no usable file.</summary>
-    public static Reality LoadOrBuiltIn(string? path, string? demoToken)
+    public static Reality LoadOrBuiltIn(string? path, string? demoToken) => LoadOrBuiltIn(path, demoToken, out _);
+
+    /// <summary>As <see cref="LoadOrBuiltIn(string?, string?)"/>, with the reason the file was not used for the caller to tell the user.</summary>
+    public static Reality LoadOrBuiltIn(string? path, string? demoToken, out RealityFileException? refused)
     {
+        refused = null;
         if (string.IsNullOrWhiteSpace(path)) return ReadBuiltIn(demoToken);
         try
         {
@@ -53,6 +58,7 @@ public static class RealityFile
         catch (RealityFileException e)
         {
             Debug.LogError($"The reality file {e.Message} The built-in demo site is used instead.");
+            refused = e;
             return ReadBuiltIn(demoToken);
         }
     }
@@ -61,72 +67,39 @@ public static class RealityFile
     {
         using var stream = typeof(RealityFile).Assembly.GetManifestResourceStream(BuiltInResource)
             ?? throw new InvalidOperationException("The built-in demo site is missing from the engine.");
-        using var reader = new StreamReader(stream, Encoding.UTF8);
-        return Parse(reader.ReadToEnd(), BuiltInName, demoToken);
+        using var bytes = new MemoryStream();
+        stream.CopyTo(bytes);
+        return Parse(bytes.ToArray(), BuiltInName, demoToken);
     }
 
-    public static Reality Parse(string json, string fileName, string? demoToken)
+    public static Reality Parse(string json, string fileName, string? demoToken) => Parse(Encoding.UTF8.GetBytes(json), fileName, demoToken);
+
+    private static Reality Parse(byte[] utf8, string fileName, string? demoToken)
     {
-        var lines = FeatureLines(json, fileName);
-        FeatureCollection? features;
+        GeoJsonDocument document;
         try
         {
-            var options = new JsonSerializerOptions();
-            options.Converters.Add(new GeoJsonConverterFactory());
-            features = JsonSerializer.Deserialize<FeatureCollection>(json, options);
+            document = GeoJsonReader.Parse(utf8, Limits);
         }
-        catch (JsonException e)
+        catch (GeoJsonException e)
         {
-            throw new RealityFileException(fileName, (int)(e.LineNumber ?? -1) + 1, $"is not valid GeoJSON ({Short(e.Message)}).", e);
+            throw new RealityFileException(fileName, e.Line, e.Message, e);
         }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException or FormatException or NotSupportedException)
-        {
-            throw new RealityFileException(fileName, 0, $"is not valid GeoJSON ({Short(e.Message)}).", e);
-        }
-        if (features is null || features.Count == 0)
+        if (document.Features.Count == 0)
             throw new RealityFileException(fileName, 0, "holds no features; a site needs at least its \"origin\" point.");
-        return new SiteReader(fileName, lines, demoToken).Read(features);
+        return new SiteReader(fileName, document, demoToken).Read();
     }
 
-    /// <summary>The 1-based line on which each feature of the "features" array starts.</summary>
-    private static List<int> FeatureLines(string json, string fileName)
-    {
-        var bytes = Encoding.UTF8.GetBytes(json);
-        var lines = new List<int>();
-        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
-        int line = 1;
-        long counted = 0;
-        bool inFeatures = false;
-        try
-        {
-            while (reader.Read())
-            {
-                if (reader.TokenType == JsonTokenType.PropertyName && reader.CurrentDepth == 1)
-                    inFeatures = reader.ValueTextEquals("features");
-                else if (inFeatures && reader.TokenType == JsonTokenType.StartObject && reader.CurrentDepth == 2)
-                {
-                    for (long i = counted; i < reader.TokenStartIndex; i++) if (bytes[i] == (byte)'\n') line++;
-                    counted = reader.TokenStartIndex;
-                    lines.Add(line);
-                }
-            }
-        }
-        catch (JsonException e)
-        {
-            throw new RealityFileException(fileName, (int)e.LineNumber.GetValueOrDefault() + 1, $"is not valid JSON ({Short(e.Message)}).", e);
-        }
-        return lines;
-    }
-
-    private static string Short(string message) => message.Length <= 160 ? message : message[..160] + "…";
+    private static string Short(string message) => GeoJsonReader.Short(message);
 
     /// <summary>Turns the features into a site, checking every value on the way.</summary>
-    private sealed class SiteReader(string fileName, List<int> lines, string? demoToken)
+    private sealed class SiteReader(string fileName, GeoJsonDocument document, string? demoToken)
     {
         private int _line;
 
-        public Reality Read(FeatureCollection features)
+        public Reality Read()
         {
+            var features = document.Features;
             string name = Path.GetFileNameWithoutExtension(fileName);
             TrackingFrame? frame = null;
             double altitude = 0;
@@ -136,7 +109,7 @@ public static class RealityFile
             var posters = new List<(LatLon at, IAttributesTable attributes, int line)>();
             for (int i = 0; i < features.Count; i++)
             {
-                _line = i < lines.Count ? lines[i] : 0;
+                _line = document.LineOf(i);
                 var feature = features[i];
                 var attributes = feature.Attributes ?? new AttributesTable();
                 string kind = Text(attributes, "kind", null);
@@ -189,7 +162,7 @@ public static class RealityFile
                 {
                     var (east, north) = reality.Frame.ToEastNorth(new LatLon(c.Y, c.X));
                     if (Math.Sqrt(east * east + north * north) <= MaxDistanceFromOrigin) continue;
-                    _line = i < lines.Count ? lines[i] : 0;
+                    _line = document.LineOf(i);
                     throw Fail($"a position {Math.Sqrt(east * east + north * north) / 1000:0.#} km from the origin; a site reaches at most {MaxDistanceFromOrigin / 1000:0} km.");
                 }
             }
@@ -198,13 +171,19 @@ public static class RealityFile
         private RealityPoster? PosterOf(LatLon at, IAttributesTable attributes)
         {
             string text = Text(attributes, "text", null).Replace("{position}", at.ToString(), StringComparison.Ordinal);
+            if (text.Length > MaxPosterText) throw Fail($"a poster text of {text.Length} characters; a poster's QR code holds at most {MaxPosterText}.");
             if (text.Contains("{demo_token}", StringComparison.Ordinal))
             {
-                // Without a demo account there is nothing to print on this poster.
+                // Without a demo account there is nothing to print on this poster; the account is a
+                // setting, not part of the file, so one that does not fit leaves the poster out.
                 if (string.IsNullOrEmpty(demoToken)) return null;
                 text = text.Replace("{demo_token}", demoToken, StringComparison.Ordinal);
+                if (text.Length > MaxPosterText)
+                {
+                    Debug.LogWarning($"{fileName}, line {_line}: the demo token does not fit on its poster ({text.Length} characters, at most {MaxPosterText}); the poster is left out.");
+                    return null;
+                }
             }
-            if (text.Length > MaxPosterText) throw Fail($"a poster text of {text.Length} characters; a poster's QR code holds at most {MaxPosterText}.");
             string mount = Text(attributes, "mount", "wall");
             if (mount is not ("wall" or "stand")) throw Fail($"\"mount\" is \"{Short(mount)}\"; use wall or stand.");
             var poster = new RealityPoster(text, at, Number(attributes, "facing", null, -360, 360),
@@ -273,25 +252,19 @@ public static class RealityFile
 
         private string Text(IAttributesTable attributes, string key, string? fallback)
         {
-            object? value = attributes.Exists(key) ? attributes[key] : null;
-            if (value is JsonElement { ValueKind: JsonValueKind.String } element) value = element.GetString();
-            if (value is string text && text.Length > 0) return text;
+            var value = GeoJsonReader.Property(attributes, key);
+            if (GeoJsonReader.TextOf(value) is { } text) return text;
             if (value is null && fallback is not null) return fallback;
-            throw Fail($"\"{key}\" must be a non-empty text.");
+            throw Fail($"\"{key}\" must be a non-empty text, not {GeoJsonReader.Quote(value)}.");
         }
 
+        // Read from the JSON as a 64-bit float, so 1e29 or 1e308 is a number out of range like any other.
         private double Number(IAttributesTable attributes, string key, double? fallback, double min, double max)
         {
-            object? value = attributes.Exists(key) ? attributes[key] : null;
+            var value = GeoJsonReader.Property(attributes, key);
             if (value is null && fallback is { } given) return given;
-            double? number = value switch
-            {
-                JsonElement { ValueKind: JsonValueKind.Number } element => element.GetDouble(),
-                double or float or decimal or int or long => Convert.ToDouble(value, CultureInfo.InvariantCulture),
-                _ => null,
-            };
-            if (number is { } n && double.IsFinite(n) && n >= min && n <= max) return n;
-            throw Fail($"\"{key}\" must be a number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}.");
+            if (GeoJsonReader.NumberOf(value) is { } n && n >= min && n <= max) return n;
+            throw Fail($"\"{key}\" must be a number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}, not {GeoJsonReader.Quote(value)}.");
         }
 
         private RealityFileException Fail(string problem) => new(fileName, _line, problem);

@@ -53,6 +53,18 @@ public sealed class AppSettings
     /// <summary>Seconds between live refreshes of the shown project's results; 0 switches them off.</summary>
     public int RefreshSeconds { get; private set; } = LumetraAR.Data.LiveRefresh.DefaultSeconds;
 
+    /// <summary>The demo account the main menu offers (LUMETRA_DEMO_TOKEN); it is printed on a poster of the site too.</summary>
+    public string DemoToken { get; private set; } = LumetraAR.Data.BackEndSettings.DefaultDemoToken;
+
+    /// <summary>A settings file larger than this is no settings file.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    private const string DemoTokenVariable = "LUMETRA_DEMO_TOKEN";
+    // Text settings hold what their kind can be: a path, a web address, a host name or client identifier.
+    private const int MaxPathLength = 4096;
+    private const int MaxAddressLength = 2048;
+    private const int MaxHostLength = 256;
+
     /// <summary>The settings in effect, as the host applied them; scenes read their device link from here.</summary>
     public static AppSettings Current { get; private set; } = new();
 
@@ -93,6 +105,7 @@ public sealed class AppSettings
         if (DataDir is not null) Application.SetDataRoot(DataDir);
         Application.ForceOffline = Offline;
         WebRequest.maxReplyBytes = MaxReplyMegabytes * BytesPerMegabyte;
+        LumetraAR.Data.BackEndSettings.DemoToken = DemoToken;
         foreach (var problem in Problems) Debug.LogWarning(problem);
         ApplyReality();
     }
@@ -107,29 +120,33 @@ public sealed class AppSettings
     // The site's token poster prints the demo account, so the site is read after the token setting.
     private void ApplyReality()
     {
-        var site = LumetraAR.Engine.AR.RealityFile.LoadOrBuiltIn(RealityFile, LumetraAR.Data.BackEndSettings.DemoToken);
+        var site = LumetraAR.Engine.AR.RealityFile.LoadOrBuiltIn(RealityFile, DemoToken, out var refused);
+        if (refused is not null) UnusableFileNotice.Tell("site file", refused.File, refused.Line > 0 ? $"line {refused.Line}: {refused.Problem}" : refused.Problem, "the demo site is shown");
         LumetraAR.Engine.AR.Reality.Current = RealityHeading is { } heading ? site.WithHeading(heading) : site;
         LumetraAR.Engine.Maps.DeviceLocationProvider.defaultStartAccuracy = GpsStartAccuracy;
     }
 
     private void ReadFile(string path)
     {
-        if (!File.Exists(path)) return;
+        // No settings file is no problem; anything else at its path must be one.
+        if (!Path.Exists(path)) return;
         JObject json;
         try
         {
-            json = JObject.Parse(File.ReadAllText(path));
+            json = JObject.Parse(RegularFile.ReadAllText(path, MaxFileBytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or Newtonsoft.Json.JsonException)
         {
-            Problems.Add($"The settings file '{path}' could not be read and is ignored: {e.Message}");
+            string reason = e is FileRefusedException refused ? refused.Problem : LumetraAR.Data.WireJson.Describe(e);
+            Problems.Add($"The settings file '{path}' could not be read and is ignored: {reason}");
+            UnusableFileNotice.Tell("settings file", path, reason, "the other settings are used");
             return;
         }
         foreach (var property in json.Properties())
         {
             if (property.Value.Type is JTokenType.Object or JTokenType.Array)
             {
-                Problems.Add($"{path}: '{property.Name}' must be a plain value.");
+                Problems.Add($"{path}: '{Quote(property.Name)}' must be a plain value.");
                 continue;
             }
             Set(property.Name, Convert.ToString(((JValue)property.Value).Value, CultureInfo.InvariantCulture) ?? "", path);
@@ -141,6 +158,14 @@ public sealed class AppSettings
         foreach (var key in Keys)
             if (environment.TryGetValue("LUMETRA_" + key.ToUpperInvariant(), out var value) && !string.IsNullOrEmpty(value))
                 Set(key, value, "LUMETRA_" + key.ToUpperInvariant());
+        if (environment.TryGetValue(DemoTokenVariable, out var token) && !string.IsNullOrWhiteSpace(token))
+        {
+            // Bounded here, where it enters: the token is printed on a poster and sent in headers.
+            if (LumetraAR.Data.BackEndSettings.IsTokenText(token.Trim())) DemoToken = token.Trim();
+            // The value itself stays out of the log: it is an access token.
+            else Problems.Add($"{DemoTokenVariable}: a token is 1 to {LumetraAR.Data.BackEndSettings.MaxTokenLength} visible characters " +
+                              $"without spaces, not {token.Length} characters; the delivered demo account is used.");
+        }
     }
 
     private void Set(string key, string value, string source)
@@ -148,25 +173,34 @@ public sealed class AppSettings
         value = value.Trim();
         switch (key)
         {
-            case "backend": BackEnd = value; break;
-            case "mqtt_host": MqttHost = value; break;
+            case "backend": BackEnd = ReadText(value, MaxAddressLength, BackEnd, key, source); break;
+            case "mqtt_host": MqttHost = ReadText(value, MaxHostLength, MqttHost, key, source); break;
             case "mqtt_port": MqttPort = ReadInt(value, 0, 65535, MqttPort, key, source); break;
-            case "mqtt_client_id": MqttClientId = value; break;
-            case "calibration_file": CalibrationFile = value; break;
-            case "data_dir": DataDir = value.Length == 0 ? null : value; break;
+            case "mqtt_client_id": MqttClientId = ReadText(value, MaxHostLength, MqttClientId, key, source); break;
+            case "calibration_file": CalibrationFile = ReadText(value, MaxPathLength, CalibrationFile, key, source); break;
+            case "data_dir": DataDir = NullWhenEmpty(ReadText(value, MaxPathLength, DataDir ?? "", key, source)); break;
             case "window_width": WindowWidth = ReadWindowSide(value, WindowWidth, key, source); break;
             case "window_height": WindowHeight = ReadWindowSide(value, WindowHeight, key, source); break;
             case "offline": Offline = ReadBool(value, Offline, key, source); break;
             case "max_reply_mb": MaxReplyMegabytes = ReadInt(value, 1, 1024, MaxReplyMegabytes, key, source); break;
-            case "reality_file": RealityFile = value.Length == 0 ? null : value; break;
+            case "reality_file": RealityFile = NullWhenEmpty(ReadText(value, MaxPathLength, RealityFile ?? "", key, source)); break;
             case "reality_heading": RealityHeading = ReadDouble(value, -360, 360, RealityHeading, key, source); break;
-            case "location_areas_file": LocationAreasFile = value.Length == 0 ? null : value; break;
+            case "location_areas_file": LocationAreasFile = NullWhenEmpty(ReadText(value, MaxPathLength, LocationAreasFile ?? "", key, source)); break;
             case "gps_start_accuracy": GpsStartAccuracy = (float)(ReadDouble(value, 1, 500, GpsStartAccuracy, key, source) ?? GpsStartAccuracy); break;
             case "diagnostics": Diagnostics = ReadBool(value, Diagnostics, key, source); break;
             case "refresh_s": RefreshSeconds = ReadRefreshSeconds(value, key, source); break;
-            default: Problems.Add($"{source}: unknown setting '{key}' is ignored."); break;
+            default: Problems.Add($"{source}: unknown setting '{Quote(key)}' is ignored."); break;
         }
     }
+
+    private string ReadText(string value, int maxLength, string current, string key, string source)
+    {
+        if (value.Length <= maxLength) return value;
+        Problems.Add($"{source}: '{key}' holds at most {maxLength} characters, not '{Quote(value)}'.");
+        return current;
+    }
+
+    private static string? NullWhenEmpty(string value) => value.Length == 0 ? null : value;
 
     private int ReadWindowSide(string value, int current, string key, string source)
     {
@@ -187,14 +221,14 @@ public sealed class AppSettings
     private int ReadInt(string value, int min, int max, int current, string key, string source)
     {
         if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max) return n;
-        Problems.Add($"{source}: '{key}' must be a whole number from {min} to {max}, not '{value}'.");
+        Problems.Add($"{source}: '{key}' must be a whole number from {min} to {max}, not '{Quote(value)}'.");
         return current;
     }
 
     private double? ReadDouble(string value, double min, double max, double? current, string key, string source)
     {
         if (double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) && double.IsFinite(n) && n >= min && n <= max) return n;
-        Problems.Add($"{source}: '{key}' must be a number from {min} to {max}, not '{value}'.");
+        Problems.Add($"{source}: '{key}' must be a number from {min} to {max}, not '{Quote(value)}'.");
         return current;
     }
 
@@ -205,10 +239,14 @@ public sealed class AppSettings
             case "1" or "true" or "yes" or "on": return true;
             case "0" or "false" or "no" or "off": return false;
             default:
-                Problems.Add($"{source}: '{key}' must be true or false, not '{value}'.");
+                Problems.Add($"{source}: '{key}' must be true or false, not '{Quote(value)}'.");
                 return current;
         }
     }
+
+    // A bad value is quoted by its beginning only, so a hostile one cannot flood the log.
+    private static string Quote(string value) =>
+        value.Length <= LumetraAR.Data.WireJson.MaxLoggedMessageLength ? value : value[..LumetraAR.Data.WireJson.MaxLoggedMessageLength] + $"… ({value.Length} characters)";
 
     private static Dictionary<string, string?> ReadProcessEnvironment()
     {

@@ -31,6 +31,12 @@ public static class ErrorHandler
 
     public static event EventHandler<ErrorReceivedEventArgs>? OnErrorReceived;
 
+    /// <summary>
+    /// A condition raised earlier no longer holds (a tip whose situation has passed); displays that still
+    /// show it take it down. The queue keeps the entry: it is the record of what was raised.
+    /// </summary>
+    public static event EventHandler<ErrorReceivedEventArgs>? OnErrorCleared;
+
     public static IReadOnlyCollection<Error> ErrorQueue => Queue;
 
     public static IReadOnlyList<Error> ErrorList { get; } = new List<Error>
@@ -55,6 +61,10 @@ public static class ErrorHandler
         error.Value = value;
         Raise(error, sender);
     }
+
+    /// <summary>Announces that the condition <paramref name="errorCode"/> has passed.</summary>
+    public static void ClearError(int errorCode, object? sender) =>
+        OnErrorCleared?.Invoke(sender, new ErrorReceivedEventArgs(GetError(errorCode)));
 
     public static Error GetError(int errorCode)
     {

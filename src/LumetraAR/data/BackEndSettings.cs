@@ -28,9 +28,15 @@ public static class BackEndSettings
     /// <summary>The demo account's token as delivered; LUMETRA_DEMO_TOKEN names another.</summary>
     public const string DefaultDemoToken = "e07b5c29f8a64d1372cfe5a09b8d6134f2ea7c085db391e6c4a8f27d05b6e9c3";
 
-    /// <summary>The token of the demo account that the main menu offers.</summary>
-    public static string DemoToken { get; set; } =
-        Environment.GetEnvironmentVariable("LUMETRA_DEMO_TOKEN") is { Length: > 0 } fromEnvironment ? fromEnvironment.Trim() : DefaultDemoToken;
+    /// <summary>Far more than any token this app has met; a setting beyond it would only spill into the posters and headers it feeds.</summary>
+    public const int MaxTokenLength = 256;
+
+    /// <summary>The token of the demo account that the main menu offers; the settings put LUMETRA_DEMO_TOKEN here.</summary>
+    public static string DemoToken { get; set; } = DefaultDemoToken;
+
+    /// <summary>Whether <paramref name="token"/> can be a token: 1 to 256 visible ASCII characters, as a header carries them.</summary>
+    public static bool IsTokenText(string token) =>
+        token.Length is > 0 and <= MaxTokenLength && token.All(c => c is > ' ' and <= '~');
 
     /// <summary>Sets the base address, after checking that the token may travel there.</summary>
     /// <exception cref="ArgumentException">The address is not absolute, or is plain HTTP to another machine; the

@@ -142,7 +142,7 @@ public sealed partial class LastProjectCache
         try
         {
             AtomicFile.RemoveStaleTemporaries(path);
-            KeptProjectDto file = Parse(ReadCapped(path));
+            KeptProjectDto file = Parse(new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(RegularFile.ReadAllBytes(path, MaxFileBytes)));
             string? problem = ProblemOf(file, backEnd, token);
             if (problem is not null)
             {
@@ -159,20 +159,6 @@ public sealed partial class LastProjectCache
             Debug.LogWarning($"The copy of the last project in {path} is ignored: it cannot be read ({WireJson.Describe(failure)}).");
             return null;
         }
-    }
-
-    private static string ReadCapped(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        using var content = new MemoryStream();
-        byte[] chunk = new byte[81920];
-        int read;
-        while ((read = stream.Read(chunk)) > 0)
-        {
-            if (content.Length + read > MaxFileBytes) throw new InvalidDataException($"it is larger than {MaxFileBytes / (1024 * 1024)} MB");
-            content.Write(chunk, 0, read);
-        }
-        return new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(content.GetBuffer(), 0, (int)content.Length);
     }
 
     private static KeptProjectDto Parse(string text)

@@ -29,7 +29,14 @@ public sealed class AREditorInputController : Behaviour
     public float xRotation;
     public float yRotation;
 
+    /// <summary>Seconds a turn towards a point takes.</summary>
+    public float turnDuration = 0.35f;
+
+    /// <summary>The viewport point a turn brings its target under: the reticule, so the turn ends on a preview.</summary>
+    public Vector2 aimPoint = new(0.5f, 0.5f);
+
     private bool pressStartedOnMarker;
+    private Turn? turn;
 
     public Vector3 MoveDirection { get; private set; }
 
@@ -54,6 +61,32 @@ public sealed class AREditorInputController : Behaviour
         }
     }
 
+    /// <summary>
+    /// Turns the view, over <see cref="turnDuration"/>, until <paramref name="worldPoint"/> lies under the
+    /// <see cref="aimPoint"/>; the user's own look ends the turn.
+    /// </summary>
+    public void TurnTowards(Vector3 worldPoint)
+    {
+        if (arCamera is null) return;
+        var camera = arCamera.GetComponent<Camera>() ?? Camera.main;
+        var offset = worldPoint - arCamera.position;
+        if (arCamera.parent is { } rig) offset = Vector3.Transform(offset, Quaternion.Inverse(rig.rotation));
+        float level = MathF.Sqrt(offset.X * offset.X + offset.Z * offset.Z);
+        if (level < 1e-4f && MathF.Abs(offset.Y) < 1e-4f) return;
+        float yaw = MathF.Atan2(offset.X, offset.Z) * Degrees;
+        float pitch = -MathF.Atan2(offset.Y, level) * Degrees;
+        // The aim point sits off the middle of the view by an angle of its own; the turn makes up for it.
+        float tanHalf = MathF.Tan((camera?.fieldOfView ?? 60f) * MathF.PI / 360f);
+        pitch += MathF.Atan((aimPoint.Y * 2f - 1f) * tanHalf) * Degrees;
+        yaw -= MathF.Atan((aimPoint.X * 2f - 1f) * tanHalf * (camera?.aspect ?? 1f)) * Degrees;
+        float yawFrom = yRotation;
+        float yawTo = yawFrom + DeltaAngle(yawFrom, yaw);
+        turn = new Turn(xRotation, yawFrom, Math.Clamp(pitch, -PitchLimit, PitchLimit), yawTo, 0f);
+    }
+
+    /// <summary>True while a turn towards a point is under way.</summary>
+    public bool IsTurning => turn is not null;
+
     /// <summary>Notes at the start of each press whether it began on a marker, whose drag is a swipe and not a look.</summary>
     public void PressInput(InputAction.CallbackContext context)
     {
@@ -73,12 +106,37 @@ public sealed class AREditorInputController : Behaviour
     protected override void Update()
     {
         if (arCamera is null) return;
+        if (LookDelta != Vector2.Zero) turn = null;
+        if (turn is { } running) StepTurn(running);
         xRotation = Math.Clamp(xRotation - LookDelta.Y * rotationSpeedModifier, -PitchLimit, PitchLimit);
         yRotation += LookDelta.X * rotationSpeedModifier;
-        var turn = Rotation.Euler(xRotation, yRotation, 0f);
-        arCamera.localRotation = turn;
-        controller?.Move(Vector3.Transform(MoveDirection, turn) * speedModifier * Time.deltaTime);
+        var facing = Rotation.Euler(xRotation, yRotation, 0f);
+        arCamera.localRotation = facing;
+        controller?.Move(Vector3.Transform(MoveDirection, facing) * speedModifier * Time.deltaTime);
     }
+
+    private const float Degrees = 180f / MathF.PI;
+
+    private void StepTurn(Turn running)
+    {
+        float elapsed = running.Elapsed + Time.deltaTime;
+        float f = turnDuration <= 0f ? 1f : Math.Clamp(elapsed / turnDuration, 0f, 1f);
+        float eased = f * f * (3f - 2f * f);
+        xRotation = running.PitchFrom + (running.PitchTo - running.PitchFrom) * eased;
+        yRotation = running.YawFrom + (running.YawTo - running.YawFrom) * eased;
+        turn = f >= 1f ? null : running with { Elapsed = elapsed };
+    }
+
+    // The signed turn in degrees, within half a circle, from one heading to another.
+    private static float DeltaAngle(float from, float to)
+    {
+        float delta = (to - from) % 360f;
+        if (delta > 180f) delta -= 360f;
+        if (delta < -180f) delta += 360f;
+        return delta;
+    }
+
+    private readonly record struct Turn(float PitchFrom, float YawFrom, float PitchTo, float YawTo, float Elapsed);
 
     private bool IsMarkerAt(Vector2 screenPoint)
     {

@@ -5,7 +5,6 @@ using LumetraAR.Engine;
 using LumetraAR.Engine.Maps;
 using NetTopologySuite.Features;
 using NetTopologySuite.Geometries;
-using NetTopologySuite.IO.Converters;
 
 namespace LumetraAR.Entities;
 
@@ -19,22 +18,29 @@ public static class LocationAreasFile
     private const string BuiltInResource = "LumetraAR.assets.site.location-areas.geojson";
     private const string BuiltInName = "built-in location areas";
 
+    /// <summary>What a places file may hold: a city's registered places fit many times over.</summary>
+    public static readonly GeoJsonLimits Limits = new(16 * 1024 * 1024, 10_000, 250_000);
+
     /// <summary>The places in <paramref name="path"/>; fails with <see cref="InvalidDataException"/> naming the file and the feature.</summary>
     public static LocationData[] Load(string path)
     {
-        string text;
+        byte[] bytes;
         try
         {
-            text = File.ReadAllText(path);
+            bytes = RegularFile.ReadAllBytes(path, Limits.MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new InvalidDataException($"The location areas file {path} cannot be read ({e.Message}).", e);
+            string reason = e is FileRefusedException refused ? refused.Problem : $"cannot be read ({e.Message})";
+            throw new InvalidDataException($"{Named(path)} {reason}.", e);
         }
-        return Parse(text, path);
+        return Parse(bytes, path);
     }
 
-    /// <summary>The places in <paramref name="path"/>, or the demo site's with the reason logged when the file is unusable.</summary>
+    /// <summary>
+    /// The places in <paramref name="path"/>, or the demo site's when the file is unusable: the reason is
+    /// logged and the user told on screen.
+    /// </summary>
     public static LocationData[] LoadOrBuiltIn(string? path)
     {
         if (string.IsNullOrWhiteSpace(path)) return ReadBuiltIn();
@@ -45,6 +51,8 @@ public static class LocationAreasFile
         catch (InvalidDataException e)
         {
             Debug.LogError(e.Message + " The demo site's location areas are used instead.");
+            UnusableFileNotice.Tell("location areas file", path, e.Message[Named(path).Length..].TrimStart(',', ':', ' '),
+                "the demo site's places are used");
             return ReadBuiltIn();
         }
     }
@@ -53,32 +61,34 @@ public static class LocationAreasFile
     {
         using var stream = typeof(LocationAreasFile).Assembly.GetManifestResourceStream(BuiltInResource)
             ?? throw new InvalidOperationException("The built-in location areas are missing from the app.");
-        using var reader = new StreamReader(stream, Encoding.UTF8);
-        return Parse(reader.ReadToEnd(), BuiltInName);
+        using var bytes = new MemoryStream();
+        stream.CopyTo(bytes);
+        return Parse(bytes.ToArray(), BuiltInName);
     }
 
-    public static LocationData[] Parse(string json, string fileName)
+    public static LocationData[] Parse(string json, string fileName) => Parse(Encoding.UTF8.GetBytes(json), fileName);
+
+    private static LocationData[] Parse(byte[] utf8, string fileName)
     {
-        FeatureCollection? features;
+        GeoJsonDocument document;
         try
         {
-            var options = new JsonSerializerOptions();
-            options.Converters.Add(new GeoJsonConverterFactory());
-            features = JsonSerializer.Deserialize<FeatureCollection>(json, options);
+            document = GeoJsonReader.Parse(utf8, Limits);
         }
-        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException or FormatException or NotSupportedException)
+        catch (GeoJsonException e)
         {
-            throw new InvalidDataException($"The location areas file {fileName} is not valid GeoJSON ({Short(e.Message)}).", e);
+            string where = e.Line > 0 ? $", line {e.Line}:" : "";
+            throw new InvalidDataException($"{Named(fileName)}{where} {e.Message}", e);
         }
-        if (features is null) throw new InvalidDataException($"The location areas file {fileName} holds no feature collection.");
-        return features.Select((feature, i) => PlaceOf(feature, $"The location areas file {fileName}, feature {i + 1}")).ToArray();
+        return document.Features.Select((feature, i) => PlaceOf(feature, $"{Named(fileName)}, feature {i + 1}")).ToArray();
     }
 
     private static LocationData PlaceOf(IFeature feature, string where)
     {
         var attributes = feature.Attributes ?? new AttributesTable();
-        string name = TextOf(attributes.Exists("name") ? attributes["name"] : null)
-            ?? throw new InvalidDataException($"{where}: \"name\" must be a non-empty text.");
+        var nameValue = GeoJsonReader.Property(attributes, "name");
+        string name = GeoJsonReader.TextOf(nameValue)
+            ?? throw new InvalidDataException($"{where}: \"name\" must be a non-empty text, not {GeoJsonReader.Quote(nameValue)}.");
         var polygons = feature.Geometry switch
         {
             Polygon polygon => [polygon],
@@ -95,16 +105,12 @@ public static class LocationAreasFile
 
     private static string[] AreaNames(IAttributesTable attributes, string where)
     {
-        object? value = attributes.Exists("areas") ? attributes["areas"] : null;
-        IEnumerable<object?>? items = value switch
-        {
-            JsonElement { ValueKind: JsonValueKind.Array } array => array.EnumerateArray().Select(item => (object?)item),
-            IEnumerable<object?> list when value is not string => list,
-            _ => null,
-        };
-        var names = items?.Select(TextOf).ToArray();
+        var value = GeoJsonReader.Property(attributes, "areas");
+        var names = value is { ValueKind: JsonValueKind.Array } array
+            ? array.EnumerateArray().Select(item => GeoJsonReader.TextOf(item)).ToArray()
+            : null;
         if (names is null || names.Any(n => n is null))
-            throw new InvalidDataException($"{where}: \"areas\" must be a list of non-empty texts, one per polygon.");
+            throw new InvalidDataException($"{where}: \"areas\" must be a list of non-empty texts, one per polygon, not {GeoJsonReader.Quote(value)}.");
         return names!;
     }
 
@@ -119,11 +125,5 @@ public static class LocationAreasFile
         return ring.Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.Latitude:R},{p.Longitude:R}")).ToArray();
     }
 
-    private static string? TextOf(object? value)
-    {
-        if (value is JsonElement { ValueKind: JsonValueKind.String } element) value = element.GetString();
-        return value is string { Length: > 0 } text ? text : null;
-    }
-
-    private static string Short(string message) => message.Length <= 160 ? message : message[..160] + "…";
+    private static string Named(string fileName) => $"The location areas file {fileName}";
 }

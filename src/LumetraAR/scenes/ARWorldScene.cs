@@ -35,10 +35,27 @@ public sealed class ARWorldScene : ISceneBuilder
         var (attributes, repository) = BuildData(spinner);
         var dataPoints = BuildDataPoints(attributes, repository, platform.Map);
         BuildLiveRefresh(AppSettings.Current, attributes.dataManager!, dataPoints);
-        var screens = BuildScreens(attributes, repository, dataPoints);
+        var screens = BuildScreens(attributes, repository, dataPoints, platform);
         var device = BuildPositioningDevice(AppSettings.Current);
-        var reader = BuildInteraction(platform.Camera, attributes.dataManager!, dataPoints, screens);
+        var (reader, walk) = BuildInteraction(platform.Camera, attributes.dataManager!, dataPoints, screens);
+        BuildViewAids(dataPoints, platform.Camera, screens, walk);
         BuildWorldPlacement(AppSettings.Current, platform, device, screens, reader);
+    }
+
+    // Hints on the edge of the view point to the data points out of sight, grouped by direction, with
+    // the nearest distance; a tap turns the view until that data point lies under the reticule. The
+    // card's height decides how much of the view is free for them.
+    private static void BuildViewAids(DataPointsManager dataPoints, Camera camera, ScreenParts screens, AREditorInputController walk)
+    {
+        var indicators = ViewAidsRig.Build(dataPoints, camera);
+        var hintsObject = new GameObject("EdgeIndicators");
+        var hints = hintsObject.AddComponent<OffScreenIndicatorsUI>();
+        hints.indicatorsDocument = AddDocument(hintsObject, AppUIAssets.IndicatorsDocument, 8);
+        hints.indicatorTemplate = VisualTreeAsset.Load(AppUIAssets.Source, AppUIAssets.IndicatorTemplate);
+        hints.indicators = indicators;
+        indicators.onIndicatorsUpdated.AddListener(hints.ShowIndicators);
+        screens.Card.infoCardStateManager!.infoCardStateChanged.AddListener(hints.OnInfoCardStateChanged);
+        hints.indicatorTapped.AddListener(walk.TurnTowards);
     }
 
     // Walking, looking, selection, swipes and wheel steps on markers, the view toggles, and the QR
@@ -46,7 +63,8 @@ public sealed class ARWorldScene : ISceneBuilder
     // card previews the data point under the reticule and pins a tapped one, whose history the history
     // view follows; a change of kind rebuilds every marker, and the selector then selects the pinned
     // data point again. The settings' switches turn occlusion and the map's buildings on and off.
-    private static ArQrReader BuildInteraction(Camera camera, DataManager data, DataPointsManager dataPoints, ScreenParts screens)
+    private static (ArQrReader Reader, AREditorInputController Walk) BuildInteraction(Camera camera, DataManager data,
+        DataPointsManager dataPoints, ScreenParts screens)
     {
         var rig = InteractionRig.Build(camera);
         var selector = rig.GetComponent<DataPointSelector>()!;
@@ -65,7 +83,7 @@ public sealed class ARWorldScene : ISceneBuilder
         reader.arCamManager = camera.GetComponent<ARCameraManager>();
         reader.onQrCodeRead.AddListener(code => _ = data.LoadProject(code));
         reader.SetQrScanStatus(true);
-        return reader;
+        return (reader, rig.GetComponent<AREditorInputController>()!);
     }
 
     // The positioning device refines the phone's position over MQTT. Without a broker to talk to
@@ -182,7 +200,8 @@ public sealed class ARWorldScene : ISceneBuilder
     // The screens of the AR world and how they talk to the data and to each other. Documents drawn
     // later take the pointer first: the card covers the selector when it goes full screen, and the top
     // buttons and side panels stay above the card.
-    private static ScreenParts BuildScreens(DataAttributeManager attributes, VisualizationRepository repository, DataPointsManager dataPoints)
+    private static ScreenParts BuildScreens(DataAttributeManager attributes, VisualizationRepository repository,
+        DataPointsManager dataPoints, PhonePlatform platform)
     {
         var dataManager = attributes.dataManager!;
         var tint = new Color(1f, 1f, 1f);
@@ -227,6 +246,7 @@ public sealed class ARWorldScene : ISceneBuilder
         projects.GroupOfProjectsTemplate = VisualTreeAsset.Load(AppUIAssets.Source, AppUIAssets.ProjectGroupTemplate);
         projects.ProjectTemplate = VisualTreeAsset.Load(AppUIAssets.Source, AppUIAssets.ProjectItemTemplate);
         projects.DataManagerInstance = dataManager;
+        (projects.map, projects.viewCamera) = (platform.Map, platform.Camera);
         (projects.selectedIconColor, projects.deselectedIconColor) = (accent, new Color(1f, 1f, 1f, 0.12f));
 
         // A loaded project fills the card's project lines, frames it in the project list and, through the

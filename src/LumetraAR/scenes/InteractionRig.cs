@@ -23,6 +23,12 @@ public static class InteractionRig
     /// <summary>The camera's body spans the 1.4 m from the floor up to the camera, so walking keeps eye height.</summary>
     public const float EyeHeight = 1.4f;
 
+    /// <summary>
+    /// Where the reticule rests, in viewport coordinates (y up): above the middle, so that the card, the
+    /// chips and the kind buttons, which rise when it previews a marker, stay clear of that marker.
+    /// </summary>
+    public static readonly Vector2 ReticulePoint = new(0.5f, 0.62f);
+
     public static GameObject Build(Camera camera)
     {
         var go = new GameObject(ObjectName);
@@ -35,10 +41,10 @@ public static class InteractionRig
         actions.Press.triggered += swipes.SwipeInput;
         actions.Scroll.triggered += swipes.ScrollInput;
 
-        // The reticule sits in the middle of the view, where the host draws it.
+        // The reticule rests where the host draws it; a turn towards a hint brings the hint's marker under it.
         var selector = go.AddComponent<DataPointSelector>();
         selector.cam = camera;
-        selector.screenRayPosition = new Vector3(0.5f, 0.5f, 0f);
+        selector.screenRayPosition = new Vector3(ReticulePoint, 0f);
         actions.Point.triggered += selector.TapPositionInput;
         actions.Press.triggered += selector.TapInput;
 
@@ -59,6 +65,7 @@ public static class InteractionRig
     {
         var walk = go.AddComponent<AREditorInputController>();
         walk.arCamera = camera.transform;
+        walk.aimPoint = ReticulePoint;
         walk.controller = BodyOf(camera);
         actions.Press.triggered += walk.PressInput;
         actions.Move.triggered += walk.MoveInput;

@@ -16,6 +16,8 @@ public static class AppUIAssets
     public const string ProjectGroupTemplate = "ui/project-group.uxml";
     public const string ProjectItemTemplate = "ui/project-item.uxml";
     public const string CalibratorDocument = "ui/calibrator.uxml";
+    public const string IndicatorsDocument = "ui/indicators.uxml";
+    public const string IndicatorTemplate = "ui/indicator.uxml";
 
     public static IUIAssetSource Source { get; } = new EmbeddedUIAssets(typeof(AppUIAssets).Assembly, "LumetraAR.assets");
 }

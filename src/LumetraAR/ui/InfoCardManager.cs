@@ -63,6 +63,8 @@ public sealed class InfoCardManager : Behaviour
 
     public void OnErrorReceived(object? sender, ErrorReceivedEventArgs e) => infoCardNotificationUI?.OnErrorReceived(e.Error);
 
+    public void OnErrorCleared(object? sender, ErrorReceivedEventArgs e) => infoCardNotificationUI?.OnErrorCleared(e.Error);
+
     public void OnSwiped(Swipe swipe) => infoCardStateManager?.OnSwipe(swipe);
 
     public void SetInfoCardVisibility(bool isVisible)
@@ -88,6 +90,7 @@ public sealed class InfoCardManager : Behaviour
         SwipeArea.RegisterCallback<ClickEvent>(OnHandleClicked);
         infoCardStateManager?.Init(InfoCard);
         ErrorHandler.OnErrorReceived += OnErrorReceived;
+        ErrorHandler.OnErrorCleared += OnErrorCleared;
         SwipeDetector.OnSwipe += OnSwiped;
         infoCardNotificationUI?.Init(InfoCard);
         infoCardProjectDataUI?.Init(InfoCard);
@@ -99,6 +102,7 @@ public sealed class InfoCardManager : Behaviour
     protected override void OnDisable()
     {
         ErrorHandler.OnErrorReceived -= OnErrorReceived;
+        ErrorHandler.OnErrorCleared -= OnErrorCleared;
         SwipeDetector.OnSwipe -= OnSwiped;
         InfoCard?.UnregisterCallback<PointerDownEvent>(SetPointerOverUi);
         SwipeArea?.UnregisterCallback<PointerDownEvent>(SetPointerOverSwipeArea);

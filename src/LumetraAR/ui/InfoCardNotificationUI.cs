@@ -17,6 +17,9 @@ public sealed class InfoCardNotificationUI : InfoCardComponent
     public override VisualElement? ComponentRoot { get; set; }
     public Label? ErrorLabel { get; private set; }
 
+    /// <summary>The code of the error the label shows, none while it is empty.</summary>
+    public int? ShownErrorCode { get; private set; }
+
     public override void Init(VisualElement infoCard)
     {
         InfoCard = infoCard;
@@ -51,7 +54,16 @@ public sealed class InfoCardNotificationUI : InfoCardComponent
             stamp.Second,
             receivedError.ErrorCode,
             receivedError.ErrorMessage);
+        ShownErrorCode = receivedError.ErrorCode;
         StartCoroutine(ClearAfterDecay());
+    }
+
+    /// <summary>A condition that has passed leaves the label at once, if the label still shows it.</summary>
+    public void OnErrorCleared(ErrorHandler.Error clearedError)
+    {
+        if (ErrorLabel is null || ShownErrorCode != clearedError.ErrorCode) return;
+        ErrorLabel.text = string.Empty;
+        ShownErrorCode = null;
     }
 
     // Each error clears the label at its own time, even when a newer error is showing by then.
@@ -59,5 +71,6 @@ public sealed class InfoCardNotificationUI : InfoCardComponent
     {
         yield return errorDecay;
         ErrorLabel!.text = string.Empty;
+        ShownErrorCode = null;
     }
 }

@@ -1,10 +1,18 @@
+using System.Globalization;
+using System.Numerics;
 using LumetraAR.Data;
 using LumetraAR.Engine;
+using LumetraAR.Engine.Maps;
+using LumetraAR.Engine.Rendering;
 using LumetraAR.Engine.UI;
 
 namespace LumetraAR.UI;
 
-/// <summary>Fills the project panel with the user's companies and their projects, and loads the project the user taps.</summary>
+/// <summary>
+/// Fills the project panel with the user's companies and their projects, each with its number of
+/// devices and how far the nearest one is, and loads the project the user taps. Projects not loaded
+/// are surveyed in the background the first time the panel opens.
+/// </summary>
 public sealed class ProjectSelectorUI : Behaviour
 {
     /// <summary>Set on the hint "ProjectsEmpty" while the panel lists no project.</summary>
@@ -23,6 +31,16 @@ public sealed class ProjectSelectorUI : Behaviour
     public Color deselectedIconColor = new(1f, 1f, 1f, 0.12f);
     public bool hasLoadedData;
 
+    /// <summary>The map and the camera that give the distance from the user to a project's devices; set in the scene.</summary>
+    public MapService? map;
+    public Camera? viewCamera;
+
+    public const string SurveyingText = "Counting devices…";
+
+    private readonly Dictionary<int, ProjectSurvey?> surveys = [];
+    private readonly HashSet<int> surveying = [];
+    private readonly List<(Project Project, Label Summary)> summaries = [];
+
     public List<Company> Companies { get; private set; } = [];
     public VisualElement? ProjectSelectionPopUpRoot { get; private set; }
     public List<Button> ProjectButtons { get; } = [];
@@ -35,6 +53,45 @@ public sealed class ProjectSelectorUI : Behaviour
         {
             UpdateCompaniesWithProjects();
         }
+
+        if (isEnabled)
+        {
+            RefreshSummaries();
+        }
+    }
+
+    /// <summary>The line under a project's name: its devices and the distance to the nearest, or where the survey stands.</summary>
+    public string SummaryText(Project project)
+    {
+        if (!surveys.TryGetValue(project.ID, out var survey)) return surveying.Contains(project.ID) ? SurveyingText : "";
+        if (survey is null) return "";
+        var count = survey.DeviceCount == 1 ? "1 device" : survey.DeviceCount.ToString(CultureInfo.InvariantCulture) + " devices";
+        return NearestDistance(survey) is { } nearest ? $"{count} · nearest {DistanceText.Format(nearest)}" : count;
+    }
+
+    /// <summary>Metres over the ground from the user to the project's nearest device; none while that cannot be told.</summary>
+    public float? NearestDistance(ProjectSurvey survey)
+    {
+        var camera = viewCamera ?? Camera.main;
+        if (map is not { IsCentered: true } || camera is null || survey.DevicePositions.Count == 0) return null;
+        var eye = camera.transform.position;
+        float nearest = float.PositiveInfinity;
+        foreach (var position in survey.DevicePositions)
+        {
+            var offset = map.GeoToWorldPosition(position.Latitude, position.Longitude, false) - eye;
+            nearest = MathF.Min(nearest, new Vector2(offset.X, offset.Z).Length());
+        }
+        return nearest;
+    }
+
+    /// <summary>Writes every project's line and starts the surveys of the projects not yet surveyed.</summary>
+    public void RefreshSummaries()
+    {
+        foreach (var (project, _) in summaries)
+        {
+            if (!surveys.ContainsKey(project.ID) && surveying.Add(project.ID)) _ = Survey(project);
+        }
+        WriteSummaries();
     }
 
     /// <summary>
@@ -62,6 +119,7 @@ public sealed class ProjectSelectorUI : Behaviour
 
         container.Clear();
         ProjectButtons.Clear();
+        summaries.Clear();
         foreach (var company in Companies)
         {
             var group = GroupOfProjectsTemplate.Instantiate();
@@ -82,6 +140,11 @@ public sealed class ProjectSelectorUI : Behaviour
     /// <summary>Frames the buttons of the project being shown; projects are told apart by name, as the user sees them.</summary>
     public void MarkSelectedProject(SelectedProject? currentProject)
     {
+        if (currentProject?.Project is { } loaded && currentProject.Devices is { } devices)
+        {
+            surveys[loaded.ID] = ProjectSurvey.Of(devices);
+        }
+
         var currentName = currentProject?.Project?.Name;
         foreach (var button in ProjectButtons)
         {
@@ -92,6 +155,8 @@ public sealed class ProjectSelectorUI : Behaviour
             button.style.borderRightColor = colour;
             button.style.borderLeftColor = colour;
         }
+
+        WriteSummaries();
     }
 
     protected override void OnEnable()
@@ -123,11 +188,30 @@ public sealed class ProjectSelectorUI : Behaviour
 
         ProjectButtons.Add(button);
         button.text = project.Name ?? "";
+        if (button.Q<Label>("project-summary") is { } summary)
+        {
+            summaries.Add((project, summary));
+        }
+
         button.clicked += () =>
         {
             onProjectSelected.Invoke();
             _ = DataManagerInstance?.LoadProject(project.ID);
         };
         box?.Add(instance);
+    }
+
+    private async Task Survey(Project project)
+    {
+        var survey = await ProjectSurvey.Fetch(project);
+        surveying.Remove(project.ID);
+        // A load of the project meanwhile knows better than the survey.
+        surveys.TryAdd(project.ID, survey);
+        WriteSummaries();
+    }
+
+    private void WriteSummaries()
+    {
+        foreach (var (project, label) in summaries) label.text = SummaryText(project);
     }
 }

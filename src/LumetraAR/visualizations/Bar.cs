@@ -47,6 +47,9 @@ public sealed class Bar : Visualization
     /// <summary>World position of the marker's node right after <see cref="Create"/>; the bar returns here upright.</summary>
     public Vector3 Origin => _origin;
 
+    /// <summary>The middle of the pillar's frame, which is what a tap or the reticule picks.</summary>
+    public override Vector3 AimPoint => pillarFrameMeshRenderer?.bounds.center ?? base.AimPoint;
+
     public override MeasurementType[] AllowedMeasurementTypes { get; set; } = [MeasurementType.Float, MeasurementType.Bool];
 
     public override void Create(DataPoint dataPoint)

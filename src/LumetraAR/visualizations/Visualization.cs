@@ -64,6 +64,11 @@ public abstract class Visualization : Behaviour
     public bool IsStale { get; private set; }
 
     private GameObject? _staleMark;
+    /// <summary>
+    /// The world point to aim at to pick this marker under the reticule: the middle of what it draws
+    /// (the node that carries its position by default).
+    /// </summary>
+    public virtual Vector3 AimPoint => (VisTransform ?? transform).position;
 
     private Vector3 _facedCamera = new(float.NaN);
     private Vector3 _facedFrom = new(float.NaN);

@@ -10,6 +10,9 @@ public sealed partial class KorvanePinveraLocInternal
     private const int TransformLines = 4;
     private const float IdentityTolerance = 9.99999944E-11f;
 
+    /// <summary>Sixteen numbers and a marker line; a file beyond this is no calibration, whatever it holds.</summary>
+    public const long MaxCalibrationFileBytes = 64 * 1024;
+
     // A quarter turn about x, as the engine builds it from the Euler angles (π/2, 0, 0).
     private static readonly Quaternion QuarterTurnX = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.5707964f);
 
@@ -95,7 +98,8 @@ public sealed partial class KorvanePinveraLocInternal
             {
                 Debug.Log("IOS/Android File Read...");
             }
-            return File.ReadAllText(path);
+            // A regular file only, read up to the cap: a pipe or a device in its place must neither hang nor flood.
+            return RegularFile.ReadAllText(path, MaxCalibrationFileBytes);
         }
         catch (Exception e)
         {

@@ -86,6 +86,107 @@ public sealed class RealityFileTests : IDisposable
         Assert.Contains(log.Lines(LogType.Error), m => m.Contains(path, StringComparison.Ordinal) && m.Contains("cannot be read", StringComparison.Ordinal));
     }
 
+    // Every number a site file holds, each with the feature it belongs to.
+    private static readonly (string Kind, string Geometry, string[] Fields)[] NumberFields =
+    [
+        ("origin", Point, ["height", "heading", "altitude"]),
+        ("building", Square, ["height"]),
+        ("poster", Point, ["facing", "elevation", "size"]),
+        ("table", Point, ["facing", "width", "depth", "height"]),
+        ("bench", Point, ["facing", "width", "depth", "height"]),
+        ("tree", Point, ["facing", "height", "radius"]),
+        ("lamp", Point, ["facing", "height"]),
+    ];
+
+    private const string Point = """{"type": "Point", "coordinates": [16.3701, 48.2101]}""";
+    private const string Square = """{"type": "Polygon", "coordinates": [[[16.37, 48.21], [16.371, 48.21], [16.371, 48.211], [16.37, 48.21]]]}""";
+
+    public static TheoryData<string, string, string> HugeNumbers()
+    {
+        var cases = new TheoryData<string, string, string>();
+        foreach (var (kind, _, fields) in NumberFields)
+            foreach (var field in fields)
+                foreach (var number in new[] { "1e29", "1e308", "-1e308" })
+                    cases.Add(kind, field, number);
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(HugeNumbers))]
+    public void A_number_beyond_its_field_is_refused_with_its_line_and_field(string kind, string field, string number)
+    {
+        var (_, geometry, _) = NumberFields.Single(f => f.Kind == kind);
+        // A poster needs its text and facing.
+        string needed = kind != "poster" ? "" : field == "facing" ? "\"text\": \"x\", " : "\"text\": \"x\", \"facing\": 0, ";
+        string properties = $"\"kind\": \"{kind}\", {needed}\"{field}\": {number}";
+        string feature = $"{{\"type\": \"Feature\", \"properties\": {{{properties}}}, \"geometry\": {geometry}}}";
+        string json = kind == "origin" ? Collection(feature) : Collection(Origin, feature);
+        var error = Assert.Throws<RealityFileException>(() => RealityFile.Parse(json, "site.geojson", null));
+        Assert.Equal(kind == "origin" ? 4 : 5, error.Line);
+        Assert.Contains($"\"{field}\" must be a number from", error.Problem, StringComparison.Ordinal);
+        Assert.Contains($"not {number}", error.Problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Huge_numbers_where_no_field_reads_them_cost_nothing_and_huge_coordinates_are_out_of_range()
+    {
+        var site = RealityFile.Parse(Collection(Origin.Replace("\"altitude\": 200", "\"altitude\": 200, \"note\": 1e308, \"id\": 1e29")), "site.geojson", null);
+        Assert.Equal(90.0, site.TrueHeading);
+        var error = Assert.Throws<RealityFileException>(() => RealityFile.Parse(Collection(Origin.Replace("16.37, 48.21", "1e308, 48.21")), "site.geojson", null));
+        Assert.Equal(4, error.Line);
+        Assert.Contains("out of range", error.Problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void What_is_no_regular_file_is_refused_at_once_with_its_path_and_the_built_in_site_stands_in()
+    {
+        foreach (var (label, path) in HostileFiles.All(_folder, "site.geojson"))
+        {
+            using var log = new LogCapture();
+            var site = RealityFile.LoadOrBuiltIn(path, null, out var refused);
+            Assert.Equal(RealityFile.ReadBuiltIn(null).Name, site.Name);
+            Assert.NotNull(refused);
+            Assert.Equal(path, refused.File);
+            Assert.Contains("not", refused.Problem, StringComparison.Ordinal);
+            Assert.Contains(log.Lines(LogType.Error), line => line.Contains(path, StringComparison.Ordinal) && line.Contains(refused.Problem, StringComparison.Ordinal));
+            Assert.True(refused.InnerException is FileRefusedException, label);
+        }
+    }
+
+    public static TheoryData<string, int, string> OversizedFiles => new()
+    {
+        // A million features of two bytes each: a few megabytes of text that would build millions of objects.
+        { "{\"type\": \"FeatureCollection\", \"features\": [\n" + string.Join(",", Enumerable.Repeat("{}", 1_000_000)) + "]}", 2, "more than 10,000 features" },
+        { Collection(Origin, """{"type": "Feature", "properties": {"kind": "ground"}, "geometry": {"type": "Polygon", "coordinates": [[""" + string.Join(",", Enumerable.Repeat("[16.37, 48.21]", 300_000)) + "]]}}"), 5, "more than 250,000 positions" },
+        { Collection(Origin.Replace("\"altitude\": 200", "\"altitude\": 200, \"deep\": " + new string('[', 100) + new string(']', 100))), 4, "not valid GeoJSON" },
+        { new string(' ', 16 * 1024 * 1024) + Collection(Origin), 0, "more than 16 MB" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OversizedFiles))]
+    public void A_file_beyond_the_bounds_is_refused_before_it_is_built(string json, int line, string problem)
+    {
+        string path = Path.Combine(_folder, "large.geojson");
+        File.WriteAllText(path, json);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var error = Assert.Throws<RealityFileException>(() => RealityFile.Load(path, null));
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(line, error.Line);
+        Assert.Contains(problem, error.Problem, StringComparison.Ordinal);
+        // The file's bytes and little else: nothing was built from the features.
+        Assert.True(allocated < System.Math.Min(json.Length, RealityFile.Limits.MaxFileBytes) + 4_000_000, $"{allocated:N0} bytes allocated");
+    }
+
+    [Fact]
+    public void A_demo_token_too_long_for_its_poster_leaves_the_poster_out()
+    {
+        using var log = new LogCapture();
+        var site = RealityFile.ReadBuiltIn(new string('a', 100_000));
+        Assert.DoesNotContain(site.Posters, p => p.Text.Contains("aaaa", StringComparison.Ordinal));
+        Assert.Equal(RealityFile.ReadBuiltIn(null).Posters.Count, site.Posters.Count);
+        Assert.Contains(log.Lines(LogType.Warning), line => line.Contains("does not fit on its poster", StringComparison.Ordinal));
+    }
+
     private static string Collection(params string[] features) =>
         "{\n  \"type\": \"FeatureCollection\",\n  \"features\": [\n    " + string.Join(",\n    ", features) + "\n  ]\n}\n";
 

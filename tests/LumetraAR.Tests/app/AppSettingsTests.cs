@@ -1,3 +1,6 @@
+using LumetraAR.Data;
+using LumetraAR.Engine.Testing;
+
 namespace LumetraAR.Tests.App;
 
 public class AppSettingsTests
@@ -57,6 +60,111 @@ public class AppSettingsTests
         finally
         {
             File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public async Task ASettingsFileThatIsNoRegularFileOrTooLargeIsIgnoredAtOnceAndToldOnce()
+    {
+        var folder = Directory.CreateTempSubdirectory("lumetra-settings-").FullName;
+        try
+        {
+            var large = Path.Combine(folder, "large.json");
+            File.WriteAllText(large, "{ \"mqtt_port\": 1999" + new string(' ', (int)AppSettings.MaxFileBytes) + "}");
+            var cases = HostileFiles.All(folder, "settings.json").Append(("larger than the cap", large));
+            foreach (var (label, path) in cases)
+            {
+                NotificationHandler.ClearForTests();
+                UnusableFileNotice.ForgetForTests();
+                var (s, allocated) = await Task.Run(() =>
+                {
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    var loaded = AppSettings.Load(null, path, new Dictionary<string, string?>());
+                    AppSettings.Load(null, path, new Dictionary<string, string?>());
+                    return (loaded, GC.GetAllocatedBytesForCurrentThread() - before);
+                }).WaitAsync(TimeSpan.FromSeconds(20));
+                var problem = Assert.Single(s.Problems);
+                Assert.Contains($"The settings file '{path}' could not be read and is ignored", problem);
+                Assert.Equal(1883, s.MqttPort);
+                Assert.True(allocated < 4 * AppSettings.MaxFileBytes, $"{label}: {allocated:N0} bytes allocated");
+                // Read twice, told once.
+                Assert.Equal(1, NotificationHandler.QueueCount());
+                Assert.StartsWith($"The settings file {Path.GetFileName(path)} cannot be used", NotificationHandler.Take().Text);
+            }
+        }
+        finally
+        {
+            NotificationHandler.ClearForTests();
+            Directory.Delete(folder, true);
+        }
+    }
+
+    public static TheoryData<string, string, string> HostileValues()
+    {
+        var data = new TheoryData<string, string, string>();
+        foreach (var key in new[] { "mqtt_port", "window_width", "window_height", "max_reply_mb", "reality_heading", "gps_start_accuracy" })
+            foreach (var number in new[] { "1e29", "1e308", "-1e308", "1e999", "NaN" })
+                data.Add(key, number, $"'{key}' must be a");
+        foreach (var key in new[] { "backend", "mqtt_host", "mqtt_client_id", "calibration_file", "data_dir", "reality_file", "location_areas_file" })
+            data.Add(key, new string('x', 100_000), $"'{key}' holds at most");
+        data.Add("mqtt_port", new string('9', 40), "'mqtt_port' must be a whole number");
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(HostileValues))]
+    public void AHostileValueIsRefusedWhereItIsReadQuotedShortAndTheDefaultStays(string key, string value, string problem)
+    {
+        var defaults = new AppSettings();
+        foreach (var source in new[] { "file", "environment" })
+        {
+            // Numbers stand bare in the file, as a user would write them; the rest are texts.
+            bool bare = value.All(c => char.IsDigit(c) || c is 'e' or '-');
+            var file = WriteFile(source == "file" ? "{ \"" + key + "\": " + (bare ? value : "\"" + value + "\"") + " }" : "{}");
+            try
+            {
+                var env = source == "environment" ? new Dictionary<string, string?> { ["LUMETRA_" + key.ToUpperInvariant()] = value } : new();
+                var s = AppSettings.Load(null, file, env);
+                var reported = Assert.Single(s.Problems);
+                Assert.Contains(problem, reported);
+                Assert.True(reported.Length < 400, $"{reported.Length} characters logged");
+                Assert.Equal((defaults.BackEnd, defaults.MqttHost, defaults.MqttPort, defaults.MqttClientId, defaults.CalibrationFile, defaults.DataDir),
+                    (s.BackEnd, s.MqttHost, s.MqttPort, s.MqttClientId, s.CalibrationFile, s.DataDir));
+                Assert.Equal((defaults.RealityFile, defaults.LocationAreasFile, defaults.RealityHeading, defaults.GpsStartAccuracy, defaults.MaxReplyMegabytes, defaults.WindowSizeSet),
+                    (s.RealityFile, s.LocationAreasFile, s.RealityHeading, s.GpsStartAccuracy, s.MaxReplyMegabytes, s.WindowSizeSet));
+            }
+            finally
+            {
+                File.Delete(file);
+            }
+        }
+    }
+
+    [Fact]
+    public void ADemoTokenThatCannotBeATokenIsRefusedUnquotedAndTheSiteStillBuilds()
+    {
+        using var log = new LogCapture();
+        try
+        {
+            foreach (var token in new[] { new string('a', 100_000), "two words", "tab\there", "ünïcode" })
+            {
+                var s = AppSettings.Load(null, Path.Combine(Path.GetTempPath(), "none-" + Guid.NewGuid().ToString("N")),
+                    new Dictionary<string, string?> { ["LUMETRA_DEMO_TOKEN"] = token });
+                Assert.Equal(BackEndSettings.DefaultDemoToken, s.DemoToken);
+                var problem = Assert.Single(s.Problems);
+                Assert.Contains("LUMETRA_DEMO_TOKEN: a token is 1 to 256 visible characters", problem);
+                Assert.DoesNotContain(token, problem);
+                s.Apply();
+                Assert.Equal(BackEndSettings.DefaultDemoToken, BackEndSettings.DemoToken);
+                Assert.Contains(LumetraAR.Engine.AR.Reality.Current.Posters, p => p.Text == BackEndSettings.DefaultDemoToken);
+            }
+            var fits = AppSettings.Load(null, "", new Dictionary<string, string?> { ["LUMETRA_DEMO_TOKEN"] = " " + new string('t', 256) + " " });
+            Assert.Equal(new string('t', 256), fits.DemoToken);
+            Assert.Empty(fits.Problems);
+        }
+        finally
+        {
+            new AppSettings().Apply();
         }
     }
 

@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using LumetraAR.Data;
 using LumetraAR.DemoServices.BackEnd;
 using LumetraAR.Engine;
+using LumetraAR.Engine.Testing;
 using LumetraAR.Engine.UI;
 using LumetraAR.Entities;
 using LumetraAR.Scenes;
@@ -86,6 +87,8 @@ public sealed class OfflineCopyTests : IDisposable
     public static TheoryData<string, string> Untrusted => new()
     {
         { "damaged", "it cannot be read" },
+        { "a named pipe", "it cannot be read" },
+        { "a link to /dev/zero", "it cannot be read" },
         { "another format", "it is not a copy of format 1 of this app" },
         { "another back end", "it was kept from another back end" },
         { "another account", "it was kept for another account" },
@@ -137,11 +140,20 @@ public sealed class OfflineCopyTests : IDisposable
 
     private void Spoil(string kind)
     {
-        if (kind == "damaged")
+        switch (kind)
         {
-            byte[] bytes = File.ReadAllBytes(CopyFile);
-            File.WriteAllBytes(CopyFile, bytes[..(bytes.Length / 2)]);
-            return;
+            case "damaged":
+                byte[] bytes = File.ReadAllBytes(CopyFile);
+                File.WriteAllBytes(CopyFile, bytes[..(bytes.Length / 2)]);
+                return;
+            case "a named pipe":
+                File.Delete(CopyFile);
+                HostileFiles.Fifo(Path.GetDirectoryName(CopyFile)!, LastProjectCache.FileName);
+                return;
+            case "a link to /dev/zero":
+                File.Delete(CopyFile);
+                HostileFiles.LinkTo(Path.GetDirectoryName(CopyFile)!, LastProjectCache.FileName);
+                return;
         }
         var copy = JObject.Parse(File.ReadAllText(CopyFile));
         switch (kind)

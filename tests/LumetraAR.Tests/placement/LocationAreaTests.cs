@@ -1,4 +1,6 @@
+using LumetraAR.Data;
 using LumetraAR.Engine;
+using LumetraAR.Engine.Testing;
 using LumetraAR.Engine.Maps;
 using LumetraAR.Entities;
 using LumetraAR.Utils;
@@ -109,6 +111,73 @@ public sealed class LocationAreaTests
         finally
         {
             File.Delete(path);
+        }
+    }
+
+    private const string GoodPlace = """{"type":"Feature","properties":{"name":"P","areas":["A"]},"geometry":{"type":"Polygon","coordinates":[[[16,48],[16.1,48],[16.1,48.1],[16,48]]]}}""";
+
+    public static TheoryData<string, string> HostileAreas => new()
+    {
+        { GoodPlace.Replace("\"P\"", "1e308"), "feature 1: \"name\" must be a non-empty text, not 1e308" },
+        { GoodPlace.Replace("\"P\"", "1e29"), "feature 1: \"name\" must be a non-empty text, not 1e29" },
+        { GoodPlace.Replace("[\"A\"]", "[1e29]"), "feature 1: \"areas\" must be a list of non-empty texts" },
+        { GoodPlace.Replace("[16.1,48.1]", "[1e308,48.1]"), "coordinates out of range (longitude 1E+308" },
+        { GoodPlace.Replace("[16.1,48.1]", "[16.1,1e29]"), "coordinates out of range (longitude 16.1, latitude 1E+29)" },
+        { GoodPlace.Replace("[16.1,48.1]", "[16.1,1e999]"), "feature 1, area \"A\": coordinates out of range" },
+        { GoodPlace.Replace("\"areas\"", "\"note\":1e308,\"areas\""), "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileAreas))]
+    public void A_number_beyond_what_its_field_holds_is_refused_with_its_feature(string feature, string problem)
+    {
+        string json = """{"type":"FeatureCollection","features":[""" + feature + "]}";
+        if (problem.Length == 0)
+        {
+            Assert.Equal("P", Assert.Single(LocationAreasFile.Parse(json, "mine.geojson")).locationName);
+            return;
+        }
+        var refused = Assert.Throws<InvalidDataException>(() => LocationAreasFile.Parse(json, "mine.geojson"));
+        Assert.Contains("The location areas file mine.geojson", refused.Message);
+        Assert.Contains(problem, refused.Message);
+    }
+
+    [Fact]
+    public async Task What_is_no_file_or_too_large_falls_back_to_the_demo_places_at_once_told_on_screen_once()
+    {
+        var folder = Directory.CreateTempSubdirectory("lumetra-areas-").FullName;
+        try
+        {
+            // A million features of two bytes each: a few megabytes of text that would build millions of objects.
+            var million = Path.Combine(folder, "million.geojson");
+            File.WriteAllText(million, """{"type":"FeatureCollection","features":[""" + string.Join(",", Enumerable.Repeat("{}", 1_000_000)) + "]}");
+            var cases = HostileFiles.All(folder, "areas.geojson").Select(c => (c.Label, c.Path, "not")).Append(("a million features", million, "more than 10,000 features"));
+            foreach (var (label, path, problem) in cases)
+            {
+                NotificationHandler.ClearForTests();
+                UnusableFileNotice.ForgetForTests();
+                using var log = new LogCapture();
+                var (places, allocated) = await Task.Run(() =>
+                {
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    var read = LocationAreasFile.LoadOrBuiltIn(path);
+                    LocationAreasFile.LoadOrBuiltIn(path);
+                    return (read, GC.GetAllocatedBytesForCurrentThread() - before);
+                }).WaitAsync(TimeSpan.FromSeconds(20));
+                Assert.Equal("Lumetra demo plaza", places[0].locationName);
+                Assert.Contains(log.Lines(LogType.Error), line => line.Contains(path) && line.Contains(problem));
+                Assert.True(allocated < 2 * new FileInfo(million).Length + 4_000_000, $"{label}: {allocated:N0} bytes allocated");
+                // Read twice (as a scene built again reads it), told once.
+                var told = NotificationHandler.Take();
+                Assert.Equal(0, NotificationHandler.QueueCount());
+                Assert.StartsWith($"The location areas file {Path.GetFileName(path)} cannot be used (", told.Text);
+                Assert.EndsWith("; the demo site's places are used.", told.Text);
+            }
+        }
+        finally
+        {
+            NotificationHandler.ClearForTests();
+            Directory.Delete(folder, true);
         }
     }
 

@@ -111,6 +111,49 @@ public sealed class ARWorldScreensTests : IDisposable
     }
 
     [Fact]
+    public void WithNothingInSightTheTipAndTheHintsShowAndATapOnAHintTurnsOntoAMarkerThatTheCardPreviews()
+    {
+        var walk = GameObject.FindObjectOfType<LumetraAR.Interaction.AREditorInputController>()!;
+        var hints = GameObject.FindObjectOfType<OffScreenIndicatorsUI>()!;
+        var map = GameObject.FindObjectOfType<LumetraAR.Engine.Maps.MapService>()!;
+        session.RunUntil(() => map.IsCentered);
+        // The calibration guide covers the view until it is closed.
+        GameObject.FindObjectOfType<CalibratorUI>()!.ToggleCalibrator(false);
+
+        walk.xRotation = -85f;
+        session.Engine.RunSeconds(1.5f);
+        Assert.Equal(0, hints.indicators!.VisibleCount);
+        Assert.True(hints.Tip!.ClassListContains(OffScreenIndicatorsUI.TipShownClass));
+        var hint = hints.IndicatorButtons.First();
+        Assert.Equal(DisplayStyle.Flex, hint.style.display);
+
+        Click(hint);
+        session.Engine.RunSeconds(walk.turnDuration + 0.5f);
+
+        Assert.True(hints.indicators.VisibleCount > 0);
+        Assert.False(hints.Tip.ClassListContains(OffScreenIndicatorsUI.TipShownClass));
+        var selector = GameObject.FindObjectOfType<LumetraAR.Interaction.DataPointSelector>()!;
+        Assert.NotNull(selector.SoftSelectedDataPoint);
+        Assert.Equal(InfoCardState.Short, Card.infoCardStateManager!.CurrentCardState);
+    }
+
+    [Fact]
+    public void TheProjectPanelTellsEachProjectsDevicesAndTheDistanceToTheNearest()
+    {
+        Click(Menu.ProjectSelectorButton!);
+        var lines = () => Projects.ProjectButtons.ToDictionary(b => b.text, b => b.Q<Label>("project-summary")!.text);
+        session.RunUntil(() => lines().Values.All(text => text.Length > 0 && text != ProjectSelectorUI.SurveyingText));
+
+        var summary = lines();
+        Assert.Matches(@"^6 devices · nearest \d+ m$", summary["Vienna City Climate"]);
+        Assert.Matches(@"^2 devices · nearest \d+ m$", summary["Warehouse Without Attributes"]);
+        Assert.Matches(@"^1 device · nearest \d+ m$", summary["Legacy Sensor Import"]);
+        var danube = System.Text.RegularExpressions.Regex.Match(summary["Danube Island Air Quality"], @"^3 devices · nearest (\d+) m$");
+        Assert.True(danube.Success, summary["Danube Island Air Quality"]);
+        Assert.InRange(int.Parse(danube.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 700, 850);
+    }
+
+    [Fact]
     public void LogoutForgetsTheTokenAndReturnsToTheLogin()
     {
         Click(Menu.SettingsMenuButton!);

@@ -55,6 +55,22 @@ public class InfoCardNotificationUITests : IDisposable
     }
 
     [Fact]
+    public void AClearedConditionLeavesTheLabelOnlyWhileTheLabelShowsIt()
+    {
+        errors.OnErrorReceived(ErrorHandler.GetError(100) with { TimeStamp = DateTime.Now });
+        errors.OnErrorCleared(ErrorHandler.GetError(201));
+        Assert.Contains("100 - No data points in view", errors.ErrorLabel!.text);
+
+        errors.OnErrorCleared(ErrorHandler.GetError(100));
+        Assert.Equal(string.Empty, errors.ErrorLabel.text);
+        Assert.Null(errors.ShownErrorCode);
+
+        errors.OnErrorReceived(ErrorHandler.GetError(300) with { TimeStamp = DateTime.Now });
+        errors.OnErrorCleared(ErrorHandler.GetError(100));
+        Assert.Contains("300 - Compass data is unreliable!", errors.ErrorLabel.text);
+    }
+
+    [Fact]
     public void HideAndShowSwitchTheComponentOutOfLayoutAndBack()
     {
         errors.Hide();

@@ -161,6 +161,26 @@ public sealed class OrientationCalibrationTests : IDisposable
     }
 
     [Fact]
+    public async Task A_pipe_a_device_a_folder_or_an_oversized_file_in_its_place_is_not_found_and_the_rotation_stays()
+    {
+        Write("good.yaml", "T_ic\n0 0 1 0\n0 1 0 0\n-1 0 0 0\n0 0 0 1\n");
+        Assert.True(core.loadConfigurationFile("good.yaml"));
+        var rotation = core.CalibrationRotation;
+        Write("huge.yaml", "T_ic\n0 0 1 0\n0 1 0 0\n-1 0 0 0\n0 0 0 1\n" + new string('#', (int)KorvanePinveraLocInternal.MaxCalibrationFileBytes));
+        var cases = HostileFiles.All(Application.persistentDataPath, "calibration.yaml").Append(("oversized", Path.Combine(Application.persistentDataPath, "huge.yaml")));
+        foreach (var (label, path) in cases)
+        {
+            using var log = new LogCapture();
+            // A plain read of the pipe would wait for ever, and of /dev/zero would fill the memory.
+            bool loaded = await Task.Run(() => core.loadConfigurationFile(Path.GetFileName(path))).WaitAsync(TimeSpan.FromSeconds(20));
+            Assert.False(loaded, label);
+            Assert.True(log.Contains("Platform::ReadFileAsString: ERROR => " + path), label);
+            Assert.True(log.Contains("no calibration file found : " + Path.GetFileName(path)), label);
+            Assert.Equal(rotation, core.CalibrationRotation);
+        }
+    }
+
+    [Fact]
     public void A_packaged_file_is_copied_to_the_persistent_folder_before_reading()
     {
         var name = "packaged-" + Guid.NewGuid().ToString("N") + ".yaml";
