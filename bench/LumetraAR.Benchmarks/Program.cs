@@ -4,6 +4,11 @@ namespace LumetraAR.Benchmarks;
 
 public static class Program
 {
-    public static void Main(string[] args) =>
+    /// <summary>BenchmarkDotNet's switcher, or with "startup" first the whole-process start-up runs.</summary>
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "startup") return StartupRuns.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

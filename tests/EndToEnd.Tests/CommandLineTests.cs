@@ -16,7 +16,19 @@ public sealed class CommandLineTests
         Assert.Equal(LumetraAR.Desktop.Program.NoDisplay, run.ExitCode);
         Assert.Contains(reason, run.Errors);
         Assert.Contains("--headless", run.Errors);
-        Assert.Contains("xvfb-run", run.Errors);
+        Assert.Contains("xvfb-run -a dotnet run --project src/Desktop", run.Errors);
+    }
+
+    // A fresh machine often has neither a display nor the virtual display program.
+    [Fact]
+    public void WithoutADisplayOrTheVirtualDisplayProgramTheMessageSaysHowToInstallIt()
+    {
+        using var data = new TemporaryFolder();
+        using var emptyPath = new TemporaryFolder();
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["LUMETRA_DATA_DIR"] = data.Path, ["PATH"] = emptyPath.Path };
+        var run = DesktopApp.Run(environment, "--frames", "1");
+        Assert.Equal(LumetraAR.Desktop.Program.NoDisplay, run.ExitCode);
+        Assert.Contains("xvfb-run is not installed. Install it with: sudo apt-get install xvfb", run.Errors);
     }
 
     // An X server that answers but cannot give the window an OpenGL context: the window library used

@@ -7,9 +7,13 @@ public static class DesktopApp
 {
     public sealed record Result(int ExitCode, string Output, string Errors);
 
+    /// <summary>The host running the tests, by its full path, so that a run with another PATH still starts.</summary>
+    public static string DotnetHost { get; } =
+        Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet";
+
     public static Result Run(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet")
+        var start = new ProcessStartInfo(DotnetHost)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

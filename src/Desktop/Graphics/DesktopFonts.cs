@@ -6,7 +6,7 @@ using Color = Raylib_cs.Color;
 namespace LumetraAR.Desktop.Graphics;
 
 /// <summary>
-/// The host's fonts: a regular and a bold sans-serif found through fontconfig, rasterised on demand in
+/// The host's fonts: a regular and a bold sans-serif, shipped with the app or found through fontconfig, rasterised on demand in
 /// a few pixel sizes so text stays crisp from small captions to large headings. Without fontconfig or
 /// a matching file the built-in Raylib font is used and a warning is logged once.
 /// </summary>
@@ -23,12 +23,17 @@ public static class DesktopFonts
     /// <summary>True when no font file was found and Raylib's built-in font stands in.</summary>
     public static bool UsesFallback => IsLoaded && _regularFile is null;
 
-    /// <summary>Looks the font files up; the atlases themselves are made when a size is first used (needs the window).</summary>
+    private static Task<(string? Regular, string? Bold)>? _lookup;
+
+    /// <summary>Asks fontconfig for the files on a worker, so that <see cref="Load"/> finds them known.</summary>
+    public static void BeginLookup() => _lookup ??= Task.Run(LookUp);
+
+    /// <summary>Looks the font files up unless <see cref="BeginLookup"/> did; the atlases themselves are made when a size is first used (needs the window).</summary>
     public static void Load()
     {
         if (IsLoaded) return;
-        _regularFile = FontLocator.Find(bold: false);
-        _boldFile = FontLocator.Find(bold: true) ?? _regularFile;
+        (_regularFile, _boldFile) = (_lookup ?? Task.FromResult(LookUp())).GetAwaiter().GetResult();
+        _lookup = null;
         IsLoaded = true;
         if (_regularFile is not null) Debug.Log($"Fonts: {_regularFile}, bold {_boldFile}");
         else
@@ -45,6 +50,12 @@ public static class DesktopFonts
         font = LoadSize(bold ? _boldFile! : _regularFile, size);
         Loaded[(size, bold)] = font;
         return font;
+    }
+
+    private static (string?, string?) LookUp()
+    {
+        string? regular = FontLocator.Find(bold: false);
+        return (regular, FontLocator.Find(bold: true) ?? regular);
     }
 
     /// <summary>Line height of multi-line text, as a multiple of the font size.</summary>

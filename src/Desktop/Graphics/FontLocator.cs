@@ -2,12 +2,20 @@ using System.Diagnostics;
 
 namespace LumetraAR.Desktop.Graphics;
 
-/// <summary>Finds a sans-serif TrueType file through fontconfig, the way desktop applications do.</summary>
+/// <summary>
+/// Finds a sans-serif TrueType file: the one an installed build ships in its fonts folder, else the one
+/// fontconfig picks, the way desktop applications do.
+/// </summary>
 public static class FontLocator
 {
-    /// <summary>The file fontconfig picks for the pattern, or null when fontconfig is missing or answers nothing usable.</summary>
+    /// <summary>The folder beside the executable where installed builds keep their fonts.</summary>
+    public static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "fonts");
+
+    /// <summary>The shipped file, else the file fontconfig picks; null when neither is there or usable.</summary>
     public static string? Find(bool bold)
     {
+        string shipped = Path.Combine(ShippedFolder, bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf");
+        if (File.Exists(shipped)) return shipped;
         string pattern = $"sans-serif:style={(bold ? "Bold" : "Regular")}:charset={FontconfigCharset()}";
         string? file = RunFcMatch(pattern);
         return file is not null && File.Exists(file) && IsTrueType(file) ? file : null;

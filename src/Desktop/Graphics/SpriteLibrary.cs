@@ -13,17 +13,28 @@ public static class SpriteLibrary
 
     public static IReadOnlyCollection<string> Names => SpriteArt.Names;
 
-    /// <summary>Paints and uploads every sprite; needs the window (a GL context).</summary>
+    private static Task<SpriteCanvas[]>? _painting;
+
+    /// <summary>Paints every sprite on workers, so that <see cref="Load"/> finds them ready; the painting needs no window.</summary>
+    public static void BeginPainting() => _painting ??= Task.Run(PaintAll);
+
+    /// <summary>Uploads every sprite, painting them first unless <see cref="BeginPainting"/> did; needs the window (a GL context).</summary>
     public static void Load()
     {
         if (IsLoaded) return;
+        var canvases = (_painting ?? Task.FromResult(PaintAll())).GetAwaiter().GetResult();
+        _painting = null;
+        // Uploaded in the catalogue's order, so that every run lays the atlas out alike.
+        int i = 0;
         foreach (var name in SpriteArt.Names)
         {
-            var canvas = SpriteArt.Paint(name);
+            var canvas = canvases[i++];
             Regions[name] = WorldAtlas.Add(canvas.Rgba, canvas.Size, canvas.Size).Region;
         }
         IsLoaded = true;
     }
+
+    private static SpriteCanvas[] PaintAll() => SpriteArt.Names.AsParallel().AsOrdered().Select(SpriteArt.Paint).ToArray();
 
     public static bool TryGet(string name, out AtlasRegion region) => Regions.TryGetValue(name, out region);
 

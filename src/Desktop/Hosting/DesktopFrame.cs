@@ -27,6 +27,12 @@ public sealed class DesktopFrame : IDisposable
     public bool ShowDiagnostics { get; set; }
     public bool ShowReticule { get; set; } = true;
 
+    /// <summary>
+    /// Whether frames wait for the filmed surroundings while a worker still makes them. Interactive runs
+    /// do not, so the first screen shows at once; a frame being captured always waits.
+    /// </summary>
+    public bool WaitForSite { get; set; } = true;
+
     /// <summary>Set to a file to capture this frame as it is presented.</summary>
     public string? CaptureTo { get; set; }
 
@@ -46,7 +52,7 @@ public sealed class DesktopFrame : IDisposable
             Raylib.ClearBackground(RaylibSpace.Color(camera?.backgroundColor ?? new Engine.Color(0.08f, 0.09f, 0.11f)));
             if (camera is not null)
             {
-                _reality.DrawBackground(camera);
+                _reality.DrawBackground(camera, WaitForSite || CaptureTo is not null);
                 _scene.Render(camera);
             }
             if (ShowReticule && camera is not null) ScreenOverlay.DrawReticule();

@@ -14,6 +14,9 @@ namespace LumetraAR.Desktop.Hosting;
 /// </summary>
 public sealed class EmbeddedServices : IDisposable
 {
+    private Task<DemoBackEnd>? _backEndStart;
+    private Task<MqttDemo>? _mqttStart;
+    private string? _brokerWarning;
     private DemoBackEnd? _backEnd;
     private MqttDemo? _mqtt;
 
@@ -36,56 +39,103 @@ public sealed class EmbeddedServices : IDisposable
         }
     }
 
-    /// <summary>Starts what the settings ask for; call after the engine has booted, whose reset clears the reachability flags.</summary>
+    /// <summary>Starts what the settings ask for and waits for it; call after the engine has booted.</summary>
     public static EmbeddedServices Start(AppSettings settings)
     {
+        var services = Begin(settings);
+        services.Attach(settings);
+        return services;
+    }
+
+    /// <summary>
+    /// Starts the servers the settings ask for on the thread pool and returns at once, so that they come
+    /// up while the window opens; <see cref="Attach"/> waits for them. Off the main thread as well because
+    /// the web host's own awaits must not queue behind a main thread that waits for them.
+    /// </summary>
+    public static EmbeddedServices Begin(AppSettings settings)
+    {
         var services = new EmbeddedServices();
-        if (settings.UsesEmbeddedBackEnd)
+        if (settings.UsesEmbeddedBackEnd) services._backEndStart = Task.Run(() => DemoBackEnd.StartAsync(new DemoBackEndOptions { Port = 0 }));
+        if (settings.UsesEmbeddedBroker)
         {
-            // Started off the main thread: the web host's own awaits must not queue behind a main thread that waits for them.
-            services._backEnd = Task.Run(() => DemoBackEnd.StartAsync(new DemoBackEndOptions { Port = 0 })).GetAwaiter().GetResult();
-            BackEndSettings.Configure(services._backEnd.BaseAddress, AppSettings.EmbeddedBackEnd);
-            Debug.Log($"Demo back end running at {services._backEnd.BaseAddress}.");
+            int port = settings.MqttPort;
+            services._mqttStart = Task.Run(() => services.StartBrokerAsync(port));
+        }
+        return services;
+    }
+
+    /// <summary>Waits for the servers and points the app at them, or at the configured addresses; call after the engine has booted, whose reset clears the reachability flags.</summary>
+    public void Attach(AppSettings settings)
+    {
+        if (_backEndStart is not null)
+        {
+            _backEnd = _backEndStart.GetAwaiter().GetResult();
+            BackEndSettings.Configure(_backEnd.BaseAddress, AppSettings.EmbeddedBackEnd);
+            Debug.Log($"Demo back end running at {_backEnd.BaseAddress}.");
         }
         else
         {
             BackEndSettings.Configure(settings.BackEnd);
             Debug.Log($"Using the back end at {settings.BackEnd}.");
         }
-        if (settings.UsesEmbeddedBroker) services.StartBroker(settings);
-        return services;
+        if (_mqttStart is not null) AttachBroker(settings);
     }
 
     public void Dispose()
     {
-        var mqtt = _mqtt;
+        var mqtt = _mqtt ?? Finished(_mqttStart);
         if (mqtt is not null) Task.Run(() => mqtt.DisposeAsync().AsTask()).GetAwaiter().GetResult();
         _mqtt = null;
-        var backEnd = _backEnd;
+        _mqttStart = null;
+        var backEnd = _backEnd ?? Finished(_backEndStart);
         if (backEnd is not null) Task.Run(() => backEnd.DisposeAsync().AsTask()).GetAwaiter().GetResult();
         _backEnd = null;
+        _backEndStart = null;
     }
 
-    private void StartBroker(AppSettings settings)
+    // A start that was never attached (the window failed to open) is waited for, so that its server is stopped too.
+    private static T? Finished<T>(Task<T>? start) where T : class
+    {
+        if (start is null) return null;
+        try
+        {
+            return start.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning($"An embedded service did not start: {e.Message}");
+            return null;
+        }
+    }
+
+    // Told once attached, when the log file is open.
+    private async Task<MqttDemo> StartBrokerAsync(int port)
     {
         try
         {
-            _mqtt = Task.Run(() => MqttDemo.StartAsync(settings.MqttPort)).GetAwaiter().GetResult();
+            return await MqttDemo.StartAsync(port).ConfigureAwait(false);
         }
         catch (SocketException e)
         {
-            Debug.LogWarning($"MQTT port {settings.MqttPort} is taken ({e.Message}); the embedded broker takes a free one.");
-            _mqtt = Task.Run(() => MqttDemo.StartAsync(0)).GetAwaiter().GetResult();
+            _brokerWarning = $"MQTT port {port} is taken ({e.Message}); the embedded broker takes a free one.";
+            return await MqttDemo.StartAsync(0).ConfigureAwait(false);
         }
+    }
+
+    private void AttachBroker(AppSettings settings)
+    {
+        var mqtt = _mqttStart!.GetAwaiter().GetResult();
+        _mqtt = mqtt;
+        if (_brokerWarning is not null) Debug.LogWarning(_brokerWarning);
         // The user carries the device: it reports the camera's true position with an RTK fix's centimetre noise.
-        _mqtt.Simulator.PositionSource = () =>
+        mqtt.Simulator.PositionSource = () =>
         {
             var (position, altitude) = TruePosition.Latest;
             return (position.Latitude, position.Longitude, altitude);
         };
-        _mqtt.Simulator.PositionNoiseMetres = 0.01;
-        _mqtt.Simulator.FixQuality = 4;
-        settings.UseEmbeddedBroker(_mqtt.Port);
-        Debug.Log($"MQTT broker and positioning-device simulator running on 127.0.0.1:{_mqtt.Port}.");
+        mqtt.Simulator.PositionNoiseMetres = 0.01;
+        mqtt.Simulator.FixQuality = 4;
+        settings.UseEmbeddedBroker(mqtt.Port);
+        Debug.Log($"MQTT broker and positioning-device simulator running on 127.0.0.1:{mqtt.Port}.");
     }
 }

@@ -4,6 +4,7 @@ using LumetraAR.Desktop.Hosting.X11;
 using LumetraAR.Desktop.Rendering;
 using LumetraAR.Desktop.Ui;
 using LumetraAR.Engine;
+using LumetraAR.Engine.AR;
 using LumetraAR.Engine.Input;
 using LumetraAR.Engine.Rendering;
 using Raylib_cs;
@@ -28,13 +29,23 @@ public sealed class WindowHost
     /// <summary>Runs until the window closes, the app quits or the frame limit is reached; the process exit code.</summary>
     public int Run(IReadOnlyList<ISceneBuilder> scenes, int firstScene, Action<DesktopFrame>? eachFrame = null)
     {
-        if (!OpenWindow()) return 1;
+        // What needs no window starts on workers first and is ready by the time the window is.
+        HostSession.BeginServices(_options);
+        DesktopFonts.BeginLookup();
+        SpriteLibrary.BeginPainting();
+        if (!OpenWindow())
+        {
+            HostSession.Shutdown();
+            return 1;
+        }
         try
         {
             using var reality = new RealityRenderer();
-            using var frame = new DesktopFrame(reality) { ShowDiagnostics = _options.Settings.Diagnostics };
-            using var capture = new OffscreenCapture(reality);
-            HostSession.Boot(_options, scenes, firstScene);
+            // Benchmarks compare frames with the site from the first one; other runs show their first screen while it is made.
+            bool waitForSite = _options.Bench is not null;
+            using var frame = new DesktopFrame(reality) { ShowDiagnostics = _options.Settings.Diagnostics, WaitForSite = waitForSite };
+            using var capture = new OffscreenCapture(reality) { WaitForSite = waitForSite };
+            HostSession.Boot(_options, scenes, firstScene, () => reality.Prepare(Reality.Current));
             capture.Install();
             FrameHooks.RenderPhase = frame.Render;
             return Loop(frame, eachFrame);
@@ -119,10 +130,13 @@ public sealed class WindowHost
             scans.Deliver();
             bool last = count == limit;
             if (last && _options.Screenshot is not null) frame.CaptureTo = _options.Screenshot;
+            // Scene loads happen at the end of a frame, so the scene now active is the one this frame draws.
+            int drawn = SceneManager.GetActiveScene().buildIndex;
             long start = Stopwatch.GetTimestamp();
             EngineRuntime.Frame(delta);
             double total = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             frame.Times.Add(total - frame.LastRenderMilliseconds, frame.LastRenderMilliseconds);
+            StartupTimes.FrameDrawn(drawn);
             eachFrame?.Invoke(frame);
             if (last || script is { IsDone: true } && frame.CaptureTo is null) break;
             pacer.EndFrame();

@@ -17,6 +17,12 @@ public sealed unsafe class OffscreenCapture : IDisposable
 
     public OffscreenCapture(RealityRenderer reality) => _reality = reality;
 
+    /// <summary>
+    /// Whether a capture waits for a site still being made. The window's own captures do not: until the
+    /// site is on the GPU the phone camera's image comes from the software rasterizer instead.
+    /// </summary>
+    public bool WaitForSite { get; init; } = true;
+
     public void Install()
     {
         CameraCapture.hostRenderer = Capture;
@@ -25,11 +31,13 @@ public sealed unsafe class OffscreenCapture : IDisposable
 
     public byte[]? Capture(Camera camera, int width, int height) => Render(camera, width, height, () =>
     {
-        _reality.DrawBackground(camera);
+        _reality.DrawBackground(camera, WaitForSite);
         _renderer.Render(camera);
+        return true;
     });
 
-    public byte[]? CaptureReality(Camera camera, int width, int height) => Render(camera, width, height, () => _reality.Draw(camera));
+    /// <summary>The surroundings alone; null while the site is not ready and the capture does not wait.</summary>
+    public byte[]? CaptureReality(Camera camera, int width, int height) => Render(camera, width, height, () => _reality.TryDraw(camera, WaitForSite));
 
     public void Dispose()
     {
@@ -39,7 +47,7 @@ public sealed unsafe class OffscreenCapture : IDisposable
         if (CameraCapture.realityRenderer == CaptureReality) CameraCapture.realityRenderer = null;
     }
 
-    private byte[] Render(Camera camera, int width, int height, Action draw)
+    private byte[]? Render(Camera camera, int width, int height, Func<bool> draw)
     {
         EnsureTarget(width, height);
         int savedWidth = camera.pixelWidth, savedHeight = camera.pixelHeight;
@@ -49,9 +57,9 @@ public sealed unsafe class OffscreenCapture : IDisposable
         {
             Raylib.BeginTextureMode(_target);
             Raylib.ClearBackground(RaylibSpace.Color(camera.backgroundColor));
-            draw();
+            bool drawn = draw();
             Raylib.EndTextureMode();
-            return ReadBack(width, height);
+            return drawn ? ReadBack(width, height) : null;
         }
         finally
         {

@@ -10,18 +10,11 @@ public sealed unsafe class RealityModel : IDisposable
     private readonly List<(Mesh Mesh, Texture2D Texture)> _layers = [];
     private readonly List<Texture2D> _textures = [];
 
-    public RealityModel(Reality site)
+    /// <summary>Uploads what a worker made; needs the GL context.</summary>
+    public RealityModel(RealitySiteParts parts)
     {
-        Site = site;
-        var posters = new PosterAtlas(site.Posters);
-        var meshes = RealityMeshBuilder.Build(site, posters);
-        foreach (var layer in Enum.GetValues<RealityLayer>())
-        {
-            var builder = meshes[layer];
-            if (builder.VertexCount == 0) continue;
-            var texture = Upload(PictureOf(layer, posters), layer != RealityLayer.Posters);
-            _layers.Add((builder.Upload(), texture));
-        }
+        Site = parts.Site;
+        foreach (var (mesh, picture, repeat) in parts.Layers) _layers.Add((mesh.Upload(), Upload(picture, repeat)));
     }
 
     public Reality Site { get; }
@@ -44,50 +37,32 @@ public sealed unsafe class RealityModel : IDisposable
         _textures.Clear();
     }
 
-    private static PixelImage PictureOf(RealityLayer layer, PosterAtlas posters) => layer switch
-    {
-        RealityLayer.Ground => RealityArt.Paving(),
-        RealityLayer.Facade => RealityArt.Facade(),
-        RealityLayer.ShopFront => RealityArt.ShopFront(),
-        RealityLayer.Foliage => RealityArt.Foliage(),
-        RealityLayer.Posters => posters.Image,
-        _ => Plain(),
-    };
-
-    private static PixelImage Plain()
-    {
-        var white = new PixelImage(4, 4);
-        white.Fill(0, 0, 4, 4, (_, _) => (255f, 255f, 255f, 255f));
-        return white;
-    }
-
     /// <summary>
-    /// Uploads a picture with mipmaps, repeating for the tiled layers and clamped for the poster atlas;
+    /// Uploads a picture with its mipmaps, repeating for the tiled layers and clamped for the poster atlas;
     /// bilinear within the nearest mipmap reads half the texels of trilinear on a software GL.
     /// </summary>
-    private Texture2D Upload(PixelImage picture, bool repeat)
+    private Texture2D Upload(MipChain picture, bool repeat)
     {
         var texture = UploadTexture(picture, repeat);
         _textures.Add(texture);
         return texture;
     }
 
-    internal static Texture2D UploadTexture(PixelImage picture, bool repeat)
+    internal static Texture2D UploadTexture(MipChain picture, bool repeat)
     {
         Texture2D texture;
-        fixed (byte* pixels = picture.Rgba)
+        fixed (byte* pixels = picture.Data)
         {
             var image = new Image
             {
                 Data = pixels,
                 Width = picture.Width,
                 Height = picture.Height,
-                Mipmaps = 1,
+                Mipmaps = picture.Levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             texture = Raylib.LoadTextureFromImage(image);
         }
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return texture;

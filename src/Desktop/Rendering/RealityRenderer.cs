@@ -21,6 +21,8 @@ public sealed class RealityRenderer : IDisposable
     private static readonly Vector3 Haze = new(0.76f, 0.82f, 0.88f);
 
     private RealityModel? _model;
+    private Task<RealitySiteParts>? _parts;
+    private Reality? _partsSite;
     private Shader _siteShader;
     private Shader _skyShader;
     private Material _siteMaterial;
@@ -31,11 +33,22 @@ public sealed class RealityRenderer : IDisposable
     public static bool Films(Camera camera) =>
         camera.GetComponent<ARCameraManager>() is { isActiveAndEnabled: true, permissionGranted: true };
 
-    /// <summary>The camera image behind the app's scene, when the camera films.</summary>
-    public void DrawBackground(Camera camera)
+    /// <summary>Starts working out the site's meshes and pictures on a worker, so that the first frame that films need not.</summary>
+    public void Prepare(Reality site)
     {
-        if (!Films(camera)) return;
-        Draw(camera);
+        if (ReferenceEquals(_model?.Site, site) || ReferenceEquals(_partsSite, site)) return;
+        _partsSite = site;
+        _parts = Task.Run(() => RealitySiteParts.Build(site));
+    }
+
+    /// <summary>
+    /// The camera image behind the app's scene, when the camera films. A frame that does not
+    /// <paramref name="waitForSite"/> leaves the surroundings out while a worker still makes them, as a
+    /// phone camera that is still starting shows nothing yet.
+    /// </summary>
+    public void DrawBackground(Camera camera, bool waitForSite = true)
+    {
+        if (!Films(camera) || !TryDraw(camera, waitForSite)) return;
         if (AROcclusionManager.activeDepthMode != EnvironmentDepthMode.Disabled) return;
         // Colour writes off turn the clear into a depth-only clear.
         Rlgl.DrawRenderBatchActive();
@@ -44,17 +57,13 @@ public sealed class RealityRenderer : IDisposable
         Rlgl.ColorMask(true, true, true, true);
     }
 
-    /// <summary>Sky and site from the camera's pose into the current target, depth kept.</summary>
-    public void Draw(Camera camera)
+    /// <summary>Sky and site from the camera's pose into the current target, depth kept; false while the site is not ready and the caller does not wait.</summary>
+    public bool TryDraw(Camera camera, bool waitForSite = true)
     {
-        EnsureLoaded();
         var site = Reality.Current;
-        if (!ReferenceEquals(_model?.Site, site))
-        {
-            _model?.Dispose();
-            _model = new RealityModel(site);
-        }
+        if (!EnsureModel(site, waitForSite)) return false;
         DrawSite(camera, RaylibSpace.Direction(SunDirection(site)));
+        return true;
     }
 
     public void Dispose()
@@ -68,14 +77,33 @@ public sealed class RealityRenderer : IDisposable
         _loaded = false;
     }
 
-    private void EnsureLoaded()
+    private bool EnsureModel(Reality site, bool wait)
+    {
+        if (ReferenceEquals(_model?.Site, site)) return true;
+        Prepare(site);
+        if (!_parts!.IsCompleted && !wait) return false;
+        var parts = _parts.GetAwaiter().GetResult();
+        // The shaders compile in a frame of their own: on a software GL each step takes tens of milliseconds.
+        if (!_loaded)
+        {
+            EnsureLoaded(parts.Clouds);
+            if (!wait) return false;
+        }
+        _parts = null;
+        _partsSite = null;
+        _model?.Dispose();
+        _model = new RealityModel(parts);
+        return true;
+    }
+
+    private void EnsureLoaded(MipChain clouds)
     {
         if (_loaded) return;
         _siteShader = Raylib.LoadShaderFromMemory(RealityShader.SiteVertex, RealityShader.SiteFragment);
         _skyShader = Raylib.LoadShaderFromMemory(RealityShader.SkyVertex, RealityShader.SkyFragment);
         _siteMaterial = Raylib.LoadMaterialDefault();
         _siteMaterial.Shader = _siteShader;
-        _clouds = RealityModel.UploadTexture(RealityArt.Clouds(), repeat: true);
+        _clouds = RealityModel.UploadTexture(clouds, repeat: true);
         Set(_siteShader, "haze", Haze);
         Set(_skyShader, "haze", Haze);
         _loaded = true;

@@ -248,6 +248,7 @@ public sealed class DataManager : Behaviour
 
     private void Announce(SelectedProject record, string? failure)
     {
+        if (failure is null) StartupTimes.Reached(StartupTimes.DataLoaded);
         OnDataLoaded?.Invoke(this, new DataLoadedEventArgs(record));
         onProjectLoaded.Invoke(record);
         if (record.IsOffline)

@@ -115,6 +115,7 @@ public sealed class NotificationHandlerUI : Behaviour
             var notification = NotificationHandler.Take();
             StyleNotification(notification);
             NotificationEl?.AddToClassList(MenuOpenAnimation);
+            if (notification.Text == DataManager.ProjectLoadedText) StartupTimes.ShownThisFrame(StartupTimes.ProjectLoadedShown);
             yield return new WaitForSeconds(notification.DisplayDuration);
         }
     }
