@@ -25,14 +25,22 @@ public sealed class InputScript
     private const int DragFrames = 12;
     private const int DefaultPatience = 900;
 
+    /// <summary>A script is a page of steps a person writes; a file beyond this is no script.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    /// <summary>The longest wait or hold of one step: a day at 60 frames a second.</summary>
+    public const int MaxFrames = 60 * 60 * 60 * 24;
+
     private readonly Queue<string[]> _steps;
     private readonly Queue<Action> _pending = new();
     private int _waitFrames;
     private (string Name, int FramesLeft)? _waitingFor;
+    // A held key is a count, not a frame's entry each: a hold of a million frames costs nothing more.
+    private (Key Key, int FramesLeft)? _holding;
 
     private InputScript(IEnumerable<string[]> steps) => _steps = new Queue<string[]>(steps);
 
-    public bool IsDone => _steps.Count == 0 && _pending.Count == 0 && _waitFrames == 0 && _waitingFor is null;
+    public bool IsDone => _steps.Count == 0 && _pending.Count == 0 && _waitFrames == 0 && _waitingFor is null && _holding is null;
 
     /// <summary>The failure that stopped the script, if one did.</summary>
     public string? Failure { get; private set; }
@@ -44,7 +52,7 @@ public sealed class InputScript
         error = "";
         try
         {
-            script = Parse(File.ReadAllText(path));
+            script = Parse(RegularFile.ReadAllText(path, MaxFileBytes));
             return true;
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or FormatException)
@@ -54,7 +62,8 @@ public sealed class InputScript
         }
     }
 
-    /// <exception cref="FormatException">A line that is no step; the message names the line.</exception>
+    /// <exception cref="FormatException">A line that is no step, or a wait or hold of more than <see cref="MaxFrames"/>
+    /// frames (or fewer than none); the message names the line.</exception>
     public static InputScript Parse(string text)
     {
         var steps = new List<string[]>();
@@ -67,7 +76,7 @@ public sealed class InputScript
             string[] step = words[0] is "type" or "shot" or "press" || words.Length == 1
                 ? words
                 : [words[0], .. words[1].Split(' ', StringSplitOptions.RemoveEmptyEntries)];
-            if (!IsWellFormed(step)) throw new FormatException($"Line {i + 1} of the input script is no step: \"{line}\".");
+            if (!IsWellFormed(step)) throw new FormatException($"Line {i + 1} of the input script is no step: \"{Quote(line)}\".");
             steps.Add(step);
         }
         return new InputScript(steps);
@@ -77,6 +86,16 @@ public sealed class InputScript
     public void Feed(DesktopFrame frame)
     {
         if (Failure is not null) return;
+        if (_holding is { } held)
+        {
+            if (held.FramesLeft > 1) _holding = (held.Key, held.FramesLeft - 1);
+            else
+            {
+                InputSystem.KeyUp(held.Key);
+                _holding = null;
+            }
+            return;
+        }
         if (_pending.Count > 0)
         {
             _pending.Dequeue()();
@@ -102,7 +121,8 @@ public sealed class InputScript
         switch (step[0])
         {
             case "wait":
-                _waitFrames = Number(step[1]) - 1;
+                // This frame is the first of the wait; "wait 0" waits no more than "wait 1".
+                _waitFrames = Math.Max(0, Number(step[1]) - 1);
                 break;
             case "until":
                 _waitingFor = (step[1], step.Length > 2 ? Number(step[2]) : DefaultPatience);
@@ -140,11 +160,11 @@ public sealed class InputScript
         }
     }
 
+    // Down in this frame, up in the frame after the last one held.
     private void Hold(Key key, int frames)
     {
         InputSystem.KeyDown(key);
-        for (int i = 1; i < frames; i++) _pending.Enqueue(() => { });
-        _pending.Enqueue(() => InputSystem.KeyUp(key));
+        _holding = (key, frames);
     }
 
     // Window pixels from the top left, as a user points; the input system counts y from the bottom.
@@ -201,22 +221,26 @@ public sealed class InputScript
         return default;
     }
 
+    private static string Quote(string line) => line.Length <= 200 ? line : line[..200] + "…";
+
     private static int Number(string text) => int.Parse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
 
     private static bool IsWellFormed(string[] step)
     {
         static bool IsNumber(string text) => int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _);
+        static bool IsFrames(string text, int least) =>
+            int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= least && n <= MaxFrames;
         return step switch
         {
-            ["wait", var n] => IsNumber(n),
+            ["wait", var n] => IsFrames(n, 0),
             ["until", _] => true,
-            ["until", _, var n] => IsNumber(n),
+            ["until", _, var n] => IsFrames(n, 0),
             ["click", _] => true,
             ["click", var x, var y] => IsNumber(x) && IsNumber(y),
             ["drag", _, var dx, var dy] => IsNumber(dx) && IsNumber(dy),
             ["drag", var x, var y, var dx, var dy] => IsNumber(x) && IsNumber(y) && IsNumber(dx) && IsNumber(dy),
             ["key", var key] => Enum.TryParse<Key>(key, out _),
-            ["hold", var key, var n] => Enum.TryParse<Key>(key, out _) && IsNumber(n) && Number(n) > 0,
+            ["hold", var key, var n] => Enum.TryParse<Key>(key, out _) && IsFrames(n, 1),
             ["type", _] or ["shot", _] or ["press", _] or ["tap", _] => true,
             _ => false,
         };

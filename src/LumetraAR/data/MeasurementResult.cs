@@ -70,6 +70,7 @@ public sealed class MeasurementResult
             Debug.LogError($"Could not load the results of measurement definition {md.ID}: {WireJson.Describe(failure)}");
             return ResultsPage.Failed;
         }
+        results = WithoutUnreadableValues(results, md);
         int placeless = results.Count(result => result.Position is null);
         if (placeless > 0)
         {
@@ -83,6 +84,18 @@ public sealed class MeasurementResult
     public DateTime UniversalTimestamp => Timestamp.Kind == DateTimeKind.Unspecified
         ? DateTime.SpecifyKind(Timestamp, DateTimeKind.Utc)
         : Timestamp.ToUniversalTime();
+
+    /// <summary>
+    /// Whether <see cref="Value"/> reads as its definition's kind: a finite number in 32 bits for a number
+    /// definition ("true", "", "NaN" and "1e999" do not), "true" or "false" for a boolean one; any text,
+    /// or none, for a text definition.
+    /// </summary>
+    public bool HasReadableValue => MeasurementDefinition?.MeasurementType switch
+    {
+        MeasurementType.Float => float.TryParse(Value, InvariantNumber, CultureInfo.InvariantCulture, out float number) && float.IsFinite(number),
+        MeasurementType.Bool => bool.TryParse(Value, out _),
+        _ => true,
+    };
 
     public double ReadAsDouble()
     {
@@ -144,6 +157,36 @@ public sealed class MeasurementResult
             ({ } b, null) => b.ReadAsFloat(),
             _ => after!.ReadAsFloat(),
         };
+    }
+
+    // A value the markers cannot read costs that one result, not the list: the markers then show the
+    // newest result they can read. One line per definition says how many and quotes the first.
+    private static List<MeasurementResult> WithoutUnreadableValues(List<MeasurementResult> results, MeasurementDefinition md)
+    {
+        MeasurementResult? first = results.FirstOrDefault(result => !result.HasReadableValue);
+        if (first is null)
+        {
+            return results;
+        }
+        List<MeasurementResult> readable = [.. results.Where(result => result.HasReadableValue)];
+        string expected = md.MeasurementType == MeasurementType.Bool ? "true or false" : "a number";
+        Debug.LogWarning($"Measurement definition {md.ID}: {results.Count - readable.Count} of {results.Count} results hold a value " +
+                         $"that is not {expected} ({Quoted(first.Value)}); they are left out.");
+        return readable;
+    }
+
+    private static string Quoted(string? value)
+    {
+        if (value is null)
+        {
+            return "null";
+        }
+        int keep = Math.Min(value.Length, WireJson.MaxLoggedMessageLength);
+        if (keep < value.Length && char.IsHighSurrogate(value[keep - 1]))
+        {
+            keep--;
+        }
+        return keep < value.Length ? $"\"{value[..keep]}…\", {value.Length} characters in all" : $"\"{value}\"";
     }
 
     /// <summary>The owner, whose type governs how <see cref="Value"/> may be read.</summary>

@@ -33,6 +33,9 @@ public sealed class ArQrReader : Behaviour
 
     private bool ShouldLookForQrCode { get; set; }
 
+    private readonly Queue<string> _pictures = new();
+    private Task _pictureReads = Task.CompletedTask;
+
     /// <summary>Whether the camera is being watched for codes.</summary>
     public bool IsScanning => ShouldLookForQrCode;
 
@@ -44,26 +47,18 @@ public sealed class ArQrReader : Behaviour
     /// <summary>
     /// Decodes the QR code in a picture file and hands its text to the same listeners as a camera read.
     /// The user chose the file, so neither the scan switch nor the pause applies; a file without a
-    /// readable code is reported to the user and goes no further.
+    /// readable code is reported to the user and goes no further. A picture may be large, so it is read
+    /// and decoded on a worker, one file after the other in the order given; the outcome arrives on the
+    /// main thread in a later frame.
     /// </summary>
     public void ReadImageFile(string path)
     {
-        if (!QrImageFile.TryLoad(path, out var pixels, out int width, out int height, out string problem))
-        {
-            Notify(problem);
-            return;
-        }
-        string name = Path.GetFileName(path);
-        var text = Decoder().DecodeRgba32(pixels, width, height);
-        if (text is null)
-        {
-            Notify($"No QR code found in {name}.");
-            return;
-        }
-        // The code may be an access token: the log names the file, never the text.
-        Debug.Log($"Read a QR code of {text.Length} characters from {name}.");
-        onQrCodeRead.Invoke(new QrResult(text));
+        _pictures.Enqueue(path);
+        if (_pictureReads.IsCompleted) _pictureReads = ReadPictures();
     }
+
+    /// <summary>Whether picture files are still being read.</summary>
+    public bool IsReadingPictures => !_pictureReads.IsCompleted;
 
     protected override void OnEnable()
     {
@@ -142,6 +137,33 @@ public sealed class ArQrReader : Behaviour
     {
         yield return qrReadCooldown;
         HasReadQrCode = false;
+    }
+
+    // Never faults: every failure of a file is its outcome, told to the user.
+    private async Task ReadPictures()
+    {
+        while (_pictures.TryDequeue(out var path))
+        {
+            var (text, problem) = await Task.Run(() => ReadPicture(path));
+            // The scene may have closed while the worker decoded.
+            if (!this) return;
+            if (text is null)
+            {
+                Notify(problem);
+                continue;
+            }
+            // The code may be an access token: the log names the file, never the text.
+            Debug.Log($"Read a QR code of {text.Length} characters from {Path.GetFileName(path)}.");
+            onQrCodeRead.Invoke(new QrResult(text));
+        }
+    }
+
+    // On the worker: its own decoder, since the camera's is used on the main thread meanwhile.
+    private static (string? Text, string Problem) ReadPicture(string path)
+    {
+        if (!QrImageFile.TryLoad(path, out var pixels, out int width, out int height, out string problem)) return (null, problem);
+        var text = new QrCodeDecoder().DecodeRgba32(pixels, width, height);
+        return text is null ? (null, $"No QR code found in {Path.GetFileName(path)}.") : (text, "");
     }
 
     private static void Notify(string problem) =>

@@ -1,3 +1,4 @@
+using LumetraAR.Engine;
 using StbImageSharp;
 
 namespace LumetraAR.Interaction;
@@ -22,12 +23,18 @@ public static class QrImageFile
         string name = Path.GetFileName(path);
         try
         {
-            using var stream = File.OpenRead(path);
-            if (stream.Length > MaxFileBytes)
+            // A regular file only, read up to the cap: a named pipe dropped on the window must not hang the reader.
+            byte[] bytes;
+            try
+            {
+                bytes = RegularFile.ReadAllBytes(path, MaxFileBytes);
+            }
+            catch (FileRefusedException refused) when (refused.Problem.StartsWith("holds more than", StringComparison.Ordinal))
             {
                 problem = $"{name} is too large to scan (more than {MaxFileBytes / (1024 * 1024)} MB).";
                 return false;
             }
+            using var stream = new MemoryStream(bytes, writable: false);
             var info = ImageInfo.FromStream(stream);
             if (info is not { } size || size.Width <= 0 || size.Height <= 0)
             {
@@ -44,6 +51,11 @@ public static class QrImageFile
             (rgba, width, height) = (image.Data, image.Width, image.Height);
             problem = "";
             return true;
+        }
+        catch (FileRefusedException e)
+        {
+            problem = $"{name} could not be opened: it {e.Problem}.";
+            return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Debug = LumetraAR.Engine.Debug;
 using System.Numerics;
 using LumetraAR.Data;
 using LumetraAR.Engine;
@@ -176,8 +177,9 @@ public sealed class DataPointsManager : Behaviour
 
     /// <summary>
     /// Reloads the results of every shown definition, one after the other. Each data point keeps its
-    /// place in the history (see <see cref="RefreshAllMeasurements"/>); what the refresh came to is told
-    /// through <see cref="onMeasurementsRefreshed"/>.
+    /// place in the history (see <see cref="RefreshAllMeasurements"/>); what the refresh came to (its
+    /// failed requests once for the whole refresh) is told through <see cref="onMeasurementsRefreshed"/>.
+    /// A marker that cannot take its new results is logged and the others go on; the task never fails.
     /// </summary>
     public Task UpdateMeasurementDefinitions() =>
         Refresh(RefreshKind.Manual, [.. DataPoints.Select(dp => dp.MeasurementDefinition).OfType<MeasurementDefinition>()], oneAfterTheOther: true);
@@ -204,9 +206,16 @@ public sealed class DataPointsManager : Behaviour
         int changed = 0, failed = 0;
         async Task RefreshOne(MeasurementDefinition definition)
         {
-            var outcome = await definition.RefreshMeasurementResults(Device.ResultsPerDefinition, replaced => KeepPlace(definition, replaced));
-            if (outcome == RefreshOutcome.Changed) changed++;
-            else if (outcome == RefreshOutcome.Failed) failed++;
+            try
+            {
+                var outcome = await definition.RefreshMeasurementResults(Device.ResultsPerDefinition, replaced => KeepPlace(definition, replaced));
+                if (outcome == RefreshOutcome.Changed) changed++;
+                else if (outcome == RefreshOutcome.Failed) failed++;
+            }
+            catch (Exception failure)
+            {
+                LumetraAR.Engine.Debug.LogError($"The refresh of measurement definition {definition.ID} failed: {WireJson.Describe(failure)}");
+            }
         }
 
         MeasurementsRefresh report;

@@ -22,6 +22,8 @@ internal sealed class BackEndSession : IDisposable
         NotificationHandler.ClearForTests();
     }
 
+    private bool _stopped;
+
     public DemoBackEnd BackEnd { get; }
 
     public HeadlessEngine Engine { get; }
@@ -84,11 +86,20 @@ internal sealed class BackEndSession : IDisposable
         return texts;
     }
 
+    /// <summary>The back end goes away, as a server that is shut down or killed: its port answers no more.</summary>
+    public void StopBackEnd()
+    {
+        if (_stopped) return;
+        _stopped = true;
+        // Off the engine's main-thread context, which runs continuations only inside frames.
+        Task.Run(() => BackEnd.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+    }
+
     public void Dispose()
     {
         Log.Dispose();
         Engine.Dispose();
-        BackEnd.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        StopBackEnd();
         UserData.Instance.Token = "";
     }
 }

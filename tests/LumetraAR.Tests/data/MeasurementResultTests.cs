@@ -56,6 +56,29 @@ public class MeasurementResultTests
     }
 
     [Theory]
+    [InlineData(MeasurementType.Float, "21.5", true)]
+    [InlineData(MeasurementType.Float, " -1,000.5e2 ", true)]
+    [InlineData(MeasurementType.Float, "true", false)]
+    [InlineData(MeasurementType.Float, null, false)]
+    [InlineData(MeasurementType.Float, "", false)]
+    [InlineData(MeasurementType.Float, "NaN", false)]
+    [InlineData(MeasurementType.Float, "Infinity", false)]
+    [InlineData(MeasurementType.Float, "1e999", false)]
+    [InlineData(MeasurementType.Float, "1e39", false)]
+    [InlineData(MeasurementType.Bool, " TRUE ", true)]
+    [InlineData(MeasurementType.Bool, "1", false)]
+    [InlineData(MeasurementType.Bool, null, false)]
+    [InlineData(MeasurementType.String, null, true)]
+    [InlineData(MeasurementType.String, "NaN", true)]
+    public void AValueIsReadableWhenItReadsAsItsDefinitionsKindAsAFiniteNumber(MeasurementType type, string? value, bool readable)
+    {
+        MeasurementResult result = Result(value, type);
+
+        Assert.Equal(readable, result.HasReadableValue);
+        if (readable && type == MeasurementType.Float) Assert.True(float.IsFinite(result.ReadAsFloat()));
+    }
+
+    [Theory]
     [InlineData("steps", 12.25, 10f)]
     [InlineData("average", 12.25, 15f)]
     [InlineData("linear_interpolation", 12.25, 12.5f)]
@@ -111,7 +134,7 @@ public class MeasurementResultTests
         Assert.Throws<FormatException>(() => new MeasurementResult(new MeasurementResultDto { timeStamp = "yesterday" }, null));
     }
 
-    private static MeasurementResult Result(string value, MeasurementType type)
+    private static MeasurementResult Result(string? value, MeasurementType type)
     {
         int code = type switch { MeasurementType.Float => 0, MeasurementType.String => 2, _ => 4 };
         var definition = new MeasurementDefinition(new MeasurementDefinitionDto { valueType = code, additionalProperties = "{}" });

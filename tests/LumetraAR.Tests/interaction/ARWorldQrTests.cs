@@ -28,7 +28,7 @@ public sealed class ARWorldQrTests
 
         reader.ReadImageFile(pictures.Blank(64, 64, "nothing.png"));
         reader.ReadImageFile(pictures.Png(new string('x', 2000)));
-        session.Engine.RunFrames(3);
+        session.RunUntil(() => !reader.IsReadingPictures);
         Assert.NotEqual(other, manager.SelectedProject!.Name);
 
         reader.ReadImageFile(pictures.Png($"{other}@48.2101,16.3702"));

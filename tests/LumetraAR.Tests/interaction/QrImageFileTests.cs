@@ -41,6 +41,7 @@ public sealed class QrImageFileTests : IDisposable
         var path = pictures.Png(text);
 
         reader.ReadImageFile(path);
+        Assert.True(engine.RunUntil(() => !reader.IsReadingPictures, TimeSpan.FromSeconds(30)));
 
         Assert.Equal([new QrResult(text)], read);
         Assert.Equal(0, NotificationHandler.QueueCount());
@@ -71,11 +72,43 @@ public sealed class QrImageFileTests : IDisposable
         };
 
         reader.ReadImageFile(path);
+        Assert.True(engine.RunUntil(() => !reader.IsReadingPictures, TimeSpan.FromSeconds(30)));
 
         Assert.Empty(read);
         var notification = NotificationHandler.Take();
         Assert.Equal(NotificationCategory.Error, notification.Category);
         Assert.Contains(message, notification.Text);
         Assert.Contains(Path.GetFileName(path), notification.Text);
+    }
+
+    [Fact]
+    public void WhatIsNoRegularFileIsRefusedAtOnceWithItsName()
+    {
+        foreach (var (label, path) in HostileFiles.All(pictures.PathOf(""), "code.png"))
+        {
+            reader.ReadImageFile(path);
+            Assert.True(engine.RunUntil(() => !reader.IsReadingPictures, TimeSpan.FromSeconds(20)), label);
+            Assert.Empty(read);
+            var notification = NotificationHandler.Take();
+            Assert.StartsWith($"{Path.GetFileName(path)} could not be opened: it is a", notification.Text);
+            Assert.EndsWith(label == "folder" ? "is a folder, not a file." : "not a regular file.", notification.Text);
+        }
+    }
+
+    [Fact]
+    public void ALargePictureIsDecodedWhileTheFramesGoOnAndFilesAreReadInTheirOrder()
+    {
+        var noise = pictures.Noise(2048, 2048, "noise.png");
+        var code = pictures.Png("Garden@48.2101,16.3702");
+
+        reader.ReadImageFile(noise);
+        reader.ReadImageFile(code);
+        int frames = 0;
+        Assert.True(engine.RunUntil(() => { frames++; return !reader.IsReadingPictures; }, TimeSpan.FromSeconds(60)));
+
+        // The main thread went on with its frames while the worker decoded the noise.
+        Assert.True(frames > 2, $"{frames} frames ran while the pictures were read");
+        Assert.Equal("No QR code found in noise.png.", NotificationHandler.Take().Text);
+        Assert.Equal([new QrResult("Garden@48.2101,16.3702")], read);
     }
 }

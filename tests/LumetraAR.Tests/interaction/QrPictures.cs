@@ -36,6 +36,16 @@ internal sealed class QrPictures : IDisposable
         return Write(name, stream => PngFile.Write(stream, rgba, width, height));
     }
 
+    /// <summary>Random grey pixels: the worst case for a decoder, which finds edges everywhere.</summary>
+    public string Noise(int width, int height, string name)
+    {
+        var random = new Random(7);
+        var rgba = new byte[width * height * 4];
+        for (int i = 0; i < rgba.Length; i += 4) rgba[i] = rgba[i + 1] = rgba[i + 2] = (byte)random.Next(256);
+        for (int i = 3; i < rgba.Length; i += 4) rgba[i] = 255;
+        return Write(name, stream => PngFile.Write(stream, rgba, width, height));
+    }
+
     public string Bytes(string name, byte[] content)
     {
         var path = Path.Combine(folder, name);

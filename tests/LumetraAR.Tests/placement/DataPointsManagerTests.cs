@@ -209,6 +209,94 @@ public class DataPointsManagerTests
         }
     }
 
+    [Theory]
+    [InlineData("true")]
+    [InlineData("")]
+    [InlineData("NaN")]
+    [InlineData("1e999")]
+    public void OneResultOfTwentyThatIsNoNumberCostsThatResultAloneAtLoadAndAfterARefresh(string bad)
+    {
+        var definitions = new int[20];
+        using var stage = ARWorldStage.OnSite((w, company) =>
+        {
+            int project = w.AddProject(company, "Twenty", DemoSeed.ProjectProperties(DemoSeed.Attribute("level", "Level", "u", "continuous", "0", "10",
+                DemoSeed.Option("bar", false))));
+            for (int i = 0; i < 20; i++)
+            {
+                definitions[i] = SiteData.Definition(w, project, $"DEV-{i}", "level");
+                // Device 7's newest value is none a marker can show.
+                SiteData.Results(w, definitions[i], "1", "2", i == 7 ? bad : $"{i % 9 + 1}.5");
+            }
+        });
+        var manager = stage.Manager;
+        // The toast would take the notifications off the queue before the test reads them.
+        GameObject.Find("NotificationDisplay")!.SetActive(false);
+        float Shown(int device) => ((Bar)manager.DataPoints.Single(dp => dp.MeasurementDefinition!.ID == definitions[device]).Vis!).BarHeight;
+        var log = stage.Session.Log;
+
+        // The load completed: every device stands, each showing its newest value that is a number.
+        Assert.Equal(20, manager.DataPoints.Count);
+        for (int i = 0; i < 20; i++) Assert.Equal(i == 7 ? 0.2f : (i % 9 + 1.5f) / 10f, Shown(i), 5);
+        var told = Assert.Single(log.Lines(LogType.Warning), line => line.Contains("that is not a number"));
+        Assert.Equal($"Measurement definition {definitions[7]}: 1 of 3 results hold a value that is not a number (\"{bad}\"); they are left out.", told);
+        Assert.Empty(log.Lines(LogType.Error));
+
+        // A newer unreadable result for device 3 and a newer number for device 5.
+        using (var writer = stage.Session.BackEnd.Store.BeginWrite())
+        {
+            string newer = SiteData.Newest.AddHours(1).ToString("yyyy-MM-ddTHH:mm:ssZ", System.Globalization.CultureInfo.InvariantCulture);
+            writer.AddResult(definitions[3], SiteData.Result(newer, bad));
+            writer.AddResult(definitions[5], SiteData.Result(newer, "9.75"));
+            writer.Commit();
+        }
+        log.Clear();
+        var refresh = manager.UpdateMeasurementDefinitions();
+        stage.Session.Await(refresh);
+
+        Assert.True(refresh.IsCompletedSuccessfully);
+        for (int i = 0; i < 20; i++) Assert.Equal(i switch { 5 => 0.975f, 7 => 0.2f, _ => (i % 9 + 1.5f) / 10f }, Shown(i), 5);
+        // Only the changed page is read again: the others, device 7's too, are answered "not modified".
+        Assert.Equal([definitions[3]], log.Lines(LogType.Warning).Where(line => line.Contains("that is not a number"))
+            .Select(line => int.Parse(line.Split(' ', ':')[2], System.Globalization.CultureInfo.InvariantCulture)).Order());
+        Assert.Empty(log.Lines(LogType.Error));
+        Assert.Empty(stage.Session.TakeNotifications());
+    }
+
+    [Fact]
+    public void AValueOfThousandsOfCharactersIsQuotedByItsFirstTwoHundred()
+    {
+        string bad = "x" + new string('9', 5000);
+        using var stage = ARWorldStage.OnSite((w, company) =>
+        {
+            int project = w.AddProject(company, "Long", SiteData.Attributes("temperature"));
+            SiteData.Results(w, SiteData.Definition(w, project, "A"), "1", bad);
+        });
+        var told = Assert.Single(stage.Session.Log.Lines(LogType.Warning), line => line.Contains("that is not a number"));
+        Assert.Contains($"(\"x{new string('9', 199)}…\", 5001 characters in all)", told);
+        Assert.True(told.Length < 400);
+    }
+
+    [Fact]
+    public void ARefreshWhoseRequestsFailTellsItOnceAndEveryDefinitionIsTried()
+    {
+        using var stage = ARWorldStage.OnDemoSite();
+        var manager = stage.Manager;
+        GameObject.Find("NotificationDisplay")!.SetActive(false);
+        Assert.True(manager.DataPoints.Count >= 2);
+        // The back end goes away: every request of the refresh finds no server.
+        stage.Session.StopBackEnd();
+
+        var refresh = manager.UpdateMeasurementDefinitions();
+        stage.Session.Await(refresh);
+
+        Assert.True(refresh.IsCompletedSuccessfully);
+        Assert.Equal([ApiRequestHandler.NoConnectionText], stage.Session.TakeNotifications());
+        Assert.All(manager.DataPoints, dp => Assert.True(stage.Session.Log.Contains(LogType.Error,
+            $"Could not load the results of measurement definition {dp.MeasurementDefinition!.ID}:")));
+        // What the markers showed stays: a refresh that cannot reach the back end takes nothing away.
+        Assert.All(manager.DataPoints, dp => Assert.Equal(20, dp.MeasurementDefinition!.MeasurementResults!.Count));
+    }
+
     [Fact]
     public void SwipesAndSliderMovesBeforeTheFirstSpawnDoNothing()
     {

@@ -69,7 +69,7 @@ public sealed class TokenScanTests
 
         session.Click("btnScan");
         reader.ReadImageFile(pictures.Png(DemoBackEndToken));
-        session.Engine.Step();
+        session.RunUntil(() => !reader.IsReadingPictures);
 
         Assert.Equal(DemoBackEndToken, session.Field.value);
         Assert.True(session.MenuShown);

@@ -15,7 +15,6 @@ public class BarTests
     [InlineData("-10", "10", "-3.2", 0.34f, "-03.20°C")]
     [InlineData("0", "10", "-30", 0f, "-30.00°C")]
     [InlineData("5", "5", "5", 1f, "05.00°C")]
-    [InlineData("0", "10", "Infinity", 0f, "Infinity°C")]
     public void TheFillFollowsTheValueAndTheTextKeepsItWithTwoDecimals(string min, string max, string value, float height, string text)
     {
         using var stage = MarkerStage.Bar(min, max, value);

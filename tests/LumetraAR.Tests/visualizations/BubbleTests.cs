@@ -15,7 +15,6 @@ public class BubbleTests
     [InlineData("-10", "35", "12.5", 0.5f)]
     [InlineData("5", "5", "5", 1f)]
     [InlineData("5", "5", "4", 0f)]
-    [InlineData("0", "10", "NaN", 0f)]
     [InlineData(null, null, "3", 1f)]
     public void TheSizeFollowsTheValueOnTheAttributeRangeAndStaysFinite(string? min, string? max, string value, float fraction)
     {
