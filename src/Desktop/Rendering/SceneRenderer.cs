@@ -152,8 +152,13 @@ public sealed class SceneRenderer : IDisposable
                 break;
         }
         // A label's quad waits for its image, made once all are known; see PrepareLabels.
-        Queue(renderer, kind, depth, first, color);
+        Queue(renderer, kind, CanvasDepth(renderer, depth), first, color);
     }
+
+    // The parts of one canvas sort as one picture, by their sorting order, at the canvas's depth: a
+    // label's backdrop stays behind its texts however the label leans towards the camera.
+    private float CanvasDepth(Renderer renderer, float depth) =>
+        renderer is CanvasElement { canvas: { } canvas } ? Vector3.Dot(canvas.transform.position - _cameraPosition, _cameraForward) : depth;
 
     // The colour is worked out once, here, canvas groups' fades included.
     private Engine.Color SeenColor(Renderer renderer, float depth) => renderer switch
