@@ -10,7 +10,17 @@ namespace LumetraAR.Data;
 /// </summary>
 public static class BackEndSettings
 {
-    private static Uri? _baseAddress;
+    private sealed class Configured
+    {
+        public Uri? Address;
+        public string Identity = "";
+        public string DemoToken = DefaultDemoToken;
+    }
+
+    // Each engine talks to the back end it was configured with.
+    private static readonly EngineLocal<Configured> Configuration = new(() => new Configured());
+
+    private static Uri? _baseAddress => Configuration.Value.Address;
 
     /// <summary>The configured address without a trailing slash.</summary>
     /// <exception cref="InvalidOperationException">No address has been configured.</exception>
@@ -23,7 +33,7 @@ public static class BackEndSettings
     /// Which back end this is, for what is kept from it between runs: the setting as the user gave it
     /// ("embedded" for the demo started inside the app, whose port changes every run), or the address.
     /// </summary>
-    public static string Identity { get; private set; } = "";
+    public static string Identity => Configuration.Value.Identity;
 
     /// <summary>The demo account's token as delivered; LUMETRA_DEMO_TOKEN names another.</summary>
     public const string DefaultDemoToken = "e07b5c29f8a64d1372cfe5a09b8d6134f2ea7c085db391e6c4a8f27d05b6e9c3";
@@ -31,8 +41,12 @@ public static class BackEndSettings
     /// <summary>Far more than any token this app has met; a setting beyond it would only spill into the posters and headers it feeds.</summary>
     public const int MaxTokenLength = 256;
 
-    /// <summary>The token of the demo account that the main menu offers; the settings put LUMETRA_DEMO_TOKEN here.</summary>
-    public static string DemoToken { get; set; } = DefaultDemoToken;
+    /// <summary>The token of the demo account that the main menu offers; the host puts the setting (LUMETRA_DEMO_TOKEN) here.</summary>
+    public static string DemoToken
+    {
+        get => Configuration.Value.DemoToken;
+        set => Configuration.Value.DemoToken = value;
+    }
 
     /// <summary>Whether <paramref name="token"/> can be a token: 1 to 256 visible ASCII characters, as a header carries them.</summary>
     public static bool IsTokenText(string token) =>
@@ -44,10 +58,9 @@ public static class BackEndSettings
     /// <param name="identity">Which back end this is across runs; the address when none is given.</param>
     public static void Configure(string baseAddress, string? identity = null)
     {
-        Uri address = Validate(baseAddress);
-        _baseAddress = address;
-        Identity = identity ?? address.OriginalString;
-        Application.BackEndOnLoopback = address.IsLoopback;
+        var address = Validate(baseAddress);
+        Configuration.Value.Address = address;
+        Configuration.Value.Identity = identity ?? address.OriginalString;
     }
 
     /// <summary>Whether <paramref name="url"/> lies below the configured base address.</summary>
@@ -62,7 +75,9 @@ public static class BackEndSettings
                (target.AbsolutePath + "/").StartsWith(_baseAddress.AbsolutePath.TrimEnd('/') + "/", StringComparison.Ordinal);
     }
 
-    private static Uri Validate(string baseAddress)
+    /// <summary>The address as it would be configured, checked as <see cref="Configure"/> checks it.</summary>
+    /// <exception cref="ArgumentException">As for <see cref="Configure"/>.</exception>
+    public static Uri Validate(string baseAddress)
     {
         string trimmed = baseAddress.Trim().TrimEnd('/');
         if (!Uri.TryCreate(trimmed, UriKind.Absolute, out Uri? address) ||

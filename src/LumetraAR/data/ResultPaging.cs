@@ -13,14 +13,20 @@ public static class ResultPaging
     /// <summary>The most results a definition holds; older ones are not fetched.</summary>
     public const int MaxResultsPerDefinition = 200;
 
-    private static string? _repeatingBackEnd;
+    private sealed class Repeating
+    {
+        public string? BackEnd;
+    }
 
-    public static bool IsSupported => !BackEndSettings.IsConfigured || _repeatingBackEnd != BackEndSettings.BaseAddress;
+    // Each engine learns it of the back end it talks to.
+    private static readonly EngineLocal<Repeating> Seen = new(() => new Repeating());
+
+    public static bool IsSupported => !BackEndSettings.IsConfigured || Seen.Value.BackEnd != BackEndSettings.BaseAddress;
 
     internal static void MarkRepeating(int definitionId, int offset)
     {
         if (!IsSupported) return;
-        _repeatingBackEnd = BackEndSettings.BaseAddress;
+        Seen.Value.BackEnd = BackEndSettings.BaseAddress;
         Debug.Log($"The back end at {BackEndSettings.BaseAddress} answered the results of definition {definitionId} at offset " +
                   $"{offset} with results already held: it does not page, so older results are not fetched from it.");
     }

@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using LumetraAR.Data;
 using LumetraAR.DemoServices.BackEnd;
 using LumetraAR.Engine;
@@ -25,24 +23,19 @@ public sealed class OfflineCopyTests : IDisposable
     private readonly string _dataRoot = Path.Combine(Path.GetTempPath(), "lumetra-offline-" + Guid.NewGuid().ToString("N"));
     private readonly List<string> _notifications = [];
 
-    public OfflineCopyTests() => NotificationHandler.notificationAdded += Record;
-
     private string CopyFile => Path.Combine(_dataRoot, "data", LastProjectCache.FileName);
 
     public void Dispose()
     {
-        NotificationHandler.notificationAdded -= Record;
-        Application.ForceOffline = false;
         try { Directory.Delete(_dataRoot, true); }
         catch (IOException) { }
     }
 
     [Fact]
-    public void AnOfflineStartShowsTheKeptProjectMarkedOfflineUntilARefreshReachesTheBackEnd()
+    public void AnOfflineStartShowsTheKeptProjectMarkedOfflineWithItsFetchTime()
     {
         var online = KeepOnlineRun();
-        using var session = Session();
-        Application.ForceOffline = true;
+        using var session = Session(offline: true);
         using var world = new LiveWorld(ARWorldStage.In(session));
         var project = world.Data.SelectedProject!;
 
@@ -51,37 +44,54 @@ public sealed class OfflineCopyTests : IDisposable
         Assert.Equal(online.DataPoints, world.Manager.DataPoints.Select(Describe));
         Assert.Equal(online.FetchedAt.ToString("g"), project.FetchedAt!.Value.ToString("g"));
         var age = world.Card.InfoCard!.Q<Label>("DataAge")!;
-        Assert.StartsWith(InfoCardProjectDataUI.OfflinePrefix + InfoCardProjectDataUI.FetchedPrefix, age.text);
+        Assert.Equal(InfoCardProjectDataUI.OfflinePrefix + InfoCardProjectDataUI.FetchedPrefix +
+            InfoCardProjectDataUI.FetchTimeText(project.FetchedAt.Value, DateTime.Now), age.text);
         Assert.True(age.ClassListContains(InfoCardProjectDataUI.OfflineClass));
         Assert.Equal(online.Name, world.CardText("ProjectName"));
         Assert.Equal([ApiRequestHandler.OfflineText, string.Format(DataManager.KeptProjectShownText,
             InfoCardProjectDataUI.FetchTimeText(project.FetchedAt.Value, DateTime.Now))], _notifications);
+        // The project panel has the kept project list.
         Assert.Equal(5, world.Data.Projects.Count);
 
-        Application.ForceOffline = false;
+        // Refreshes go on failing while offline, and say nothing more.
         _notifications.Clear();
-        int requests = session.BackEnd.RecentRequests.Count;
+        world.Tick();
+        Assert.True(project.IsOffline);
+        Assert.Empty(_notifications);
+        Assert.Equal(0, session.BackEnd.RequestCount);
+    }
+
+    [Fact]
+    public void AStartWithTheBackEndDownShowsTheKeptProjectUntilARefreshReachesTheBackEnd()
+    {
+        var online = KeepOnlineRun();
+        using var session = Session();
+        // The back end drops every connection, as one that is down or out of reach does.
+        session.BackEnd.Faults.ForAll(BackEndFault.ConnectionDropped);
+        using var world = new LiveWorld(ARWorldStage.In(session));
+        var project = world.Data.SelectedProject!;
+        var age = world.Card.InfoCard!.Q<Label>("DataAge")!;
+
+        Assert.True(project.IsOffline);
+        Assert.Equal(online.DataPoints, world.Manager.DataPoints.Select(Describe));
+        Assert.Equal(ApiRequestHandler.NoConnectionText, _notifications[0]);
+        Assert.True(age.ClassListContains(InfoCardProjectDataUI.OfflineClass));
+
+        // The back end answers again.
+        session.BackEnd.Faults.Clear();
+        int before = session.BackEnd.RecentRequests.Count;
+        _notifications.Clear();
         world.Tick();
 
         Assert.False(project.IsOffline);
         Assert.False(age.ClassListContains(InfoCardProjectDataUI.OfflineClass));
-        Assert.StartsWith(InfoCardProjectDataUI.FetchedPrefix, age.text);
+        Assert.Equal(InfoCardProjectDataUI.FetchedPrefix + InfoCardProjectDataUI.FetchTimeText(project.FetchedAt!.Value, DateTime.Now), age.text);
+        Assert.True(DateTime.Now - project.FetchedAt.Value < TimeSpan.FromMinutes(1));
         Assert.Equal([DataManager.DataUpdatedText], _notifications);
-        // The kept validators went with the first requests: the same demo data answered with "not modified".
-        Assert.All(session.BackEnd.RecentRequests.Skip(requests), request => Assert.NotNull(request.IfNoneMatch));
-    }
-
-    [Fact]
-    public void AStartWithTheBackEndDownShowsTheKeptProject()
-    {
-        var online = KeepOnlineRun();
-        using var session = Session();
-        BackEndSettings.Configure($"http://127.0.0.1:{ClosedPort()}", BackEnd);
-        using var world = new LiveWorld(ARWorldStage.In(session));
-
-        Assert.True(world.Data.SelectedProject!.IsOffline);
-        Assert.Equal(online.DataPoints, world.Manager.DataPoints.Select(Describe));
-        Assert.Equal(ApiRequestHandler.NoConnectionText, _notifications[0]);
+        // The kept validators went with the first requests, and the unchanged demo data was "not modified".
+        var refresh = session.BackEnd.RecentRequests.Skip(before).ToList();
+        Assert.NotEmpty(refresh);
+        Assert.All(refresh, request => Assert.Equal((true, 304), (request.IfNoneMatch is not null, request.Status)));
     }
 
     public static TheoryData<string, string> Untrusted => new()
@@ -101,9 +111,8 @@ public sealed class OfflineCopyTests : IDisposable
     {
         KeepOnlineRun();
         Spoil(kind);
-        using var session = Session(kind == "another back end" ? "another demo back end" : BackEnd);
-        Application.ForceOffline = true;
-        foreach (ISceneBuilder scene in AppScenes.All) SceneManager.Register(scene);
+        using var session = Session(kind == "another back end" ? "another demo back end" : BackEnd, offline: true);
+        session.Engine.Register(AppScenes.All);
         AccountManager.Login(DemoBackEndOptions.DemoToken);
 
         session.Engine.Load(SceneIndex.ARWorld);
@@ -131,9 +140,11 @@ public sealed class OfflineCopyTests : IDisposable
         return (project.Name!, [.. stage.Manager.DataPoints.Select(Describe)], project.FetchedAt!.Value);
     }
 
-    private BackEndSession Session(string backEnd = BackEnd)
+    private BackEndSession Session(string backEnd = BackEnd, bool offline = false)
     {
-        var session = BackEndSession.WithDemoSite(_dataRoot);
+        var session = BackEndSession.WithDemoSite(options => options with { Offline = offline }, _dataRoot);
+        // Each engine has its own queue: the notifications of this run are taken as they come.
+        NotificationHandler.notificationAdded += Record;
         BackEndSettings.Configure(session.BackEnd.BaseAddress, backEnd);
         return session;
     }
@@ -167,15 +178,6 @@ public sealed class OfflineCopyTests : IDisposable
 
     private static string Describe(DataPoint dataPoint) =>
         $"{dataPoint.MeasurementDefinition!.ID} {dataPoint.CurrentMeasurementResult?.Value} {dataPoint.Vis?.GetType().Name}";
-
-    private static int ClosedPort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
-    }
 
     private void Record() => _notifications.Add(NotificationHandler.Take().Text);
 }

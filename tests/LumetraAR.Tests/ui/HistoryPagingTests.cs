@@ -19,7 +19,6 @@ public sealed class HistoryPagingTests : IDisposable
     public void Dispose()
     {
         world.Dispose();
-        PointerFlags.Clear();
     }
 
     [Fact]

@@ -21,7 +21,6 @@ public sealed class PlaybackTests : IDisposable
     public void Dispose()
     {
         world.Dispose();
-        PointerFlags.Clear();
     }
 
     [Theory]
