@@ -73,7 +73,7 @@ public sealed class EmbeddedServices : IDisposable
         if (_backEndAddress is not null)
         {
             // The socket listens already; requests made before the server is up wait in its backlog.
-            BackEndSettings.Configure(_backEndAddress);
+            BackEndSettings.Configure(_backEndAddress, AppSettings.EmbeddedBackEnd);
             Debug.Log($"Demo back end running at {_backEndAddress}.");
         }
         else if (_backEndStart is not null)
