@@ -89,19 +89,19 @@ public sealed class DataManager : Behaviour
 
     /// <summary>Loads the project list again when none could be loaded at start (the back end was out of reach).</summary>
     public Task RetryProjectList() =>
-        Companies is null && UserData.Instance.Token.Length > 0 ? Logged(LoadProjectList) : Task.CompletedTask;
+        Companies is null && UserData.Instance.Token.Length > 0 ? TaskGuard.Logged(LoadProjectList, "Loading the project list again") : Task.CompletedTask;
 
     /// <summary>Loads the project with <paramref name="projectId"/>; failures end in the log, so callers need not wait.</summary>
-    public Task LoadProject(int projectId) => Logged(() =>
+    public Task LoadProject(int projectId) => TaskGuard.Logged(() =>
     {
         BeginLoad();
         Project project = Projects.FirstOrDefault(p => p.ID == projectId)
             ?? throw new ArgumentOutOfRangeException(nameof(projectId), projectId, ProjectNotFoundText);
         return LoadDevices(project);
-    });
+    }, $"Loading project {projectId}");
 
     /// <summary>Loads the project named by a scanned code (name, "@", location) unless it is loaded already.</summary>
-    public Task LoadProject(QrResult result) => Logged(() =>
+    public Task LoadProject(QrResult result) => TaskGuard.Logged(() =>
     {
         int separator = result.Code.IndexOf('@');
         if (separator < 0)
@@ -119,7 +119,7 @@ public sealed class DataManager : Behaviour
         Project project = Projects.FirstOrDefault(p => p.Name == projectName)
             ?? throw new ArgumentOutOfRangeException(nameof(projectName), projectName, ProjectNotFoundText);
         return LoadDevices(project);
-    });
+    }, "Loading a scanned project");
 
     protected override void Start()
     {
@@ -134,11 +134,9 @@ public sealed class DataManager : Behaviour
             Notify(NotificationCategory.Error, EmptyTokenText, NotificationDuration.Medium);
             return;
         }
-        OnProjectListLoaded += LoadFirstProject;
-        OnDataLoaded += HideSpinner;
         // Read while the back end is asked, so that it is at hand if the back end does not answer.
         _keptCopy = LastProjectCache.ReadAsync(KeptProjectPath, UserData.Instance.Token);
-        _ = Logged(LoadProjectList);
+        TaskGuard.Logged(LoadProjectList, "Loading the project list").Forget("Loading the project list");
     }
 
     protected override void OnDestroy() => LastProjectCache.WaitForWrites(TimeSpan.FromSeconds(2));
@@ -165,11 +163,12 @@ public sealed class DataManager : Behaviour
         OnProjectListLoaded?.Invoke(this, new ProjectListLoadedEventArgs(Companies));
     }
 
-    private void LoadFirstProject(object? sender, ProjectListLoadedEventArgs e)
+    /// <summary>The scene connects this to <see cref="OnProjectListLoaded"/>: a loaded list loads its first project.</summary>
+    public void LoadFirstProject(object? sender, ProjectListLoadedEventArgs e)
     {
         if (_loadFirstProjectOnList && Projects.Count > 0)
         {
-            _ = LoadProject(Projects[0].ID);
+            LoadProject(Projects[0].ID).Forget("Loading the first project");
         }
     }
 
@@ -210,7 +209,8 @@ public sealed class DataManager : Behaviour
         }
     }
 
-    private void HideSpinner(object? sender, DataLoadedEventArgs e) => loadingSpinner?.Hide();
+    /// <summary>The scene connects this to <see cref="OnDataLoaded"/>: a loaded project takes the spinner down.</summary>
+    public void HideSpinner(object? sender, DataLoadedEventArgs e) => loadingSpinner?.Hide();
 
     private void BeginLoad()
     {
@@ -274,17 +274,6 @@ public sealed class DataManager : Behaviour
             ?.WriteAsync(KeptProjectPath, UserData.Instance.Token);
     }
 
-    private static async Task Logged(Func<Task> load)
-    {
-        try
-        {
-            await load();
-        }
-        catch (Exception failure)
-        {
-            Debug.LogException(failure);
-        }
-    }
 
     private static void Notify(NotificationCategory category, string text, float duration) =>
         NotificationHandler.Add(new Notification(category, text, duration));

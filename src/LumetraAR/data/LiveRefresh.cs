@@ -32,21 +32,9 @@ public sealed class LiveRefresh : Behaviour
         _due = Time.time + refreshSeconds;
         if (dataManager is { Companies: null })
         {
-            _ = dataManager.RetryProjectList();
+            dataManager.RetryProjectList().Forget("Loading the project list again");
             return;
         }
-        if (dataPoints is { HasLoadedDataPoints: true, IsRefreshing: false }) _ = Logged(dataPoints.RefreshAllMeasurements());
-    }
-
-    private static async Task Logged(Task refresh)
-    {
-        try
-        {
-            await refresh;
-        }
-        catch (Exception failure)
-        {
-            Debug.LogException(failure);
-        }
+        if (dataPoints is { HasLoadedDataPoints: true, IsRefreshing: false }) dataPoints.RefreshAllMeasurements().Forget("Refreshing the measurements");
     }
 }

@@ -273,7 +273,7 @@ public sealed class DataPointsManager : Behaviour
                 (due ??= []).Add(definition);
             }
         }
-        if (due is not null) _ = Logged(FetchOlder(due));
+        if (due is not null) FetchOlder(due).Forget("Fetching older results");
     }
 
     private async Task FetchOlder(List<MeasurementDefinition> due)
@@ -310,26 +310,11 @@ public sealed class DataPointsManager : Behaviour
         _nextStalenessCheck = Time.time + StalenessCheckInterval;
     }
 
-    private static async Task Logged(Task work)
-    {
-        try
-        {
-            await work;
-        }
-        catch (Exception failure)
-        {
-            LumetraAR.Engine.Debug.LogException(failure);
-        }
-    }
-
     protected override void Start()
     {
         DataPoints = [];
-        SwipeDetector.OnSwipe += OnSwiped;
         DummyVisObject = new GameObject("Dummy Vis") { tag = Visualization.VisTag };
     }
-
-    protected override void OnDisable() => SwipeDetector.OnSwipe -= OnSwiped;
 
     protected override void Update()
     {

@@ -45,6 +45,43 @@ public sealed class ARWorldScene : ISceneBuilder
         var (reader, walk, selector) = BuildInteraction(platform.Camera, attributes.dataManager!, dataPoints, screens);
         BuildViewAids(dataPoints, platform.Camera, screens, walk, selector);
         BuildWorldPlacement(_settings, platform, device, screens, reader);
+
+        ConnectData(attributes.dataManager!, attributes);
+        ConnectSwipes(dataPoints, screens.Card, screens.History);
+        ConnectErrors(screens.Card);
+    }
+
+    /// <summary>
+    /// The data manager's program events: a loaded project list loads its first project; a loaded project
+    /// gives the attribute manager (while it is enabled) its attributes, so the card and the selector fill in
+    /// under the spinner, and then takes the spinner down.
+    /// </summary>
+    public static void ConnectData(DataManager data, DataAttributeManager attributes)
+    {
+        data.OnProjectListLoaded += data.LoadFirstProject;
+        data.OnDataLoaded += (sender, loaded) =>
+        {
+            if (attributes.isActiveAndEnabled) attributes.SetDataAttributes(sender, loaded);
+        };
+        data.OnDataLoaded += data.HideSpinner;
+    }
+
+    /// <summary>
+    /// Who reacts to a swipe: the markers step their history, the card rises or falls, a swipe on a
+    /// marker pauses playback (each while enabled).
+    /// </summary>
+    public static void ConnectSwipes(DataPointsManager? dataPoints, InfoCardManager? card, HistoryUI? history = null)
+    {
+        dataPoints?.ConnectWhileEnabled(() => SwipeDetector.OnSwipe += dataPoints.OnSwiped, () => SwipeDetector.OnSwipe -= dataPoints.OnSwiped);
+        card?.ConnectWhileEnabled(() => SwipeDetector.OnSwipe += card.OnSwiped, () => SwipeDetector.OnSwipe -= card.OnSwiped);
+        history?.ConnectWhileEnabled(() => SwipeDetector.OnSwipe += history.PauseOnMarkerSwipe, () => SwipeDetector.OnSwipe -= history.PauseOnMarkerSwipe);
+    }
+
+    /// <summary>The error catalogue's raised and cleared errors show on the card's error label while the card is enabled.</summary>
+    public static void ConnectErrors(InfoCardManager card)
+    {
+        card.ConnectWhileEnabled(() => ErrorHandler.OnErrorReceived += card.OnErrorReceived, () => ErrorHandler.OnErrorReceived -= card.OnErrorReceived);
+        card.ConnectWhileEnabled(() => ErrorHandler.OnErrorCleared += card.OnErrorCleared, () => ErrorHandler.OnErrorCleared -= card.OnErrorCleared);
     }
 
     // Hints on the edge of the view point to the data points out of sight, grouped by direction, with
@@ -89,7 +126,7 @@ public sealed class ARWorldScene : ISceneBuilder
 
         var reader = new GameObject("QrReader").AddComponent<ArQrReader>();
         reader.arCamManager = camera.GetComponent<ARCameraManager>();
-        reader.onQrCodeRead.AddListener(code => _ = data.LoadProject(code));
+        reader.onQrCodeRead.AddListener(code => data.LoadProject(code).Forget("Loading a scanned project"));
         reader.SetQrScanStatus(true);
         return (reader, rig.GetComponent<AREditorInputController>()!, selector);
     }
@@ -274,7 +311,7 @@ public sealed class ARWorldScene : ISceneBuilder
         history.sliderChanged.AddListener(dataPoints.OnHistorySliderMoved);
         history.historyViewToggled.AddListener(dataPoints.OnHistoryViewChanged);
         dataPoints.dataPointHistorySwiped.AddListener(history.OnDataPointHistorySwiped);
-        card.infoCardProjectDataUI.updateMeasurementsButtonPressed.AddListener(() => _ = dataPoints.UpdateMeasurementDefinitions());
+        card.infoCardProjectDataUI.updateMeasurementsButtonPressed.AddListener(() => dataPoints.UpdateMeasurementDefinitions().Forget("Refreshing the measurements"));
         // A refresh or a page of older results keeps each marker's moment; the slider follows the first
         // one and reaches as far back as the history now goes. A refresh that reached the back end
         // brings the card's project lines, fetch time and values up to date.

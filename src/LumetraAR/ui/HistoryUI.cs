@@ -81,6 +81,12 @@ public sealed class HistoryUI : Behaviour
         }
     }
 
+    /// <summary>A swipe that started on a marker is a touch of it: playback pauses.</summary>
+    public void PauseOnMarkerSwipe(Swipe swipe)
+    {
+        if (swipe.StartingObject is { } start && start.CompareTag(Visualization.VisTag)) PausePlayback();
+    }
+
     public void PausePlayback()
     {
         if (!IsPlaying) return;
@@ -232,7 +238,6 @@ public sealed class HistoryUI : Behaviour
         if (PlayButton is not null) PlayButton.clicked += TogglePlayback;
         if (SpeedButton is not null) SpeedButton.clicked += CycleSpeed;
         if (LoopButton is not null) LoopButton.clicked += ToggleLooping;
-        SwipeDetector.OnSwipe += PauseOnMarkerSwipe;
     }
 
     protected override void Start()
@@ -259,7 +264,6 @@ public sealed class HistoryUI : Behaviour
         if (PlayButton is not null) PlayButton.clicked -= TogglePlayback;
         if (SpeedButton is not null) SpeedButton.clicked -= CycleSpeed;
         if (LoopButton is not null) LoopButton.clicked -= ToggleLooping;
-        SwipeDetector.OnSwipe -= PauseOnMarkerSwipe;
         PausePlayback();
         OnDataPointSelectionChanged(null);
     }
@@ -298,10 +302,7 @@ public sealed class HistoryUI : Behaviour
 
     private void PauseOnTouch(PointerDownEvent _) => PausePlayback();
 
-    private void PauseOnMarkerSwipe(Swipe swipe)
-    {
-        if (swipe.StartingObject is { } start && start.CompareTag(Visualization.VisTag)) PausePlayback();
-    }
+
 
     private void SliderValueChanged(ChangeEvent<int> e)
     {
