@@ -1,3 +1,4 @@
+using LumetraAR.Data.SensorThings;
 using LumetraAR.Engine;
 
 namespace LumetraAR.Data;
@@ -43,17 +44,42 @@ public sealed class ApiRequestHandler
     /// <exception cref="ArgumentException">The request object refuses the address.</exception>
     public async Task<BackEndReply> Get(string url)
     {
-        _remembered.TryGetValue(url, out RememberedReply? remembered);
         if (Replaying.Value)
         {
-            return remembered is null ? BackEndReply.Failed($"{url} is not in the copy kept offline") : BackEndReply.Succeeded(remembered.Body);
+            return _remembered.TryGetValue(url, out RememberedReply? kept)
+                ? BackEndReply.Succeeded(kept.Body)
+                : BackEndReply.Failed($"{url} is not in the copy kept offline");
         }
         if (Application.internetReachability == NetworkReachability.NotReachable)
         {
             Report(OfflineText, unreachable: true);
             return BackEndReply.Failed("the app is offline", unreachable: true);
         }
-        using WebRequest request = CreateAuthorisedGet(url, _user.Token);
+        if (BackEndSettings.SensorThings is { } service)
+        {
+            if (!BackEndSettings.IsBackEndAddress(url))
+            {
+                throw new InvalidOperationException($"Refusing to answer '{url}': it is not the configured back end.");
+            }
+            // The service's own requests carry their validators; the resource it answers is remembered
+            // without any, and a refresh tells an unchanged one by its content.
+            BackEndReply answer = await service.Answer(url, _user.Token);
+            if (answer.Failure is null) _remembered[url] = new RememberedReply(answer.Text, null, null);
+            return answer;
+        }
+        return await Fetch(url, _user.Token);
+    }
+
+    /// <summary>
+    /// One GET of <paramref name="url"/> with <paramref name="authorization"/> as the Authorization header; a
+    /// failure adds its notification and yields no text. The back-end kinds that answer the app's resources
+    /// from another service's requests send those through here. A remembered answer makes it ask only
+    /// whether that answer changed.
+    /// </summary>
+    internal async Task<BackEndReply> Fetch(string url, string authorization)
+    {
+        _remembered.TryGetValue(url, out RememberedReply? remembered);
+        using WebRequest request = CreateAuthorisedGet(url, authorization);
         AskWhetherChanged(request, remembered);
         await request.SendWebRequest();
         if (FailureOf(request) is { } failure)
@@ -95,6 +121,14 @@ public sealed class ApiRequestHandler
         Replaying.Value = true;
         return new ReplayScope();
     }
+
+    /// <summary>
+    /// The request that checks whether the back end accepts <paramref name="token"/>: the company list,
+    /// or for a SensorThings service one Thing, asked with the token as that service takes it.
+    /// </summary>
+    internal static WebRequest CreateTokenCheck(string token) => BackEndSettings.SensorThings is { } service
+        ? CreateAuthorisedGet(SensorThingsQueries.TokenCheck(service.Root), SensorThingsBackEnd.AuthorizationOf(token))
+        : CreateAuthorisedGet(ApiResources.CompanyList, token);
 
     // A request asks only whether its remembered answer changed: by the entity tag when there is one,
     // which HTTP prefers, and by the time otherwise.
@@ -157,7 +191,8 @@ public sealed class ApiRequestHandler
         _ => UnexpectedErrorText,
     };
 
-    private static void Report(string text, bool unreachable = false)
+    /// <summary>Tells the user of a failed request, or records it in the running <see cref="RequestBatch"/>.</summary>
+    internal static void Report(string text, bool unreachable = false)
     {
         if (!RequestBatch.TryRecord(text, unreachable))
         {

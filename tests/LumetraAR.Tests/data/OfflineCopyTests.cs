@@ -145,7 +145,7 @@ public sealed class OfflineCopyTests : IDisposable
         var session = BackEndSession.WithDemoSite(options => options with { Offline = offline }, _dataRoot);
         // Each engine has its own queue: the notifications of this run are taken as they come.
         NotificationHandler.notificationAdded += Record;
-        BackEndSettings.Configure(session.BackEnd.BaseAddress, backEnd);
+        BackEndSettings.Configure(session.BackEnd.BaseAddress, identity: backEnd);
         return session;
     }
 
