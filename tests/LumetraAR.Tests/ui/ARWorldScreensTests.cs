@@ -332,7 +332,7 @@ public sealed class ARWorldScreensTests : IDisposable
         Click(refresh);
         session.RunUntil(() => NotificationHandler.QueueCount() > 0);
         session.Engine.RunSeconds(1f);
-        Assert.Equal([LumetraAR.Entities.DataPointsManager.DataUpdatedText], session.TakeNotifications());
+        Assert.Equal([DataManager.DataUpdatedText], session.TakeNotifications());
     }
 
     [Fact]
