@@ -238,6 +238,18 @@ public sealed class ARWorldScene : ISceneBuilder
         (projects.map, projects.viewCamera) = (platform.Map, platform.Camera);
         (projects.selectedIconColor, projects.deselectedIconColor) = (accent, new Color(1f, 1f, 1f, 0.12f));
 
+        // The legend explains the attribute shown and the kind it is drawn as, with the bars' colours and
+        // the bubbles' sizes of the templates.
+        var legendObject = new GameObject("Legend");
+        var legend = legendObject.AddComponent<LegendUI>();
+        legend.legendDocument = AddDocument(legendObject, AppUIAssets.LegendDocument, 14);
+        legend.barGradient = MarkerTemplates.ValueGradient();
+        (legend.bubbleMinScale, legend.bubbleMaxScale) = (MarkerTemplates.BubbleMinScale, MarkerTemplates.BubbleMaxScale);
+        attributes.onDefaultAttributeSet.AddListener(legend.SetAttribute);
+        attributes.onSelectedAttributeChanged.AddListener(legend.SetAttribute);
+        attributes.onAvailableAttributesUpdated.AddListener(legend.OnAvailableAttributesUpdated);
+        dataPoints.onVisualizationChanged.AddListener(legend.OnVisualizationChanged);
+
         // A loaded project fills the card's project lines, frames it in the project list and, through the
         // attribute manager, the selector's rows; the user's choice of attribute goes back the same way.
         dataManager.onProjectLoaded.AddListener(card.OnProjectDataUpdated);
