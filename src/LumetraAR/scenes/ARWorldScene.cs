@@ -170,6 +170,13 @@ public sealed class ARWorldScene : ISceneBuilder
 
         rig.LocationAreas.userAreaLocated.AddListener(area => screens.Card.OnUserAreaLocated(area?.LocationName, area?.AreaName));
 
+        // The status chip says how good the position is and whether north and the floor are calibrated.
+        var statusObject = new GameObject("PositionStatus");
+        var status = statusObject.AddComponent<PositionStatusUI>();
+        status.statusDocument = AddDocument(statusObject, AppUIAssets.PositionStatusDocument, 14);
+        (status.geoLocation, status.device) = (rig.GeoLocation, device);
+        (status.northAlignment, status.groundLevel) = (rig.NorthAlignment, rig.GroundLevel);
+
         // A scanned location code fixes the world origin on its surveyed position.
         reader.onQrCodeRead.AddListener(rig.GeoLocation.OnQRMarkerTracking);
     }
