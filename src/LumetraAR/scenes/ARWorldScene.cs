@@ -18,6 +18,11 @@ namespace LumetraAR.Scenes;
 /// <summary>Scene 2: the AR world with the data, placement, markers, interaction and their interface.</summary>
 public sealed class ARWorldScene : ISceneBuilder
 {
+    private readonly AppSettings _settings;
+
+    /// <param name="settings">The run's settings, read when the scene is built (the host may point the device link at its own broker first).</param>
+    public ARWorldScene(AppSettings settings) => _settings = settings;
+
     public int BuildIndex => SceneIndex.ARWorld;
     public string Name => "ARWorld";
 
@@ -35,10 +40,10 @@ public sealed class ARWorldScene : ISceneBuilder
         var (attributes, repository) = BuildData(spinner);
         var dataPoints = BuildDataPoints(attributes, repository, platform.Map);
         var screens = BuildScreens(attributes, repository, dataPoints, platform);
-        var device = BuildPositioningDevice(AppSettings.Current);
+        var device = BuildPositioningDevice(_settings);
         var (reader, walk, selector) = BuildInteraction(platform.Camera, attributes.dataManager!, dataPoints, screens);
         BuildViewAids(dataPoints, platform.Camera, screens, walk, selector);
-        BuildWorldPlacement(AppSettings.Current, platform, device, screens, reader);
+        BuildWorldPlacement(_settings, platform, device, screens, reader);
     }
 
     // Hints on the edge of the view point to the data points out of sight, grouped by direction, with

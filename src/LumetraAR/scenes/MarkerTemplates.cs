@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using LumetraAR.Engine;
 using LumetraAR.Engine.Rendering;
@@ -44,8 +45,8 @@ public static class MarkerTemplates
     private static readonly Sprite[] BoolIcons = [new Sprite("icon-close"), new Sprite("icon-check")];
     private static readonly Sprite ShineSprite = new("circle", new Vector2(0.22f));
     private static readonly Sprite BackdropSprite = new("rounded-square");
-    private static readonly Dictionary<float, Sprite> Outlines = new();
-    private static readonly Dictionary<float, Sprite> Shadows = new();
+    private static readonly ConcurrentDictionary<float, Sprite> Outlines = new();
+    private static readonly ConcurrentDictionary<float, Sprite> Shadows = new();
 
     // The options assets every marker of a kind refers to; each marker takes its own copy when created.
     private static readonly DotOptions DotOptionsAsset = new() { materialOptions = [DotStates] };
@@ -325,12 +326,9 @@ public static class MarkerTemplates
         return line;
     }
 
-    // Templates are built on the main thread only, so the look-up needs no lock.
-    private static Sprite Shared(Dictionary<float, Sprite> sizes, string name, float size)
-    {
-        if (!sizes.TryGetValue(size, out var sprite)) sizes[size] = sprite = new Sprite(name, new Vector2(size));
-        return sprite;
-    }
+    // Sprites never change, so every engine's markers share them, whichever engine made one first.
+    private static Sprite Shared(ConcurrentDictionary<float, Sprite> sizes, string name, float size) =>
+        sizes.GetOrAdd(size, key => new Sprite(name, new Vector2(key)));
 
     // The node under a label that holds what it shows: the declutter grows it to stay readable and fades
     // it where other labels win, leaving the label's own node, scale and fade to the marker.

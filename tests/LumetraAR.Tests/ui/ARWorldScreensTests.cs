@@ -16,13 +16,8 @@ public sealed class ARWorldScreensTests : IDisposable
 
     public ARWorldScreensTests()
     {
-        foreach (ISceneBuilder scene in AppScenes.All)
-        {
-            SceneManager.Register(scene);
-        }
+        session.Engine.Register(AppScenes.All);
         AccountManager.Login(DemoBackEndOptions.DemoToken);
-        InputSystem.Reset();
-        InputSystem.AttachToFrame();
         session.Engine.Load(SceneIndex.ARWorld);
         session.RunUntil(() => Attributes.SelectedAttribute is not null && Card.InfoCard!.Q<Label>("ProjectName")!.text != "N/A");
         session.Engine.Step();
@@ -38,8 +33,6 @@ public sealed class ARWorldScreensTests : IDisposable
     public void Dispose()
     {
         session.Dispose();
-        InputSystem.Reset();
-        PointerFlags.Clear();
     }
 
     [Fact]
