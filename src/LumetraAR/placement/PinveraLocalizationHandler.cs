@@ -25,9 +25,6 @@ public sealed class PinveraLocalizationHandler : Behaviour
     /// <summary>Set once the device link was first seen up; the geolocation then stops following the phone's own fixes.</summary>
     public bool HasMqttConnection { get; set; }
 
-    /// <summary>The fix state of the last position announced ("RTK Fixed", "DGPS", ...); none before the first.</summary>
-    public string? LastFixState { get; private set; }
-
     protected override void Start() => StartCoroutine(RetrievePinveraLocPosition());
 
     private IEnumerator RetrievePinveraLocPosition()
@@ -58,12 +55,11 @@ public sealed class PinveraLocalizationHandler : Behaviour
         Log(string.Format("Lat: {0}", lat));
         Log(string.Format("Lon: {0}", lon));
         Log(string.Format("State: {0}", state));
-        LastFixState = GetGpsFixState(state);
         if (OnPinveraLocPositionUpdated is not { } handlers)
         {
             return;
         }
-        var position = new PinveraLocPositionUpdatedEventArgs(lat, lon, LastFixState);
+        var position = new PinveraLocPositionUpdatedEventArgs(lat, lon, GetGpsFixState(state));
         foreach (EventHandler<PinveraLocPositionUpdatedEventArgs> handler in handlers.GetInvocationList())
         {
             // A failing listener must not end the polling for every other one.

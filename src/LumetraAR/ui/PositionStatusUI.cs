@@ -32,6 +32,8 @@ public sealed class PositionStatusUI : Behaviour
     public GroundLevelCalibrator? groundLevel;
 
     private readonly Dictionary<int, ErrorHandler.Error> warnings = [];
+    private PinveraLocalizationHandler? listenedDevice;
+    private string? deviceFix;
     private int calibrationsAtCompassError;
     private PositionStatus? shown;
 
@@ -50,7 +52,7 @@ public sealed class PositionStatusUI : Behaviour
     public void Refresh()
     {
         DropPassedWarnings();
-        Status = new PositionStatus(Source(), geoLocation?.BestGPSAccuracy ?? 0f, device?.LastFixState,
+        Status = new PositionStatus(Source(), geoLocation?.BestGPSAccuracy ?? 0f, deviceFix,
             northAlignment?.IsAligned == true, groundLevel?.HasCalibrated == true,
             [.. warnings.Values.OrderBy(w => w.ErrorCode)]);
         if (shown is not null && Same(shown, Status)) return;
@@ -71,11 +73,15 @@ public sealed class PositionStatusUI : Behaviour
         StatusButton.RegisterCallback<PointerDownEvent>(SetPointerOverUi);
         Root.Q("status-panel")?.RegisterCallback<PointerDownEvent>(SetPointerOverUi);
         ErrorHandler.OnErrorReceived += OnErrorReceived;
+        listenedDevice = device;
+        if (listenedDevice is not null) listenedDevice.OnPinveraLocPositionUpdated += OnDevicePosition;
     }
 
     protected override void OnDisable()
     {
         ErrorHandler.OnErrorReceived -= OnErrorReceived;
+        if (listenedDevice is not null) listenedDevice.OnPinveraLocPositionUpdated -= OnDevicePosition;
+        listenedDevice = null;
         if (StatusButton is not null) StatusButton.clicked -= OnClicked;
         StatusButton?.UnregisterCallback<PointerDownEvent>(SetPointerOverUi);
     }
@@ -83,6 +89,8 @@ public sealed class PositionStatusUI : Behaviour
     protected override void Update() => Refresh();
 
     private void OnClicked() => Toggle(!IsOpen);
+
+    private void OnDevicePosition(object? sender, PinveraLocPositionUpdatedEventArgs e) => deviceFix = e.GpsFixState;
 
     private void OnErrorReceived(object? sender, ErrorReceivedEventArgs e)
     {

@@ -73,7 +73,26 @@ public sealed class PositionStatusTests
         Assert.Equal(3, status.Root.Q("status-lines")!.childCount);
     }
 
-    private static PositionStatusUI AddStatus(PlacementWorld world)
+    [Theory]
+    [InlineData(4, PositionStatus.RtkFixedText)]
+    [InlineData(5, PositionStatus.RtkFloatText)]
+    [InlineData(2, PositionStatus.NoRtkText)]
+    public void TheChipShowsTheFixThePositioningDeviceReports(int quality, string text)
+    {
+        using var scene = LumetraAR.Tests.PositioningDevice.DeviceScene.Start();
+        scene.Demo.Simulator.FixQuality = quality;
+        var status = Status(s => s.device = scene.Adapter);
+
+        scene.RunUntil(() => status.Status.PositionText == text, "the device's fix on the chip");
+
+        Assert.Equal(PositionSource.Device, status.Status.Source);
+        Assert.Equal(text, status.Root!.Q<Label>("status-text")!.text);
+    }
+
+    private static PositionStatusUI AddStatus(PlacementWorld world) =>
+        Status(status => (status.geoLocation, status.northAlignment, status.groundLevel) = (world.Geo, world.Rig.NorthAlignment, world.Rig.GroundLevel));
+
+    private static PositionStatusUI Status(Action<PositionStatusUI> wire)
     {
         var go = new GameObject("PositionStatus");
         go.SetActive(false);
@@ -82,7 +101,7 @@ public sealed class PositionStatusTests
         document.documentPath = AppUIAssets.PositionStatusDocument;
         var status = go.AddComponent<PositionStatusUI>();
         status.statusDocument = document;
-        (status.geoLocation, status.northAlignment, status.groundLevel) = (world.Geo, world.Rig.NorthAlignment, world.Rig.GroundLevel);
+        wire(status);
         go.SetActive(true);
         return status;
     }
