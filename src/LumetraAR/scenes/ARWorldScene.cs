@@ -62,7 +62,7 @@ public sealed class ARWorldScene : ISceneBuilder
         hints.indicators = indicators;
         indicators.onIndicatorsUpdated.AddListener(hints.ShowIndicators);
         screens.Card.infoCardStateManager!.infoCardStateChanged.AddListener(hints.OnInfoCardStateChanged);
-        hints.indicatorTapped.AddListener(walk.TurnTowards);
+        hints.indicatorTapped.AddListener(hint => walk.TurnTowards(hint.Target, hint.NearestPosition));
     }
 
     // Walking, looking, selection, swipes and wheel steps on markers, the view toggles, and the QR
