@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Net;
+using System.Net.Sockets;
 using System.Text;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
@@ -23,13 +24,15 @@ public sealed class DemoBackEnd : IAsyncDisposable
     private const int RememberedRequests = 256;
 
     private readonly WebApplication _app;
+    private readonly Socket? _listener;
     private readonly ConcurrentQueue<ReceivedRequest> _received = new();
     private int _requestCount;
 
-    private DemoBackEnd(WebApplication app, BackEndStore store)
+    private DemoBackEnd(WebApplication app, BackEndStore store, Socket? listener)
     {
         _app = app;
         Store = store;
+        _listener = listener;
     }
 
     /// <summary>"http://127.0.0.1:PORT", without a trailing slash.</summary>
@@ -61,8 +64,12 @@ public sealed class DemoBackEnd : IAsyncDisposable
             WebApplicationBuilder builder = WebApplication.CreateSlimBuilder();
             builder.Logging.ClearProviders();
             builder.Services.AddSingleton<IHostLifetime, EmbeddedHostLifetime>();
-            builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, options.Port));
-            backEnd = new DemoBackEnd(builder.Build(), store);
+            builder.WebHost.ConfigureKestrel(kestrel =>
+            {
+                if (options.Listener is { } listener) kestrel.ListenHandle((ulong)listener.SafeHandle.DangerousGetHandle());
+                else kestrel.Listen(IPAddress.Loopback, options.Port);
+            });
+            backEnd = new DemoBackEnd(builder.Build(), store, options.Listener);
         }
         catch
         {
@@ -86,6 +93,7 @@ public sealed class DemoBackEnd : IAsyncDisposable
     {
         await _app.StopAsync().ConfigureAwait(false);
         await _app.DisposeAsync().ConfigureAwait(false);
+        _listener?.Dispose();
         Store.Dispose();
     }
 
@@ -102,9 +110,16 @@ public sealed class DemoBackEnd : IAsyncDisposable
         });
         new BackEndApi(Store, Faults).Map(_app);
         await _app.StartAsync().ConfigureAwait(false);
-        string address = _app.Services.GetRequiredService<IServer>().Features
-            .Get<IServerAddressesFeature>()!.Addresses.First();
-        Port = new Uri(address).Port;
+        if (_listener?.LocalEndPoint is IPEndPoint bound)
+        {
+            Port = bound.Port;
+        }
+        else
+        {
+            string address = _app.Services.GetRequiredService<IServer>().Features
+                .Get<IServerAddressesFeature>()!.Addresses.First();
+            Port = new Uri(address).Port;
+        }
         BaseAddress = $"http://127.0.0.1:{Port}";
     }
 

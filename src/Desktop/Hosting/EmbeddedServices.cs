@@ -1,4 +1,5 @@
 using LumetraAR.Data;
+using System.Net;
 using System.Net.Sockets;
 using LumetraAR.DemoServices.BackEnd;
 using LumetraAR.DemoServices.Mqtt;
@@ -15,6 +16,7 @@ namespace LumetraAR.Desktop.Hosting;
 public sealed class EmbeddedServices : IDisposable
 {
     private Task<DemoBackEnd>? _backEndStart;
+    private string? _backEndAddress;
     private Task<MqttDemo>? _mqttStart;
     private string? _brokerWarning;
     private DemoBackEnd? _backEnd;
@@ -55,7 +57,7 @@ public sealed class EmbeddedServices : IDisposable
     public static EmbeddedServices Begin(AppSettings settings)
     {
         var services = new EmbeddedServices();
-        if (settings.UsesEmbeddedBackEnd) services._backEndStart = Task.Run(() => DemoBackEnd.StartAsync(new DemoBackEndOptions { Port = 0 }));
+        if (settings.UsesEmbeddedBackEnd) services.BeginBackEnd();
         if (settings.UsesEmbeddedBroker)
         {
             int port = settings.MqttPort;
@@ -68,7 +70,13 @@ public sealed class EmbeddedServices : IDisposable
     public void Attach(AppSettings settings)
     {
         BackEndSettings.DemoToken = settings.DemoToken;
-        if (_backEndStart is not null)
+        if (_backEndAddress is not null)
+        {
+            // The socket listens already; requests made before the server is up wait in its backlog.
+            BackEndSettings.Configure(_backEndAddress);
+            Debug.Log($"Demo back end running at {_backEndAddress}.");
+        }
+        else if (_backEndStart is not null)
         {
             _backEnd = _backEndStart.GetAwaiter().GetResult();
             BackEndSettings.Configure(_backEnd.BaseAddress);
@@ -107,6 +115,27 @@ public sealed class EmbeddedServices : IDisposable
             Debug.LogWarning($"An embedded service did not start: {e.Message}");
             return null;
         }
+    }
+
+    // Where the server can take a listening socket, its address is known at once and nothing waits for
+    // the web host to come up; a failed start closes the socket, so that waiting requests fail.
+    private void BeginBackEnd()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            _backEndStart = Task.Run(() => DemoBackEnd.StartAsync(new DemoBackEndOptions { Port = 0 }));
+            return;
+        }
+        var listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        listener.Listen(512);
+        _backEndAddress = $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndPoint!).Port}";
+        _backEndStart = Task.Run(() => DemoBackEnd.StartAsync(new DemoBackEndOptions { Listener = listener }));
+        _backEndStart.ContinueWith(start =>
+        {
+            listener.Dispose();
+            Debug.LogError($"The demo back end did not start: {start.Exception!.GetBaseException().Message}");
+        }, TaskContinuationOptions.OnlyOnFaulted);
     }
 
     // Told once attached, when the log file is open.

@@ -35,16 +35,16 @@ public sealed class DataManager : Behaviour
     public SceneEvent<SelectedProject> onProjectLoaded = new();
 
     /// <summary>Loads the project with <paramref name="projectId"/>; failures end in the log, so callers need not wait.</summary>
-    public Task LoadProject(int projectId) => Logged(() =>
+    public Task LoadProject(int projectId) => TaskGuard.Logged(() =>
     {
         BeginLoad();
         Project project = Projects.FirstOrDefault(p => p.ID == projectId)
             ?? throw new ArgumentOutOfRangeException(nameof(projectId), projectId, ProjectNotFoundText);
         return LoadDevices(project);
-    });
+    }, $"Loading project {projectId}");
 
     /// <summary>Loads the project named by a scanned code (name, "@", location) unless it is loaded already.</summary>
-    public Task LoadProject(QrResult result) => Logged(() =>
+    public Task LoadProject(QrResult result) => TaskGuard.Logged(() =>
     {
         int separator = result.Code.IndexOf('@');
         if (separator < 0)
@@ -62,7 +62,7 @@ public sealed class DataManager : Behaviour
         Project project = Projects.FirstOrDefault(p => p.Name == projectName)
             ?? throw new ArgumentOutOfRangeException(nameof(projectName), projectName, ProjectNotFoundText);
         return LoadDevices(project);
-    });
+    }, "Loading a scanned project");
 
     protected override void Start()
     {
@@ -77,9 +77,7 @@ public sealed class DataManager : Behaviour
             Notify(NotificationCategory.Error, EmptyTokenText, NotificationDuration.Medium);
             return;
         }
-        OnProjectListLoaded += LoadFirstProject;
-        OnDataLoaded += HideSpinner;
-        _ = Logged(LoadProjectList);
+        TaskGuard.Logged(LoadProjectList, "Loading the project list").Forget("Loading the project list");
     }
 
     private async Task LoadProjectList()
@@ -97,15 +95,17 @@ public sealed class DataManager : Behaviour
         OnProjectListLoaded?.Invoke(this, new ProjectListLoadedEventArgs(Companies));
     }
 
-    private void LoadFirstProject(object? sender, ProjectListLoadedEventArgs e)
+    /// <summary>The scene connects this to <see cref="OnProjectListLoaded"/>: a loaded list loads its first project.</summary>
+    public void LoadFirstProject(object? sender, ProjectListLoadedEventArgs e)
     {
         if (Projects.Count > 0)
         {
-            _ = LoadProject(Projects[0].ID);
+            LoadProject(Projects[0].ID).Forget("Loading the first project");
         }
     }
 
-    private void HideSpinner(object? sender, DataLoadedEventArgs e) => loadingSpinner?.Hide();
+    /// <summary>The scene connects this to <see cref="OnDataLoaded"/>: a loaded project takes the spinner down.</summary>
+    public void HideSpinner(object? sender, DataLoadedEventArgs e) => loadingSpinner?.Hide();
 
     private void BeginLoad()
     {
@@ -156,17 +156,6 @@ public sealed class DataManager : Behaviour
         }
     }
 
-    private static async Task Logged(Func<Task> load)
-    {
-        try
-        {
-            await load();
-        }
-        catch (Exception failure)
-        {
-            Debug.LogException(failure);
-        }
-    }
 
     private static void Notify(NotificationCategory category, string text, float duration) =>
         NotificationHandler.Add(new Notification(category, text, duration));

@@ -177,11 +177,8 @@ public sealed class DataPointsManager : Behaviour
     protected override void Start()
     {
         DataPoints = [];
-        SwipeDetector.OnSwipe += OnSwiped;
         DummyVisObject = new GameObject("Dummy Vis") { tag = Visualization.VisTag };
     }
-
-    protected override void OnDisable() => SwipeDetector.OnSwipe -= OnSwiped;
 
     protected override void Update()
     {

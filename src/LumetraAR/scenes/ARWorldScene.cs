@@ -44,6 +44,39 @@ public sealed class ARWorldScene : ISceneBuilder
         var (reader, walk, selector) = BuildInteraction(platform.Camera, attributes.dataManager!, dataPoints, screens);
         BuildViewAids(dataPoints, platform.Camera, screens, walk, selector);
         BuildWorldPlacement(_settings, platform, device, screens, reader);
+
+        ConnectData(attributes.dataManager!, attributes);
+        ConnectSwipes(dataPoints, screens.Card);
+        ConnectErrors(screens.Card);
+    }
+
+    /// <summary>
+    /// The data manager's program events: a loaded project list loads its first project; a loaded project
+    /// gives the attribute manager (while it is enabled) its attributes, so the card and the selector fill in
+    /// under the spinner, and then takes the spinner down.
+    /// </summary>
+    public static void ConnectData(DataManager data, DataAttributeManager attributes)
+    {
+        data.OnProjectListLoaded += data.LoadFirstProject;
+        data.OnDataLoaded += (sender, loaded) =>
+        {
+            if (attributes.isActiveAndEnabled) attributes.SetDataAttributes(sender, loaded);
+        };
+        data.OnDataLoaded += data.HideSpinner;
+    }
+
+    /// <summary>Who reacts to a swipe: the markers step their history, the card rises or falls (each while enabled).</summary>
+    public static void ConnectSwipes(DataPointsManager? dataPoints, InfoCardManager? card)
+    {
+        dataPoints?.ConnectWhileEnabled(() => SwipeDetector.OnSwipe += dataPoints.OnSwiped, () => SwipeDetector.OnSwipe -= dataPoints.OnSwiped);
+        card?.ConnectWhileEnabled(() => SwipeDetector.OnSwipe += card.OnSwiped, () => SwipeDetector.OnSwipe -= card.OnSwiped);
+    }
+
+    /// <summary>The error catalogue's raised and cleared errors show on the card's error label while the card is enabled.</summary>
+    public static void ConnectErrors(InfoCardManager card)
+    {
+        card.ConnectWhileEnabled(() => ErrorHandler.OnErrorReceived += card.OnErrorReceived, () => ErrorHandler.OnErrorReceived -= card.OnErrorReceived);
+        card.ConnectWhileEnabled(() => ErrorHandler.OnErrorCleared += card.OnErrorCleared, () => ErrorHandler.OnErrorCleared -= card.OnErrorCleared);
     }
 
     // Hints on the edge of the view point to the data points out of sight, grouped by direction, with
@@ -85,7 +118,7 @@ public sealed class ARWorldScene : ISceneBuilder
 
         var reader = new GameObject("QrReader").AddComponent<ArQrReader>();
         reader.arCamManager = camera.GetComponent<ARCameraManager>();
-        reader.onQrCodeRead.AddListener(code => _ = data.LoadProject(code));
+        reader.onQrCodeRead.AddListener(code => data.LoadProject(code).Forget("Loading a scanned project"));
         reader.SetQrScanStatus(true);
         return (reader, rig.GetComponent<AREditorInputController>()!, selector);
     }
@@ -278,7 +311,7 @@ public sealed class ARWorldScene : ISceneBuilder
         history.sliderChanged.AddListener(dataPoints.OnHistorySliderMoved);
         history.historyViewToggled.AddListener(dataPoints.OnHistoryViewChanged);
         dataPoints.dataPointHistorySwiped.AddListener(history.OnDataPointHistorySwiped);
-        card.infoCardProjectDataUI.updateMeasurementsButtonPressed.AddListener(() => _ = dataPoints.UpdateMeasurementDefinitions());
+        card.infoCardProjectDataUI.updateMeasurementsButtonPressed.AddListener(() => dataPoints.UpdateMeasurementDefinitions().Forget("Refreshing the measurements"));
 
         // The card's height moves the selector and closes the side panels; opening a panel lowers the card.
         cardState.infoCardStateChanged.AddListener(selector.ChangeVisSelectorPosition);

@@ -88,9 +88,6 @@ public sealed class InfoCardManager : Behaviour
         SwipeArea.RegisterCallback<PointerDownEvent>(SetPointerOverSwipeArea);
         SwipeArea.RegisterCallback<ClickEvent>(OnHandleClicked);
         infoCardStateManager?.Init(InfoCard);
-        ErrorHandler.OnErrorReceived += OnErrorReceived;
-        ErrorHandler.OnErrorCleared += OnErrorCleared;
-        SwipeDetector.OnSwipe += OnSwiped;
         infoCardNotificationUI?.Init(InfoCard);
         infoCardProjectDataUI?.Init(InfoCard);
         infoCardHeaderUI?.Init(InfoCard);
@@ -101,9 +98,6 @@ public sealed class InfoCardManager : Behaviour
 
     protected override void OnDisable()
     {
-        ErrorHandler.OnErrorReceived -= OnErrorReceived;
-        ErrorHandler.OnErrorCleared -= OnErrorCleared;
-        SwipeDetector.OnSwipe -= OnSwiped;
         InfoCard?.UnregisterCallback<PointerDownEvent>(SetPointerOverUi);
         SwipeArea?.UnregisterCallback<PointerDownEvent>(SetPointerOverSwipeArea);
         SwipeArea?.UnregisterCallback<ClickEvent>(OnHandleClicked);

@@ -146,6 +146,21 @@ public class DataPointsManagerTests
         Assert.Equal([expectedIndex], reported);
     }
 
+    [Fact]
+    public void ADisabledManagerIgnoresSwipesAndHearsThemAgainOnceEnabled()
+    {
+        using var stage = ARWorldStage.OnDemoSite();
+        var down = stage.SwipeFrom(stage.MarkerObject(2), 0f, -1f);
+
+        stage.Manager.enabled = false;
+        SwipeDetector.Announce(down);
+        Assert.All(stage.Manager.DataPoints, dp => Assert.Equal(0, dp.CurrentMeasurementResultIndex));
+
+        stage.Manager.enabled = true;
+        SwipeDetector.Announce(down);
+        Assert.All(stage.Manager.DataPoints, dp => Assert.Equal(1, dp.CurrentMeasurementResultIndex));
+    }
+
     [Theory]
     [InlineData(0, 3, 1)]
     [InlineData(0, 1, 1)]
