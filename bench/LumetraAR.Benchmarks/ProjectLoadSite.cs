@@ -10,10 +10,20 @@ namespace LumetraAR.Benchmarks;
 /// </summary>
 internal static class ProjectLoadSite
 {
-    public static async Task<(DemoBackEnd BackEnd, int ProjectId, int[] DefinitionIds)> StartAsync(
-        int definitions, int resultsPerDefinition, params string[] kinds)
+    /// <summary>Four definitions to a device.</summary>
+    public static Task<(DemoBackEnd BackEnd, int ProjectId, int[] DefinitionIds)> StartAsync(
+        int definitions, int resultsPerDefinition, params string[] kinds) =>
+        StartAsync(new DemoBackEndOptions { SeedWhenEmpty = false }, definitions, resultsPerDefinition, 4, kinds);
+
+    /// <summary>The same data answered by the demo's SensorThings service as well: a Thing per device, a Datastream per definition.</summary>
+    public static Task<(DemoBackEnd BackEnd, int ProjectId, int[] DefinitionIds)> StartSensorThingsAsync(
+        int things, int resultsPerDefinition) =>
+        StartAsync(new DemoBackEndOptions { SeedWhenEmpty = false, SensorThings = true }, things, resultsPerDefinition, 1, []);
+
+    private static async Task<(DemoBackEnd BackEnd, int ProjectId, int[] DefinitionIds)> StartAsync(
+        DemoBackEndOptions options, int definitions, int resultsPerDefinition, int definitionsPerDevice, string[] kinds)
     {
-        DemoBackEnd backEnd = await DemoBackEnd.StartAsync(new DemoBackEndOptions { SeedWhenEmpty = false });
+        DemoBackEnd backEnd = await DemoBackEnd.StartAsync(options);
         using StoreWriter writer = backEnd.Store.BeginWrite();
         int company = writer.AddCompany("Benchmark company");
         int project = writer.AddProject(company, "Benchmark project", DemoSeed.ProjectProperties(
@@ -27,7 +37,7 @@ internal static class ProjectLoadSite
             {
                 ProjectId = project,
                 Name = $"Temperature {d}",
-                AdditionalProperties = JsonConvert.SerializeObject(new { deviceId = $"DEV-{d / 4:0000}", attributeId = "temperature" }),
+                AdditionalProperties = JsonConvert.SerializeObject(new { deviceId = $"DEV-{d / definitionsPerDevice:0000}", attributeId = "temperature" }),
                 ValueType = WireValueType.Number,
             });
             for (int r = 0; r < resultsPerDefinition; r++)

@@ -10,6 +10,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using LumetraAR.DemoServices.SensorThings;
 
 namespace LumetraAR.DemoServices.BackEnd;
 
@@ -39,6 +40,12 @@ public sealed class DemoBackEnd : IAsyncDisposable
     public string BaseAddress { get; private set; } = "";
 
     public int Port { get; private set; }
+
+    /// <summary>Where below the base address the SensorThings service has its root.</summary>
+    public const string SensorThingsPath = SensorThingsApi.RootPath;
+
+    /// <summary>The SensorThings service root, "http://127.0.0.1:PORT/v1.1"; none unless the service was asked for.</summary>
+    public string? SensorThingsRoot { get; private set; }
 
     public BackEndStore Store { get; }
 
@@ -78,7 +85,7 @@ public sealed class DemoBackEnd : IAsyncDisposable
         }
         try
         {
-            await backEnd.StartServerAsync(logRequest).ConfigureAwait(false);
+            await backEnd.StartServerAsync(logRequest, options.SensorThings).ConfigureAwait(false);
             return backEnd;
         }
         catch
@@ -97,7 +104,7 @@ public sealed class DemoBackEnd : IAsyncDisposable
         Store.Dispose();
     }
 
-    private async Task StartServerAsync(Action<string>? logRequest)
+    private async Task StartServerAsync(Action<string>? logRequest, bool sensorThings)
     {
         _app.Use(async (context, next) =>
         {
@@ -109,6 +116,10 @@ public sealed class DemoBackEnd : IAsyncDisposable
             logRequest?.Invoke($"{context.Request.Method} {context.Request.Path} -> {context.Response.StatusCode}");
         });
         new BackEndApi(Store, Faults).Map(_app);
+        if (sensorThings)
+        {
+            new SensorThingsApi(Store, () => BaseAddress).Map(_app);
+        }
         await _app.StartAsync().ConfigureAwait(false);
         if (_listener?.LocalEndPoint is IPEndPoint bound)
         {
@@ -121,6 +132,7 @@ public sealed class DemoBackEnd : IAsyncDisposable
             Port = new Uri(address).Port;
         }
         BaseAddress = $"http://127.0.0.1:{Port}";
+        SensorThingsRoot = sensorThings ? BaseAddress + SensorThingsApi.RootPath : null;
     }
 
     private void Remember(HttpRequest request)
@@ -128,7 +140,7 @@ public sealed class DemoBackEnd : IAsyncDisposable
         Interlocked.Increment(ref _requestCount);
         _received.Enqueue(new ReceivedRequest(request.Path.Value ?? "",
             request.Headers.TryGetValue("Authorization", out var authorization) ? authorization.ToString() : null,
-            request.Headers.ContentType.Count > 0 ? request.Headers.ContentType.ToString() : null));
+            request.Headers.ContentType.Count > 0 ? request.Headers.ContentType.ToString() : null, request.QueryString.Value ?? ""));
         while (_received.Count > RememberedRequests && _received.TryDequeue(out _))
         {
         }

@@ -1,4 +1,5 @@
 namespace LumetraAR.DemoServices.BackEnd;
 
 /// <summary>What a test may check of a request that reached the back end.</summary>
-public sealed record ReceivedRequest(string Path, string? Authorization, string? ContentType);
+/// <param name="Query">The query string as sent, with its leading "?"; empty without one.</param>
+public sealed record ReceivedRequest(string Path, string? Authorization, string? ContentType, string Query = "");

@@ -16,7 +16,7 @@ public sealed record DesktopOptions
     /// <summary>--bench-reality: the benchmark's camera films the simulated site behind its objects.</summary>
     public bool BenchReality { get; init; }
     public bool Offline { get; init; }
-    /// <summary>The back-end address from --backend: "embedded" or an http(s) address, checked when the app boots.</summary>
+    /// <summary>The back-end address from --backend: "embedded", an http(s) address or sta: and a SensorThings service root, checked when the app boots.</summary>
     public string? Backend { get; init; }
     /// <summary>The reply cap in megabytes from --max-reply-mb.</summary>
     public int? MaxReplyMegabytes { get; init; }
@@ -27,6 +27,10 @@ public sealed record DesktopOptions
     public string? RealityHeading { get; init; }
     /// <summary>--gps-start-accuracy M, kept as typed; the settings check it.</summary>
     public string? GpsStartAccuracy { get; init; }
+    /// <summary>--reality-origin LAT,LON, kept as typed; the settings check it.</summary>
+    public string? RealityOrigin { get; init; }
+    /// <summary>--sta-project-property NAME: the Thing property that names a Thing's project.</summary>
+    public string? SensorThingsProjectProperty { get; init; }
 
     /// <summary>Every setting of the run: defaults, the settings file and LUMETRA_* variables, overridden by these options.</summary>
     public AppSettings Settings { get; init; } = new();
@@ -45,6 +49,8 @@ public sealed record DesktopOptions
         if (Reality is not null) overrides["reality_file"] = Reality;
         if (RealityHeading is not null) overrides["reality_heading"] = RealityHeading;
         if (GpsStartAccuracy is not null) overrides["gps_start_accuracy"] = GpsStartAccuracy;
+        if (RealityOrigin is not null) overrides["reality_origin"] = RealityOrigin;
+        if (SensorThingsProjectProperty is not null) overrides["sta_project_property"] = SensorThingsProjectProperty;
         return overrides;
     }
 }

@@ -1,3 +1,4 @@
+using LumetraAR.Data.SensorThings;
 using LumetraAR.Engine;
 
 namespace LumetraAR.Data;
@@ -37,7 +38,25 @@ public sealed class ApiRequestHandler
             Report(OfflineText);
             return BackEndReply.Failed("the app is offline");
         }
-        using WebRequest request = CreateAuthorisedGet(url, _user.Token);
+        if (BackEndSettings.SensorThings is { } service)
+        {
+            if (!BackEndSettings.IsBackEndAddress(url))
+            {
+                throw new InvalidOperationException($"Refusing to answer '{url}': it is not the configured back end.");
+            }
+            return await service.Answer(url, _user.Token);
+        }
+        return await Fetch(url, _user.Token);
+    }
+
+    /// <summary>
+    /// One GET of <paramref name="url"/> with <paramref name="authorization"/> as the Authorization header; a
+    /// failure adds its notification and yields no text. The back-end kinds that answer the app's resources
+    /// from another service's requests send those through here.
+    /// </summary>
+    internal async Task<BackEndReply> Fetch(string url, string authorization)
+    {
+        using WebRequest request = CreateAuthorisedGet(url, authorization);
         await request.SendWebRequest();
         if (FailureOf(request) is not { } failure)
         {
@@ -46,6 +65,14 @@ public sealed class ApiRequestHandler
         Report(NotificationTextOf(request));
         return BackEndReply.Failed(failure);
     }
+
+    /// <summary>
+    /// The request that checks whether the back end accepts <paramref name="token"/>: the company list,
+    /// or for a SensorThings service one Thing, asked with the token as that service takes it.
+    /// </summary>
+    internal static WebRequest CreateTokenCheck(string token) => BackEndSettings.SensorThings is { } service
+        ? CreateAuthorisedGet(SensorThingsQueries.TokenCheck(service.Root), SensorThingsBackEnd.AuthorizationOf(token))
+        : CreateAuthorisedGet(ApiResources.CompanyList, token);
 
     /// <summary>A GET carrying <paramref name="token"/> exactly as given, only ever for the configured back end.</summary>
     internal static WebRequest CreateAuthorisedGet(string url, string token)
@@ -88,7 +115,8 @@ public sealed class ApiRequestHandler
         _ => UnexpectedErrorText,
     };
 
-    private static void Report(string text)
+    /// <summary>Tells the user of a failed request, or records it in the running <see cref="RequestBatch"/>.</summary>
+    internal static void Report(string text)
     {
         if (!RequestBatch.TryRecord(text))
         {

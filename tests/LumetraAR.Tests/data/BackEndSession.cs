@@ -13,11 +13,12 @@ internal sealed class BackEndSession : IDisposable
 {
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);
 
-    private BackEndSession(HeadlessEngine engine, DemoBackEnd backEnd)
+    private BackEndSession(HeadlessEngine engine, DemoBackEnd backEnd, string? projectProperty)
     {
         Engine = engine;
         BackEnd = backEnd;
-        BackEndSettings.Configure(backEnd.BaseAddress);
+        BackEndSettings.Configure(backEnd.SensorThingsRoot is { } root ? BackEndSettings.SensorThingsPrefix + root : backEnd.BaseAddress,
+            projectProperty);
         UserData.Instance.Token = DemoBackEndOptions.DemoToken;
     }
 
@@ -43,11 +44,25 @@ internal sealed class BackEndSession : IDisposable
         });
 
     /// <summary>
+    /// A session that reads the demo back end through its SensorThings service, the seeded demo site or
+    /// only what <paramref name="build"/> writes into company 1.
+    /// </summary>
+    public static BackEndSession WithSensorThings(Action<StoreWriter, int>? build = null, string? projectProperty = null) =>
+        build is null
+            ? Start(new DemoBackEndOptions { SensorThings = true }, (_, _) => { }, projectProperty: projectProperty)
+            : Start(new DemoBackEndOptions { SeedWhenEmpty = false, SensorThings = true }, (writer, _) =>
+            {
+                int company = writer.AddCompany("Test company");
+                build(writer, company);
+                writer.AddToken(DemoBackEndOptions.DemoToken, "test");
+            }, projectProperty: projectProperty);
+
+    /// <summary>
     /// Starts the back end from the engine's main thread, as the desktop host does, which must not
     /// wait for a frame that this thread would have to run.
     /// </summary>
     private static BackEndSession Start(DemoBackEndOptions options, Action<StoreWriter, int> build,
-        Func<EngineOptions, EngineOptions>? adjust = null)
+        Func<EngineOptions, EngineOptions>? adjust = null, string? projectProperty = null)
     {
         var engine = HeadlessEngine.With(adjust ?? (same => same));
         DemoBackEnd backEnd = DemoBackEnd.StartAsync(options).GetAwaiter().GetResult();
@@ -57,7 +72,7 @@ internal sealed class BackEndSession : IDisposable
             build(writer, 0);
             writer.Commit();
         }
-        return new BackEndSession(engine, backEnd);
+        return new BackEndSession(engine, backEnd, projectProperty);
     }
 
     /// <summary>Runs frames until <paramref name="task"/> completes and answers its result.</summary>
