@@ -20,6 +20,8 @@ public sealed record DesktopOptions
     public string? Backend { get; init; }
     /// <summary>The reply cap in megabytes from --max-reply-mb.</summary>
     public int? MaxReplyMegabytes { get; init; }
+    /// <summary>--refresh-s N, kept as typed; the settings check it.</summary>
+    public string? RefreshSeconds { get; init; }
     public bool Help { get; init; }
     /// <summary>--reality FILE: the simulated site's GeoJSON file.</summary>
     public string? Reality { get; init; }
@@ -49,6 +51,7 @@ public sealed record DesktopOptions
         if (Reality is not null) overrides["reality_file"] = Reality;
         if (RealityHeading is not null) overrides["reality_heading"] = RealityHeading;
         if (GpsStartAccuracy is not null) overrides["gps_start_accuracy"] = GpsStartAccuracy;
+        if (RefreshSeconds is not null) overrides["refresh_s"] = RefreshSeconds;
         if (RealityOrigin is not null) overrides["reality_origin"] = RealityOrigin;
         if (SensorThingsProjectProperty is not null) overrides["sta_project_property"] = SensorThingsProjectProperty;
         return overrides;

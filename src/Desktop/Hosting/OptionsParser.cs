@@ -24,6 +24,7 @@ public static class OptionsParser
           --sta-project-property NAME
                               group a SensorThings service's Things into projects by this property (default: one project)
           --max-reply-mb N    refuse back-end replies larger than N megabytes once unpacked (default 32)
+          --refresh-s N       fetch the shown project's newest results every N seconds (10 to 3600, 0 off; default 60)
           --reality FILE      simulate the site in this GeoJSON file instead of the built-in demo site
           --reality-origin LAT,LON
                               where the tracking starts on a site file without an "origin" point, such as a map export
@@ -62,6 +63,7 @@ public static class OptionsParser
                 "--input-script" => Text(arg, Next(), out string script) ?? Set(ref options, options with { InputScript = script }),
                 "--backend" => Text(arg, Next(), out string backend) ?? Set(ref options, options with { Backend = backend }),
                 "--max-reply-mb" => PositiveInt(arg, Next(), out int cap) ?? Set(ref options, options with { MaxReplyMegabytes = cap }),
+                "--refresh-s" => Number(arg, Next(), 0, 3600, out string refresh) ?? Set(ref options, options with { RefreshSeconds = refresh }),
                 "--reality" => Text(arg, Next(), out string reality) ?? Set(ref options, options with { Reality = reality }),
                 "--reality-heading" => Number(arg, Next(), -360, 360, out string heading) ?? Set(ref options, options with { RealityHeading = heading }),
                 "--reality-origin" => Text(arg, Next(), out string origin) ?? Set(ref options, options with { RealityOrigin = origin }),

@@ -39,6 +39,7 @@ public sealed class ARWorldScene : ISceneBuilder
         var spinner = UiTemplates.LoadingSpinner.Instantiate().GetComponent<LoadingSpinner>();
         var (attributes, repository) = BuildData(spinner);
         var dataPoints = BuildDataPoints(attributes, repository, platform.Map);
+        BuildLiveRefresh(_settings, attributes.dataManager!, dataPoints);
         var screens = BuildScreens(attributes, repository, dataPoints, platform);
         var device = BuildPositioningDevice(_settings);
         var (reader, walk, selector) = BuildInteraction(platform.Camera, attributes.dataManager!, dataPoints, screens);
@@ -46,7 +47,7 @@ public sealed class ARWorldScene : ISceneBuilder
         BuildWorldPlacement(_settings, platform, device, screens, reader);
 
         ConnectData(attributes.dataManager!, attributes);
-        ConnectSwipes(dataPoints, screens.Card);
+        ConnectSwipes(dataPoints, screens.Card, screens.History);
         ConnectErrors(screens.Card);
     }
 
@@ -65,11 +66,15 @@ public sealed class ARWorldScene : ISceneBuilder
         data.OnDataLoaded += data.HideSpinner;
     }
 
-    /// <summary>Who reacts to a swipe: the markers step their history, the card rises or falls (each while enabled).</summary>
-    public static void ConnectSwipes(DataPointsManager? dataPoints, InfoCardManager? card)
+    /// <summary>
+    /// Who reacts to a swipe: the markers step their history, the card rises or falls, a swipe on a
+    /// marker pauses playback (each while enabled).
+    /// </summary>
+    public static void ConnectSwipes(DataPointsManager? dataPoints, InfoCardManager? card, HistoryUI? history = null)
     {
         dataPoints?.ConnectWhileEnabled(() => SwipeDetector.OnSwipe += dataPoints.OnSwiped, () => SwipeDetector.OnSwipe -= dataPoints.OnSwiped);
         card?.ConnectWhileEnabled(() => SwipeDetector.OnSwipe += card.OnSwiped, () => SwipeDetector.OnSwipe -= card.OnSwiped);
+        history?.ConnectWhileEnabled(() => SwipeDetector.OnSwipe += history.PauseOnMarkerSwipe, () => SwipeDetector.OnSwipe -= history.PauseOnMarkerSwipe);
     }
 
     /// <summary>The error catalogue's raised and cleared errors show on the card's error label while the card is enabled.</summary>
@@ -113,6 +118,9 @@ public sealed class ARWorldScene : ISceneBuilder
         selector.onDataPointSelected.AddListener(screens.Card.OnDataPointSelected);
         selector.onDataPointSoftSelected.AddListener(screens.Card.OnDataPointSoftSelected);
         selector.onDataPointSelected.AddListener(screens.History.OnDataPointSelectionChanged);
+        // Pinning a marker whose data is old raises the catalogue's warning on the card; a tap on a marker pauses playback.
+        selector.onDataPointSelected.AddListener(dataPoints.WarnIfStale);
+        selector.onDataPointSelected.AddListener(_ => screens.History.PausePlayback());
         screens.Settings.onToggleOcclusionButtonPressed.AddListener(rig.GetComponent<OcclusionHandler>()!.ToggleOcclusion);
         screens.Settings.onToggleBuildingsButtonPressed.AddListener(() => rig.GetComponent<CullingChanger>()!.ToggleCullingLayer(BuildingsLayer));
 
@@ -146,6 +154,17 @@ public sealed class ARWorldScene : ISceneBuilder
         var attributes = go.AddComponent<DataAttributeManager>();
         attributes.dataManager = manager;
         return (attributes, go.AddComponent<VisualizationRepository>());
+    }
+
+    // The shown project's newest results are fetched again every refresh_s seconds through the same
+    // refresh as the card's button; what a refresh came to goes to the data manager, which tells the user.
+    private static void BuildLiveRefresh(AppSettings settings, DataManager data, DataPointsManager dataPoints)
+    {
+        var live = data.gameObject.AddComponent<LiveRefresh>();
+        live.refreshSeconds = settings.RefreshSeconds;
+        live.dataManager = data;
+        live.dataPoints = dataPoints;
+        dataPoints.onMeasurementsRefreshed.AddListener(data.OnMeasurementsRefreshed);
     }
 
     // The selected attribute's data points stand as markers at their devices' places on the map.
@@ -312,6 +331,12 @@ public sealed class ARWorldScene : ISceneBuilder
         history.historyViewToggled.AddListener(dataPoints.OnHistoryViewChanged);
         dataPoints.dataPointHistorySwiped.AddListener(history.OnDataPointHistorySwiped);
         card.infoCardProjectDataUI.updateMeasurementsButtonPressed.AddListener(() => dataPoints.UpdateMeasurementDefinitions().Forget("Refreshing the measurements"));
+        // A refresh or a page of older results keeps each marker's moment; the slider follows the first
+        // one and reaches as far back as the history now goes. A refresh that reached the back end
+        // brings the card's project lines, fetch time and values up to date.
+        dataPoints.historyLengthChanged.AddListener(history.SetHistoryLength);
+        dataPoints.historyPositionMoved.AddListener(history.OnDataPointHistorySwiped);
+        dataManager.onProjectRefreshed.AddListener(card.OnProjectRefreshed);
 
         // The card's height moves the selector and closes the side panels; opening a panel lowers the card.
         cardState.infoCardStateChanged.AddListener(selector.ChangeVisSelectorPosition);
