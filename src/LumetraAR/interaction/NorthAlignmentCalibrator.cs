@@ -31,6 +31,15 @@ public sealed class NorthAlignmentCalibrator : Behaviour
     private readonly WaitForEndOfFrame endOfFrame = new();
     private Coroutine? _calibration;
 
+    /// <summary>True once a calibration has turned the map; a later one keeps it.</summary>
+    public bool IsAligned { get; private set; }
+
+    /// <summary>How many calibrations have turned the map since the scene started.</summary>
+    public int CompletedCalibrations { get; private set; }
+
+    /// <summary>Whether the compass reported a usable accuracy throughout the last finished calibration.</summary>
+    public bool WasCompassReliable { get; private set; } = true;
+
     /// <summary>Starts a calibration; one still sampling is dropped, so the map turns once.</summary>
     public void Calibrate()
     {
@@ -64,13 +73,13 @@ public sealed class NorthAlignmentCalibrator : Behaviour
         }
         // Without samples there is no mean to turn by; one sample is the least that means anything.
         var samples = new double[Math.Max(1, rotationSamples)];
-        bool unreliable = false;
+        bool reliable = true;
         for (int i = 0; i < samples.Length; i++)
         {
             if (DeviceCompass.headingAccuracy < 0)
             {
+                reliable = false;
                 ErrorHandler.ThrowError(ReliabilityErrorCode, this);
-                unreliable = true;
             }
             samples[i] = CalculateRotationAngle();
             yield return timeBetweenSteps;
@@ -78,10 +87,12 @@ public sealed class NorthAlignmentCalibrator : Behaviour
         double mean = MathExtensions.MeanAngle(samples);
         log?.Log("Median Angle:", (float)mean);
         mapTransform.Rotate(0f, (float)mean, 0f);
+        (IsAligned, WasCompassReliable) = (true, reliable);
+        CompletedCalibrations++;
         log?.Log("Calibration success!");
         // The log book is a diagnostic view; the user, who pressed for the alignment, hears its result.
-        if (unreliable) Tell(NotificationCategory.Warning, AlignedUnreliablyText);
-        else Tell(NotificationCategory.Check, AlignedText);
+        if (reliable) Tell(NotificationCategory.Check, AlignedText);
+        else Tell(NotificationCategory.Warning, AlignedUnreliablyText);
         yield return endOfFrame;
         _calibration = null;
     }
