@@ -21,6 +21,8 @@ public sealed record DesktopOptions
     /// <summary>The reply cap in megabytes from --max-reply-mb.</summary>
     public int? MaxReplyMegabytes { get; init; }
     public bool Help { get; init; }
+    /// <summary>--memory-log FILE: a line of the process's memory every ten seconds.</summary>
+    public string? MemoryLog { get; init; }
     /// <summary>--reality FILE: the simulated site's GeoJSON file.</summary>
     public string? Reality { get; init; }
     /// <summary>--reality-heading DEG, kept as typed; the settings check it.</summary>

@@ -110,6 +110,7 @@ public sealed class WindowHost
         var script = _script;
         int? limit = _options.Frames ?? (_options.Screenshot is not null ? ScreenshotFrameDefault : null);
         var scans = new QrImageIntake(_options.ScanImage);
+        using var memory = _options.MemoryLog is { } memoryFile ? new MemoryLog(memoryFile) : null;
         for (int count = 1; !Raylib.WindowShouldClose() && !Application.QuitRequested; count++)
         {
             float delta = pacer.BeginFrame();
@@ -138,6 +139,7 @@ public sealed class WindowHost
             frame.Times.Add(total - frame.LastRenderMilliseconds, frame.LastRenderMilliseconds);
             StartupTimes.FrameDrawn(drawn);
             eachFrame?.Invoke(frame);
+            memory?.Sample(count, frame.LabelImageCount);
             if (last || script is { IsDone: true } && frame.CaptureTo is null) break;
             pacer.EndFrame();
         }
