@@ -1,14 +1,17 @@
 using Korvane;
 using LumetraAR.DemoServices.Mqtt;
-using LumetraAR.Engine;
+using LumetraAR.Engine.Testing;
 
 namespace LumetraAR.Benchmarks;
 
 /// <summary>The embedded broker, the simulated device and a fresh device core that has detected it.</summary>
 public sealed class DeviceBenchmarkRig : IAsyncDisposable
 {
-    private DeviceBenchmarkRig(MqttDemo demo, KorvanePinveraLocInternal core)
+    private readonly HeadlessEngine _engine;
+
+    private DeviceBenchmarkRig(HeadlessEngine engine, MqttDemo demo, KorvanePinveraLocInternal core)
     {
+        _engine = engine;
         Demo = demo;
         Core = core;
     }
@@ -19,7 +22,10 @@ public sealed class DeviceBenchmarkRig : IAsyncDisposable
 
     public static async Task<DeviceBenchmarkRig> StartAsync()
     {
-        Debug.ConsoleEnabled = false;
+        // An engine for its quiet log alone (the device threads log every message); the rig awaits on the
+        // pool rather than in frames, so the engine's main-thread context is taken off again.
+        var engine = HeadlessEngine.With(options => options with { ConsoleLevel = null });
+        SynchronizationContext.SetSynchronizationContext(null);
         var demo = await MqttDemo.StartAsync(0, "BENCH1");
         demo.Simulator.StartupInterval = TimeSpan.FromMilliseconds(500);
         demo.Simulator.Streaming = false;
@@ -27,7 +33,7 @@ public sealed class DeviceBenchmarkRig : IAsyncDisposable
         core.StartDelay = TimeSpan.FromMilliseconds(100);
         core.InitPinveraLocInternal("127.0.0.1", demo.Port, "BenchClient");
         await WaitForAsync(core.IsChipConnected, "the device");
-        return new DeviceBenchmarkRig(demo, core);
+        return new DeviceBenchmarkRig(engine, demo, core);
     }
 
     public static async Task WaitForAsync(Func<bool> condition, string what)
@@ -47,5 +53,6 @@ public sealed class DeviceBenchmarkRig : IAsyncDisposable
     {
         Core.Dispose();
         await Demo.DisposeAsync();
+        _engine.Dispose();
     }
 }

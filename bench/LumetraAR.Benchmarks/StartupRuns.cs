@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using LumetraAR.DemoServices.BackEnd;
 using LumetraAR.Engine;
+using LumetraAR.Engine.Testing;
 
 namespace LumetraAR.Benchmarks;
 
@@ -107,15 +108,8 @@ public static class StartupRuns
 
         public void StoreToken(string token)
         {
-            Application.SetDataRoot(Path);
-            try
-            {
-                AccountManager.Login(token);
-            }
-            finally
-            {
-                Application.SetDataRoot(null);
-            }
+            using var engine = HeadlessEngine.WithDataRoot(Path);
+            AccountManager.Login(token);
         }
 
         public void Dispose()

@@ -37,7 +37,7 @@ public static class Program
 
     private static int RunApp(DesktopOptions options)
     {
-        var scenes = SceneCatalog.Standard();
+        var scenes = SceneCatalog.Standard(options.Settings);
         if (!SceneCatalog.TryResolve(scenes, options.Scene, out int first, out string error))
         {
             Console.Error.WriteLine(error);

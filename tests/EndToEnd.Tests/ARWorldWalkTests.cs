@@ -26,10 +26,9 @@ public sealed partial class ARWorldWalkTests
         string display = VirtualDisplay.Instance.Display!;
         SetNativeEnvironment("DISPLAY", display, 1);
         using var data = new TemporaryFolder();
-        Application.SetDataRoot(data.Path);
-        AccountManager.Login(DemoBackEndOptions.DemoToken);
+        data.StoreToken(DemoBackEndOptions.DemoToken);
         using var input = FakeInput.Open(display);
-        var settings = new Dictionary<string, string?> { ["LUMETRA_MQTT_HOST"] = "127.0.0.1", ["LUMETRA_MQTT_PORT"] = "9" };
+        var settings = new Dictionary<string, string?> { ["LUMETRA_MQTT_HOST"] = "127.0.0.1", ["LUMETRA_MQTT_PORT"] = "9", ["LUMETRA_DATA_DIR"] = data.Path };
         var options = new DesktopOptions { Frames = Patience }.WithSettingsLoaded("/nonexistent/settings.json", settings);
         var walk = new Walkthrough(input);
         Vector3 start = default, walked = default;
@@ -70,15 +69,8 @@ public sealed partial class ARWorldWalkTests
                 walk.Shoot(frame, Shots("4-selected.png"));
             })
             .Wait(5);
-        try
-        {
-            int exit = new WindowHost(options).Run(SceneCatalog.Standard(), 0, walk.Step);
-            Assert.Equal(0, exit);
-        }
-        finally
-        {
-            Application.SetDataRoot(null);
-        }
+        int exit = new WindowHost(options).Run(SceneCatalog.Standard(options.Settings), 0, walk.Step);
+        Assert.Equal(0, exit);
 
         Assert.True(walk.Finished, $"the walk stopped at step {walk.StepIndex}");
         Assert.True(Vector3.Distance(start, walked) > 0.5f, $"the camera did not walk: {start} -> {walked}");

@@ -16,7 +16,7 @@ public sealed class AppScreenshotTests
     public void AStoredTokenLeadsIntoTheWorldWithTheProjectLoadedToast()
     {
         using var data = new TemporaryFolder();
-        StoreToken(data.Path, DemoBackEndOptions.DemoToken);
+        data.StoreToken(DemoBackEndOptions.DemoToken);
 
         var image = AppShot.Take(data.Path, "--scene", "0", "--frames", "150");
 
@@ -30,7 +30,7 @@ public sealed class AppScreenshotTests
     public async Task ASlowProjectLoadShowsTheSpinner()
     {
         using var data = new TemporaryFolder();
-        StoreToken(data.Path, DemoBackEndOptions.DemoToken);
+        data.StoreToken(DemoBackEndOptions.DemoToken);
         var never = new TaskCompletionSource();
         await using var backEnd = await DemoBackEnd.StartAsync(new DemoBackEndOptions { Port = 0 });
         backEnd.Faults.Add(new FaultRule("/api/project/measurementdefinitions/", BackEndFault.None, Release: never.Task));
@@ -53,7 +53,7 @@ public sealed class AppScreenshotTests
             using var data = new TemporaryFolder();
             var setting = new Dictionary<string, string?> { ["LUMETRA_DIAGNOSTICS"] = diagnostics ? "true" : "false" };
             var menu = AppShot.Take(data.Path, setting, "--scene", "1", "--frames", "20");
-            StoreToken(data.Path, DemoBackEndOptions.DemoToken);
+            data.StoreToken(DemoBackEndOptions.DemoToken);
             worlds[diagnostics] = AppShot.Take(data.Path, setting, "--scene", "0", "--frames", "150");
 
             // The scene caption in the bottom-left corner and the frame times in the bottom-right one.
@@ -78,18 +78,5 @@ public sealed class AppScreenshotTests
                 if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 60) differing++;
             }
         return (double)differing / total;
-    }
-
-    private static void StoreToken(string dataRoot, string token)
-    {
-        Application.SetDataRoot(dataRoot);
-        try
-        {
-            AccountManager.Login(token);
-        }
-        finally
-        {
-            Application.SetDataRoot(null);
-        }
     }
 }

@@ -4,6 +4,7 @@ using LumetraAR;
 using LumetraAR.Desktop.Hosting;
 using LumetraAR.Engine.AR;
 using LumetraAR.Engine.Maps;
+using LumetraAR.Engine.Testing;
 using MQTTnet;
 using Newtonsoft.Json.Linq;
 
@@ -14,6 +15,7 @@ public sealed class CarriedDeviceTests
     [Fact]
     public async Task TheEmbeddedPositioningDeviceReportsWhereTheUserTrulyStandsWithAnRtkFix()
     {
+        using var engine = HeadlessEngine.WithoutFrames();
         var settings = AppSettings.Load(new Dictionary<string, string> { ["backend"] = "https://backend.example.org" },
             "/nonexistent/settings.json", new Dictionary<string, string?>());
         using var services = EmbeddedServices.Start(settings);

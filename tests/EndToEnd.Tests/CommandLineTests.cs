@@ -108,7 +108,7 @@ public sealed class CommandLineTests
     [Fact]
     public void UnknownSceneNamesTheChoices()
     {
-        var scenes = SceneCatalog.Standard();
+        var scenes = SceneCatalog.Standard(new LumetraAR.AppSettings());
         Assert.True(SceneCatalog.TryResolve(scenes, "GALLERY", out int gallery, out _));
         Assert.Equal(100, gallery);
         Assert.True(SceneCatalog.TryResolve(scenes, "2", out int world, out _));

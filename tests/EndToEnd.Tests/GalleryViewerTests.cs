@@ -13,11 +13,9 @@ public sealed class GalleryViewerTests
     public void DraggingTurnsTheViewAndKeysWalkButAPressOnTheUiDoesNeither()
     {
         using var engine = new HeadlessEngine(new GalleryScene());
-        InputSystem.Reset();
         try
         {
             engine.Load(GalleryScene.Index);
-            InputSystem.AttachToFrame();
             var camera = Camera.main!.transform;
             engine.Step();
 
@@ -39,7 +37,6 @@ public sealed class GalleryViewerTests
         }
         finally
         {
-            InputSystem.Reset();
         }
     }
 

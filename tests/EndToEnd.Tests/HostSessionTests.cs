@@ -7,7 +7,7 @@ public sealed class HostSessionTests
 {
     private sealed class ReachabilityProbe : Behaviour
     {
-        public static NetworkReachability? SeenOnAwake;
+        public NetworkReachability? SeenOnAwake;
         protected override void Awake() => SeenOnAwake = Application.internetReachability;
     }
 
@@ -22,18 +22,14 @@ public sealed class HostSessionTests
     public void OfflineOptionHoldsFromTheFirstSceneOn()
     {
         using var data = new TemporaryFolder();
-        Application.SetDataRoot(data.Path);
-        try
-        {
-            var options = new DesktopOptions { Offline = true }.WithSettingsLoaded("/nonexistent/settings.json", new Dictionary<string, string?>());
-            HostSession.Boot(options, new[] { new ProbeScene() }, 7);
-            Assert.Equal(NetworkReachability.NotReachable, ReachabilityProbe.SeenOnAwake);
-            Assert.Equal("probe", SceneManager.GetActiveScene().name);
-        }
-        finally
-        {
-            HostSession.Shutdown();
-            Application.SetDataRoot(null);
-        }
+        var environment = new Dictionary<string, string?> { ["LUMETRA_DATA_DIR"] = data.Path };
+        var options = new DesktopOptions { Offline = true }.WithSettingsLoaded("/nonexistent/settings.json", environment);
+        using var session = new HostSession(options, [new ProbeScene()]);
+
+        session.Engine.LoadScene(7);
+
+        Assert.Equal(NetworkReachability.NotReachable, GameObject.FindObjectOfType<ReachabilityProbe>()!.SeenOnAwake);
+        Assert.Equal("probe", SceneManager.GetActiveScene().name);
+        Assert.StartsWith(data.Path, Application.persistentDataPath);
     }
 }

@@ -60,7 +60,6 @@ public sealed class InputScriptTests
     public void AWaitOfNoFramesEndsTheScriptAndALongHoldCostsACountNotAFrameEach()
     {
         using var engine = new HeadlessEngine();
-        InputSystem.AttachToFrame();
         // No step here takes a screenshot, so no frame to draw one is needed.
         var waits = InputScript.Parse("wait 0");
         waits.Feed(null!);

@@ -14,8 +14,8 @@ public sealed class OffscreenCaptureTests
         using var engine = new HeadlessEngine(new GalleryScene());
         engine.Load(GalleryScene.Index);
         using var reality = new RealityRenderer();
-        using var capture = new OffscreenCapture(reality);
-        capture.Install();
+        using var capture = new OffscreenCapture(reality, engine.Engine.View);
+        engine.Platform.Capturer = capture.Capture;
         var camera = Camera.main!;
 
         Assert.True(CameraCapture.TryCapture(camera, 270, 585, out var rgba));

@@ -15,16 +15,16 @@ public sealed class RealityCameraImageTests : IDisposable
     private const string DemoToken = "demo-token-for-tests-0123456789abcdef";
 
     private readonly HiddenWindow _window = new();
-    private readonly HeadlessEngine _engine = new(new RealityGalleryScene());
+    private readonly HeadlessEngine _engine =
+        HeadlessEngine.With(options => options with { Site = RealityFile.ReadBuiltIn(DemoToken) }, new RealityGalleryScene());
     private readonly RealityRenderer _reality = new();
     private readonly OffscreenCapture _capture;
 
     public RealityCameraImageTests()
     {
-        Reality.Current = RealityFile.ReadBuiltIn(DemoToken);
         _engine.Load(RealityGalleryScene.Index);
-        _capture = new OffscreenCapture(_reality);
-        _capture.Install();
+        _capture = new OffscreenCapture(_reality, _engine.Engine.View);
+        _engine.Platform.Capturer = _capture.Capture;
     }
 
     private static Camera Camera => Camera.main!;
@@ -69,7 +69,6 @@ public sealed class RealityCameraImageTests : IDisposable
         _capture.Dispose();
         _reality.Dispose();
         _engine.Dispose();
-        Reality.Current = Reality.BuiltIn;
         _window.Dispose();
     }
 

@@ -84,11 +84,11 @@ public sealed class RealityScreenshotTests
     /// </summary>
     private sealed class SiteView : IDisposable
     {
-        private readonly HeadlessEngine _engine = new(new RealityGalleryScene());
+        private readonly HeadlessEngine _engine;
 
         public SiteView(Reality site)
         {
-            Reality.Current = site;
+            _engine = HeadlessEngine.With(options => options with { Site = site }, new RealityGalleryScene());
             _engine.Load(RealityGalleryScene.Index);
             Camera.pixelWidth = Width;
             Camera.pixelHeight = Height;
@@ -132,7 +132,7 @@ public sealed class RealityScreenshotTests
         public Func<IEnumerable<Vector2>, double> MapOverlay(ScreenshotImage shot)
         {
             using var reality = new RealityRenderer();
-            using var capture = new OffscreenCapture(reality);
+            using var capture = new OffscreenCapture(reality, _engine.Engine.View);
             var alone = capture.CaptureReality(Camera, Width, Height)!;
             return points =>
             {
@@ -142,11 +142,7 @@ public sealed class RealityScreenshotTests
             };
         }
 
-        public void Dispose()
-        {
-            _engine.Dispose();
-            Reality.Current = Reality.BuiltIn;
-        }
+        public void Dispose() => _engine.Dispose();
 
         private static int Blueness((int R, int G, int B) p) => p.B - p.R;
 

@@ -52,15 +52,7 @@ public sealed class ScreensWalkTests
         Assert.True(settings.Fraction(settings.Width * 0.75f, settings.Height * 0.6f, settings.Width, settings.Height * 0.8f, AccentBlue) > 0.02, "no switch is on in the settings panel");
         Assert.True(images["01-login"].Fraction(0, 0, 360, 780, p => p == (0, 0, 0)) < 0.5);
 
-        Application.SetDataRoot(data.Path);
-        try
-        {
-            Assert.False(AccountManager.IsLoggedIn);
-        }
-        finally
-        {
-            Application.SetDataRoot(null);
-        }
+        Assert.False(data.HoldsAToken());
     }
 
     // Scan the token poster from the main menu (turn to it, step closer while it reads), log in, run the calibration

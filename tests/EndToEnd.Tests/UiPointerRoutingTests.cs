@@ -12,8 +12,6 @@ public sealed class UiPointerRoutingTests
     public void ClickOnAButtonReachesTheButtonAndNotTheWorld()
     {
         using var engine = new HeadlessEngine();
-        InputSystem.Reset();
-        InputSystem.AttachToFrame();
         var panel = ButtonOnTopHalf(out var button);
         UIPanels.Register(panel);
         UIPanels.SetScreenSize(540, 1170);
@@ -39,7 +37,6 @@ public sealed class UiPointerRoutingTests
         {
             UIPanels.Unregister(panel);
             UIPanels.SetScreenSize(1080, 2340);
-            InputSystem.Reset();
         }
     }
 

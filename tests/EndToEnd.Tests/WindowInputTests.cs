@@ -45,40 +45,32 @@ public sealed partial class WindowInputTests
         string display = VirtualDisplay.Instance.Display!;
         SetNativeEnvironment("DISPLAY", display, 1);
         using var data = new TemporaryFolder();
-        Application.SetDataRoot(data.Path);
         ButtonOverWorld.Clicks = 0;
         ButtonOverWorld.WorldTaps.Clear();
         using var input = FakeInput.Open(display);
-        var settings = new Dictionary<string, string?> { ["LUMETRA_BACKEND"] = "http://127.0.0.1:9", ["LUMETRA_MQTT_HOST"] = "127.0.0.1" };
+        var settings = new Dictionary<string, string?> { ["LUMETRA_BACKEND"] = "http://127.0.0.1:9", ["LUMETRA_MQTT_HOST"] = "127.0.0.1", ["LUMETRA_DATA_DIR"] = data.Path };
         var options = new DesktopOptions { Frames = 40 }.WithSettingsLoaded("/nonexistent/settings.json", settings);
         bool diagnosticsAtStart = true, diagnosticsAtEnd = false;
         int frameCount = 0, windowHeight = 0;
-        try
+        int exit = new WindowHost(options).Run([new ButtonOverWorld()], 7, frame =>
         {
-            int exit = new WindowHost(options).Run([new ButtonOverWorld()], 7, frame =>
+            frameCount++;
+            var origin = Raylib.GetWindowPosition();
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            switch (frameCount)
             {
-                frameCount++;
-                var origin = Raylib.GetWindowPosition();
-                int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-                switch (frameCount)
-                {
-                    case 1: diagnosticsAtStart = frame.ShowDiagnostics; break;
-                    case 5: input.QuickClick((int)origin.X + width / 2, (int)origin.Y + height / 4); break;
-                    case 12:
-                        windowHeight = height;
-                        input.QuickClick((int)origin.X + width / 2, (int)origin.Y + height * 3 / 4);
-                        break;
-                    case 20: input.F3(down: true); break;
-                    case 24: input.F3(down: false); break;
-                    case 40: diagnosticsAtEnd = frame.ShowDiagnostics; break;
-                }
-            });
-            Assert.Equal(0, exit);
-        }
-        finally
-        {
-            Application.SetDataRoot(null);
-        }
+                case 1: diagnosticsAtStart = frame.ShowDiagnostics; break;
+                case 5: input.QuickClick((int)origin.X + width / 2, (int)origin.Y + height / 4); break;
+                case 12:
+                    windowHeight = height;
+                    input.QuickClick((int)origin.X + width / 2, (int)origin.Y + height * 3 / 4);
+                    break;
+                case 20: input.F3(down: true); break;
+                case 24: input.F3(down: false); break;
+                case 40: diagnosticsAtEnd = frame.ShowDiagnostics; break;
+            }
+        });
+        Assert.Equal(0, exit);
 
         Assert.Equal(1, ButtonOverWorld.Clicks);
         Assert.Equal(2, ButtonOverWorld.WorldTaps.Count);

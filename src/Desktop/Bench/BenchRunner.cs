@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using LumetraAR.DemoServices.BackEnd;
 using LumetraAR.Desktop.Hosting;
 using LumetraAR.Engine;
 

@@ -1,11 +1,12 @@
 using System.Numerics;
+using Color = LumetraAR.Engine.Color;
 using LumetraAR.Data;
-using LumetraAR.Engine;
+using LumetraAR.DemoServices.BackEnd;
 using LumetraAR.Engine.AR;
 using LumetraAR.Engine.Maps;
 using LumetraAR.Engine.Rendering;
+using LumetraAR.Engine;
 using LumetraAR.Scenes;
-using Color = LumetraAR.Engine.Color;
 
 namespace LumetraAR.Desktop.Bench;
 
@@ -49,7 +50,8 @@ public sealed class BenchScene : ISceneBuilder
         var repository = data.AddComponent<VisualizationRepository>();
         var map = new GameObject("Map").AddComponent<MapService>();
         map.UpdateMap(BenchSite.Latitude, BenchSite.Longitude);
-        DataPointsRig.Build(attributes, repository, map);
+        var dataPoints = DataPointsRig.Build(attributes, repository, map);
+        ViewAidsRig.Build(dataPoints, camera.GetComponent<Camera>()!);
         Loader = data.AddComponent<BenchLoader>();
         Loader.attributes = attributes;
     }

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using LumetraAR.Desktop.Rendering;
+using LumetraAR.Desktop.Ui;
 using LumetraAR.Engine;
+using LumetraAR.Engine.Rendering;
 using Raylib_cs;
 using Camera = LumetraAR.Engine.Rendering.Camera;
 
@@ -8,7 +10,7 @@ namespace LumetraAR.Desktop.Hosting;
 
 /// <summary>
 /// The render phase of a windowed frame: the filmed surroundings behind the scene from
-/// <see cref="Camera.main"/> when that camera films, the scene itself, the reticule (aiming into the
+/// the render view's main camera when that camera films, the scene itself, the reticule (aiming into the
 /// scene, so the cards and buttons above it cover it), the screen-space UI and, while shown, the
 /// diagnostics view, then the picture is presented. Timings are kept
 /// for the diagnostics view and the benchmark.
@@ -44,23 +46,23 @@ public sealed class DesktopFrame : IDisposable
     /// <summary>Label images the scene's texts hold in the atlas now.</summary>
     public int LabelImageCount => _scene.LabelImageCount;
 
-    public void Render()
+    public void Render(RenderView view)
     {
         _renderClock.Restart();
-        ShowSceneInTitle();
+        ShowSceneInTitle(view.ActiveScene);
         Raylib.BeginDrawing();
         try
         {
-            var camera = Camera.main;
+            var camera = view.MainCamera;
             Raylib.ClearBackground(RaylibSpace.Color(camera?.backgroundColor ?? new Engine.Color(0.08f, 0.09f, 0.11f)));
             if (camera is not null)
             {
                 _reality.DrawBackground(camera, WaitForSite || CaptureTo is not null);
-                _scene.Render(camera);
+                _scene.Render(view, camera);
             }
             if (ShowReticule && camera is not null) ScreenOverlay.DrawReticule();
-            ScreenUi.Draw();
-            if (ShowDiagnostics) DrawDiagnostics();
+            UiHost.PaintFrame(view);
+            if (ShowDiagnostics) DrawDiagnostics(view);
             CaptureIfAsked();
         }
         finally
@@ -72,16 +74,15 @@ public sealed class DesktopFrame : IDisposable
 
     public void Dispose() => _scene.Dispose();
 
-    private void DrawDiagnostics()
+    private void DrawDiagnostics(RenderView view)
     {
-        ScreenOverlay.DrawScreenTexts();
-        ScreenOverlay.DrawSceneCaption();
+        ScreenOverlay.DrawScreenTexts(view);
+        ScreenOverlay.DrawSceneCaption(view);
         ScreenOverlay.DrawFrameTimes(Times, _scene.LastDrawCount, _scene.LabelImageCount);
     }
 
-    private void ShowSceneInTitle()
+    private void ShowSceneInTitle(Scene scene)
     {
-        var scene = SceneManager.GetActiveScene();
         if (ReferenceEquals(scene, _titledScene)) return;
         _titledScene = scene;
         Raylib.SetWindowTitle(scene.buildIndex >= 0 ? $"LumetraAR – {scene.name}" : "LumetraAR");

@@ -29,7 +29,7 @@ public sealed class EmbeddedServices : IDisposable
         if (settings.UsesEmbeddedBackEnd) return true;
         try
         {
-            BackEndSettings.Configure(settings.BackEnd);
+            BackEndSettings.Validate(settings.BackEnd);
             return true;
         }
         catch (ArgumentException e)
@@ -39,7 +39,7 @@ public sealed class EmbeddedServices : IDisposable
         }
     }
 
-    /// <summary>Starts what the settings ask for and waits for it; call after the engine has booted.</summary>
+    /// <summary>Starts what the settings ask for and waits for it; call once the engine has started.</summary>
     public static EmbeddedServices Start(AppSettings settings)
     {
         var services = Begin(settings);
@@ -64,9 +64,10 @@ public sealed class EmbeddedServices : IDisposable
         return services;
     }
 
-    /// <summary>Waits for the servers and points the app at them, or at the configured addresses; call after the engine has booted, whose reset clears the reachability flags.</summary>
+    /// <summary>Waits for the servers and points the current engine's app at them, or at the configured addresses.</summary>
     public void Attach(AppSettings settings)
     {
+        BackEndSettings.DemoToken = settings.DemoToken;
         if (_backEndStart is not null)
         {
             _backEnd = _backEndStart.GetAwaiter().GetResult();
@@ -128,9 +129,11 @@ public sealed class EmbeddedServices : IDisposable
         _mqtt = mqtt;
         if (_brokerWarning is not null) Debug.LogWarning(_brokerWarning);
         // The user carries the device: it reports the camera's true position with an RTK fix's centimetre noise.
+        // The simulator asks from its own thread, so it is handed this engine's fix itself.
+        var truth = TruePosition.OfCurrentEngine;
         mqtt.Simulator.PositionSource = () =>
         {
-            var (position, altitude) = TruePosition.Latest;
+            var (position, altitude) = truth.Latest;
             return (position.Latitude, position.Longitude, altitude);
         };
         mqtt.Simulator.PositionNoiseMetres = 0.01;

@@ -1,41 +1,56 @@
 using LumetraAR.Engine;
-using LumetraAR.Engine.Input;
 
 namespace LumetraAR.Desktop.Hosting;
 
-/// <summary>What both hosts do around the frame loop: settings from the command line, boot, shutdown.</summary>
-public static class HostSession
-{
-    private static EmbeddedServices? _services;
+using Engine = LumetraAR.Engine.Engine;
 
-    /// <summary>Starts the embedded services, so that they come up while the host opens its window; <see cref="Boot"/> waits for them.</summary>
-    public static void BeginServices(DesktopOptions options) => _services ??= EmbeddedServices.Begin(options.Settings);
+/// <summary>
+/// What both hosts do around the game loop: the engine made from the settings and started, the services
+/// the app talks to, the first scene, and the end of it all.
+/// </summary>
+public sealed class HostSession : IDisposable
+{
+    private readonly EmbeddedServices _services;
 
     /// <summary>
-    /// Boots the engine, applies the options the engine and app read, opens the log file and loads the
-    /// first scene. <paramref name="settingsApplied"/> runs as soon as the settings are in (the window
-    /// host starts working out the site then).
+    /// Starts the engine (current on this thread from now on), then waits for the services the settings ask
+    /// for and points the app at them. <paramref name="services"/> were begun earlier, so that they came up
+    /// while the host opened its window; <paramref name="started"/> runs as soon as the engine has started
+    /// (the window host starts working out the site then).
     /// </summary>
-    public static void Boot(DesktopOptions options, IReadOnlyList<ISceneBuilder> scenes, int firstScene, Action? settingsApplied = null)
+    public HostSession(DesktopOptions options, IReadOnlyList<ISceneBuilder> scenes, EmbeddedServices? services = null, Action? started = null)
     {
-        InputSystem.Reset();
-        // Booting resets the application settings, so the options go in after it and before the first scene wakes.
-        EngineRuntime.Boot(scenes, null);
-        options.Settings.Apply();
-        settingsApplied?.Invoke();
-        Debug.EnableFileLog(Path.Combine(Application.statePath, "lumetra-ar.log"));
-        BeginServices(options);
-        _services!.Attach(options.Settings);
-        InputSystem.AttachToFrame();
-        SceneManager.LoadNow(firstScene);
+        _services = services ?? EmbeddedServices.Begin(options.Settings);
+        try
+        {
+            Engine = new Engine(options.Settings.ToEngineOptions());
+            Engine.Start(scenes);
+            started?.Invoke();
+            foreach (var problem in options.Settings.Problems) Debug.LogWarning(problem);
+            options.Settings.TellUnusableFiles();
+            _services.Attach(options.Settings);
+        }
+        catch
+        {
+            Engine?.Dispose();
+            _services.Dispose();
+            throw;
+        }
     }
 
-    public static void Shutdown()
+    public Engine Engine { get; }
+
+    /// <summary>Loads the first scene and runs the game loop on <paramref name="platform"/> until it ends.</summary>
+    public void Run(IPlatform platform, int firstScene)
     {
-        EngineRuntime.Shutdown();
-        _services?.Dispose();
-        _services = null;
-        InputSystem.Reset();
-        Debug.DisableFileLog();
+        var loop = new GameLoop(Engine, platform);
+        Engine.LoadScene(firstScene);
+        loop.Run();
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        _services.Dispose();
     }
 }

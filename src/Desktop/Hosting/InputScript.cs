@@ -193,9 +193,10 @@ public sealed class InputScript
     {
         var camera = Camera.main;
         var middle = new Vector2(Screen.width, Screen.height) / 2f;
-        var nearest = camera is null ? null : World.ActiveObjects()
-            .Where(go => go.CompareTag(tag) && go.GetComponent<Collider>() is not null)
-            .Select(go => camera.WorldToScreenPoint(go.transform.TransformPoint(go.GetComponent<Collider>()!.center)))
+        var nearest = camera is null ? null : SceneManager.GetActiveScene().GetRootGameObjects()
+            .SelectMany(root => root.GetComponentsInChildren<Collider>())
+            .Where(collider => collider.CompareTag(tag))
+            .Select(collider => camera.WorldToScreenPoint(collider.transform.TransformPoint(collider.center)))
             .Where(at => at.Z > 0f && at.X > 0f && at.X < Screen.width && at.Y > 0f && at.Y < Screen.height)
             .Select(at => new Vector2(at.X, Screen.height - at.Y))
             .Where(at => !UIPanels.IsPointerOverUi(at))

@@ -8,7 +8,7 @@ namespace LumetraAR.Desktop.Hosting;
 /// <summary>The scenes the desktop app can start in: the app's own three, the renderer's gallery and its view of the simulated site.</summary>
 public static class SceneCatalog
 {
-    public static IReadOnlyList<ISceneBuilder> Standard() => [.. AppScenes.All, new GalleryScene(), new RealityGalleryScene()];
+    public static IReadOnlyList<ISceneBuilder> Standard(AppSettings settings) => [.. AppScenes.For(settings), new GalleryScene(), new RealityGalleryScene()];
 
     /// <summary>The build index for a --scene value (a name, any case, or an index); false with a message listing the choices.</summary>
     public static bool TryResolve(IReadOnlyList<ISceneBuilder> scenes, string? requested, out int buildIndex, out string error)

@@ -1,21 +1,16 @@
-using System.Diagnostics;
 using LumetraAR.Desktop.Graphics;
 using LumetraAR.Desktop.Hosting.X11;
 using LumetraAR.Desktop.Rendering;
 using LumetraAR.Desktop.Ui;
 using LumetraAR.Engine;
 using LumetraAR.Engine.AR;
-using LumetraAR.Engine.Input;
-using LumetraAR.Engine.Rendering;
 using Raylib_cs;
 
 namespace LumetraAR.Desktop.Hosting;
 
-/// <summary>The windowed app: opens the Raylib window, runs the frame loop, draws, and handles the host's own keys.</summary>
+/// <summary>The windowed app: opens the Raylib window and runs the game loop on the Raylib platform in it.</summary>
 public sealed class WindowHost
 {
-    private const int ScreenshotFrameDefault = 30;
-
     private readonly DesktopOptions _options;
     private readonly InputScript? _script;
 
@@ -27,32 +22,28 @@ public sealed class WindowHost
     }
 
     /// <summary>Runs until the window closes, the app quits or the frame limit is reached; the process exit code.</summary>
+    /// <param name="eachFrame">Called after each frame, with its timings (the benchmark, tests).</param>
     public int Run(IReadOnlyList<ISceneBuilder> scenes, int firstScene, Action<DesktopFrame>? eachFrame = null)
     {
         // What needs no window starts on workers first and is ready by the time the window is.
-        HostSession.BeginServices(_options);
+        var services = EmbeddedServices.Begin(_options.Settings);
         DesktopFonts.BeginLookup();
         SpriteLibrary.BeginPainting();
         if (!OpenWindow())
         {
-            HostSession.Shutdown();
+            services.Dispose();
             return 1;
         }
         try
         {
             using var reality = new RealityRenderer();
-            // Benchmarks compare frames with the site from the first one; other runs show their first screen while it is made.
-            bool waitForSite = _options.Bench is not null;
-            using var frame = new DesktopFrame(reality) { ShowDiagnostics = _options.Settings.Diagnostics, WaitForSite = waitForSite };
-            using var capture = new OffscreenCapture(reality) { WaitForSite = waitForSite };
-            HostSession.Boot(_options, scenes, firstScene, () => reality.Prepare(Reality.Current));
-            capture.Install();
-            FrameHooks.RenderPhase = frame.Render;
-            return Loop(frame, eachFrame);
+            using var session = new HostSession(_options, scenes, services, () => reality.Prepare(Reality.Current));
+            using var platform = new RaylibPlatform(_options, reality, _script, eachFrame);
+            session.Run(platform, firstScene);
+            return platform.ExitCode;
         }
         finally
         {
-            HostSession.Shutdown();
             RaylibInputBridge.Close();
             WorldAtlas.Unload();
             SpriteLibrary.Unload();
@@ -74,7 +65,6 @@ public sealed class WindowHost
         // Esc belongs to the app (it closes panels); the window closes through its title bar.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
-        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         DesktopFonts.Load();
         SpriteLibrary.Load();
         RaylibInputBridge.Open();
@@ -102,56 +92,5 @@ public sealed class WindowHost
         int left = Math.Max(a.X, b.X), top = Math.Max(a.Y, b.Y);
         int right = Math.Min(a.X + a.Width, b.X + b.Width), bottom = Math.Min(a.Y + a.Height, b.Y + b.Height);
         return right > left && bottom > top ? (left, top, right - left, bottom - top) : a;
-    }
-
-    private int Loop(DesktopFrame frame, Action<DesktopFrame>? eachFrame)
-    {
-        var pacer = new FramePacer { Unlimited = _options.Bench is not null };
-        var script = _script;
-        int? limit = _options.Frames ?? (_options.Screenshot is not null ? ScreenshotFrameDefault : null);
-        var scans = new QrImageIntake(_options.ScanImage);
-        using var memory = _options.MemoryLog is { } memoryFile ? new MemoryLog(memoryFile) : null;
-        for (int count = 1; !Raylib.WindowShouldClose() && !Application.QuitRequested; count++)
-        {
-            float delta = pacer.BeginFrame();
-            if (Raylib.IsWindowResized()) Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            if (script is null)
-            {
-                RaylibInputBridge.Poll();
-                HandleHostKeys(frame);
-                if (Raylib.IsFileDropped())
-                {
-                    foreach (var file in Raylib.GetDroppedFiles()) scans.Add(file);
-                }
-            }
-            else
-            {
-                script.Feed(frame);
-            }
-            scans.Deliver();
-            bool last = count == limit;
-            if (last && _options.Screenshot is not null) frame.CaptureTo = _options.Screenshot;
-            // Scene loads happen at the end of a frame, so the scene now active is the one this frame draws.
-            int drawn = SceneManager.GetActiveScene().buildIndex;
-            long start = Stopwatch.GetTimestamp();
-            EngineRuntime.Frame(delta);
-            double total = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            frame.Times.Add(total - frame.LastRenderMilliseconds, frame.LastRenderMilliseconds);
-            StartupTimes.FrameDrawn(drawn);
-            eachFrame?.Invoke(frame);
-            memory?.Sample(count, frame.LabelImageCount);
-            if (last || script is { IsDone: true } && frame.CaptureTo is null) break;
-            pacer.EndFrame();
-        }
-        // A script that asked for a screenshot must learn that it did not get one.
-        bool failed = (_options.Screenshot is not null || script is not null) && !frame.CapturesSucceeded || script?.Failure is not null;
-        return failed ? 1 : 0;
-    }
-
-    private static void HandleHostKeys(DesktopFrame frame)
-    {
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) frame.ShowDiagnostics = !frame.ShowDiagnostics;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) frame.CaptureTo = Screenshot.NextStateFile();
     }
 }

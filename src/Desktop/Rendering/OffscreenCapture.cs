@@ -5,7 +5,7 @@ using Camera = LumetraAR.Engine.Rendering.Camera;
 namespace LumetraAR.Desktop.Rendering;
 
 /// <summary>
-/// Draws a camera's view into a texture of its own and reads it back, for <see cref="CameraCapture"/>:
+/// Draws a camera's view into a texture of its own and reads it back, for the Raylib platform's captures:
 /// the whole view as the window shows it (the filmed surroundings behind the scene), or the
 /// surroundings alone, as the phone camera's own image.
 /// </summary>
@@ -13,9 +13,14 @@ public sealed unsafe class OffscreenCapture : IDisposable
 {
     private readonly SceneRenderer _renderer = new();
     private readonly RealityRenderer _reality;
+    private readonly RenderView _view;
     private RenderTexture2D _target;
 
-    public OffscreenCapture(RealityRenderer reality) => _reality = reality;
+    public OffscreenCapture(RealityRenderer reality, RenderView view)
+    {
+        _reality = reality;
+        _view = view;
+    }
 
     /// <summary>
     /// Whether a capture waits for a site still being made. The window's own captures do not: until the
@@ -23,16 +28,14 @@ public sealed unsafe class OffscreenCapture : IDisposable
     /// </summary>
     public bool WaitForSite { get; init; } = true;
 
-    public void Install()
-    {
-        CameraCapture.hostRenderer = Capture;
-        CameraCapture.realityRenderer = CaptureReality;
-    }
+    /// <summary>The whole view, or with <paramref name="realityOnly"/> the surroundings alone.</summary>
+    public byte[]? Capture(Camera camera, int width, int height, bool realityOnly) =>
+        realityOnly ? CaptureReality(camera, width, height) : Capture(camera, width, height);
 
     public byte[]? Capture(Camera camera, int width, int height) => Render(camera, width, height, () =>
     {
         _reality.DrawBackground(camera, WaitForSite);
-        _renderer.Render(camera);
+        _renderer.Render(_view, camera);
         return true;
     });
 
@@ -43,8 +46,6 @@ public sealed unsafe class OffscreenCapture : IDisposable
     {
         _renderer.Dispose();
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-        if (CameraCapture.hostRenderer == Capture) CameraCapture.hostRenderer = null;
-        if (CameraCapture.realityRenderer == CaptureReality) CameraCapture.realityRenderer = null;
     }
 
     private byte[]? Render(Camera camera, int width, int height, Func<bool> draw)

@@ -42,8 +42,11 @@ public sealed class SceneRenderer : IDisposable
 
     public int LabelImageCount => _labels.ImageCount;
 
-    public void Render(Camera camera)
+    private RenderView? _view;
+
+    public void Render(RenderView view, Camera camera)
     {
+        _view = view;
         var t = camera.transform;
         (_cameraPosition, _cameraForward, _cameraRight, _cameraUp) = (t.position, t.forward, t.right, t.up);
         _tanHalfHeight = MathF.Tan(camera.fieldOfView * MathF.PI / 360f);
@@ -87,7 +90,7 @@ public sealed class SceneRenderer : IDisposable
         _opaque.Clear();
         _transparentCount = 0;
         _quadCount = 0;
-        var all = RenderRegistry.AllRenderers;
+        var all = _view!.Renderers;
         for (int i = 0; i < all.Count; i++)
         {
             var renderer = all[i];
@@ -135,7 +138,7 @@ public sealed class SceneRenderer : IDisposable
     // quad here, while their objects are at hand; the drawing order visits them all over memory.
     private void QueueIfInView(Renderer renderer, DrawKind kind, float localSize, Camera camera)
     {
-        if (!InFrustum(renderer.cachedPosition, localSize * renderer.pictureScale, camera, out float depth)) return;
+        if (!InFrustum(_view!.PositionOf(renderer), localSize * _view!.PictureScaleOf(renderer), camera, out float depth)) return;
         var color = SeenColor(renderer, depth);
         if (color.a <= 0f) return;
         int first = _quadCount;
@@ -152,8 +155,13 @@ public sealed class SceneRenderer : IDisposable
                 break;
         }
         // A label's quad waits for its image, made once all are known; see PrepareLabels.
-        Queue(renderer, kind, depth, first, color);
+        Queue(renderer, kind, CanvasDepth(renderer, depth), first, color);
     }
+
+    // The parts of one canvas sort as one picture, by their sorting order, at the canvas's depth: a
+    // label's backdrop stays behind its texts however the label leans towards the camera.
+    private float CanvasDepth(Renderer renderer, float depth) =>
+        renderer is CanvasElement { canvas: { } canvas } ? Vector3.Dot(canvas.transform.position - _cameraPosition, _cameraForward) : depth;
 
     // The colour is worked out once, here, canvas groups' fades included.
     private Engine.Color SeenColor(Renderer renderer, float depth) => renderer switch
@@ -231,7 +239,7 @@ public sealed class SceneRenderer : IDisposable
     // The depth is that of the element's origin along the view.
     private float ScreenLinePixels(TextElement text, float depth)
     {
-        float worldLine = text.fontSize * MathF.Abs(text.cachedLossyScale.Y);
+        float worldLine = text.fontSize * MathF.Abs(_view!.LossyScaleOf(text).Y);
         return worldLine / (MathF.Max(depth, 0.01f) * _tanHalfHeight) * _pixelHeight / 2f;
     }
 
@@ -286,7 +294,7 @@ public sealed class SceneRenderer : IDisposable
     {
         var material = renderer.sharedMaterial;
         var color = material?.color ?? Engine.Color.white;
-        color.a = (material?.effectiveAlpha ?? 1f) * renderer.groupAlpha;
+        color.a = (material?.effectiveAlpha ?? 1f) * _view!.GroupAlphaOf(renderer);
         var primitive = renderer.filter!.mesh;
         var matrix = renderer.transform.localToWorldMatrix;
         if (primitive == PrimitiveType.Quad)

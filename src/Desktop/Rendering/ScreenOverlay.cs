@@ -3,6 +3,7 @@ using System.Numerics;
 using LumetraAR.Desktop.Graphics;
 using LumetraAR.Desktop.Hosting;
 using LumetraAR.Engine;
+using LumetraAR.Engine.Rendering;
 using LumetraAR.Scenes;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
@@ -18,10 +19,10 @@ public static class ScreenOverlay
     private static readonly Color Backdrop = new(0, 0, 0, 140);
 
     /// <summary>The engine's screen-space labels (log book, diagnostics), in creation order.</summary>
-    public static void DrawScreenTexts()
+    public static void DrawScreenTexts(RenderView view)
     {
         float scale = Raylib.GetScreenHeight() / ReferenceHeight;
-        foreach (var label in ScreenText.All)
+        foreach (var label in view.ScreenTexts)
         {
             if (!label.isActiveAndEnabled || label.text.Length == 0) continue;
             float size = MathF.Max(10f, label.fontSize * scale);
@@ -45,9 +46,9 @@ public static class ScreenOverlay
     }
 
     /// <summary>The active scene's name, small in the bottom-left corner.</summary>
-    public static void DrawSceneCaption()
+    public static void DrawSceneCaption(RenderView view)
     {
-        var scene = SceneManager.GetActiveScene();
+        var scene = view.ActiveScene;
         string caption = scene.buildIndex >= 0 ? $"{scene.name} ({scene.buildIndex})" : "no scene";
         float size = MathF.Max(12f, Raylib.GetScreenHeight() / 70f);
         var topLeft = new Vector2(8f, Raylib.GetScreenHeight() - size - 6f);

@@ -1,30 +1,27 @@
 using System.Numerics;
+using LumetraAR.Engine.Rendering;
 using LumetraAR.Engine.UI;
 using Raylib_cs;
 
 namespace LumetraAR.Desktop.Ui;
 
 /// <summary>
-/// Draws every shown UI panel over the 3D scene; the host's frame calls <see cref="Draw"/> once per frame
-/// after the scene, inside its drawing block. The first call hands the toolkit the host's font metrics
-/// and clipboard.
+/// Draws every shown UI panel over the 3D scene; the window's frame calls <see cref="Draw"/> once per frame
+/// after the scene, inside its drawing block.
 /// </summary>
 public static class UiPainter
 {
-    private static bool installed;
-
     /// <summary>Screen pixels per panel unit at the current window height.</summary>
     public static float PanelScale => Math.Max(1f, UIPanels.screenSize.Y) / UIPanel.ReferenceResolution.Y;
 
-    public static void Draw(int screenWidth, int screenHeight)
+    public static void Draw(RenderView view, int screenWidth, int screenHeight)
     {
         UIPanels.SetScreenSize(screenWidth, screenHeight);
-        InstallHostServices();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         var clip = new UiClip();
         var painter = new UiElementPainter(clip, Raylib.GetTime());
-        foreach (var panel in UIPanels.panels.ToList())
+        foreach (var panel in view.Panels.ToList())
         {
             panel.EnsureUpToDate();
             clip.Push(new Rect(0f, 0f, screenWidth, screenHeight));
@@ -34,33 +31,5 @@ public static class UiPainter
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-    }
-
-    /// <summary>
-    /// Gives the toolkit back its own metrics and clipboard when the window closes: the font they read
-    /// is unloaded then, and a later windowless run in the same process must not measure with it.
-    /// </summary>
-    public static void RemoveHostServices()
-    {
-        if (!installed)
-        {
-            return;
-        }
-
-        installed = false;
-        UIPanels.textMeasurer = new ApproximateTextMeasurer();
-        UIPanels.clipboard = new InMemoryClipboard();
-    }
-
-    private static void InstallHostServices()
-    {
-        if (installed)
-        {
-            return;
-        }
-
-        installed = true;
-        UIPanels.textMeasurer = new RaylibTextMeasurer();
-        UIPanels.clipboard = new RaylibClipboard();
     }
 }

@@ -7,29 +7,24 @@ namespace LumetraAR.Engine.AR;
 /// </summary>
 public sealed class AROcclusionManager : Behaviour
 {
-    private static readonly List<AROcclusionManager> Running = [];
-
     public EnvironmentDepthMode requestedEnvironmentDepthMode { get; set; } = EnvironmentDepthMode.Disabled;
 
     /// <summary>The mode in effect: the requested one while this manager runs, disabled otherwise.</summary>
     public EnvironmentDepthMode currentEnvironmentDepthMode =>
         isActiveAndEnabled ? requestedEnvironmentDepthMode : EnvironmentDepthMode.Disabled;
 
-    /// <summary>The mode the scene is drawn with: the strongest that any running manager has in effect.</summary>
-    public static EnvironmentDepthMode activeDepthMode
+    /// <summary>The mode the current engine's scene is drawn with: the strongest that any running manager has in effect.</summary>
+    public static EnvironmentDepthMode activeDepthMode => DepthModeOf(Engine.Running);
+
+    internal static EnvironmentDepthMode DepthModeOf(Engine engine)
     {
-        get
-        {
-            var mode = EnvironmentDepthMode.Disabled;
-            foreach (var manager in Running)
-                if (manager.currentEnvironmentDepthMode > mode) mode = manager.currentEnvironmentDepthMode;
-            return mode;
-        }
+        var mode = EnvironmentDepthMode.Disabled;
+        foreach (var manager in engine.Phone.OcclusionManagers)
+            if (manager.currentEnvironmentDepthMode > mode) mode = manager.currentEnvironmentDepthMode;
+        return mode;
     }
 
-    protected override void OnEnable() => Running.Add(this);
+    protected override void OnEnable() => gameObject.engine.Phone.OcclusionManagers.Add(this);
 
-    protected override void OnDisable() => Running.Remove(this);
-
-    internal static void Reset() => Running.Clear();
+    protected override void OnDisable() => gameObject.engine.Phone.OcclusionManagers.Remove(this);
 }

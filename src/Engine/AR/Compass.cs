@@ -1,89 +1,43 @@
-using LumetraAR.Engine.Rendering;
-
 namespace LumetraAR.Engine.AR;
 
 /// <summary>
-/// The phone's compass: the true heading of the direction the AR camera faces, with a small steady
-/// bias and jitter (one reading per frame). Pointing the phone at the sky or the floor leaves the
-/// heading undefined, which the compass reports as a negative accuracy.
+/// The phone's compass, of the current engine: the true heading of the direction the AR camera faces,
+/// with a small steady bias and jitter (one reading per frame). Pointing the phone at the sky or the
+/// floor leaves the heading undefined, which the compass reports as a negative accuracy.
 /// </summary>
 public static class Compass
 {
-    public const int DefaultSeed = 4711;
-    /// <summary>Steepest camera pitch, in degrees, at which a heading still means something.</summary>
-    private const double ReliablePitch = 75;
-    private const double DefaultJitterDegrees = 1.5;
-    private const double DefaultBiasDegrees = 2.0;
+    public const int DefaultSeed = CompassSensor.DefaultSeed;
 
-    private static SensorNoise _noise;
-    private static double _bias;
-    private static int _readFrame = -1;
-    private static float _heading;
-    private static float _accuracy;
-
-    static Compass() => Seed(DefaultSeed);
+    private static CompassSensor Sensor => Engine.Running.Phone.Compass;
 
     /// <summary>Whether the compass runs; on by default, as the desktop has nothing to save power for.</summary>
-    public static bool enabled { get; set; } = true;
+    public static bool enabled
+    {
+        get => Sensor.enabled;
+        set => Sensor.enabled = value;
+    }
 
     /// <summary>Degrees clockwise from true north, [0, 360); 0 while disabled or without a camera.</summary>
-    public static float trueHeading
-    {
-        get
-        {
-            Read();
-            return _heading;
-        }
-    }
+    public static float trueHeading => Sensor.trueHeading;
 
     /// <summary>Degrees the reading may be off; negative when the heading is unreliable.</summary>
-    public static float headingAccuracy
-    {
-        get
-        {
-            Read();
-            return _accuracy;
-        }
-    }
+    public static float headingAccuracy => Sensor.headingAccuracy;
 
     /// <summary>Spread, in degrees, of the error each reading draws afresh.</summary>
-    public static double jitterDegrees { get; set; } = DefaultJitterDegrees;
+    public static double jitterDegrees
+    {
+        get => Sensor.jitterDegrees;
+        set => Sensor.jitterDegrees = value;
+    }
 
     /// <summary>Spread, in degrees, of the steady offset drawn at each <see cref="Seed"/>.</summary>
-    public static double biasDegrees { get; set; } = DefaultBiasDegrees;
+    public static double biasDegrees
+    {
+        get => Sensor.biasDegrees;
+        set => Sensor.biasDegrees = value;
+    }
 
     /// <summary>Restarts the errors from <paramref name="seed"/>, for repeatable runs.</summary>
-    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_noise))]
-    public static void Seed(int seed)
-    {
-        _noise = new SensorNoise(seed);
-        _bias = _noise.Gaussian(biasDegrees);
-        _readFrame = -1;
-    }
-
-    internal static void Reset()
-    {
-        enabled = true;
-        jitterDegrees = DefaultJitterDegrees;
-        biasDegrees = DefaultBiasDegrees;
-        Seed(DefaultSeed);
-    }
-
-    private static void Read()
-    {
-        if (_readFrame == Time.frameCount) return;
-        _readFrame = Time.frameCount;
-        var camera = Camera.main;
-        if (!enabled || camera is null)
-        {
-            _heading = 0f;
-            _accuracy = -1f;
-            return;
-        }
-        var forward = camera.transform.forward;
-        double pitch = Math.Asin(Math.Clamp(forward.Y, -1f, 1f)) * 180.0 / Math.PI;
-        double truth = Reality.Current.BearingOf(forward);
-        _heading = (float)TrackingFrame.Normalise(truth + _bias + _noise.Gaussian(jitterDegrees));
-        _accuracy = Math.Abs(pitch) > ReliablePitch ? -1f : (float)(Math.Abs(_bias) + 2 * jitterDegrees);
-    }
+    public static void Seed(int seed) => Sensor.Seed(seed);
 }

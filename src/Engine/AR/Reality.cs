@@ -14,8 +14,7 @@ public sealed class Reality
     public const float DefaultOriginHeight = 1.4f;
     public const double DefaultTrueHeading = 37.0;
 
-    private static Reality? _current;
-    private static Reality? _builtIn;
+    private static readonly Lazy<Reality> BuiltInSite = new(() => RealityFile.ReadBuiltIn(null));
 
     public Reality(string name, TrackingFrame frame, double floorAltitude, IReadOnlyList<LatLon> ground,
         IReadOnlyList<RealityBuilding> buildings, IReadOnlyList<RealityProp> props, IReadOnlyList<RealityPoster> posters)
@@ -32,15 +31,11 @@ public sealed class Reality
         Surfaces = geometry.Surfaces;
     }
 
-    /// <summary>The site of this process: the one the settings name, else the built-in demo site.</summary>
-    public static Reality Current
-    {
-        get => _current ??= BuiltIn;
-        set => _current = value ?? throw new ArgumentNullException(nameof(value));
-    }
+    /// <summary>The site of the current engine: the one its options name, else the built-in demo site.</summary>
+    public static Reality Current => Engine.Running.Phone.Site;
 
-    /// <summary>The demo site that ships with the app.</summary>
-    public static Reality BuiltIn => _builtIn ??= RealityFile.ReadBuiltIn(null);
+    /// <summary>The demo site that ships with the app, read once (a site never changes once made).</summary>
+    public static Reality BuiltIn => BuiltInSite.Value;
 
     public string Name { get; }
     public TrackingFrame Frame { get; }

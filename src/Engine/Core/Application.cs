@@ -3,80 +3,52 @@ using System.Reflection;
 
 namespace LumetraAR.Engine;
 
-/// <summary>Process-wide facts: version, frame rate, folders and network reachability.</summary>
+/// <summary>Facts of the app and of the current engine: version, frame rate, folders and network reachability.</summary>
 public static class Application
 {
-    private const string AppFolderName = "lumetra-ar";
-    private static string? _dataRootOverride;
-
     /// <summary>The informational version of the entry assembly (or of the engine when there is none).</summary>
     public static string version { get; } = ReadVersion();
 
     /// <summary>The frame rate the host aims for; -1 lets it run as fast as it can.</summary>
-    public static int targetFrameRate { get; set; } = -1;
+    public static int targetFrameRate
+    {
+        get => Engine.Running.targetFrameRate;
+        set => Engine.Running.targetFrameRate = value;
+    }
 
-    public static bool isPlaying { get; internal set; }
+    public static bool isPlaying => Engine.Current?.IsStarted ?? false;
 
-    /// <summary>Forces <see cref="internetReachability"/> to report no network (the --offline option).</summary>
-    public static bool ForceOffline { get; set; }
+    public static event Action? quitting
+    {
+        add => Engine.Running.quitting += value;
+        remove => Engine.Running.quitting -= value;
+    }
 
-    /// <summary>Set when the back end lives on this machine, which is reachable even without a network.</summary>
-    public static bool BackEndOnLoopback { get; set; }
-
-    public static event Action? quitting;
-
-    public static bool QuitRequested { get; private set; }
+    public static bool QuitRequested => Engine.Running.QuitRequested;
 
     /// <summary>Files that ship with the application.</summary>
     public static string dataPath => AppContext.BaseDirectory;
 
     /// <summary>The user's data: settings, the account store, the device calibration.</summary>
-    public static string persistentDataPath => EnsureFolder(DataRoot("data", "XDG_DATA_HOME", ".local/share"));
+    public static string persistentDataPath => EnsureFolder(Engine.Running.Options.DataRoot);
 
     /// <summary>Logs and screenshots.</summary>
-    public static string statePath => EnsureFolder(DataRoot("state", "XDG_STATE_HOME", ".local/state"));
+    public static string statePath => EnsureFolder(Engine.Running.Options.StateRoot);
 
     public static NetworkReachability internetReachability
     {
         get
         {
-            if (ForceOffline) return NetworkReachability.NotReachable;
-            if (BackEndOnLoopback || HasNetworkInterfaceUp()) return NetworkReachability.ReachableViaLocalAreaNetwork;
+            var options = Engine.Running.Options;
+            if (options.Offline) return NetworkReachability.NotReachable;
+            if (options.PeersOnLoopback || HasNetworkInterfaceUp()) return NetworkReachability.ReachableViaLocalAreaNetwork;
             return NetworkReachability.NotReachable;
         }
     }
 
-    public static void Quit()
-    {
-        if (QuitRequested) return;
-        QuitRequested = true;
-        Firewall.Run(() => quitting?.Invoke(), null, nameof(quitting));
-    }
+    public static void Quit() => Engine.Running.Quit();
 
-    /// <summary>Moves every folder below <paramref name="root"/>, as LUMETRA_DATA_DIR does; null restores the default.</summary>
-    public static void SetDataRoot(string? root) => _dataRootOverride = root;
-
-    internal static void Reset()
-    {
-        targetFrameRate = -1;
-        ForceOffline = false;
-        BackEndOnLoopback = false;
-        QuitRequested = false;
-        quitting = null;
-    }
-
-    private static string DataRoot(string sub, string xdgVariable, string homeFallback)
-    {
-        var root = _dataRootOverride ?? Environment.GetEnvironmentVariable("LUMETRA_DATA_DIR");
-        if (!string.IsNullOrWhiteSpace(root)) return Path.Combine(root, sub);
-        var xdg = Environment.GetEnvironmentVariable(xdgVariable);
-        var baseDir = !string.IsNullOrWhiteSpace(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), homeFallback);
-        return Path.Combine(baseDir, AppFolderName);
-    }
-
-    private static string EnsureFolder(string path)
+    internal static string EnsureFolder(string path)
     {
         try
         {

@@ -4,11 +4,11 @@ namespace LumetraAR.Engine;
 public static class Awaitable
 {
     /// <summary>Completes at the start of the next frame, on the main thread.</summary>
-    public static Task NextFrameAsync() => World.Awaiters.NextFrame();
+    public static Task NextFrameAsync() => Engine.Running.World.Awaiters.NextFrame();
 
     /// <summary>Completes once <paramref name="seconds"/> of scaled time have passed.</summary>
-    public static Task WaitForSecondsAsync(float seconds) => World.Awaiters.After(seconds);
+    public static Task WaitForSecondsAsync(float seconds) => Engine.Running.World.Awaiters.After(seconds);
 
     /// <summary>Completes after this frame has been rendered.</summary>
-    public static Task EndOfFrameAsync() => World.Awaiters.EndOfFrame();
+    public static Task EndOfFrameAsync() => Engine.Running.World.Awaiters.EndOfFrame();
 }

@@ -48,7 +48,7 @@ public abstract class Behaviour : Component
             Debug.LogWarning($"Coroutine not started: '{name}' is inactive.");
             return Coroutine.Finished(this);
         }
-        return World.Coroutines.Start(this, routine);
+        return gameObject.engine.World.Coroutines.Start(this, routine);
     }
 
     public void StopCoroutine(Coroutine? routine)
@@ -56,7 +56,10 @@ public abstract class Behaviour : Component
         if (routine is not null && ReferenceEquals(routine.Owner, this)) routine.Stop();
     }
 
-    public void StopAllCoroutines() => World.Coroutines.StopAll(this);
+    public void StopAllCoroutines()
+    {
+        if (LiveCoroutines > 0) gameObject.engine.World.Coroutines.StopAll(this);
+    }
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
@@ -154,7 +157,7 @@ public abstract class Behaviour : Component
         if (IsAwake) Call(LifecycleCall.OnDestroy);
         StopAllCoroutines();
         IsDestroyed = true;
-        World.Unregister(this);
+        gameObject.engine.World.Unregister(this);
         RemoveFromOwner();
     }
 }

@@ -27,7 +27,7 @@ public abstract class EngineObject
     {
         if (obj is null || obj.IsDestroyed || obj.IsMarkedForDestruction) return;
         obj.IsMarkedForDestruction = true;
-        World.QueueDestruction(obj);
+        Engine.Running.World.QueueDestruction(obj);
     }
 
     public static bool operator ==(EngineObject? a, EngineObject? b)

@@ -7,18 +7,21 @@ internal sealed class FrameAwaiters
     private readonly List<(float Time, TaskCompletionSource Source)> _timed = new();
     private readonly List<TaskCompletionSource> _endOfFrame = new();
     private readonly object _lock = new();
+    private readonly FrameClock _clock;
+
+    public FrameAwaiters(FrameClock clock) => _clock = clock;
 
     public Task NextFrame()
     {
         var source = new TaskCompletionSource();
-        lock (_lock) _nextFrame.Add((Time.frameCount, source));
+        lock (_lock) _nextFrame.Add((_clock.frameCount, source));
         return source.Task;
     }
 
     public Task After(float seconds)
     {
         var source = new TaskCompletionSource();
-        lock (_lock) _timed.Add((Time.time + seconds, source));
+        lock (_lock) _timed.Add((_clock.time + seconds, source));
         return source.Task;
     }
 
@@ -37,9 +40,9 @@ internal sealed class FrameAwaiters
             if (_nextFrame.Count == 0 && _timed.Count == 0) return;
             due = new List<TaskCompletionSource>();
             for (int i = _nextFrame.Count - 1; i >= 0; i--)
-                if (_nextFrame[i].Frame < Time.frameCount) { due.Add(_nextFrame[i].Source); _nextFrame.RemoveAt(i); }
+                if (_nextFrame[i].Frame < _clock.frameCount) { due.Add(_nextFrame[i].Source); _nextFrame.RemoveAt(i); }
             for (int i = _timed.Count - 1; i >= 0; i--)
-                if (_timed[i].Time <= Time.time) { due.Add(_timed[i].Source); _timed.RemoveAt(i); }
+                if (_timed[i].Time <= _clock.time) { due.Add(_timed[i].Source); _timed.RemoveAt(i); }
         }
         Complete(due);
     }

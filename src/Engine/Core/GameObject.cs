@@ -3,9 +3,6 @@ namespace LumetraAR.Engine;
 /// <summary>An object in a scene: a transform, a set of components, a name, a tag and a layer.</summary>
 public sealed class GameObject : EngineObject
 {
-    private static readonly List<Transform> DestroyScratch = new();
-    private static readonly List<Component> ActivityScratch = new();
-
     // The components in the order they were added: the transform, then a second one in a field of its
     // own and any more in an array. There are tens of thousands of objects, most with one component
     // besides the transform, and a list or array apiece would be one more allocation each.
@@ -21,12 +18,16 @@ public sealed class GameObject : EngineObject
         transform = new Transform();
         transform.Attach(this);
         Append(transform);
-        scene = SceneManager.SceneForNewObjects;
-        scene?.AddRoot(this);
+        engine = Engine.Running;
+        scene = engine.Scenes.SceneForNewObjects;
+        scene.AddRoot(this);
         activeInHierarchy = true;
     }
 
     public Transform transform { get; }
+
+    /// <summary>The engine this object lives in.</summary>
+    internal Engine engine { get; }
 
     public Scene? scene { get; internal set; }
 
@@ -66,8 +67,8 @@ public sealed class GameObject : EngineObject
         Append(component);
         if (component is Rendering.CanvasGroup) HasHadCanvasGroup = true;
         // One added to an inactive object is not drawn until the object is active.
-        if (component is Rendering.Renderer renderer && !activeInHierarchy) Rendering.RenderRegistry.EnabledChanged(renderer);
-        if (component is Behaviour behaviour) World.Register(behaviour);
+        if (component is Rendering.Renderer renderer && !activeInHierarchy) engine.Renderers.EnabledChanged(renderer);
+        if (component is Behaviour behaviour) engine.World.Register(behaviour);
         return component;
     }
 
@@ -127,21 +128,21 @@ public sealed class GameObject : EngineObject
     /// <summary>The first active object with this name in the loaded scene.</summary>
     public static GameObject? Find(string name)
     {
-        foreach (var go in World.ActiveObjects())
+        foreach (var go in Engine.Running.World.ActiveObjects())
             if (go.name == name) return go;
         return null;
     }
 
     public static GameObject? FindWithTag(string tag)
     {
-        foreach (var go in World.ActiveObjects())
+        foreach (var go in Engine.Running.World.ActiveObjects())
             if (go.tag == tag) return go;
         return null;
     }
 
     public static T? FindObjectOfType<T>() where T : class
     {
-        foreach (var go in World.ActiveObjects())
+        foreach (var go in Engine.Running.World.ActiveObjects())
         {
             var c = go.GetComponent<T>();
             if (c is not null) return c;
@@ -196,11 +197,12 @@ public sealed class GameObject : EngineObject
         activeInHierarchy = now;
         // A copy, because a component may add or remove components when told; the copies of all levels
         // share one list, each level using and then dropping its own end of it (main thread only).
-        int start = ActivityScratch.Count;
-        for (int i = 0; i < _componentCount; i++) ActivityScratch.Add(ComponentAt(i));
-        for (int i = start; i < ActivityScratch.Count; i++)
-            if (!ActivityScratch[i].IsDestroyed) ActivityScratch[i].OnHierarchyActiveChanged(now);
-        ActivityScratch.RemoveRange(start, ActivityScratch.Count - start);
+        var scratch = engine.World.ActivityScratch;
+        int start = scratch.Count;
+        for (int i = 0; i < _componentCount; i++) scratch.Add(ComponentAt(i));
+        for (int i = start; i < scratch.Count; i++)
+            if (!scratch[i].IsDestroyed) scratch[i].OnHierarchyActiveChanged(now);
+        scratch.RemoveRange(start, scratch.Count - start);
         for (int i = 0; i < transform.childCount; i++)
             transform.GetChild(i).gameObject.RefreshHierarchyActive();
     }
@@ -211,10 +213,11 @@ public sealed class GameObject : EngineObject
         // The children are copied first, because each destroyed child leaves the list. The copies of all
         // levels share one list (each level uses and then drops its own end of it): whole marker trees are
         // destroyed thousands at a time, on the main thread only.
-        int start = DestroyScratch.Count;
-        for (int i = 0; i < transform.childCount; i++) DestroyScratch.Add(transform.GetChild(i));
-        for (int i = DestroyScratch.Count - 1; i >= start; i--) DestroyScratch[i].gameObject.DestroyNow();
-        DestroyScratch.RemoveRange(start, DestroyScratch.Count - start);
+        var scratch = engine.World.DestroyScratch;
+        int start = scratch.Count;
+        for (int i = 0; i < transform.childCount; i++) scratch.Add(transform.GetChild(i));
+        for (int i = scratch.Count - 1; i >= start; i--) scratch[i].gameObject.DestroyNow();
+        scratch.RemoveRange(start, scratch.Count - start);
         IsDestroying = true;
         for (int i = 1; i < _componentCount; i++) ComponentAt(i).DestroyNow();
         _second = null;

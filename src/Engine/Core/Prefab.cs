@@ -25,7 +25,8 @@ public sealed class Prefab
 
     private GameObject Build(Transform? parent, (Vector3 Position, Quaternion Rotation)? pose)
     {
-        World.BeginBatch();
+        var world = Engine.Running.World;
+        world.BeginBatch();
         GameObject? root = null;
         try
         {
@@ -42,7 +43,7 @@ public sealed class Prefab
         }
         finally
         {
-            World.EndBatch();
+            world.EndBatch();
         }
     }
 }

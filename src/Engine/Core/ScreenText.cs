@@ -8,8 +8,6 @@ namespace LumetraAR.Engine;
 /// </summary>
 public sealed class ScreenText : Behaviour
 {
-    private static readonly List<ScreenText> Live = new();
-
     public string text { get; set; } = "";
 
     /// <summary>Top-left corner as a fraction of the screen, from the top-left.</summary>
@@ -23,10 +21,10 @@ public sealed class ScreenText : Behaviour
     /// <summary>A translucent backdrop behind the text keeps it readable over any camera image.</summary>
     public bool backdrop { get; set; } = true;
 
-    /// <summary>The labels to draw this frame, in creation order.</summary>
-    public static IReadOnlyList<ScreenText> All => Live;
+    /// <summary>The current engine's labels to draw this frame, in the order they were shown.</summary>
+    public static IReadOnlyList<ScreenText> All => Engine.Running.Renderers.ScreenTexts;
 
-    protected override void OnEnable() => Live.Add(this);
+    protected override void OnEnable() => gameObject.engine.Renderers.ScreenTexts.Add(this);
 
-    protected override void OnDisable() => Live.Remove(this);
+    protected override void OnDisable() => gameObject.engine.Renderers.ScreenTexts.Remove(this);
 }

@@ -61,8 +61,8 @@ public sealed class Transform : Component
         _parent = newParent;
         if (newParent is null)
         {
-            go.scene = SceneManager.SceneForNewObjects ?? go.scene;
-            go.scene?.AddRoot(go);
+            go.scene = go.engine.Scenes.SceneForNewObjects;
+            go.scene.AddRoot(go);
         }
         else
         {

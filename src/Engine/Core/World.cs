@@ -1,24 +1,35 @@
 namespace LumetraAR.Engine;
 
-/// <summary>The engine's process-wide registry: behaviours, pending destruction, coroutines, awaiters.</summary>
-internal static class World
+/// <summary>An engine's objects at work: behaviours by frame phase, pending destruction, coroutines, awaiters.</summary>
+internal sealed class World
 {
+    private readonly Engine _engine;
     // Each frame phase walks only the behaviours whose kind has code for it, and Start only those not
     // started yet: of thousands of markers most have no per-frame code at all, or code for one phase.
-    private static readonly List<Behaviour> Unstarted = new();
-    private static readonly List<Behaviour> FixedUpdaters = new();
-    private static readonly List<Behaviour> Updaters = new();
-    private static readonly List<Behaviour> LateUpdaters = new();
-    private static readonly List<Behaviour> AwaitingBatch = new();
-    private static readonly List<EngineObject> DestructionQueue = new();
-    private static int _batchDepth;
-    private static bool _needsCompaction;
+    private readonly List<Behaviour> Unstarted = new();
+    private readonly List<Behaviour> FixedUpdaters = new();
+    private readonly List<Behaviour> Updaters = new();
+    private readonly List<Behaviour> LateUpdaters = new();
+    private readonly List<Behaviour> AwaitingBatch = new();
+    private readonly List<EngineObject> DestructionQueue = new();
+    private int _batchDepth;
+    private bool _needsCompaction;
 
-    public static CoroutineScheduler Coroutines { get; } = new();
-    public static FrameAwaiters Awaiters { get; private set; } = new();
-    public static MainThreadContext Context { get; private set; } = new();
+    public CoroutineScheduler Coroutines { get; } = new();
+    public FrameAwaiters Awaiters { get; }
+    public MainThreadContext Context { get; } = new();
 
-    public static void Register(Behaviour behaviour)
+    public World(Engine engine)
+    {
+        _engine = engine;
+        Awaiters = new FrameAwaiters(engine.Clock);
+    }
+
+    // Scratch lists of the object tree walks (activity changes, destruction), shared by all levels of one walk.
+    public List<Transform> DestroyScratch { get; } = new();
+    public List<Component> ActivityScratch { get; } = new();
+
+    public void Register(Behaviour behaviour)
     {
         Unstarted.Add(behaviour);
         var phases = behaviour.Phases;
@@ -36,15 +47,15 @@ internal static class World
         }
     }
 
-    public static void Unregister(Behaviour behaviour) => _needsCompaction = true;
+    public void Unregister(Behaviour behaviour) => _needsCompaction = true;
 
     /// <summary>
     /// Holds back Awake and OnEnable of components added until the matching <see cref="EndBatch"/>,
     /// so that a scene or template is wired completely before any of its code runs.
     /// </summary>
-    public static void BeginBatch() => _batchDepth++;
+    public void BeginBatch() => _batchDepth++;
 
-    public static void EndBatch()
+    public void EndBatch()
     {
         if (--_batchDepth > 0) return;
         _batchDepth = 0;
@@ -54,9 +65,9 @@ internal static class World
         foreach (var b in ready) b.RefreshRunning();
     }
 
-    public static void QueueDestruction(EngineObject obj) => DestructionQueue.Add(obj);
+    public void QueueDestruction(EngineObject obj) => DestructionQueue.Add(obj);
 
-    public static void ProcessDestruction()
+    public void ProcessDestruction()
     {
         while (DestructionQueue.Count > 0)
         {
@@ -70,7 +81,7 @@ internal static class World
         }
     }
 
-    public static void RunStarts()
+    public void RunStarts()
     {
         // Those that join while others start wait for the next frame, as do those not running yet.
         int count = Unstarted.Count;
@@ -84,7 +95,7 @@ internal static class World
         Unstarted.RemoveRange(kept, count - kept);
     }
 
-    public static void RunFixedUpdates()
+    public void RunFixedUpdates()
     {
         int count = FixedUpdaters.Count;
         for (int i = 0; i < count; i++)
@@ -94,7 +105,7 @@ internal static class World
         }
     }
 
-    public static void RunUpdates()
+    public void RunUpdates()
     {
         int count = Updaters.Count;
         for (int i = 0; i < count; i++)
@@ -104,7 +115,7 @@ internal static class World
         }
     }
 
-    public static void RunLateUpdates()
+    public void RunLateUpdates()
     {
         int count = LateUpdaters.Count;
         for (int i = 0; i < count; i++)
@@ -114,7 +125,7 @@ internal static class World
         }
     }
 
-    public static void Compact()
+    public void Compact()
     {
         Coroutines.RemoveFinished();
         if (!_needsCompaction) return;
@@ -126,9 +137,9 @@ internal static class World
     }
 
     /// <summary>Every active object of the loaded scene, parents before children.</summary>
-    public static IEnumerable<GameObject> ActiveObjects()
+    public IEnumerable<GameObject> ActiveObjects()
     {
-        var scene = SceneManager.SceneForNewObjects;
+        var scene = _engine.Scenes.SceneForNewObjects;
         if (scene is null) yield break;
         var stack = new Stack<Transform>();
         foreach (var root in scene.GetRootGameObjects().Reverse()) stack.Push(root.transform);
@@ -142,20 +153,11 @@ internal static class World
         }
     }
 
-    public static void Reset()
+    /// <summary>Ends the world with its engine: nothing waits on it any more and nothing posted runs.</summary>
+    public void Close()
     {
-        Unstarted.Clear();
-        FixedUpdaters.Clear();
-        Updaters.Clear();
-        LateUpdaters.Clear();
-        AwaitingBatch.Clear();
-        DestructionQueue.Clear();
         Coroutines.Clear();
         Awaiters.CancelAll();
-        Awaiters = new FrameAwaiters();
         Context.Close();
-        Context = new MainThreadContext();
-        _batchDepth = 0;
-        _needsCompaction = false;
     }
 }

@@ -20,13 +20,16 @@ public sealed class InputActions
     public InputAction Look { get; } = new("Look");
     public InputAction Scroll { get; } = new("Scroll");
 
+    private InputRouter? _router;
+
     public bool isEnabled { get; private set; }
 
-    /// <summary>Starts receiving input.</summary>
+    /// <summary>Starts receiving the current engine's input.</summary>
     public void Enable()
     {
         isEnabled = true;
-        InputSystem.Register(this);
+        _router = Engine.Running.Input;
+        _router.Register(this);
     }
 
     /// <summary>Stops receiving input; an action in progress is canceled so its listeners are not left mid-gesture.</summary>
@@ -34,10 +37,11 @@ public sealed class InputActions
     {
         if (!isEnabled) return;
         isEnabled = false;
-        InputSystem.Unregister(this);
+        var router = _router!;
+        router.Unregister(this);
         foreach (var action in new[] { Point, Press, Move, Look, Scroll })
         {
-            if (action.phase != InputActionPhase.Waiting) action.Trigger(InputActionPhase.Canceled, Vector2.Zero, InputSystem.time, InputSystem.time, false);
+            if (action.phase != InputActionPhase.Waiting) action.Trigger(InputActionPhase.Canceled, Vector2.Zero, router.time, router.time, false);
         }
     }
 

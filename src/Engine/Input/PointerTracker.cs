@@ -47,14 +47,4 @@ internal sealed class PointerTracker
         _frameDelta = Vector2.Zero;
         return delta;
     }
-
-    public void Reset()
-    {
-        Position = Vector2.Zero;
-        HasPosition = false;
-        IsHeld = false;
-        PressOverUi = false;
-        PressRecognised = false;
-        _frameDelta = Vector2.Zero;
-    }
 }

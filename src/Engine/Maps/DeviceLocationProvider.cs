@@ -19,10 +19,8 @@ public sealed class DeviceLocationProvider : Behaviour, ILocationProvider
     private double _nextFixTime;
     private double _started = double.NaN;
 
-    /// <summary>The start accuracy new providers take, metres; the setting gps_start_accuracy.</summary>
-    public static float defaultStartAccuracy { get; set; } = 25f;
-
-    public float startAccuracy { get; set; } = defaultStartAccuracy;
+    /// <summary>Metres of accuracy the fixes start with; new providers take the engine's starting accuracy.</summary>
+    public float startAccuracy { get; set; } = Engine.Running.Phone.GpsStartAccuracy;
     public float bestAccuracy { get; set; } = 3f;
 
     /// <summary>Seconds in which the accuracy closes about two thirds of its way to the best.</summary>

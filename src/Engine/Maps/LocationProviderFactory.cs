@@ -6,7 +6,8 @@ namespace LumetraAR.Engine.Maps;
 /// </summary>
 public sealed class LocationProviderFactory : Behaviour
 {
-    public static LocationProviderFactory? Instance { get; private set; }
+    /// <summary>The current engine's factory, set when one wakes.</summary>
+    public static LocationProviderFactory? Instance => Engine.Running.Phone.LocationProviders;
 
     public MapService? mapManager { get; set; }
 
@@ -19,12 +20,13 @@ public sealed class LocationProviderFactory : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        gameObject.engine.Phone.LocationProviders = this;
         deviceLocationProvider = DeviceLocationProvider;
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        var phone = gameObject.engine.Phone;
+        if (ReferenceEquals(phone.LocationProviders, this)) phone.LocationProviders = null;
     }
 }

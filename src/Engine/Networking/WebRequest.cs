@@ -20,7 +20,6 @@ public sealed class WebRequest : IDisposable
     private WebRequestAsyncOperation? _operation;
     private volatile bool _isDone;
     private bool _disposed;
-    private static long _maxReplyBytes = DefaultMaxReplyBytes;
 
     /// <summary>A GET request for an absolute http or https address.</summary>
     /// <exception cref="ArgumentException">The address is not an absolute http or https address.</exception>
@@ -43,18 +42,21 @@ public sealed class WebRequest : IDisposable
     public int timeout { get; set; }
 
     /// <summary>
-    /// The most bytes a reply body may hold after decompression, for every request of the process. A longer
-    /// body is not kept: the request fails with a data-processing error as soon as the limit is passed.
+    /// The most bytes the reply body may hold after decompression: the current engine's cap when the request
+    /// is made (the default where none runs). A longer body is not kept: the request fails with a
+    /// data-processing error as soon as the limit is passed.
     /// </summary>
-    public static long maxReplyBytes
+    public long maxReplyBytes
     {
-        get => Interlocked.Read(ref _maxReplyBytes);
+        get => _maxReplyBytes;
         set
         {
             ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
-            Interlocked.Exchange(ref _maxReplyBytes, value);
+            _maxReplyBytes = value;
         }
     }
+
+    private long _maxReplyBytes = Engine.Current?.Options.MaxReplyBytes ?? DefaultMaxReplyBytes;
 
     public bool isDone => _isDone;
 

@@ -9,9 +9,12 @@ namespace LumetraAR.Engine;
 /// </summary>
 public abstract class Collider : Component
 {
+    private readonly ColliderRegistry _registry;
+
     protected Collider()
     {
-        ColliderRegistry.Add(this);
+        _registry = Engine.Running.Colliders;
+        _registry.Add(this);
     }
 
     public bool enabled { get; set; } = true;
@@ -30,7 +33,7 @@ public abstract class Collider : Component
     {
         if (IsDestroyed) return;
         base.DestroyNow();
-        ColliderRegistry.Destroyed(this);
+        _registry.Destroyed(this);
     }
 
     internal abstract bool Intersect(in Ray ray, float maxDistance, out float distance, out Vector3 normal);

@@ -27,8 +27,9 @@ public static class Physics
         Collider? nearest = null;
         float nearestDistance = maxDistance;
         Vector3 nearestNormal = default;
-        var scene = SceneManager.SceneForNewObjects;
-        var colliders = ColliderRegistry.All;
+        var engine = Engine.Running;
+        var scene = engine.Scenes.SceneForNewObjects;
+        var colliders = engine.Colliders.All;
         for (int i = 0; i < colliders.Count; i++)
         {
             var collider = colliders[i];

@@ -14,22 +14,24 @@ public sealed class Camera : Component
     private int? _pixelWidth;
     private int? _pixelHeight;
 
+    private readonly RenderRegistry _registry;
+
     public Camera()
     {
-        RenderRegistry.Add(this);
+        _registry = Engine.Running.Renderers;
+        _registry.Add(this);
     }
 
     /// <summary>The first enabled camera on an active object tagged "MainCamera", or null.</summary>
-    public static Camera? main
+    public static Camera? main => MainOf(Engine.Running);
+
+    internal static Camera? MainOf(Engine engine)
     {
-        get
+        foreach (var camera in engine.Renderers.AllCameras)
         {
-            foreach (var camera in RenderRegistry.AllCameras)
-            {
-                if (camera.isActiveAndEnabled && camera.gameObject.tag == MainCameraTag) return camera;
-            }
-            return null;
+            if (camera.isActiveAndEnabled && camera.gameObject.tag == MainCameraTag) return camera;
         }
+        return null;
     }
 
     public bool enabled { get; set; } = true;
@@ -111,7 +113,7 @@ public sealed class Camera : Component
     {
         if (IsDestroyed) return;
         base.DestroyNow();
-        RenderRegistry.Remove(this);
+        _registry.Remove(this);
     }
 
     private float TanHalfFov => MathF.Tan(fieldOfView * MathF.PI / 360f);

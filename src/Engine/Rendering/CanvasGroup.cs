@@ -5,13 +5,7 @@ public sealed class CanvasGroup : Component
 {
     private float _alpha = 1f;
 
-    public CanvasGroup() => Generation++;
-
-    /// <summary>
-    /// Grows whenever a group is made, so that renderers which remember where the groups above them
-    /// are know to look again; moves in the hierarchy show in the transform's version instead.
-    /// </summary>
-    internal static int Generation { get; private set; }
+    public CanvasGroup() => Engine.Running.Renderers.CanvasGroupGeneration++;
 
     public float alpha
     {

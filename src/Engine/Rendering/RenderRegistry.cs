@@ -5,53 +5,62 @@ namespace LumetraAR.Engine.Rendering;
 /// looking up components each frame. Renderers join when created or enabled and leave when disabled or
 /// destroyed; their order is the order in which they last joined.
 /// </summary>
-internal static class RenderRegistry
+internal sealed class RenderRegistry
 {
-    private static readonly List<Renderer> Renderers = new();
-    private static readonly List<Camera> Cameras = new();
+    private readonly List<Renderer> _renderers = new();
+    private readonly List<Camera> _cameras = new();
 
-    public static IReadOnlyList<Renderer> AllRenderers => Renderers;
-    public static IReadOnlyList<Camera> AllCameras => Cameras;
+    public IReadOnlyList<Renderer> AllRenderers => _renderers;
+    public IReadOnlyList<Camera> AllCameras => _cameras;
 
-    public static void Add(Renderer renderer)
+    /// <summary>
+    /// Grows whenever a canvas group is made, so that renderers which remember where the groups above them
+    /// are know to look again; moves in the hierarchy show in the transform's version instead.
+    /// </summary>
+    public int CanvasGroupGeneration { get; set; }
+
+    /// <summary>The diagnostic screen labels that are shown.</summary>
+    public List<ScreenText> ScreenTexts { get; } = new();
+
+    public void Add(Renderer renderer)
     {
-        renderer.RegistryIndex = Renderers.Count;
-        Renderers.Add(renderer);
+        renderer.RegistryIndex = _renderers.Count;
+        _renderers.Add(renderer);
     }
 
     /// <summary>
     /// After the renderer's flag or its object's activity changed: listed while it is enabled on an
     /// active object, so the parts of hidden objects (markers put away, closed panels) cost nothing to draw.
     /// </summary>
-    public static void EnabledChanged(Renderer renderer)
+    public void EnabledChanged(Renderer renderer)
     {
         if (renderer.IsDestroyed) return;
         bool shown = renderer.enabled && (renderer.Owner?.activeInHierarchy ?? true);
         if (shown && renderer.RegistryIndex < 0) Add(renderer);
         else if (!shown && renderer.RegistryIndex >= 0) RemoveAt(renderer.RegistryIndex);
     }
-    public static void Add(Camera camera) => Cameras.Add(camera);
+    public void Add(Camera camera) => _cameras.Add(camera);
 
-    public static void Remove(Camera camera) => Cameras.Remove(camera);
+    public void Remove(Camera camera) => _cameras.Remove(camera);
 
     /// <summary>
     /// A destroyed renderer leaves at once, in the place of the last one, as a disabled one does: no list
     /// search, so destroying thousands of markers costs each of them the same.
     /// </summary>
-    public static void Destroyed(Renderer renderer)
+    public void Destroyed(Renderer renderer)
     {
         if (renderer.RegistryIndex >= 0) RemoveAt(renderer.RegistryIndex);
     }
 
-    public static void Compact() => Cameras.RemoveAll(c => c.IsDestroyed);
+    public void Compact() => _cameras.RemoveAll(c => c.IsDestroyed);
 
-    private static void RemoveAt(int index)
+    private void RemoveAt(int index)
     {
-        var removed = Renderers[index];
-        var last = Renderers[^1];
-        Renderers[index] = last;
+        var removed = _renderers[index];
+        var last = _renderers[^1];
+        _renderers[index] = last;
         last.RegistryIndex = index;
-        Renderers.RemoveAt(Renderers.Count - 1);
+        _renderers.RemoveAt(_renderers.Count - 1);
         removed.RegistryIndex = -1;
     }
 }

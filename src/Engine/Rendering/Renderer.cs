@@ -5,12 +5,14 @@ namespace LumetraAR.Engine.Rendering;
 /// <summary>Base of everything the host draws: the flag, the material and the world bounds.</summary>
 public abstract class Renderer : Component
 {
+    private readonly RenderRegistry _registry;
     private Material? _material;
     private bool _ownsMaterial;
 
     protected Renderer()
     {
-        RenderRegistry.Add(this);
+        _registry = Engine.Running.Renderers;
+        _registry.Add(this);
     }
 
     private bool _enabled = true;
@@ -23,11 +25,11 @@ public abstract class Renderer : Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            RenderRegistry.EnabledChanged(this);
+            _registry.EnabledChanged(this);
         }
     }
 
-    internal override void OnHierarchyActiveChanged(bool active) => RenderRegistry.EnabledChanged(this);
+    internal override void OnHierarchyActiveChanged(bool active) => _registry.EnabledChanged(this);
 
     /// <summary>The renderer's place in the registry's list of enabled renderers, or -1.</summary>
     internal int RegistryIndex { get; set; } = -1;
@@ -121,9 +123,9 @@ public abstract class Renderer : Component
     private void RefreshHierarchy()
     {
         var t = cachedTransform;
-        if (t.version == _hierarchyVersion && CanvasGroup.Generation == _groupGeneration) return;
+        if (t.version == _hierarchyVersion && _registry.CanvasGroupGeneration == _groupGeneration) return;
         _hierarchyVersion = t.version;
-        _groupGeneration = CanvasGroup.Generation;
+        _groupGeneration = _registry.CanvasGroupGeneration;
         _lossyScale = t.lossyScale;
         var m = t.localToWorldMatrix;
         _position = m.Translation;
@@ -149,6 +151,6 @@ public abstract class Renderer : Component
     {
         if (IsDestroyed) return;
         base.DestroyNow();
-        RenderRegistry.Destroyed(this);
+        _registry.Destroyed(this);
     }
 }

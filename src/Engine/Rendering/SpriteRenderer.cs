@@ -43,7 +43,7 @@ public sealed class SpriteRenderer : Renderer
         : PicturePlane.WorldBounds(_pictureRect.Min, _pictureRect.Max, transform.localToWorldMatrix);
 
     /// <summary>The longer side of the sprite in local units, kept with the sprite, which never changes.</summary>
-    internal float pictureExtent => _pictureExtent;
+    public float pictureExtent => _pictureExtent;
 
     /// <summary>The colour drawn: tint times material colour, faded by "_Alpha" and any canvas groups above.</summary>
     public Color finalColor

@@ -42,11 +42,21 @@ public sealed class TextElement : CanvasElement
         return (new Vector2(left, -s.Y / 2f), new Vector2(left + s.X, s.Y / 2f));
     }
 
-    // Average glyph of a sans-serif font is a little over half as wide as the line is high.
+    // Average glyph of a sans-serif font is a little over half as wide as the line is high. Asked for
+    // every frame by layouts of many labels, so it counts without splitting the text.
     private Vector2 EstimateSize()
     {
-        var lines = _text.Split('\n');
-        int longest = lines.Max(l => l.Length);
-        return new Vector2(longest * fontSize * 0.55f, lines.Length * fontSize);
+        int lines = 1, longest = 0, current = 0;
+        foreach (char c in _text)
+        {
+            if (c == '\n')
+            {
+                lines++;
+                current = 0;
+                continue;
+            }
+            longest = Math.Max(longest, ++current);
+        }
+        return new Vector2(longest * fontSize * 0.55f, lines * fontSize);
     }
 }

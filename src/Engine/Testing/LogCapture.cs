@@ -1,11 +1,16 @@
 namespace LumetraAR.Engine.Testing;
 
-/// <summary>Collects engine log lines while it lives, for tests that check what was logged.</summary>
+/// <summary>Collects the current engine's log lines while it lives, for tests that check what was logged.</summary>
 public sealed class LogCapture : IDisposable
 {
     private readonly List<(LogType Type, string Message)> _messages = new();
+    private readonly EngineLog _log;
 
-    public LogCapture() => Debug.logMessageReceived += OnMessage;
+    public LogCapture()
+    {
+        _log = Engine.Running.Log;
+        _log.messageReceived += OnMessage;
+    }
 
     public IReadOnlyList<(LogType Type, string Message)> Messages
     {
@@ -24,7 +29,7 @@ public sealed class LogCapture : IDisposable
         lock (_messages) _messages.Clear();
     }
 
-    public void Dispose() => Debug.logMessageReceived -= OnMessage;
+    public void Dispose() => _log.messageReceived -= OnMessage;
 
     private void OnMessage(LogType type, string message)
     {

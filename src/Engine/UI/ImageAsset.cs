@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
 namespace LumetraAR.Engine.UI;
 
 /// <summary>
@@ -11,8 +9,6 @@ public sealed class ImageAsset
 {
     /// <summary>The size the host's drawn art is made at; it only matters for layout of elements sized by their image.</summary>
     public const int HostImageSize = 128;
-
-    private static readonly ConcurrentDictionary<string, ImageAsset> Registry = new(StringComparer.Ordinal);
 
     public ImageAsset(string name, int width, int height, byte[] rgba)
     {
@@ -52,11 +48,12 @@ public sealed class ImageAsset
         return new ImageAsset(name, size, size, rgba);
     }
 
-    /// <summary>The registered image of this name, or else the host's art of that name.</summary>
-    public static ImageAsset Named(string name) => Registry.GetOrAdd(name, key => new ImageAsset(key));
+    /// <summary>The image of this name registered with the current engine, or else the host's art of that name.</summary>
+    public static ImageAsset Named(string name) =>
+        Engine.Current is { } engine ? engine.Panels.Images.GetOrAdd(name, key => new ImageAsset(key)) : new ImageAsset(name);
 
-    /// <summary>Makes an image made in code available under its name; a later image of the same name replaces it.</summary>
-    public static void Register(ImageAsset image) => Registry[image.name] = image;
+    /// <summary>Makes an image made in code available under its name to the current engine; a later image of the same name replaces it.</summary>
+    public static void Register(ImageAsset image) => Engine.Running.Panels.Images[image.name] = image;
 
     public override string ToString() => $"{name} ({width}x{height})";
 

@@ -13,6 +13,14 @@ public sealed class AppSettings
 {
     public const string EmbeddedBackEnd = "embedded";
 
+    /// <summary>The app's folder in the user's configuration, data and state folders.</summary>
+    public const string AppFolderName = "lumetra-ar";
+
+    /// <summary>The log file in the state folder.</summary>
+    public const string LogFileName = "lumetra-ar.log";
+
+    private readonly List<UnusableFile> _unusableFiles = [];
+
     /// <summary>Every setting by its file key; the environment variable is LUMETRA_ plus the key in capitals.</summary>
     public static readonly IReadOnlyList<string> Keys = new[]
     {
@@ -62,26 +70,13 @@ public sealed class AppSettings
     private const int MaxAddressLength = 2048;
     private const int MaxHostLength = 256;
 
-    /// <summary>The settings in effect, as the host applied them; scenes read their device link from here.</summary>
-    public static AppSettings Current { get; private set; } = new();
-
     public bool UsesEmbeddedBackEnd => string.Equals(BackEnd, EmbeddedBackEnd, StringComparison.OrdinalIgnoreCase);
     public bool UsesEmbeddedBroker => string.Equals(MqttHost, EmbeddedBackEnd, StringComparison.OrdinalIgnoreCase);
 
     /// <summary>What went wrong while reading the sources, for the caller to show.</summary>
     public List<string> Problems { get; } = new();
 
-    public static string DefaultFilePath
-    {
-        get
-        {
-            var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-            var root = !string.IsNullOrWhiteSpace(xdg)
-                ? xdg
-                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
-            return Path.Combine(root, "lumetra-ar", "settings.json");
-        }
-    }
+    public static string DefaultFilePath => Path.Combine(UserFolder("XDG_CONFIG_HOME", ".config"), "settings.json");
 
     /// <summary>Reads every source; <paramref name="options"/> are command-line values by setting key.</summary>
     public static AppSettings Load(IReadOnlyDictionary<string, string>? options = null, string? filePath = null,
@@ -95,16 +90,29 @@ public sealed class AppSettings
         return settings;
     }
 
-    /// <summary>Puts the folder and network settings into effect for the engine.</summary>
-    public void Apply()
+    /// <summary>
+    /// What the engine is told of these settings: the folders (below <c>data_dir</c>, else the XDG data and
+    /// state folders), the network, the reply cap, the site and the phone's first accuracy.
+    /// </summary>
+    public EngineOptions ToEngineOptions() => new()
     {
-        Current = this;
-        if (DataDir is not null) Application.SetDataRoot(DataDir);
-        Application.ForceOffline = Offline;
-        WebRequest.maxReplyBytes = MaxReplyMegabytes * BytesPerMegabyte;
-        LumetraAR.Data.BackEndSettings.DemoToken = DemoToken;
-        foreach (var problem in Problems) Debug.LogWarning(problem);
-        ApplyReality();
+        DataRoot = DataDir is not null ? Path.Combine(DataDir, "data") : UserFolder("XDG_DATA_HOME", ".local/share"),
+        StateRoot = DataDir is not null ? Path.Combine(DataDir, "state") : UserFolder("XDG_STATE_HOME", ".local/state"),
+        LogFileName = LogFileName,
+        Offline = Offline,
+        PeersOnLoopback = UsesEmbeddedBackEnd || IsLoopbackAddress(BackEnd),
+        MaxReplyBytes = MaxReplyMegabytes * BytesPerMegabyte,
+        Site = ReadSite(),
+        GpsStartAccuracy = GpsStartAccuracy,
+    };
+
+    /// <summary>
+    /// Tells the user on screen of every file named in the settings that could not be used, once the engine
+    /// runs: the settings are read before it starts.
+    /// </summary>
+    public void TellUnusableFiles()
+    {
+        foreach (var file in _unusableFiles) UnusableFileNotice.Tell(file.What, file.Path, file.Reason, file.Instead);
     }
 
     /// <summary>Points the device link at the broker the host started on this machine.</summary>
@@ -115,12 +123,25 @@ public sealed class AppSettings
     }
 
     // The site's token poster prints the demo account, so the site is read after the token setting.
-    private void ApplyReality()
+    private LumetraAR.Engine.AR.Reality ReadSite()
     {
         var site = LumetraAR.Engine.AR.RealityFile.LoadOrBuiltIn(RealityFile, DemoToken, out var refused);
-        if (refused is not null) UnusableFileNotice.Tell("site file", refused.File, refused.Line > 0 ? $"line {refused.Line}: {refused.Problem}" : refused.Problem, "the demo site is shown");
-        LumetraAR.Engine.AR.Reality.Current = RealityHeading is { } heading ? site.WithHeading(heading) : site;
-        LumetraAR.Engine.Maps.DeviceLocationProvider.defaultStartAccuracy = GpsStartAccuracy;
+        if (refused is not null && !_unusableFiles.Any(file => file.Path == refused.File))
+            _unusableFiles.Add(new UnusableFile("site file", refused.File, refused.Line > 0 ? $"line {refused.Line}: {refused.Problem}" : refused.Problem, "the demo site is shown"));
+        return RealityHeading is { } heading ? site.WithHeading(heading) : site;
+    }
+
+    private static bool IsLoopbackAddress(string address) =>
+        Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.IsLoopback;
+
+    /// <summary>The app's folder below the XDG base folder named by <paramref name="xdgVariable"/>, or below the home folder.</summary>
+    private static string UserFolder(string xdgVariable, string homeFallback)
+    {
+        var xdg = Environment.GetEnvironmentVariable(xdgVariable);
+        var baseDir = !string.IsNullOrWhiteSpace(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), homeFallback);
+        return Path.Combine(baseDir, AppFolderName);
     }
 
     private void ReadFile(string path)
@@ -136,7 +157,7 @@ public sealed class AppSettings
         {
             string reason = e is FileRefusedException refused ? refused.Problem : LumetraAR.Data.WireJson.Describe(e);
             Problems.Add($"The settings file '{path}' could not be read and is ignored: {reason}");
-            UnusableFileNotice.Tell("settings file", path, reason, "the other settings are used");
+            _unusableFiles.Add(new UnusableFile("settings file", path, reason, "the other settings are used"));
             return;
         }
         foreach (var property in json.Properties())

@@ -1,3 +1,5 @@
+using LumetraAR.Engine;
+
 namespace LumetraAR;
 
 /// <summary>
@@ -27,17 +29,33 @@ public static class ErrorHandler
         public override readonly string ToString() => string.Format("{0} - {1}: {2}", TimeStamp, ErrorCode, ErrorMessage);
     }
 
-    private static readonly Queue<Error> Queue = new();
+    private sealed class RaisedErrors
+    {
+        public readonly Queue<Error> Queue = new();
+        public EventHandler<ErrorReceivedEventArgs>? Received;
+        public EventHandler<ErrorReceivedEventArgs>? Cleared;
+    }
 
-    public static event EventHandler<ErrorReceivedEventArgs>? OnErrorReceived;
+    // Each engine raises its own: a new one starts with an empty queue and no listeners.
+    private static readonly EngineLocal<RaisedErrors> Raised = new(() => new RaisedErrors());
+
+    public static event EventHandler<ErrorReceivedEventArgs>? OnErrorReceived
+    {
+        add => Raised.Value.Received += value;
+        remove => Raised.Value.Received -= value;
+    }
 
     /// <summary>
     /// A condition raised earlier no longer holds (a tip whose situation has passed); displays that still
     /// show it take it down. The queue keeps the entry: it is the record of what was raised.
     /// </summary>
-    public static event EventHandler<ErrorReceivedEventArgs>? OnErrorCleared;
+    public static event EventHandler<ErrorReceivedEventArgs>? OnErrorCleared
+    {
+        add => Raised.Value.Cleared += value;
+        remove => Raised.Value.Cleared -= value;
+    }
 
-    public static IReadOnlyCollection<Error> ErrorQueue => Queue;
+    public static IReadOnlyCollection<Error> ErrorQueue => Raised.Value.Queue;
 
     public static IReadOnlyList<Error> ErrorList { get; } = new List<Error>
     {
@@ -64,7 +82,7 @@ public static class ErrorHandler
 
     /// <summary>Announces that the condition <paramref name="errorCode"/> has passed.</summary>
     public static void ClearError(int errorCode, object? sender) =>
-        OnErrorCleared?.Invoke(sender, new ErrorReceivedEventArgs(GetError(errorCode)));
+        Raised.Value.Cleared?.Invoke(sender, new ErrorReceivedEventArgs(GetError(errorCode)));
 
     public static Error GetError(int errorCode)
     {
@@ -76,13 +94,12 @@ public static class ErrorHandler
     public static string GetAvailableErrorCodes() =>
         string.Concat(ErrorList.Select(e => string.Format(" ({0}) ", e.ErrorCode)));
 
-    /// <summary>Empties the queue; only tests need a fresh start.</summary>
-    internal static void ClearForTests() => Queue.Clear();
 
     private static void Raise(Error error, object? sender)
     {
         error.TimeStamp = DateTime.Now;
-        Queue.Enqueue(error);
-        OnErrorReceived?.Invoke(sender, new ErrorReceivedEventArgs(error));
+        var raised = Raised.Value;
+        raised.Queue.Enqueue(error);
+        raised.Received?.Invoke(sender, new ErrorReceivedEventArgs(error));
     }
 }

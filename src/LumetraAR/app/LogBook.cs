@@ -11,7 +11,15 @@ public sealed class LogBook : Behaviour
 {
     public const int MaxLength = 1024;
 
-    public static LogBook? Instance { get; private set; }
+    private sealed class Holder
+    {
+        public LogBook? Book;
+    }
+
+    private static readonly EngineLocal<Holder> Current = new(() => new Holder());
+
+    /// <summary>The engine's one log book, once it woke.</summary>
+    public static LogBook? Instance => Current.Value.Book;
 
     /// <summary>The label that shows the log; set in the scene.</summary>
     public ScreenText? debugMesh;
@@ -44,7 +52,7 @@ public sealed class LogBook : Behaviour
             Destroy(this);
             return;
         }
-        Instance = this;
+        Current.Value.Book = this;
     }
 
     protected override void Update()
@@ -54,7 +62,8 @@ public sealed class LogBook : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        var holder = Current.Value;
+        if (ReferenceEquals(holder.Book, this)) holder.Book = null;
     }
 
     private void Append(string line)

@@ -19,7 +19,10 @@ public sealed class ApiRequestHandler
 
     private ApiRequestHandler(UserData user) => _user = user;
 
-    public static ApiRequestHandler Instance { get; } = new(UserData.Instance);
+    private static readonly EngineLocal<ApiRequestHandler> Handlers = new(() => new ApiRequestHandler(UserData.Instance));
+
+    /// <summary>The engine's gateway, sending the engine's account token.</summary>
+    public static ApiRequestHandler Instance => Handlers.Value;
 
     /// <summary>
     /// The reply to GET <paramref name="url"/>. A failure adds its notification (or records it in the

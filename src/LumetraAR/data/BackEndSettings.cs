@@ -10,7 +10,16 @@ namespace LumetraAR.Data;
 /// </summary>
 public static class BackEndSettings
 {
-    private static Uri? _baseAddress;
+    private sealed class Configured
+    {
+        public Uri? Address;
+        public string DemoToken = DefaultDemoToken;
+    }
+
+    // Each engine talks to the back end it was configured with.
+    private static readonly EngineLocal<Configured> Configuration = new(() => new Configured());
+
+    private static Uri? _baseAddress => Configuration.Value.Address;
 
     /// <summary>The configured address without a trailing slash.</summary>
     /// <exception cref="InvalidOperationException">No address has been configured.</exception>
@@ -25,8 +34,12 @@ public static class BackEndSettings
     /// <summary>Far more than any token this app has met; a setting beyond it would only spill into the posters and headers it feeds.</summary>
     public const int MaxTokenLength = 256;
 
-    /// <summary>The token of the demo account that the main menu offers; the settings put LUMETRA_DEMO_TOKEN here.</summary>
-    public static string DemoToken { get; set; } = DefaultDemoToken;
+    /// <summary>The token of the demo account that the main menu offers; the host puts the setting (LUMETRA_DEMO_TOKEN) here.</summary>
+    public static string DemoToken
+    {
+        get => Configuration.Value.DemoToken;
+        set => Configuration.Value.DemoToken = value;
+    }
 
     /// <summary>Whether <paramref name="token"/> can be a token: 1 to 256 visible ASCII characters, as a header carries them.</summary>
     public static bool IsTokenText(string token) =>
@@ -37,9 +50,8 @@ public static class BackEndSettings
     /// message gives the reason and the remedy, fit to show as it is.</exception>
     public static void Configure(string baseAddress)
     {
-        Uri address = Validate(baseAddress);
-        _baseAddress = address;
-        Application.BackEndOnLoopback = address.IsLoopback;
+        var address = Validate(baseAddress);
+        Configuration.Value.Address = address;
     }
 
     /// <summary>Whether <paramref name="url"/> lies below the configured base address.</summary>
@@ -54,7 +66,9 @@ public static class BackEndSettings
                (target.AbsolutePath + "/").StartsWith(_baseAddress.AbsolutePath.TrimEnd('/') + "/", StringComparison.Ordinal);
     }
 
-    private static Uri Validate(string baseAddress)
+    /// <summary>The address as it would be configured, checked as <see cref="Configure"/> checks it.</summary>
+    /// <exception cref="ArgumentException">As for <see cref="Configure"/>.</exception>
+    public static Uri Validate(string baseAddress)
     {
         string trimmed = baseAddress.Trim().TrimEnd('/');
         if (!Uri.TryCreate(trimmed, UriKind.Absolute, out Uri? address) ||

@@ -5,7 +5,7 @@ namespace LumetraAR.Data;
 /// <summary>A company of the back end and, once fetched, its projects.</summary>
 public sealed class Company
 {
-    public static ApiRequestHandler RequestHandler { get; } = ApiRequestHandler.Instance;
+    public static ApiRequestHandler RequestHandler => ApiRequestHandler.Instance;
 
     public Company(CompanyDto dto)
     {

@@ -10,7 +10,7 @@ public sealed class Device
 {
     public const int ResultsPerDefinition = 20;
 
-    public static ApiRequestHandler RequestHandler { get; } = ApiRequestHandler.Instance;
+    public static ApiRequestHandler RequestHandler => ApiRequestHandler.Instance;
 
     private Device(string? id, List<MeasurementDefinition> measurementDefinitions, Project project)
     {

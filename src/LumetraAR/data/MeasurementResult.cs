@@ -13,7 +13,7 @@ public sealed class MeasurementResult
     private const NumberStyles InvariantNumber = NumberStyles.Float | NumberStyles.AllowThousands;
     private static readonly string[] Strategies = [StepsStrategy, AverageStrategy, LinearInterpolationStrategy];
 
-    public static ApiRequestHandler RequestHandler { get; } = ApiRequestHandler.Instance;
+    public static ApiRequestHandler RequestHandler => ApiRequestHandler.Instance;
 
     /// <param name="measurementDefinition">The owner whose type governs the reads; none allows every read.</param>
     /// <exception cref="FormatException">The time stamp is not a date and time.</exception>

@@ -1,20 +1,35 @@
+using LumetraAR.Engine;
+
 namespace LumetraAR.Data;
 
 /// <summary>
-/// The one process-wide queue of messages for the user. Producers add; the notification display
-/// is woken by <see cref="notificationAdded"/> and takes them one after another.
+/// The one queue of messages for the user (each engine has its own). Producers add; the notification
+/// display is woken by <see cref="notificationAdded"/> and takes them one after another.
 /// </summary>
 public static class NotificationHandler
 {
-    private static readonly Queue<Notification> Notifications = new();
+    private sealed class MessageQueue
+    {
+        public readonly Queue<Notification> Notifications = new();
+        public Action? Added;
+    }
+
+    private static readonly EngineLocal<MessageQueue> Queues = new(() => new MessageQueue());
+
+    private static Queue<Notification> Notifications => Queues.Value.Notifications;
 
     /// <summary>Raised once per <see cref="Add"/>, after the record is queued.</summary>
-    public static event Action? notificationAdded;
+    public static event Action? notificationAdded
+    {
+        add => Queues.Value.Added += value;
+        remove => Queues.Value.Added -= value;
+    }
 
     public static void Add(Notification notification)
     {
-        Notifications.Enqueue(notification);
-        notificationAdded?.Invoke();
+        var queue = Queues.Value;
+        queue.Notifications.Enqueue(notification);
+        queue.Added?.Invoke();
     }
 
     /// <summary>Removes and returns the oldest record; the queue must not be empty.</summary>
@@ -24,7 +39,4 @@ public static class NotificationHandler
             : throw new InvalidOperationException("The notification queue is empty; check QueueCount first.");
 
     public static int QueueCount() => Notifications.Count;
-
-    /// <summary>Empties the queue; only tests need a fresh start.</summary>
-    internal static void ClearForTests() => Notifications.Clear();
 }

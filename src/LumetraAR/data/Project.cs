@@ -5,7 +5,7 @@ namespace LumetraAR.Data;
 /// <summary>A project of a company: its declared attributes and, once fetched, its devices.</summary>
 public sealed class Project
 {
-    public static ApiRequestHandler RequestHandler { get; } = ApiRequestHandler.Instance;
+    public static ApiRequestHandler RequestHandler => ApiRequestHandler.Instance;
 
     /// <summary>Never fails: a project whose attribute declarations cannot be read has no attributes.</summary>
     public Project(ProjectDto dto, Company company)

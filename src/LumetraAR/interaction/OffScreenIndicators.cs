@@ -34,6 +34,9 @@ public sealed class OffScreenIndicators : Behaviour
     /// <summary>How high above its data point's node a marker stands, roughly; the height that is looked for.</summary>
     public float anchorHeight = 1.5f;
 
+    /// <summary>Hints closer on the screen than this share of its height join, so that no two cover each other.</summary>
+    public float joinDistance = 0.08f;
+
     /// <summary>Seconds without any data point in view before the tip is raised, so a quick turn raises nothing.</summary>
     public float tipDelay = 1f;
 
@@ -81,6 +84,25 @@ public sealed class OffScreenIndicators : Behaviour
             for (int i = 0; i < points.Count; i++) Sort(points[i], view);
             Collect(_outside, view, false);
             Collect(_ahead, view, true);
+            JoinCrowded(view);
+        }
+    }
+
+    // Two groups a little over the group angle apart can land on the same stretch of edge (near a
+    // corner, or side by side on a short edge); they are one hint then, for the nearer of them.
+    private void JoinCrowded(in ViewFrame view)
+    {
+        float reach = joinDistance * view.Pixels.Y;
+        for (int i = 0; i < _indicators.Count; i++)
+        {
+            for (int j = _indicators.Count - 1; j > i; j--)
+            {
+                var (a, b) = (_indicators[i], _indicators[j]);
+                if (a.IsAhead != b.IsAhead || Vector2.Distance(a.ViewportPoint * view.Pixels, b.ViewportPoint * view.Pixels) >= reach) continue;
+                var nearer = b.NearestDistance < a.NearestDistance ? b : a;
+                _indicators[i] = nearer with { Count = a.Count + b.Count };
+                _indicators.RemoveAt(j);
+            }
         }
     }
 

@@ -20,8 +20,20 @@ public sealed class SwipeDetector : Behaviour
 
     public Swipe currentSwipe;
 
+    private sealed class SwipeListeners
+    {
+        public Action<Swipe>? Listeners;
+    }
+
+    // Shared by every detector of an engine; a new engine starts with no listeners.
+    private static readonly EngineLocal<SwipeListeners> Swiped = new(() => new SwipeListeners());
+
     /// <summary>Raised when a press ends whose horizontal or vertical extent reaches the minimum swipe distance.</summary>
-    public static event Action<Swipe>? OnSwipe;
+    public static event Action<Swipe>? OnSwipe
+    {
+        add => Swiped.Value.Listeners += value;
+        remove => Swiped.Value.Listeners -= value;
+    }
 
     private Vector2 FingerPosition { get; set; }
 
@@ -67,7 +79,7 @@ public sealed class SwipeDetector : Behaviour
         });
     }
 
-    internal static void Announce(Swipe swipe) => OnSwipe?.Invoke(swipe);
+    internal static void Announce(Swipe swipe) => Swiped.Value.Listeners?.Invoke(swipe);
 
     /// <summary>The object whose collider a ray through the screen point hits first, on any raycast layer.</summary>
     internal GameObject? GetTappedObject(Vector2 position)

@@ -1,14 +1,38 @@
+using LumetraAR.Engine;
+
 namespace LumetraAR.Interaction;
 
 /// <summary>
 /// How the interface tells the world-interaction code (taps, swipes, camera look) that a pointer
-/// gesture began on one of its elements. Process-wide, readable and writable by anyone.
+/// gesture began on one of its elements. Shared by the whole app (each engine has its own),
+/// readable and writable by anyone.
 /// </summary>
 public static class UIInteractionDetection
 {
-    public static bool IsPointerOverUi { get; set; }
+    private sealed class PointerFlags
+    {
+        public bool OverUi;
+        public bool OverSwipeArea;
+        public bool OverSlider;
+    }
 
-    public static bool HasPointerStartedOverSwipeArea { get; set; }
+    private static readonly EngineLocal<PointerFlags> Flags = new(() => new PointerFlags());
 
-    public static bool HasPointerStartedOverSlider { get; set; }
+    public static bool IsPointerOverUi
+    {
+        get => Flags.Value.OverUi;
+        set => Flags.Value.OverUi = value;
+    }
+
+    public static bool HasPointerStartedOverSwipeArea
+    {
+        get => Flags.Value.OverSwipeArea;
+        set => Flags.Value.OverSwipeArea = value;
+    }
+
+    public static bool HasPointerStartedOverSlider
+    {
+        get => Flags.Value.OverSlider;
+        set => Flags.Value.OverSlider = value;
+    }
 }

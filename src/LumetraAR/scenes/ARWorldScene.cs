@@ -18,6 +18,11 @@ namespace LumetraAR.Scenes;
 /// <summary>Scene 2: the AR world with the data, placement, markers, interaction and their interface.</summary>
 public sealed class ARWorldScene : ISceneBuilder
 {
+    private readonly AppSettings _settings;
+
+    /// <param name="settings">The run's settings, read when the scene is built (the host may point the device link at its own broker first).</param>
+    public ARWorldScene(AppSettings settings) => _settings = settings;
+
     public int BuildIndex => SceneIndex.ARWorld;
     public string Name => "ARWorld";
 
@@ -35,18 +40,21 @@ public sealed class ARWorldScene : ISceneBuilder
         var (attributes, repository) = BuildData(spinner);
         var dataPoints = BuildDataPoints(attributes, repository, platform.Map);
         var screens = BuildScreens(attributes, repository, dataPoints, platform);
-        var device = BuildPositioningDevice(AppSettings.Current);
-        var (reader, walk) = BuildInteraction(platform.Camera, attributes.dataManager!, dataPoints, screens);
-        BuildViewAids(dataPoints, platform.Camera, screens, walk);
-        BuildWorldPlacement(AppSettings.Current, platform, device, screens, reader);
+        var device = BuildPositioningDevice(_settings);
+        var (reader, walk, selector) = BuildInteraction(platform.Camera, attributes.dataManager!, dataPoints, screens);
+        BuildViewAids(dataPoints, platform.Camera, screens, walk, selector);
+        BuildWorldPlacement(_settings, platform, device, screens, reader);
     }
 
     // Hints on the edge of the view point to the data points out of sight, grouped by direction, with
     // the nearest distance; a tap turns the view until that data point lies under the reticule. The
-    // card's height decides how much of the view is free for them.
-    private static void BuildViewAids(DataPointsManager dataPoints, Camera camera, ScreenParts screens, AREditorInputController walk)
+    // card's height decides how much of the view is free for them. Labels stay readable, and where
+    // they overlap the pinned and the previewed one win, then the nearest.
+    private static void BuildViewAids(DataPointsManager dataPoints, Camera camera, ScreenParts screens,
+        AREditorInputController walk, DataPointSelector selector)
     {
-        var indicators = ViewAidsRig.Build(dataPoints, camera);
+        var (indicators, labels) = ViewAidsRig.Build(dataPoints, camera);
+        labels.selector = selector;
         var hintsObject = new GameObject("EdgeIndicators");
         var hints = hintsObject.AddComponent<OffScreenIndicatorsUI>();
         hints.indicatorsDocument = AddDocument(hintsObject, AppUIAssets.IndicatorsDocument, 8);
@@ -62,7 +70,7 @@ public sealed class ARWorldScene : ISceneBuilder
     // card previews the data point under the reticule and pins a tapped one, whose history the history
     // view follows; a change of kind rebuilds every marker, and the selector then selects the pinned
     // data point again. The settings' switches turn occlusion and the map's buildings on and off.
-    private static (ArQrReader Reader, AREditorInputController Walk) BuildInteraction(Camera camera, DataManager data,
+    private static (ArQrReader Reader, AREditorInputController Walk, DataPointSelector Selector) BuildInteraction(Camera camera, DataManager data,
         DataPointsManager dataPoints, ScreenParts screens)
     {
         var rig = InteractionRig.Build(camera);
@@ -79,7 +87,7 @@ public sealed class ARWorldScene : ISceneBuilder
         reader.arCamManager = camera.GetComponent<ARCameraManager>();
         reader.onQrCodeRead.AddListener(code => _ = data.LoadProject(code));
         reader.SetQrScanStatus(true);
-        return (reader, rig.GetComponent<AREditorInputController>()!);
+        return (reader, rig.GetComponent<AREditorInputController>()!, selector);
     }
 
     // The positioning device refines the phone's position over MQTT. Without a broker to talk to
@@ -221,6 +229,7 @@ public sealed class ARWorldScene : ISceneBuilder
         card.infoCardHeaderUI = cardObject.AddComponent<InfoCardHeaderUI>();
         card.infoCardProjectDataUI = cardObject.AddComponent<InfoCardProjectDataUI>();
         card.infoCardDataUI = cardObject.AddComponent<InfoCardDataUI>();
+        card.infoCardChartUI = cardObject.AddComponent<InfoCardChartUI>();
 
         var settingsObject = new GameObject("SettingsMenu");
         var settings = settingsObject.AddComponent<SettingsMenuUI>();

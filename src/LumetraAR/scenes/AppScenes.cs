@@ -5,10 +5,14 @@ namespace LumetraAR.Scenes;
 /// <summary>The app's scenes by build index, as the host registers them.</summary>
 public static class AppScenes
 {
-    public static IReadOnlyList<ISceneBuilder> All { get; } = new ISceneBuilder[]
-    {
+    /// <summary>The scenes of a run with <paramref name="settings"/>.</summary>
+    public static IReadOnlyList<ISceneBuilder> For(AppSettings settings) =>
+    [
         new StartScene(),
         new MainMenuScene(),
-        new ARWorldScene(),
-    };
+        new ARWorldScene(settings),
+    ];
+
+    /// <summary>The scenes with the built-in settings (no positioning-device broker), as tests run them.</summary>
+    public static IReadOnlyList<ISceneBuilder> All => For(new AppSettings());
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using LumetraAR.Engine;
 using LumetraAR.Engine.Rendering;
@@ -40,8 +41,8 @@ public static class MarkerTemplates
     private static readonly Sprite[] BoolIcons = [new Sprite("icon-close"), new Sprite("icon-check")];
     private static readonly Sprite ShineSprite = new("circle", new Vector2(0.22f));
     private static readonly Sprite BackdropSprite = new("rounded-square");
-    private static readonly Dictionary<float, Sprite> Outlines = new();
-    private static readonly Dictionary<float, Sprite> Shadows = new();
+    private static readonly ConcurrentDictionary<float, Sprite> Outlines = new();
+    private static readonly ConcurrentDictionary<float, Sprite> Shadows = new();
 
     // The options assets every marker of a kind refers to; each marker takes its own copy when created.
     private static readonly DotOptions DotOptionsAsset = new() { materialOptions = [DotStates] };
@@ -74,11 +75,14 @@ public static class MarkerTemplates
         var parts = label.AddComponent<MarkerLabel>();
         parts.canvas = label.AddComponent<Canvas>();
         parts.group = label.AddComponent<CanvasGroup>();
-        var backdrop = Backdrop(label, new Vector2(0f, 0.44f), new Vector2(0.74f, 0.38f));
-        parts.idText = Text(label, "Id", new Vector2(0f, 0.56f), 0.075f, false);
-        parts.valueText = Text(label, "Value", new Vector2(0f, 0.44f), 0.13f, true);
-        parts.dateText = Text(label, "Date", new Vector2(0f, 0.32f), 0.062f, false);
-        parts.boolIcon = BoolIcon(label, new Vector2(-0.3f, 0.44f));
+        var readable = Readable(label);
+        var node = readable.gameObject;
+        var backdrop = readable.backdrop = Backdrop(node, new Vector2(0f, 0.44f), new Vector2(0.74f, 0.38f));
+        parts.idText = Text(node, "Id", new Vector2(0f, 0.56f), 0.075f, false);
+        parts.valueText = Text(node, "Value", new Vector2(0f, 0.44f), 0.13f, true);
+        parts.dateText = Text(node, "Date", new Vector2(0f, 0.32f), 0.062f, false);
+        parts.boolIcon = BoolIcon(node, new Vector2(-0.3f, 0.44f));
+        readable.texts = [parts.idText, parts.valueText, parts.dateText];
         parts.renderers = [backdrop, parts.idText, parts.valueText, parts.dateText];
     });
 
@@ -188,9 +192,15 @@ public static class MarkerTemplates
         bubble.dataDisplay = label.AddComponent<Canvas>();
         bubble.dataDisplay.sortingOrder = 5;
         bubble.dataDisplayGroup = label.AddComponent<CanvasGroup>();
-        bubble.idTextMesh = Text(label, "Id", new Vector2(0f, 0.2f), 0.12f, false);
-        bubble.valueTextMesh = Text(label, "Value", new Vector2(0f, 0f), 0.22f, true);
-        bubble.dateTextMesh = Text(label, "Date", new Vector2(0f, -0.19f), 0.1f, false);
+        var readable = Readable(label);
+        var node = readable.gameObject;
+        // Lighter than the other labels' boxes: it often lies over the bubble itself.
+        readable.backdrop = Backdrop(node, Vector2.Zero, new Vector2(0.9f, 0.6f));
+        readable.backdrop.color = LabelBackdrop with { a = 0.55f };
+        bubble.idTextMesh = Text(node, "Id", new Vector2(0f, 0.2f), 0.12f, false);
+        bubble.valueTextMesh = Text(node, "Value", new Vector2(0f, 0f), 0.22f, true);
+        bubble.dateTextMesh = Text(node, "Date", new Vector2(0f, -0.19f), 0.1f, false);
+        readable.texts = [bubble.idTextMesh, bubble.valueTextMesh, bubble.dateTextMesh];
 
         var series = Child(go, "TimeSeries", Vector3.Zero);
         bubble.bubbleTimeSeries = series.AddComponent<BubbleTimeSeries>();
@@ -226,8 +236,10 @@ public static class MarkerTemplates
         var label = Child(vis, "Label", new Vector3(0f, 1.17f, 0f));
         bar.dataDisplay = label.AddComponent<Canvas>();
         bar.canvasGroup = label.AddComponent<CanvasGroup>();
-        Backdrop(label, Vector2.Zero, new Vector2(0.62f, 0.2f));
-        bar.valueTextMesh = Text(label, "Value", Vector2.Zero, 0.14f, true);
+        var readable = Readable(label);
+        readable.backdrop = Backdrop(readable.gameObject, Vector2.Zero, new Vector2(0.62f, 0.2f));
+        bar.valueTextMesh = Text(readable.gameObject, "Value", Vector2.Zero, 0.14f, true);
+        readable.texts = [bar.valueTextMesh];
 
         var series = Child(go, "TimeSeries", Vector3.Zero);
         bar.barTimeSeries = series.AddComponent<BarTimeSeries>();
@@ -310,11 +322,18 @@ public static class MarkerTemplates
         return line;
     }
 
-    // Templates are built on the main thread only, so the look-up needs no lock.
-    private static Sprite Shared(Dictionary<float, Sprite> sizes, string name, float size)
+    // Sprites never change, so every engine's markers share them, whichever engine made one first.
+    private static Sprite Shared(ConcurrentDictionary<float, Sprite> sizes, string name, float size) =>
+        sizes.GetOrAdd(size, key => new Sprite(name, new Vector2(key)));
+
+    // The node under a label that holds what it shows: the declutter grows it to stay readable and fades
+    // it where other labels win, leaving the label's own node, scale and fade to the marker.
+    private static ScreenLabel Readable(GameObject label)
     {
-        if (!sizes.TryGetValue(size, out var sprite)) sizes[size] = sprite = new Sprite(name, new Vector2(size));
-        return sprite;
+        var node = Child(label, "Readable", Vector3.Zero);
+        var readable = node.AddComponent<ScreenLabel>();
+        readable.fade = node.AddComponent<CanvasGroup>();
+        return readable;
     }
 
     private static ImageElement Backdrop(GameObject label, Vector2 centre, Vector2 size)

@@ -24,6 +24,10 @@ public sealed class InfoCardManager : Behaviour
     public InfoCardHeaderUI? infoCardHeaderUI;
     public InfoCardProjectDataUI? infoCardProjectDataUI;
     public InfoCardDataUI? infoCardDataUI;
+    public InfoCardChartUI? infoCardChartUI;
+
+    // The data point the card shows; the card follows its current result, as its marker does.
+    private DataPoint? shownDataPoint;
 
     public VisualElement? InfoCard { get; private set; }
     public VisualElement? SwipeArea { get; private set; }
@@ -31,14 +35,17 @@ public sealed class InfoCardManager : Behaviour
     public void OnDataPointSelected(DataPoint? dp)
     {
         infoCardStateManager?.OnDataPointSelected(dp);
-        infoCardDataUI?.UpdateDataPointData(dp);
+        ShowDataPoint(dp);
     }
 
     public void OnDataPointSoftSelected(DataPoint? dp)
     {
         infoCardStateManager?.OnDataPointSoftSelected(dp);
-        infoCardDataUI?.UpdateDataPointData(dp);
+        ShowDataPoint(dp);
     }
+
+    /// <summary>The data point whose values the card shows, none when it shows none.</summary>
+    public DataPoint? ShownDataPoint => shownDataPoint;
 
     /// <summary>The located area's names; a null location name means the user stands in no registered area.</summary>
     public void OnUserAreaLocated(string? locationName, string? areaName) =>
@@ -88,6 +95,7 @@ public sealed class InfoCardManager : Behaviour
         infoCardProjectDataUI?.Init(InfoCard);
         infoCardHeaderUI?.Init(InfoCard);
         infoCardDataUI?.Init(InfoCard);
+        infoCardChartUI?.Init(InfoCard);
         OnProjectDataUpdated(null);
     }
 
@@ -99,6 +107,7 @@ public sealed class InfoCardManager : Behaviour
         InfoCard?.UnregisterCallback<PointerDownEvent>(SetPointerOverUi);
         SwipeArea?.UnregisterCallback<PointerDownEvent>(SetPointerOverSwipeArea);
         SwipeArea?.UnregisterCallback<ClickEvent>(OnHandleClicked);
+        ShowDataPoint(null);
     }
 
     // A press that travelled is a swipe, which moves the card by itself; only a press that stayed put clicks.
@@ -108,6 +117,26 @@ public sealed class InfoCardManager : Behaviour
         {
             infoCardStateManager?.OnHandleClicked();
         }
+    }
+
+    // The values and the chart follow the shown data point's current result: a swipe or the history
+    // slider steps it, and the card reads what its marker shows.
+    private void ShowDataPoint(DataPoint? dp)
+    {
+        if (shownDataPoint != dp)
+        {
+            if (shownDataPoint is not null) shownDataPoint.MeasurementResultChanged -= OnShownResultChanged;
+            shownDataPoint = dp;
+            if (dp is not null) dp.MeasurementResultChanged += OnShownResultChanged;
+        }
+        infoCardDataUI?.UpdateDataPointData(dp);
+        infoCardChartUI?.ShowDataPoint(dp);
+    }
+
+    private void OnShownResultChanged(MeasurementResult? _)
+    {
+        infoCardDataUI?.UpdateDataPointData(shownDataPoint);
+        infoCardChartUI?.ShowDataPoint(shownDataPoint);
     }
 
     private static void SetPointerOverUi(PointerDownEvent _) => UIInteractionDetection.IsPointerOverUi = true;

@@ -8,11 +8,18 @@ public sealed class UiDetector : Behaviour
 {
     public Transform? infoCardSwipeArea;
 
-    public static bool IsOverSwipeHandle { get; private set; }
+    private sealed class HandleHover
+    {
+        public bool Over;
+    }
 
-    public void OnPointerEnter() => IsOverSwipeHandle = true;
+    private static readonly EngineLocal<HandleHover> Hover = new(() => new HandleHover());
 
-    public void OnPointerExit() => IsOverSwipeHandle = false;
+    public static bool IsOverSwipeHandle => Hover.Value.Over;
+
+    public void OnPointerEnter() => Hover.Value.Over = true;
+
+    public void OnPointerExit() => Hover.Value.Over = false;
 
     /// <exception cref="ArgumentOutOfRangeException">The state is none of the card's three heights.</exception>
     public void OnInformationCardStateChanged(InfoCardState newState)

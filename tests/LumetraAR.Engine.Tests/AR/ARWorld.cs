@@ -15,14 +15,14 @@ public sealed class ARWorld : IDisposable
 
     public ARWorld(Action<GameObject>? addToCamera = null, Reality? site = null)
     {
-        _engine = new HeadlessEngine(new TestScene(0, "AR", _ =>
+        var chosen = site ?? RealityFile.ReadBuiltIn(DemoToken);
+        _engine = HeadlessEngine.With(options => options with { Site = chosen }, new TestScene(0, "AR", _ =>
         {
             var go = new GameObject("AR Camera") { tag = Camera.MainCameraTag };
             go.AddComponent<Camera>();
             go.AddComponent<ARCameraManager>();
             addToCamera?.Invoke(go);
         }));
-        Reality.Current = site ?? RealityFile.ReadBuiltIn(DemoToken);
         _engine.Load(0);
     }
 
@@ -50,9 +50,5 @@ public sealed class ARWorld : IDisposable
         Camera.transform.LookAt(position + direction);
     }
 
-    public void Dispose()
-    {
-        _engine.Dispose();
-        Reality.Current = Reality.BuiltIn;
-    }
+    public void Dispose() => _engine.Dispose();
 }

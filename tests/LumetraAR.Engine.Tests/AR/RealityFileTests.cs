@@ -69,6 +69,7 @@ public sealed class RealityFileTests : IDisposable
         Assert.Equal(line, error.Line);
         Assert.Contains(problem, error.Problem, StringComparison.Ordinal);
 
+        using var engine = new HeadlessEngine();
         using var log = new LogCapture();
         var site = RealityFile.LoadOrBuiltIn(path, null);
         Assert.Equal(RealityFile.ReadBuiltIn(null).Name, site.Name);
@@ -80,6 +81,7 @@ public sealed class RealityFileTests : IDisposable
     [Fact]
     public void A_missing_file_falls_back_to_the_built_in_site_with_a_logged_error()
     {
+        using var engine = new HeadlessEngine();
         using var log = new LogCapture();
         string path = Path.Combine(_folder, "nowhere.geojson");
         Assert.Equal(RealityFile.ReadBuiltIn(null).Origin, RealityFile.LoadOrBuiltIn(path, null).Origin);
@@ -142,6 +144,7 @@ public sealed class RealityFileTests : IDisposable
     {
         foreach (var (label, path) in HostileFiles.All(_folder, "site.geojson"))
         {
+            using var engine = new HeadlessEngine();
             using var log = new LogCapture();
             var site = RealityFile.LoadOrBuiltIn(path, null, out var refused);
             Assert.Equal(RealityFile.ReadBuiltIn(null).Name, site.Name);
@@ -180,6 +183,7 @@ public sealed class RealityFileTests : IDisposable
     [Fact]
     public void A_demo_token_too_long_for_its_poster_leaves_the_poster_out()
     {
+        using var engine = new HeadlessEngine();
         using var log = new LogCapture();
         var site = RealityFile.ReadBuiltIn(new string('a', 100_000));
         Assert.DoesNotContain(site.Posters, p => p.Text.Contains("aaaa", StringComparison.Ordinal));

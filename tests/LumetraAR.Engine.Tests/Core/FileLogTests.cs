@@ -1,7 +1,10 @@
+using LumetraAR.Engine.Testing;
+
 namespace LumetraAR.Engine.Tests.Core;
 
 public sealed class FileLogTests : IDisposable
 {
+    private readonly HeadlessEngine _engine = new();
     private readonly string _folder = Directory.CreateTempSubdirectory("lumetra-log-").FullName;
 
     private string LogFile => Path.Combine(_folder, "lumetra-ar.log");
@@ -12,9 +15,9 @@ public sealed class FileLogTests : IDisposable
         File.WriteAllText(LogFile + ".1", "older");
         File.WriteAllText(LogFile, new string('x', 2000));
 
-        Debug.EnableFileLog(LogFile, maxBytes: 1000);
+        Log.EnableFile(LogFile, maxBytes: 1000);
         Debug.Log("after the start");
-        Debug.DisableFileLog();
+        Log.DisableFile();
 
         Assert.Equal(2000, new FileInfo(LogFile + ".1").Length);
         Assert.Contains("after the start", File.ReadAllText(LogFile));
@@ -23,10 +26,10 @@ public sealed class FileLogTests : IDisposable
     [Fact]
     public void A_long_run_keeps_the_log_within_twice_its_cap()
     {
-        Debug.EnableFileLog(LogFile, maxBytes: 1000);
+        Log.EnableFile(LogFile, maxBytes: 1000);
         for (int i = 0; i < 200; i++)
             Debug.Log($"line {i} " + new string('y', 50));
-        Debug.DisableFileLog();
+        Log.DisableFile();
 
         Assert.InRange(new FileInfo(LogFile).Length, 1, 1100);
         Assert.InRange(new FileInfo(LogFile + ".1").Length, 1000, 1100);
@@ -34,9 +37,11 @@ public sealed class FileLogTests : IDisposable
         Assert.Equal(["lumetra-ar.log", "lumetra-ar.log.1"], Directory.GetFiles(_folder).Select(Path.GetFileName).Order());
     }
 
+    private EngineLog Log => _engine.Engine.Log;
+
     public void Dispose()
     {
-        Debug.DisableFileLog();
+        _engine.Dispose();
         Directory.Delete(_folder, recursive: true);
     }
 }

@@ -11,15 +11,12 @@ public sealed class InputSystemTests : IDisposable
 
     public InputSystemTests()
     {
-        InputSystem.Reset();
-        InputSystem.AttachToFrame();
         _actions = new GameObject("Input").AddComponent<PlayerInput>().actions;
     }
 
     public void Dispose()
     {
         _engine.Dispose();
-        InputSystem.Reset();
     }
 
     [Fact]
@@ -118,7 +115,7 @@ public sealed class InputSystemTests : IDisposable
         InputSystem.UiPointerHandler = e => { seen = e; return false; };
         InputSystem.PointerMoved(new Vector2(20, 1100));
         _engine.Step();
-        Assert.Equal(new Vector2(20, Engine.Rendering.Screen.height - 1100), seen!.Value.PanelPosition);
+        Assert.Equal(new Vector2(20, LumetraAR.Engine.Rendering.Screen.height - 1100), seen!.Value.PanelPosition);
     }
 
     [Fact]

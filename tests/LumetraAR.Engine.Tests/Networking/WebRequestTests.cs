@@ -100,22 +100,14 @@ public sealed class WebRequestTests
             _ => [.. Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n"), .. unpacked],
         };
         using var server = new LoopbackHttpServer(_ => answer);
-        long previousCap = WebRequest.maxReplyBytes;
-        WebRequest.maxReplyBytes = cap;
-        try
-        {
-            using var request = WebRequest.Get(server.Url());
+        using var request = WebRequest.Get(server.Url());
+        request.maxReplyBytes = cap;
 
-            await request.SendWebRequest();
+        await request.SendWebRequest();
 
-            Assert.Equal(WebRequestResult.DataProcessingError, request.result);
-            Assert.Equal("The reply is larger than the 1 MB allowed for one reply", request.error);
-            Assert.Empty(request.downloadHandler.data);
-        }
-        finally
-        {
-            WebRequest.maxReplyBytes = previousCap;
-        }
+        Assert.Equal(WebRequestResult.DataProcessingError, request.result);
+        Assert.Equal("The reply is larger than the 1 MB allowed for one reply", request.error);
+        Assert.Empty(request.downloadHandler.data);
     }
 
     [Fact]
@@ -123,21 +115,13 @@ public sealed class WebRequestTests
     {
         byte[] unpacked = Encoding.ASCII.GetBytes(new string('x', 4096));
         using var server = new LoopbackHttpServer(_ => LoopbackHttpServer.Response(200, Gzip(unpacked), "Content-Encoding: gzip"));
-        long previousCap = WebRequest.maxReplyBytes;
-        WebRequest.maxReplyBytes = unpacked.Length;
-        try
-        {
-            using var request = WebRequest.Get(server.Url());
+        using var request = WebRequest.Get(server.Url());
+        request.maxReplyBytes = unpacked.Length;
 
-            await request.SendWebRequest();
+        await request.SendWebRequest();
 
-            Assert.Equal(WebRequestResult.Success, request.result);
-            Assert.Equal(unpacked, request.downloadHandler.data);
-        }
-        finally
-        {
-            WebRequest.maxReplyBytes = previousCap;
-        }
+        Assert.Equal(WebRequestResult.Success, request.result);
+        Assert.Equal(unpacked, request.downloadHandler.data);
     }
 
     [Fact]

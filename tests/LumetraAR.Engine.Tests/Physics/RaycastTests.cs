@@ -15,7 +15,7 @@ public sealed class RaycastTests : IDisposable
     {
         BoxCollider box = Box("near", new Vector3(0f, 0f, 5f));
 
-        Assert.True(Engine.Physics.Raycast(AlongZ, out RaycastHit hit));
+        Assert.True(LumetraAR.Engine.Physics.Raycast(AlongZ, out RaycastHit hit));
 
         Assert.Same(box, hit.collider);
         Assert.Same(box.transform, hit.transform);
@@ -30,23 +30,23 @@ public sealed class RaycastTests : IDisposable
         BoxCollider far = Box("far", new Vector3(0f, 0f, 10f), layer: 7);
         BoxCollider near = Box("near", new Vector3(0f, 0f, 5f), layer: 0);
 
-        Assert.True(Engine.Physics.Raycast(AlongZ, out RaycastHit hit));
+        Assert.True(LumetraAR.Engine.Physics.Raycast(AlongZ, out RaycastHit hit));
         Assert.Same(near, hit.collider);
-        Assert.True(Engine.Physics.Raycast(AlongZ, out hit, float.PositiveInfinity, 128));
+        Assert.True(LumetraAR.Engine.Physics.Raycast(AlongZ, out hit, float.PositiveInfinity, 128));
         Assert.Same(far, hit.collider);
     }
 
     public static TheoryData<string, Action<BoxCollider>, float, int> Misses => new()
     {
-        { "disabled collider", box => box.enabled = false, float.PositiveInfinity, Engine.Physics.DefaultRaycastLayers },
-        { "inactive object", box => box.gameObject.SetActive(false), float.PositiveInfinity, Engine.Physics.DefaultRaycastLayers },
-        { "inactive parent", box => InactiveParentOf(box), float.PositiveInfinity, Engine.Physics.DefaultRaycastLayers },
-        { "ignore-raycast layer", box => box.gameObject.layer = 2, float.PositiveInfinity, Engine.Physics.DefaultRaycastLayers },
+        { "disabled collider", box => box.enabled = false, float.PositiveInfinity, LumetraAR.Engine.Physics.DefaultRaycastLayers },
+        { "inactive object", box => box.gameObject.SetActive(false), float.PositiveInfinity, LumetraAR.Engine.Physics.DefaultRaycastLayers },
+        { "inactive parent", box => InactiveParentOf(box), float.PositiveInfinity, LumetraAR.Engine.Physics.DefaultRaycastLayers },
+        { "ignore-raycast layer", box => box.gameObject.layer = 2, float.PositiveInfinity, LumetraAR.Engine.Physics.DefaultRaycastLayers },
         { "layer outside the mask", box => box.gameObject.layer = 6, float.PositiveInfinity, 128 },
-        { "beyond the distance", _ => { }, 4.4f, Engine.Physics.DefaultRaycastLayers },
-        { "behind the origin", box => box.transform.position = new Vector3(0f, 0f, -5f), float.PositiveInfinity, Engine.Physics.AllLayers },
-        { "origin inside", box => box.size = new Vector3(20f), float.PositiveInfinity, Engine.Physics.AllLayers },
-        { "removed component", EngineObject.Destroy, float.PositiveInfinity, Engine.Physics.AllLayers },
+        { "beyond the distance", _ => { }, 4.4f, LumetraAR.Engine.Physics.DefaultRaycastLayers },
+        { "behind the origin", box => box.transform.position = new Vector3(0f, 0f, -5f), float.PositiveInfinity, LumetraAR.Engine.Physics.AllLayers },
+        { "origin inside", box => box.size = new Vector3(20f), float.PositiveInfinity, LumetraAR.Engine.Physics.AllLayers },
+        { "removed component", EngineObject.Destroy, float.PositiveInfinity, LumetraAR.Engine.Physics.AllLayers },
     };
 
     [Theory]
@@ -57,7 +57,7 @@ public sealed class RaycastTests : IDisposable
         change(box);
         _engine.Step();
 
-        Assert.False(Engine.Physics.Raycast(AlongZ, out _, maxDistance, mask), reason);
+        Assert.False(LumetraAR.Engine.Physics.Raycast(AlongZ, out _, maxDistance, mask), reason);
     }
 
     [Fact]
@@ -67,10 +67,10 @@ public sealed class RaycastTests : IDisposable
 
         EngineObject.Destroy(box.gameObject);
 
-        Assert.True(Engine.Physics.Raycast(AlongZ, out RaycastHit hit));
+        Assert.True(LumetraAR.Engine.Physics.Raycast(AlongZ, out RaycastHit hit));
         Assert.Same(box, hit.collider);
         _engine.Step();
-        Assert.False(Engine.Physics.Raycast(AlongZ, out _));
+        Assert.False(LumetraAR.Engine.Physics.Raycast(AlongZ, out _));
     }
 
     [Fact]
@@ -80,13 +80,13 @@ public sealed class RaycastTests : IDisposable
         box.transform.localScale = new Vector3(4f, 1f, 1f);
         var offsetRay = new Ray(new Vector3(1.5f, 0f, 0f), Vector3.UnitZ);
 
-        Assert.True(Engine.Physics.Raycast(offsetRay, out RaycastHit across));
+        Assert.True(LumetraAR.Engine.Physics.Raycast(offsetRay, out RaycastHit across));
         Assert.Equal(9.5f, across.distance, 4);
 
         box.transform.rotation = Rotation.Euler(0f, 90f, 0f);
 
-        Assert.False(Engine.Physics.Raycast(offsetRay, out _));
-        Assert.True(Engine.Physics.Raycast(AlongZ, out RaycastHit along));
+        Assert.False(LumetraAR.Engine.Physics.Raycast(offsetRay, out _));
+        Assert.True(LumetraAR.Engine.Physics.Raycast(AlongZ, out RaycastHit along));
         Assert.Equal(8f, along.distance, 4);
         AssertClose(-Vector3.UnitZ, along.normal);
     }
@@ -98,7 +98,7 @@ public sealed class RaycastTests : IDisposable
         box.transform.rotation = Rotation.Euler(0f, 45f, 0f);
         var justLeft = new Ray(new Vector3(-0.1f, 0f, 0f), Vector3.UnitZ);
 
-        Assert.True(Engine.Physics.Raycast(justLeft, out RaycastHit hit));
+        Assert.True(LumetraAR.Engine.Physics.Raycast(justLeft, out RaycastHit hit));
 
         // The front edge sits sqrt(0.5) before the centre; 0.1 to its side the face is 0.1 further back.
         Assert.Equal(10f - MathF.Sqrt(0.5f) + 0.1f, hit.distance, 4);
@@ -116,12 +116,12 @@ public sealed class RaycastTests : IDisposable
         SphereCollider sphere = go.AddComponent<SphereCollider>();
         sphere.center = new Vector3(0f, 1f, 0f);
 
-        Assert.True(Engine.Physics.Raycast(new Ray(new Vector3(0f, 3f, 0f), Vector3.UnitZ), out RaycastHit hit));
+        Assert.True(LumetraAR.Engine.Physics.Raycast(new Ray(new Vector3(0f, 3f, 0f), Vector3.UnitZ), out RaycastHit hit));
 
         Assert.Same(sphere, hit.collider);
         Assert.Equal(8.5f, hit.distance, 4);
         AssertClose(-Vector3.UnitZ, hit.normal);
-        Assert.False(Engine.Physics.Raycast(new Ray(new Vector3(0f, 4.6f, 0f), Vector3.UnitZ), out _));
+        Assert.False(LumetraAR.Engine.Physics.Raycast(new Ray(new Vector3(0f, 4.6f, 0f), Vector3.UnitZ), out _));
     }
 
     private static BoxCollider Box(string name, Vector3 position, int layer = 0)

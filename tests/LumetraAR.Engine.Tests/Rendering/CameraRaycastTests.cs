@@ -34,7 +34,7 @@ public sealed class CameraRaycastTests : IDisposable
         foreach (var target in new[] { near, far })
         {
             var screen = _camera.WorldToScreenPoint(target.transform.position);
-            Assert.True(Engine.Physics.Raycast(_camera.ScreenPointToRay(screen), out var hit));
+            Assert.True(LumetraAR.Engine.Physics.Raycast(_camera.ScreenPointToRay(screen), out var hit));
             Assert.Same(target, hit.transform.gameObject);
             Assert.InRange(Vector3.Distance(hit.point, target.transform.position), 0.2f, 0.35f);
         }
@@ -45,11 +45,11 @@ public sealed class CameraRaycastTests : IDisposable
     {
         var ahead = Box("ahead", _camera.transform.position + _camera.transform.forward * 8, LayerMask.Markers);
         ahead.transform.rotation = _camera.transform.rotation;
-        Assert.True(Engine.Physics.Raycast(_camera.ViewportPointToRay(new Vector2(0.5f, 0.5f)), out var hit, float.PositiveInfinity, 1 << LayerMask.Markers));
+        Assert.True(LumetraAR.Engine.Physics.Raycast(_camera.ViewportPointToRay(new Vector2(0.5f, 0.5f)), out var hit, float.PositiveInfinity, 1 << LayerMask.Markers));
         Assert.Same(ahead, hit.transform.gameObject);
         Assert.Equal(8f - 0.2f - _camera.nearClipPlane, hit.distance, 3);
 
-        Assert.False(Engine.Physics.Raycast(_camera.ViewportPointToRay(new Vector2(0.5f, 0.5f)), out _, float.PositiveInfinity, 1 << LayerMask.Buildings));
-        Assert.False(Engine.Physics.Raycast(_camera.ViewportPointToRay(new Vector2(0.9f, 0.5f)), out _));
+        Assert.False(LumetraAR.Engine.Physics.Raycast(_camera.ViewportPointToRay(new Vector2(0.5f, 0.5f)), out _, float.PositiveInfinity, 1 << LayerMask.Buildings));
+        Assert.False(LumetraAR.Engine.Physics.Raycast(_camera.ViewportPointToRay(new Vector2(0.9f, 0.5f)), out _));
     }
 }

@@ -15,13 +15,13 @@ public class RenderRegistryTests
         foreach (var sprite in sprites.Where((_, i) => i % 6 == 0)) sprite.enabled = true;
         foreach (var sprite in sprites.Where((_, i) => i % 5 == 0)) EngineObject.Destroy(sprite.gameObject);
         engine.Step();
-        RenderRegistry.Compact();
+        engine.Engine.Renderers.Compact();
 
         var expected = sprites.Where((s, i) => (i % 3 != 0 || i % 6 == 0) && i % 5 != 0).ToHashSet();
-        var listed = RenderRegistry.AllRenderers.OfType<SpriteRenderer>().Where(sprites.Contains).ToList();
+        var listed = engine.Engine.Renderers.AllRenderers.OfType<SpriteRenderer>().Where(sprites.Contains).ToList();
         Assert.Equal(expected.Count, listed.Count);
         Assert.True(expected.SetEquals(listed));
-        Assert.All(RenderRegistry.AllRenderers.Select((r, i) => (r, i)), pair => Assert.Equal(pair.i, pair.r.RegistryIndex));
+        Assert.All(engine.Engine.Renderers.AllRenderers.Select((r, i) => (r, i)), pair => Assert.Equal(pair.i, pair.r.RegistryIndex));
     }
 
     [Fact]
@@ -37,13 +37,13 @@ public class RenderRegistryTests
         parent.SetActive(false);
         var addedWhileInactive = child.AddComponent<SpriteRenderer>();
 
-        Assert.DoesNotContain(sprite, RenderRegistry.AllRenderers);
-        Assert.DoesNotContain(addedWhileInactive, RenderRegistry.AllRenderers);
+        Assert.DoesNotContain(sprite, engine.Engine.Renderers.AllRenderers);
+        Assert.DoesNotContain(addedWhileInactive, engine.Engine.Renderers.AllRenderers);
 
         parent.SetActive(true);
-        Assert.Contains(sprite, RenderRegistry.AllRenderers);
-        Assert.Contains(addedWhileInactive, RenderRegistry.AllRenderers);
-        Assert.DoesNotContain(hidden, RenderRegistry.AllRenderers);
-        Assert.All(RenderRegistry.AllRenderers.Select((r, i) => (r, i)), pair => Assert.Equal(pair.i, pair.r.RegistryIndex));
+        Assert.Contains(sprite, engine.Engine.Renderers.AllRenderers);
+        Assert.Contains(addedWhileInactive, engine.Engine.Renderers.AllRenderers);
+        Assert.DoesNotContain(hidden, engine.Engine.Renderers.AllRenderers);
+        Assert.All(engine.Engine.Renderers.AllRenderers.Select((r, i) => (r, i)), pair => Assert.Equal(pair.i, pair.r.RegistryIndex));
     }
 }

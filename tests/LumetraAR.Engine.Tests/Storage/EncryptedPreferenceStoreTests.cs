@@ -91,6 +91,7 @@ public sealed class EncryptedPreferenceStoreTests : IDisposable
         new EncryptedPreferenceStore(_folder.Path).SetString("API_TOKEN", Token);
         spoil(storeFile, _folder.File(EncryptedPreferenceStore.KeyFileName));
         byte[] spoiled = File.ReadAllBytes(storeFile);
+        using var engine = new HeadlessEngine();
         using var log = new LogCapture();
 
         var reopened = new EncryptedPreferenceStore(_folder.Path);
@@ -145,6 +146,7 @@ public sealed class EncryptedPreferenceStoreTests : IDisposable
         string blocked = _folder.File("a-file-not-a-folder");
         File.WriteAllText(blocked, "");
 
+        using var engine = new HeadlessEngine();
         using var log = new LogCapture();
 
         var store = new EncryptedPreferenceStore(blocked);

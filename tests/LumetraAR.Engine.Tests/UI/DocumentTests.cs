@@ -57,6 +57,7 @@ public class DocumentTests
     [Fact]
     public void UnknownPropertiesBadValuesAndUnsupportedSelectorsAreLoggedWithFileAndLineAndSkipped()
     {
+        using var engine = new HeadlessEngine();
         using var log = new LogCapture();
         var sheet = StyleSheet.Parse(
             """
@@ -82,6 +83,7 @@ public class DocumentTests
     [Fact]
     public void BadAttributesAreLoggedWithTheirLineAndTheRestOfTheDocumentStands()
     {
+        using var engine = new HeadlessEngine();
         using var log = new LogCapture();
         var asset = VisualTreeAsset.Parse("<UXML>\n<Label name=\"a\" txet=\"x\"/>\n<SliderInt name=\"s\" value=\"many\" style=\"widht: 3px\"/></UXML>", "ui/doc.uxml");
 

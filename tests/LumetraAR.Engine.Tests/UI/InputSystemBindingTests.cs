@@ -14,8 +14,6 @@ public sealed class InputSystemBindingTests : IDisposable
 
     public InputSystemBindingTests()
     {
-        InputSystem.Reset();
-        InputSystem.AttachToFrame();
         document = new GameObject("Screen").AddComponent<UIDocument>();
         document.assetSource = new InMemoryUIAssets().Add("ui/screen.uxml", """
             <UXML>
@@ -31,7 +29,6 @@ public sealed class InputSystemBindingTests : IDisposable
     {
         document.enabled = false;
         engine.Dispose();
-        InputSystem.Reset();
     }
 
     [Fact]

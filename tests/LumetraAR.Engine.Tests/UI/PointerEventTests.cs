@@ -1,3 +1,4 @@
+using LumetraAR.Engine.Testing;
 using LumetraAR.Engine.UI;
 
 namespace LumetraAR.Engine.Tests.UI;
@@ -123,6 +124,7 @@ public class PointerEventTests
     [Fact]
     public void TheHostEntryConvertsScreenPixelsAndPrefersTheTopPanel()
     {
+        using var engine = new HeadlessEngine();
         var back = UiFixture.Panel("""<Button name="b" style="width: 1080px; height: 2340px;"/>""");
         var front = UiFixture.Panel("""<Button name="f" style="width: 540px; height: 1170px;"/>""");
         front.sortingOrder = 1;

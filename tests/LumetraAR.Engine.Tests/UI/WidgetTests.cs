@@ -1,3 +1,4 @@
+using LumetraAR.Engine.Testing;
 using LumetraAR.Engine.UI;
 
 namespace LumetraAR.Engine.Tests.UI;
@@ -44,6 +45,7 @@ public class WidgetTests
     [Fact]
     public void PasswordFieldMasksItsTextAndNeverCopiesItOut()
     {
+        using var engine = new HeadlessEngine();
         var field = new TextField { isPasswordField = true, value = "s3cret" };
         UIPanels.clipboard.SetText("before");
 
@@ -61,6 +63,7 @@ public class WidgetTests
     [Fact]
     public void TextFieldEditsWithCaretSelectionKeysAndPaste()
     {
+        using var engine = new HeadlessEngine();
         var field = new TextField { value = "hello" };
         var changes = new List<string>();
         field.RegisterValueChangedCallback(e => changes.Add(e.newValue));
@@ -106,6 +109,7 @@ public class WidgetTests
     [Fact]
     public void TextFieldKeepsToItsMaximumLengthAndTakesFocusFromAPress()
     {
+        using var engine = new HeadlessEngine();
         var panel = UiFixture.Panel("""<TextField name="field" max-length="4" style="width: 500px;"/>""");
         var field = (TextField)panel.Get("field");
 

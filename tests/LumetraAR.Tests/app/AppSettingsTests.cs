@@ -74,15 +74,16 @@ public class AppSettingsTests
             var cases = HostileFiles.All(folder, "settings.json").Append(("larger than the cap", large));
             foreach (var (label, path) in cases)
             {
-                NotificationHandler.ClearForTests();
-                UnusableFileNotice.ForgetForTests();
-                var (s, allocated) = await Task.Run(() =>
+                using var engine = HeadlessEngine.WithoutFrames();
+                var (s, again, allocated) = await Task.Run(() =>
                 {
                     long before = GC.GetAllocatedBytesForCurrentThread();
                     var loaded = AppSettings.Load(null, path, new Dictionary<string, string?>());
-                    AppSettings.Load(null, path, new Dictionary<string, string?>());
-                    return (loaded, GC.GetAllocatedBytesForCurrentThread() - before);
+                    var second = AppSettings.Load(null, path, new Dictionary<string, string?>());
+                    return (loaded, second, GC.GetAllocatedBytesForCurrentThread() - before);
                 }).WaitAsync(TimeSpan.FromSeconds(20));
+                s.TellUnusableFiles();
+                again.TellUnusableFiles();
                 var problem = Assert.Single(s.Problems);
                 Assert.Contains($"The settings file '{path}' could not be read and is ignored", problem);
                 Assert.Equal(1883, s.MqttPort);
@@ -94,7 +95,6 @@ public class AppSettingsTests
         }
         finally
         {
-            NotificationHandler.ClearForTests();
             Directory.Delete(folder, true);
         }
     }
@@ -143,29 +143,21 @@ public class AppSettingsTests
     [Fact]
     public void ADemoTokenThatCannotBeATokenIsRefusedUnquotedAndTheSiteStillBuilds()
     {
+        using var engine = new HeadlessEngine();
         using var log = new LogCapture();
-        try
+        foreach (var token in new[] { new string('a', 100_000), "two words", "tab\there", "ünïcode" })
         {
-            foreach (var token in new[] { new string('a', 100_000), "two words", "tab\there", "ünïcode" })
-            {
-                var s = AppSettings.Load(null, Path.Combine(Path.GetTempPath(), "none-" + Guid.NewGuid().ToString("N")),
-                    new Dictionary<string, string?> { ["LUMETRA_DEMO_TOKEN"] = token });
-                Assert.Equal(BackEndSettings.DefaultDemoToken, s.DemoToken);
-                var problem = Assert.Single(s.Problems);
-                Assert.Contains("LUMETRA_DEMO_TOKEN: a token is 1 to 256 visible characters", problem);
-                Assert.DoesNotContain(token, problem);
-                s.Apply();
-                Assert.Equal(BackEndSettings.DefaultDemoToken, BackEndSettings.DemoToken);
-                Assert.Contains(LumetraAR.Engine.AR.Reality.Current.Posters, p => p.Text == BackEndSettings.DefaultDemoToken);
-            }
-            var fits = AppSettings.Load(null, "", new Dictionary<string, string?> { ["LUMETRA_DEMO_TOKEN"] = " " + new string('t', 256) + " " });
-            Assert.Equal(new string('t', 256), fits.DemoToken);
-            Assert.Empty(fits.Problems);
+            var s = AppSettings.Load(null, Path.Combine(Path.GetTempPath(), "none-" + Guid.NewGuid().ToString("N")),
+                new Dictionary<string, string?> { ["LUMETRA_DEMO_TOKEN"] = token });
+            Assert.Equal(BackEndSettings.DefaultDemoToken, s.DemoToken);
+            var problem = Assert.Single(s.Problems);
+            Assert.Contains("LUMETRA_DEMO_TOKEN: a token is 1 to 256 visible characters", problem);
+            Assert.DoesNotContain(token, problem);
+            Assert.Contains(s.ToEngineOptions().Site!.Posters, p => p.Text == BackEndSettings.DefaultDemoToken);
         }
-        finally
-        {
-            new AppSettings().Apply();
-        }
+        var fits = AppSettings.Load(null, "", new Dictionary<string, string?> { ["LUMETRA_DEMO_TOKEN"] = " " + new string('t', 256) + " " });
+        Assert.Equal(new string('t', 256), fits.DemoToken);
+        Assert.Empty(fits.Problems);
     }
 
     [Fact]
@@ -181,17 +173,16 @@ public class AppSettingsTests
                 ] }
                 """);
             var options = new Dictionary<string, string> { ["reality_file"] = site, ["reality_heading"] = "-10", ["gps_start_accuracy"] = "40" };
-            AppSettings.Load(options, Path.Combine(folder, "none.json"), new Dictionary<string, string?>()).Apply();
-            Assert.Equal("Courtyard", LumetraAR.Engine.AR.Reality.Current.Name);
-            Assert.Equal(350.0, LumetraAR.Engine.AR.Reality.Current.TrueHeading, 6);
-            Assert.Equal(40f, LumetraAR.Engine.Maps.DeviceLocationProvider.defaultStartAccuracy);
+            var engine = AppSettings.Load(options, Path.Combine(folder, "none.json"), new Dictionary<string, string?>()).ToEngineOptions();
+            Assert.Equal("Courtyard", engine.Site!.Name);
+            Assert.Equal(350.0, engine.Site.TrueHeading, 6);
+            Assert.Equal(40f, engine.GpsStartAccuracy);
         }
         finally
         {
-            new AppSettings().Apply();
             Directory.Delete(folder, true);
         }
-        Assert.Equal(LumetraAR.Engine.AR.Reality.DefaultTrueHeading, LumetraAR.Engine.AR.Reality.Current.TrueHeading);
+        Assert.Equal(LumetraAR.Engine.AR.Reality.DefaultTrueHeading, new AppSettings().ToEngineOptions().Site!.TrueHeading);
     }
 
     [Theory]
@@ -204,21 +195,21 @@ public class AppSettingsTests
     public void TheReplyCapComesFromEverySourceAndBoundsTheRequests(string? file, string? environment, string? option, int megabytes)
     {
         var path = WriteFile(file is null ? "{}" : $$"""{ "max_reply_mb": {{file}} }""");
-        long before = LumetraAR.Engine.WebRequest.maxReplyBytes;
         try
         {
             var env = new Dictionary<string, string?> { ["LUMETRA_MAX_REPLY_MB"] = environment };
             var options = option is null ? null : new Dictionary<string, string> { ["max_reply_mb"] = option };
             var s = AppSettings.Load(options, path, env);
-            s.Apply();
 
             Assert.Equal(megabytes, s.MaxReplyMegabytes);
-            Assert.Equal(megabytes * 1024L * 1024, LumetraAR.Engine.WebRequest.maxReplyBytes);
+            Assert.Equal(megabytes * 1024L * 1024, s.ToEngineOptions().MaxReplyBytes);
+            using var engine = HeadlessEngine.With(engineOptions => engineOptions with { MaxReplyBytes = s.ToEngineOptions().MaxReplyBytes });
+            using var request = LumetraAR.Engine.WebRequest.Get("https://backend.example/");
+            Assert.Equal(megabytes * 1024L * 1024, request.maxReplyBytes);
             Assert.Equal(environment is "0" or "lots", s.Problems.Any(p => p.Contains("'max_reply_mb' must be a whole number from 1 to 1024")));
         }
         finally
         {
-            LumetraAR.Engine.WebRequest.maxReplyBytes = before;
             File.Delete(path);
         }
     }

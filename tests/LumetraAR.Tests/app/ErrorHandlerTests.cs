@@ -1,3 +1,4 @@
+using LumetraAR.Engine.Testing;
 namespace LumetraAR.Tests.App;
 
 public class ErrorHandlerTests
@@ -25,6 +26,7 @@ public class ErrorHandlerTests
     [Fact]
     public void ThrowingStampsLocalTimeQueuesAndAnnouncesTheSameRecord()
     {
+        using var engine = new HeadlessEngine();
         var sender = new object();
         var received = new List<(object? Sender, ErrorHandler.Error Error)>();
         EventHandler<ErrorReceivedEventArgs> handler = (s, e) => received.Add((s, e.Error));

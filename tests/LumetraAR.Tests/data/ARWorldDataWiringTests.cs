@@ -12,10 +12,7 @@ public class ARWorldDataWiringTests
     public void EnteringTheARWorldWithAStoredTokenLoadsTheFirstProject()
     {
         using var session = BackEndSession.WithDemoSite();
-        foreach (ISceneBuilder scene in AppScenes.All)
-        {
-            SceneManager.Register(scene);
-        }
+        session.Engine.Register(AppScenes.All);
         AccountManager.Login(DemoBackEndOptions.DemoToken);
         session.Engine.Load(SceneIndex.ARWorld);
 

@@ -68,21 +68,13 @@ public class ApiRequestHandlerTests
     [Fact]
     public void AReplyPastTheCapIsAFailure()
     {
-        using var session = BackEndSession.WithDemoSite();
-        long cap = WebRequest.maxReplyBytes;
-        WebRequest.maxReplyBytes = 64;
-        try
-        {
-            BackEndReply reply = session.Await(ApiRequestHandler.Instance.Get(ApiResources.CompanyList));
+        using var session = BackEndSession.WithDemoSite(options => options with { MaxReplyBytes = 64 });
 
-            Assert.Equal("", reply.Text);
-            Assert.Contains("larger than the 64 bytes allowed for one reply", reply.Failure);
-            Assert.Equal([ApiRequestHandler.UnexpectedErrorText], session.TakeNotifications());
-        }
-        finally
-        {
-            WebRequest.maxReplyBytes = cap;
-        }
+        BackEndReply reply = session.Await(ApiRequestHandler.Instance.Get(ApiResources.CompanyList));
+
+        Assert.Equal("", reply.Text);
+        Assert.Contains("larger than the 64 bytes allowed for one reply", reply.Failure);
+        Assert.Equal([ApiRequestHandler.UnexpectedErrorText], session.TakeNotifications());
     }
 
     [Fact]
@@ -103,8 +95,7 @@ public class ApiRequestHandlerTests
     [Fact]
     public void OfflineSendsNothingAndAnswersEmptyText()
     {
-        using var session = BackEndSession.WithDemoSite();
-        Application.ForceOffline = true;
+        using var session = BackEndSession.WithDemoSite(options => options with { Offline = true });
 
         BackEndReply reply = session.Await(ApiRequestHandler.Instance.Get(ApiResources.CompanyList));
 

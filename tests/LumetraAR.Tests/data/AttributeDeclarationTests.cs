@@ -69,6 +69,7 @@ public class AttributeDeclarationTests
     [Fact]
     public void DropShadowAndGroundLineFollowTheStyleReadLast()
     {
+        using var engine = new HeadlessEngine();
         var first = new VisualizationStyle(new VisualizationStyleDto { TimeSeries = true, DropShadow = true, GroundLine = true });
         var second = new VisualizationStyle(new VisualizationStyleDto { TimeSeries = false, DropShadow = false, GroundLine = true });
 

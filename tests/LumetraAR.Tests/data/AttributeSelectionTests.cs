@@ -41,7 +41,6 @@ public class AttributeSelectionTests
     public void AttributesSharingAnIdentifierAreRefusedAndTheSelectionStays()
     {
         using var engine = new HeadlessEngine();
-        NotificationHandler.ClearForTests();
         var (manager, changes) = ManagerWith(Project("A", "B"));
         int announced = 0;
         manager.onAvailableAttributesUpdated.AddListener(_ => announced++);

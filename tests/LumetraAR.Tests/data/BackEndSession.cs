@@ -19,7 +19,6 @@ internal sealed class BackEndSession : IDisposable
         BackEnd = backEnd;
         BackEndSettings.Configure(backEnd.BaseAddress);
         UserData.Instance.Token = DemoBackEndOptions.DemoToken;
-        NotificationHandler.ClearForTests();
     }
 
     private bool _stopped;
@@ -30,8 +29,9 @@ internal sealed class BackEndSession : IDisposable
 
     public LogCapture Log { get; } = new();
 
-    /// <summary>A session on the seeded demo site.</summary>
-    public static BackEndSession WithDemoSite() => Start(new DemoBackEndOptions(), (_, _) => { });
+    /// <summary>A session on the seeded demo site, its engine's options changed by <paramref name="engine"/> where given.</summary>
+    public static BackEndSession WithDemoSite(Func<EngineOptions, EngineOptions>? engine = null) =>
+        Start(new DemoBackEndOptions(), (_, _) => { }, engine);
 
     /// <summary>A session on a store holding only what <paramref name="build"/> writes into company 1, which the demo token sees.</summary>
     public static BackEndSession WithSite(Action<StoreWriter, int> build) =>
@@ -46,9 +46,10 @@ internal sealed class BackEndSession : IDisposable
     /// Starts the back end from the engine's main thread, as the desktop host does, which must not
     /// wait for a frame that this thread would have to run.
     /// </summary>
-    private static BackEndSession Start(DemoBackEndOptions options, Action<StoreWriter, int> build)
+    private static BackEndSession Start(DemoBackEndOptions options, Action<StoreWriter, int> build,
+        Func<EngineOptions, EngineOptions>? adjust = null)
     {
-        var engine = new HeadlessEngine();
+        var engine = HeadlessEngine.With(adjust ?? (same => same));
         DemoBackEnd backEnd = DemoBackEnd.StartAsync(options).GetAwaiter().GetResult();
         if (!options.SeedWhenEmpty)
         {
@@ -100,6 +101,5 @@ internal sealed class BackEndSession : IDisposable
         Log.Dispose();
         Engine.Dispose();
         StopBackEnd();
-        UserData.Instance.Token = "";
     }
 }

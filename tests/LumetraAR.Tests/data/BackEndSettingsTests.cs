@@ -54,13 +54,15 @@ public class BackEndSettingsTests
         Assert.Equal(isBackEnd, BackEndSettings.IsBackEndAddress(url));
     }
 
-    [Fact]
-    public void ALoopbackBackEndCountsAsReachable()
+    [Theory]
+    [InlineData("embedded", true)]
+    [InlineData("http://127.0.0.1:1", true)]
+    [InlineData("https://backend.example/lumetra", false)]
+    public void ABackEndOnThisMachineCountsAsReachableWithoutANetwork(string backEnd, bool onLoopback)
     {
-        using var engine = new HeadlessEngine();
+        var settings = AppSettings.Load(new Dictionary<string, string> { ["backend"] = backEnd }, "/nonexistent/settings.json",
+            new Dictionary<string, string?>());
 
-        BackEndSettings.Configure("http://127.0.0.1:1");
-
-        Assert.True(Application.BackEndOnLoopback);
+        Assert.Equal(onLoopback, settings.ToEngineOptions().PeersOnLoopback);
     }
 }

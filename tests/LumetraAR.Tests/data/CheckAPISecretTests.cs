@@ -34,8 +34,7 @@ public class CheckAPISecretTests
     [Fact]
     public void OfflineEvenTheDemoTokenIsInvalidAndNothingIsSent()
     {
-        using var session = BackEndSession.WithDemoSite();
-        Application.ForceOffline = true;
+        using var session = BackEndSession.WithDemoSite(options => options with { Offline = true });
 
         Assert.Equal([(DemoBackEndOptions.DemoToken, false)], Check(session, DemoBackEndOptions.DemoToken));
         Assert.Equal(0, session.BackEnd.RequestCount);

@@ -47,9 +47,8 @@ public class DataManagerTests
     [InlineData(null, "notification " + ApiRequestHandler.OfflineText)]
     public void WithoutACompanyListNoProjectIsLoaded(string? token, string expected)
     {
-        using var session = BackEndSession.WithDemoSite();
+        using var session = BackEndSession.WithDemoSite(options => options with { Offline = token is null });
         AccountManager.Login(token ?? DemoBackEndOptions.DemoToken);
-        Application.ForceOffline = token is null;
         using var scene = new DataSceneObjects();
 
         session.RunUntil(() => scene.Trace.Count > 0);

@@ -1,3 +1,4 @@
+using LumetraAR.Engine.Testing;
 using LumetraAR.Data;
 
 namespace LumetraAR.Tests.Data;
@@ -7,7 +8,7 @@ public class NotificationHandlerTests
     [Fact]
     public void RecordsComeOutInOrderAndTheEventSeesTheNewOne()
     {
-        NotificationHandler.ClearForTests();
+        using var engine = new HeadlessEngine();
         var counts = new List<int>();
         Action listener = () => counts.Add(NotificationHandler.QueueCount());
         NotificationHandler.notificationAdded += listener;

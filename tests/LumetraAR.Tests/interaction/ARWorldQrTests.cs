@@ -14,7 +14,7 @@ public sealed class ARWorldQrTests
     {
         using var session = BackEndSession.WithDemoSite();
         using var pictures = new QrPictures();
-        foreach (ISceneBuilder scene in AppScenes.All) SceneManager.Register(scene);
+        session.Engine.Register(AppScenes.All);
         AccountManager.Login(DemoBackEndOptions.DemoToken);
         session.Engine.Load(SceneIndex.ARWorld);
         var manager = GameObject.FindObjectOfType<DataManager>()!;
@@ -24,7 +24,7 @@ public sealed class ARWorldQrTests
         var other = manager.Projects.Select(p => p.Name).First(name => name is { Length: > 0 } && name != manager.SelectedProject!.Name)!;
         // The toast would take the notifications off the queue before the test reads them.
         GameObject.Find("NotificationDisplay")!.SetActive(false);
-        NotificationHandler.ClearForTests();
+        while (NotificationHandler.QueueCount() > 0) NotificationHandler.Take();
 
         reader.ReadImageFile(pictures.Blank(64, 64, "nothing.png"));
         reader.ReadImageFile(pictures.Png(new string('x', 2000)));

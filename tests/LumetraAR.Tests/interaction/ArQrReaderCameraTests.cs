@@ -15,20 +15,15 @@ public sealed class ArQrReaderCameraTests : IDisposable
 
     public ArQrReaderCameraTests()
     {
-        Reality.Current = RealityFile.ReadBuiltIn("0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef");
         world = new InteractionWorld(w =>
         {
             reader = new GameObject("QrReader").AddComponent<ArQrReader>();
             reader.arCamManager = w.Camera.gameObject.AddComponent<ARCameraManager>();
             reader.onQrCodeRead.AddListener(result => reads.Add((result.Code, Time.time)));
-        });
+        }, RealityFile.ReadBuiltIn("0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef"));
     }
 
-    public void Dispose()
-    {
-        world.Dispose();
-        Reality.Current = Reality.BuiltIn;
-    }
+    public void Dispose() => world.Dispose();
 
     [Fact]
     public void APosterInViewIsReadOnceAndAgainOnlyAfterFiveSeconds()

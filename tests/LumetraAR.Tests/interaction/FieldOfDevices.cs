@@ -31,7 +31,7 @@ internal sealed class FieldOfDevices : IDisposable
         Map = new GameObject("Map").AddComponent<MapService>();
         Map.UpdateMap(Latitude, Longitude);
         Manager = DataPointsRig.Build(Attributes, data.AddComponent<VisualizationRepository>(), Map);
-        Indicators = ViewAidsRig.Build(Manager, Camera);
+        (Indicators, Labels) = ViewAidsRig.Build(Manager, Camera);
         Project = session.Await(Company.FetchList(true))![0].Projects![0];
         Attributes.SetDataAttributes(this, new DataLoadedEventArgs(new SelectedProject { Project = Project, Devices = session.Await(Project.FetchDevices()) }));
         var option = Attributes.SelectedAttribute!.VisOptions.First(o => o.Type == kind);
@@ -45,6 +45,7 @@ internal sealed class FieldOfDevices : IDisposable
     public DataAttributeManager Attributes { get; }
     public DataPointsManager Manager { get; }
     public OffScreenIndicators Indicators { get; }
+    public LumetraAR.Entities.Visualizations.LabelDeclutter Labels { get; }
     public Project Project { get; }
 
     /// <summary>One device a place, each with one temperature definition named after its place in the list.</summary>

@@ -21,12 +21,10 @@ internal sealed class InteractionWorld : IDisposable
 
     private readonly HeadlessEngine engine;
 
-    public InteractionWorld(Action<InteractionWorld>? build = null)
+    /// <param name="site">The surroundings the phone films; the demo site by default.</param>
+    public InteractionWorld(Action<InteractionWorld>? build = null, LumetraAR.Engine.AR.Reality? site = null)
     {
-        InputSystem.Reset();
-        UIInteractionDetection.IsPointerOverUi = false;
-        UIInteractionDetection.HasPointerStartedOverSwipeArea = false;
-        engine = new HeadlessEngine(new SceneOf(() =>
+        engine = HeadlessEngine.With(options => options with { Site = site }, new SceneOf(() =>
         {
             var cameraObject = new GameObject("AR Camera") { tag = Camera.MainCameraTag };
             Camera = cameraObject.AddComponent<Camera>();
@@ -34,7 +32,6 @@ internal sealed class InteractionWorld : IDisposable
             build?.Invoke(this);
             Rig = InteractionRig.Build(Camera);
         }));
-        InputSystem.AttachToFrame();
         engine.Load(0);
         SwipeDetector.OnSwipe += Swipes.Add;
         engine.Step();
@@ -86,8 +83,5 @@ internal sealed class InteractionWorld : IDisposable
     {
         SwipeDetector.OnSwipe -= Swipes.Add;
         engine.Dispose();
-        InputSystem.Reset();
-        UIInteractionDetection.IsPointerOverUi = false;
-        UIInteractionDetection.HasPointerStartedOverSwipeArea = false;
     }
 }

@@ -15,7 +15,6 @@ public sealed class QrImageFileTests : IDisposable
 
     public QrImageFileTests()
     {
-        NotificationHandler.ClearForTests();
         engine = new HeadlessEngine(new SceneOf(() =>
         {
             reader = new GameObject("QrReader").AddComponent<ArQrReader>();
@@ -29,7 +28,6 @@ public sealed class QrImageFileTests : IDisposable
     {
         engine.Dispose();
         pictures.Dispose();
-        NotificationHandler.ClearForTests();
     }
 
     [Theory]

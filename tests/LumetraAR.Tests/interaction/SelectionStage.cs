@@ -19,10 +19,7 @@ internal sealed class SelectionStage : IDisposable
 
     public SelectionStage()
     {
-        InputSystem.Reset();
-        UIInteractionDetection.IsPointerOverUi = false;
         stage = ARWorldStage.OnDemoSite();
-        InputSystem.AttachToFrame();
         Selector = GameObject.FindObjectOfType<DataPointSelector>()!;
         Walk = GameObject.FindObjectOfType<AREditorInputController>()!;
         Camera = Selector.cam!;
@@ -92,12 +89,7 @@ internal sealed class SelectionStage : IDisposable
         return shown == materials.Hovered ? "hovered" : shown == materials.Selected ? "selected" : shown == materials.Deselected ? "plain" : "other";
     }
 
-    public void Dispose()
-    {
-        stage.Dispose();
-        InputSystem.Reset();
-        UIInteractionDetection.IsPointerOverUi = false;
-    }
+    public void Dispose() => stage.Dispose();
 
     private static Vector3 ColliderCentre(GameObject target) =>
         target.GetComponent<Collider>() is { } collider ? collider.transform.TransformPoint(collider.center) : target.transform.position;

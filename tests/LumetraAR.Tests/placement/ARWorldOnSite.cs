@@ -32,9 +32,20 @@ internal sealed class ARWorldOnSite : IDisposable
             options["mqtt_host"] = "127.0.0.1";
             options["mqtt_port"] = device.Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
-        Session = BackEndSession.WithDemoSite();
-        AppSettings.Load(options, Path.Combine(Session.Engine.DataRoot, "none.json"), new Dictionary<string, string?>()).Apply();
-        foreach (ISceneBuilder scene in AppScenes.All) SceneManager.Register(scene);
+        var appSettings = AppSettings.Load(options, Path.Combine(Path.GetTempPath(), "lumetra-no-settings", "none.json"), new Dictionary<string, string?>());
+        var fromSettings = appSettings.ToEngineOptions();
+        Session = BackEndSession.WithDemoSite(engine => engine with { Site = fromSettings.Site, GpsStartAccuracy = fromSettings.GpsStartAccuracy });
+        if (device is not null)
+        {
+            // The simulator asks from its own thread, so it is handed this engine's fix itself.
+            var truth = TruePosition.OfCurrentEngine;
+            device.Simulator.PositionSource = () =>
+            {
+                var (position, altitude) = truth.Latest;
+                return (position.Latitude, position.Longitude, altitude);
+            };
+        }
+        Session.Engine.Register(AppScenes.For(appSettings));
         AccountManager.Login(DemoBackEndOptions.DemoToken);
         EnterARWorld();
     }
@@ -56,11 +67,6 @@ internal sealed class ARWorldOnSite : IDisposable
         KorvanePinveraLocInternal.ResetForTests();
         var demo = DeviceScene.OffTheMainThread(() => MqttDemo.StartAsync(0));
         demo.Simulator.StartupInterval = TimeSpan.FromMilliseconds(500);
-        demo.Simulator.PositionSource = () =>
-        {
-            var (position, altitude) = TruePosition.Latest;
-            return (position.Latitude, position.Longitude, altitude);
-        };
         demo.Simulator.PositionNoiseMetres = 0.01;
         demo.Simulator.FixQuality = 4;
         return new ARWorldOnSite(demo);
@@ -101,7 +107,6 @@ internal sealed class ARWorldOnSite : IDisposable
     {
         Session.Dispose();
         if (_device is { } device) DeviceScene.OffTheMainThread(() => device.DisposeAsync().AsTask());
-        new AppSettings().Apply();
         MQTTManager.ReconnectDelay = TimeSpan.FromSeconds(2);
     }
 }

@@ -15,7 +15,7 @@ internal sealed class ARWorldStage : IDisposable
     private ARWorldStage(BackEndSession session)
     {
         Session = session;
-        foreach (ISceneBuilder scene in AppScenes.All) SceneManager.Register(scene);
+        session.Engine.Register(AppScenes.All);
         AccountManager.Login(DemoBackEndOptions.DemoToken);
         session.Engine.Load(SceneIndex.ARWorld);
         Manager = GameObject.FindObjectOfType<DataPointsManager>()!;

@@ -104,6 +104,7 @@ public sealed class LocationAreaTests
             Assert.Equal(["48,16", "48,16.1", "48.1,16.1", "48.1,16"], Assert.Single(place.areas).boundaryPoints);
 
             File.WriteAllText(path, "{ not json");
+            using var engine = new LumetraAR.Engine.Testing.HeadlessEngine();
             using var log = new LumetraAR.Engine.Testing.LogCapture();
             Assert.Equal("Lumetra demo plaza", LocationAreasFile.LoadOrBuiltIn(path)[0].locationName);
             Assert.Contains(log.Lines(LogType.Error), line => line.Contains(path) && line.Contains("demo site's location areas"));
@@ -154,8 +155,7 @@ public sealed class LocationAreaTests
             var cases = HostileFiles.All(folder, "areas.geojson").Select(c => (c.Label, c.Path, "not")).Append(("a million features", million, "more than 10,000 features"));
             foreach (var (label, path, problem) in cases)
             {
-                NotificationHandler.ClearForTests();
-                UnusableFileNotice.ForgetForTests();
+                using var engine = HeadlessEngine.WithoutFrames();
                 using var log = new LogCapture();
                 var (places, allocated) = await Task.Run(() =>
                 {
@@ -176,7 +176,6 @@ public sealed class LocationAreaTests
         }
         finally
         {
-            NotificationHandler.ClearForTests();
             Directory.Delete(folder, true);
         }
     }

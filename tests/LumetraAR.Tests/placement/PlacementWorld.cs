@@ -37,12 +37,10 @@ public sealed class PlacementWorld : IDisposable
     /// </summary>
     public static PlacementWorld Start(Reality? site = null, Func<PinveraLocalizationHandler?>? device = null, LocationData[]? places = null)
     {
-        NotificationHandler.ClearForTests();
-        ErrorHandler.ClearForTests();
         PlacementWorld? world = null;
-        var engine = new HeadlessEngine(new SceneOf(() => world!.Build(device, places ?? LocationAreasFile.ReadBuiltIn())));
+        var engine = HeadlessEngine.With(options => options with { Site = site },
+            new SceneOf(() => world!.Build(device, places ?? LocationAreasFile.ReadBuiltIn())));
         world = new PlacementWorld(engine);
-        Reality.Current = site ?? Reality.BuiltIn;
         engine.Load(0);
         return world;
     }
@@ -50,13 +48,7 @@ public sealed class PlacementWorld : IDisposable
     /// <summary>The compass bearing of the map's north axis in tracking space; 0 when aligned.</summary>
     public double MapNorthBearing => Site.BearingOf(Map.Root.TransformDirection(Vector3.UnitZ));
 
-    public void Dispose()
-    {
-        Engine.Dispose();
-        Reality.Current = Reality.BuiltIn;
-        NotificationHandler.ClearForTests();
-        ErrorHandler.ClearForTests();
-    }
+    public void Dispose() => Engine.Dispose();
 
     private void Build(Func<PinveraLocalizationHandler?>? device, LocationData[] places)
     {

@@ -13,7 +13,7 @@ public class ARWorldPlatformTests
     public void TheARWorldHasThePhonesCameraPlanesOcclusionMapAndLocationProviders()
     {
         using var session = BackEndSession.WithDemoSite();
-        foreach (ISceneBuilder scene in AppScenes.All) SceneManager.Register(scene);
+        session.Engine.Register(AppScenes.All);
         session.Engine.Load(SceneIndex.ARWorld);
 
         var camera = Camera.main!;

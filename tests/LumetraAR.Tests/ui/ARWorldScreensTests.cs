@@ -16,13 +16,8 @@ public sealed class ARWorldScreensTests : IDisposable
 
     public ARWorldScreensTests()
     {
-        foreach (ISceneBuilder scene in AppScenes.All)
-        {
-            SceneManager.Register(scene);
-        }
+        session.Engine.Register(AppScenes.All);
         AccountManager.Login(DemoBackEndOptions.DemoToken);
-        InputSystem.Reset();
-        InputSystem.AttachToFrame();
         session.Engine.Load(SceneIndex.ARWorld);
         session.RunUntil(() => Attributes.SelectedAttribute is not null && Card.InfoCard!.Q<Label>("ProjectName")!.text != "N/A");
         session.Engine.Step();
@@ -38,8 +33,6 @@ public sealed class ARWorldScreensTests : IDisposable
     public void Dispose()
     {
         session.Dispose();
-        InputSystem.Reset();
-        PointerFlags.Clear();
     }
 
     [Fact]
@@ -137,6 +130,57 @@ public sealed class ARWorldScreensTests : IDisposable
         Assert.Equal(InfoCardState.Short, Card.infoCardStateManager!.CurrentCardState);
     }
 
+    [Theory]
+    [InlineData("bar")]
+    [InlineData("dot")]
+    [InlineData("bubble")]
+    public void TheMarkerUnderTheReticuleStaysClearOfTheRisenCardTheChipsAndTheKindButtons(string kind)
+    {
+        var walk = GameObject.FindObjectOfType<LumetraAR.Interaction.AREditorInputController>()!;
+        var hints = GameObject.FindObjectOfType<OffScreenIndicatorsUI>()!;
+        var selector = GameObject.FindObjectOfType<LumetraAR.Interaction.DataPointSelector>()!;
+        session.RunUntil(() => GameObject.FindObjectOfType<LumetraAR.Engine.Maps.MapService>()!.IsCentered);
+        GameObject.FindObjectOfType<CalibratorUI>()!.ToggleCalibrator(false);
+        Click(Selector.VisOptionButtons.Single(b => b.name == kind));
+        session.Engine.RunFrames(5);
+        walk.yRotation += 180f;
+        session.Engine.RunFrames(3);
+
+        Click(hints.IndicatorButtons.OrderBy(b => b.layout.x).First());
+        session.Engine.RunSeconds(walk.turnDuration + 1f);
+
+        var previewed = selector.SoftSelectedDataPoint;
+        Assert.NotNull(previewed);
+        Assert.Equal(InfoCardState.Short, Card.infoCardStateManager!.CurrentCardState);
+        var marker = ScreenRectInPanel(previewed.Vis!.gameObject, Card.InfoCard!.panel!);
+        foreach (var cover in new[] { Card.InfoCard!, Selector.AttributeSelector!, Selector.VisOptionSelector! })
+        {
+            var box = cover.worldBound;
+            bool overlaps = marker.x < box.xMax && box.x < marker.xMax && marker.y < box.yMax && box.y < marker.yMax;
+            Assert.False(overlaps, $"{cover.name} at {box} covers the {kind} at {marker}");
+        }
+    }
+
+    // The marker's drawn parts (not its label or lines) on the screen, in the panel's units (y down).
+    private static LumetraAR.Engine.UI.Rect ScreenRectInPanel(GameObject marker, UIPanel panel)
+    {
+        var camera = LumetraAR.Engine.Rendering.Camera.main!;
+        var (min, max) = (new System.Numerics.Vector2(float.MaxValue), new System.Numerics.Vector2(float.MinValue));
+        foreach (var renderer in marker.GetComponentsInChildren<LumetraAR.Engine.Rendering.Renderer>())
+        {
+            if (!renderer.isVisible || renderer is LumetraAR.Engine.Rendering.CanvasElement or LumetraAR.Engine.Rendering.LineRenderer) continue;
+            var b = renderer.bounds;
+            for (int corner = 0; corner < 8; corner++)
+            {
+                var world = new System.Numerics.Vector3((corner & 1) == 0 ? b.min.X : b.max.X, (corner & 2) == 0 ? b.min.Y : b.max.Y, (corner & 4) == 0 ? b.min.Z : b.max.Z);
+                var screen = camera.WorldToScreenPoint(world);
+                var onPanel = panel.ScreenToPanel(new System.Numerics.Vector2(screen.X, camera.pixelHeight - screen.Y));
+                (min, max) = (System.Numerics.Vector2.Min(min, onPanel), System.Numerics.Vector2.Max(max, onPanel));
+            }
+        }
+        return new LumetraAR.Engine.UI.Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
     [Fact]
     public void TheProjectPanelTellsEachProjectsDevicesAndTheDistanceToTheNearest()
     {
@@ -151,6 +195,60 @@ public sealed class ARWorldScreensTests : IDisposable
         var danube = System.Text.RegularExpressions.Regex.Match(summary["Danube Island Air Quality"], @"^3 devices · nearest (\d+) m$");
         Assert.True(danube.Success, summary["Danube Island Air Quality"]);
         Assert.InRange(int.Parse(danube.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 700, 850);
+    }
+
+    [Fact]
+    public void TheCardNamesDeviceAttributeAndUnitAndFollowsTheHistorySliderWithTheTimeAgeAndChart()
+    {
+        var points = GameObject.FindObjectOfType<LumetraAR.Entities.DataPointsManager>()!;
+        var history = GameObject.FindObjectOfType<HistoryUI>()!;
+        var point = points.DataPoints.First(p => p.MeasurementDefinition!.DeviceId == "VIE-CLIM-01");
+        var results = point.MeasurementDefinition!.MeasurementResults!;
+        var data = Card.infoCardDataUI!;
+        data.now = () => results[0].Timestamp.ToUniversalTime().AddMinutes(20);
+
+        Card.OnDataPointSelected(point);
+        Assert.Equal("VIE-CLIM-01", Text(Card.InfoCard!, "DeviceName"));
+        Assert.Equal("Temperature in °C", Text(Card.InfoCard!, "AttributeLabel"));
+        Assert.Equal((results[0].Value, "°C"), (Text(Card.InfoCard!, "MeasurementResultValue"), Text(Card.InfoCard!, "MeasurementResultUnit")));
+        Assert.Equal(results[0].GetTime() + " · 20 min ago", Text(Card.InfoCard!, "ResultTime"));
+
+        Click(history.HistoryButton!);
+        for (int step = 1; step <= 3; step++) history.HistorySlider!.value = step;
+
+        Assert.Same(results[3], point.CurrentMeasurementResult);
+        Assert.Equal(results[3].Value, Text(Card.InfoCard!, "MeasurementResultValue"));
+        Assert.Equal(results[3].GetTime() + " · 3 h ago", Text(Card.InfoCard!, "ResultTime"));
+        Assert.Equal(results[3].Position!.GetLatLong(), Text(Card.InfoCard!, "LatLonValue"));
+        var bars = Card.infoCardChartUI!.Bars;
+        Assert.Equal(results.Count, bars.Count);
+        Assert.Equal([results.Count - 4], bars.Select((bar, i) => (bar, i)).Where(b => b.bar.ClassListContains(InfoCardChartUI.ShownBarClass)).Select(b => b.i));
+        var values = results.Select(r => r.ReadAsFloat()).ToList();
+        Assert.Equal("max " + ValueText.WithUnit(values.Max(), "°C"), Text(Card.InfoCard!, "chart-max"));
+        Assert.Equal("min " + ValueText.WithUnit(values.Min(), "°C"), Text(Card.InfoCard!, "chart-min"));
+        Assert.Equal(100f, bars[results.Count - 1 - values.IndexOf(values.Max())].style.height!.Value.value, 0.01f);
+
+        Card.infoCardStateManager!.ShowInfo();
+        Card.OnSwiped(new LumetraAR.Interaction.Swipe { HasStartedOverSwipeAreaInUI = true, Direction = new(0f, 1f) });
+        session.Engine.Step();
+        Assert.True(Card.InfoCard!.Q("ChartContainer")!.IsDisplayed());
+    }
+
+    [Theory]
+    [InlineData("window", "True", "False", "")]
+    [InlineData("status", "", "", InfoCardChartUI.NoChartText)]
+    public void FlagsAreChartedAsTrueOrFalseAndTextHasNoChart(string attribute, string max, string min, string note)
+    {
+        Attributes.SetSelectedAttribute(attribute);
+        session.Engine.RunFrames(2);
+        var point = GameObject.FindObjectOfType<LumetraAR.Entities.DataPointsManager>()!.DataPoints[0];
+
+        Card.OnDataPointSelected(point);
+
+        Assert.Equal((max, min, note), (Text(Card.InfoCard!, "chart-max"), Text(Card.InfoCard!, "chart-min"), Text(Card.InfoCard!, "chart-note")));
+        var heights = Card.infoCardChartUI!.Bars.Select(bar => bar.style.height!.Value.value).Distinct().Order().ToList();
+        if (note.Length > 0) Assert.All(heights, h => Assert.Equal(0f, h));
+        else Assert.Subset(new HashSet<float> { 8f, 100f }, heights.ToHashSet());
     }
 
     [Fact]

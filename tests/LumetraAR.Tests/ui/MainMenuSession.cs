@@ -1,6 +1,7 @@
 using LumetraAR.Data;
 using LumetraAR.DemoServices.BackEnd;
 using LumetraAR.Engine;
+using LumetraAR.Engine.AR;
 using LumetraAR.Engine.Testing;
 using LumetraAR.Engine.UI;
 using LumetraAR.Scenes;
@@ -17,15 +18,12 @@ internal sealed class MainMenuSession : IDisposable
 {
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);
 
-    private readonly string previousDemoToken = BackEndSettings.DemoToken;
-
-    public MainMenuSession()
+    /// <param name="site">The surroundings the phone camera films; the demo site by default.</param>
+    public MainMenuSession(Reality? site = null)
     {
-        Engine = new HeadlessEngine(AppScenes.All.ToArray());
+        Engine = HeadlessEngine.With(options => options with { Site = site }, AppScenes.All.ToArray());
         BackEnd = DemoBackEnd.StartAsync(new DemoBackEndOptions()).GetAwaiter().GetResult();
         BackEndSettings.Configure(BackEnd.BaseAddress);
-        BackEndSettings.DemoToken = DemoBackEndOptions.DemoToken;
-        NotificationHandler.ClearForTests();
 
         Engine.Load(SceneIndex.MainMenu);
         GameObject.Find("NotificationDisplay")!.SetActive(false);
@@ -92,8 +90,6 @@ internal sealed class MainMenuSession : IDisposable
     {
         Engine.Dispose();
         BackEnd.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        BackEndSettings.DemoToken = previousDemoToken;
-        NotificationHandler.ClearForTests();
     }
 
     private static VisualElement FindRegistered(string elementName) =>

@@ -14,7 +14,6 @@ public class NotificationHandlerUITests : IDisposable
 
     public NotificationHandlerUITests()
     {
-        NotificationHandler.ClearForTests();
         engine = new HeadlessEngine(new SceneOf(() =>
         {
             var go = new GameObject("Notifications");
@@ -33,7 +32,6 @@ public class NotificationHandlerUITests : IDisposable
     public void Dispose()
     {
         engine.Dispose();
-        NotificationHandler.ClearForTests();
     }
 
     [Fact]

@@ -31,6 +31,5 @@ internal sealed class ScreenFixture<T> : IDisposable where T : Behaviour, new()
     public void Dispose()
     {
         Engine.Dispose();
-        PointerFlags.Clear();
     }
 }

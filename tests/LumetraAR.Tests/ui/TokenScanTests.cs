@@ -31,10 +31,8 @@ public sealed class TokenScanTests
     [Fact]
     public void TurningToTheTokenPosterWhileScanningFillsTheFieldAndTheLoginThenSucceeds()
     {
-        Reality.Current = RealityFile.ReadBuiltIn(DemoBackEndToken);
-        try
         {
-            using var session = new MainMenuSession();
+            using var session = new MainMenuSession(RealityFile.ReadBuiltIn(DemoBackEndToken));
             var walk = GameObject.FindObjectOfType<AREditorInputController>()!;
             Assert.False(walk.enabled);
             Assert.Null(Camera.main);
@@ -53,10 +51,6 @@ public sealed class TokenScanTests
             session.Click("btnLogin");
             session.RunUntil(() => session.Scene == SceneIndex.ARWorld);
             Assert.Equal(DemoBackEndToken, AccountManager.GetLoginToken());
-        }
-        finally
-        {
-            Reality.Current = Reality.BuiltIn;
         }
     }
 

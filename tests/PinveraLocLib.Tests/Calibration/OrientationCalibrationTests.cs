@@ -11,20 +11,16 @@ public sealed class OrientationCalibrationTests : IDisposable
 {
     private const float Half = 0.70710677f;
     private readonly CultureInfo culture = CultureInfo.CurrentCulture;
-    private readonly string dataRoot = Directory.CreateTempSubdirectory("calibration-").FullName;
+    // Some of these tests await the reader on the pool, so the engine leaves the test's context alone.
+    private readonly HeadlessEngine engine = HeadlessEngine.WithoutFrames();
     private readonly KorvanePinveraLocInternal core = KorvanePinveraLocInternal.ResetForTests();
 
-    public OrientationCalibrationTests()
-    {
-        CultureInfo.CurrentCulture = new CultureInfo("de-DE");
-        Application.SetDataRoot(dataRoot);
-    }
+    public OrientationCalibrationTests() => CultureInfo.CurrentCulture = new CultureInfo("de-DE");
 
     public void Dispose()
     {
         CultureInfo.CurrentCulture = culture;
-        Application.SetDataRoot(null);
-        Directory.Delete(dataRoot, recursive: true);
+        engine.Dispose();
     }
 
     public static TheoryData<string, Quaternion> Matrices => new()

@@ -5,8 +5,11 @@ using PinveraLocLib.Tests.Support;
 
 namespace PinveraLocLib.Tests.Conversion;
 
-public sealed class GgaParsingTests
+public sealed class GgaParsingTests : IDisposable
 {
+    // The engine whose log takes the device threads' lines.
+    private readonly HeadlessEngine engine = HeadlessEngine.WithoutFrames();
+
     // Sentences as receivers write them, checksums included; the hemisphere fields give the signs.
     public static TheoryData<string, bool, double, double, int> Sentences => new()
     {
@@ -71,4 +74,6 @@ public sealed class GgaParsingTests
         Assert.False(PositionConverter.ParseNMEA(null, out lat, out lon, out var state));
         Assert.Equal((0.0, 0.0, -1), (lat, lon, state));
     }
+
+    public void Dispose() => engine.Dispose();
 }

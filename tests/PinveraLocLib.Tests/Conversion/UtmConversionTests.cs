@@ -11,7 +11,13 @@ public sealed class UtmConversionTests : IDisposable
 {
     private static readonly CoordinateTransformationFactory Transforms = new();
 
-    public void Dispose() => PositionConverter.forceZone = 0;
+    private readonly HeadlessEngine engine = new();
+
+    public void Dispose()
+    {
+        PositionConverter.forceZone = 0;
+        engine.Dispose();
+    }
 
     [Theory]
     [InlineData(48.2082, 16.3738, "33U")]

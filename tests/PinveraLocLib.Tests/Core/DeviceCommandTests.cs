@@ -7,8 +7,11 @@ using PinveraLocLib.Tests.Support;
 
 namespace PinveraLocLib.Tests.Core;
 
-public sealed class DeviceCommandTests
+public sealed class DeviceCommandTests : IDisposable
 {
+    // The engine whose log takes the device threads' lines.
+    private readonly HeadlessEngine engine = HeadlessEngine.WithoutFrames();
+
     private static readonly TimeSpan Short = TimeSpan.FromSeconds(5);
 
     private static readonly Dictionary<string, (Func<KorvanePinveraLocInternal, Task<bool>> Send, string Topic, string Payload)> Commands = new()
@@ -169,4 +172,6 @@ public sealed class DeviceCommandTests
         session.WaitForChip();
         return session;
     }
+
+    public void Dispose() => engine.Dispose();
 }

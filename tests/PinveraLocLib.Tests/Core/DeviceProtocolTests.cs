@@ -9,8 +9,11 @@ using PinveraLocLib.Tests.Support;
 namespace PinveraLocLib.Tests.Core;
 
 /// <summary>Start-up, registration, time references and heartbeat against the simulated device on a real broker.</summary>
-public sealed class DeviceProtocolTests
+public sealed class DeviceProtocolTests : IDisposable
 {
+    // The engine whose log takes the device threads' lines.
+    private readonly HeadlessEngine engine = HeadlessEngine.WithoutFrames();
+
     private static readonly TimeSpan Short = TimeSpan.FromSeconds(5);
 
     [Fact]
@@ -238,4 +241,6 @@ public sealed class DeviceProtocolTests
         var sent = DateTime.UnixEpoch.AddTicks((long)(nanoseconds / 100));
         Assert.InRange(sent, DateTime.UtcNow.AddSeconds(-10), DateTime.UtcNow.AddSeconds(1));
     }
+
+    public void Dispose() => engine.Dispose();
 }

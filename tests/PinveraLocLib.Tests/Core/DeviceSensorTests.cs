@@ -6,8 +6,11 @@ using PinveraLocLib.Tests.Support;
 
 namespace PinveraLocLib.Tests.Core;
 
-public sealed class DeviceSensorTests
+public sealed class DeviceSensorTests : IDisposable
 {
+    // The engine whose log takes the device threads' lines.
+    private readonly HeadlessEngine engine = HeadlessEngine.WithoutFrames();
+
     private const string Gga = "$GNGGA,101734.00,5213.0392481,N,02101.1384420,E,4,24,0.6,112.345,M,34.123,M,1.0,0000*55";
     private const string OtherGga = "$GNGGA,092725.00,4717.11399,N,00833.91590,E,1,08,1.01,499.6,M,48.0,M,,*45";
     // The seed is sent as (0.1, 0.2, 0.3, 0.9), about 2.5 % short of length 1, and stored normalised.
@@ -189,4 +192,6 @@ public sealed class DeviceSensorTests
         }
         return session;
     }
+
+    public void Dispose() => engine.Dispose();
 }

@@ -1,10 +1,14 @@
+using LumetraAR.Engine.Testing;
 using PinveraLocLib.Tests.Support;
 
 namespace PinveraLocLib.Tests.Core;
 
 /// <summary>The device's life through mosquitto: proves the protocol does not lean on our own broker.</summary>
-public sealed class MosquittoDeviceTests
+public sealed class MosquittoDeviceTests : IDisposable
 {
+    // The engine whose log takes the device threads' lines.
+    private readonly HeadlessEngine engine = HeadlessEngine.WithoutFrames();
+
     [MosquittoFact]
     public async Task Device_is_detected_streams_values_answers_commands_and_survives_a_broker_restart()
     {
@@ -24,4 +28,6 @@ public sealed class MosquittoDeviceTests
         Eventually.Assert(() => session.Simulator.IsConnected, "the device to come back");
         Assert.True(await session.Core.Adv_AltiPower(true, timeout: 3000));
     }
+
+    public void Dispose() => engine.Dispose();
 }

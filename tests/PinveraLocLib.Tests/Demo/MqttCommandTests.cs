@@ -1,3 +1,4 @@
+using LumetraAR.Engine.Testing;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
@@ -8,8 +9,11 @@ using PinveraLocLib.Tests.Support;
 namespace PinveraLocLib.Tests.Demo;
 
 /// <summary>"mqtt" as a user runs it: its own process, with the library connecting to it from outside.</summary>
-public sealed class MqttCommandTests
+public sealed class MqttCommandTests : IDisposable
 {
+    // The engine whose log takes the device threads' lines.
+    private readonly HeadlessEngine engine = HeadlessEngine.WithoutFrames();
+
     [Fact]
     public void The_command_serves_a_device_that_the_library_detects()
     {
@@ -97,4 +101,6 @@ public sealed class MqttCommandTests
         probe.Start();
         return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
+
+    public void Dispose() => engine.Dispose();
 }

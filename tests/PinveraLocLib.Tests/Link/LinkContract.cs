@@ -11,6 +11,8 @@ namespace PinveraLocLib.Tests.Link;
 /// <summary>What the broker link must do against any real broker; each broker runs it through its own test class.</summary>
 public abstract class LinkContract : IAsyncLifetime
 {
+    // The engine whose log takes the link threads' lines.
+    private readonly HeadlessEngine engine = HeadlessEngine.WithoutFrames();
     private readonly ConcurrentQueue<string[]> delivered = new();
     private ITestBroker? broker;
     private DeviceSimulator? peer;
@@ -35,6 +37,7 @@ public abstract class LinkContract : IAsyncLifetime
         MQTTManager.ReconnectDelay = TimeSpan.FromSeconds(2);
         await peer!.DisposeAsync();
         await broker!.DisposeAsync();
+        engine.Dispose();
     }
 
     protected abstract Task<ITestBroker> StartBrokerAsync();

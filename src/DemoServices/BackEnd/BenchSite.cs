@@ -1,12 +1,12 @@
 using System.Globalization;
-using LumetraAR.DemoServices.BackEnd;
 using Newtonsoft.Json;
 
-namespace LumetraAR.Desktop.Bench;
+namespace LumetraAR.DemoServices.BackEnd;
 
 /// <summary>
 /// A generated project on a demo back end of its own: N devices with one temperature definition each,
-/// spread over a field in front of the bench camera. The layout is seeded, so runs compare like with like.
+/// spread over a field in front of the bench camera. The layout is seeded, so runs compare like with
+/// like; the desktop's frame-time harness and the benchmarks of the view stand on the same field.
 /// </summary>
 public static class BenchSite
 {
