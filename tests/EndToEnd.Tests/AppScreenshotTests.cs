@@ -18,7 +18,14 @@ public sealed class AppScreenshotTests
         using var data = new TemporaryFolder();
         data.StoreToken(DemoBackEndOptions.DemoToken);
 
-        var image = AppShot.Take(data.Path, "--scene", "0", "--frames", "150");
+        // The project loads while the world's frames go on, so the shot waits for it rather than for a frame count.
+        string shot = Path.Combine(data.Path, "loaded.png");
+        string script = Path.Combine(data.Path, "loaded.txt");
+        File.WriteAllText(script, $"until ProjectName 1800\nwait 90\nshot {shot}\n");
+        var run = DesktopApp.Run(new Dictionary<string, string?> { ["DISPLAY"] = VirtualDisplay.Instance.Display, ["LUMETRA_DATA_DIR"] = data.Path },
+            "--scene", "0", "--input-script", script);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        var image = new ScreenshotImage(shot);
 
         // The toast sits in the top band: its check icon is green, the empty world below has none.
         Assert.True(image.Fraction(0, image.Height * 0.85f, image.Width, image.Height, CheckGreen) > 0.002,

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Net;
+using System.Net.Sockets;
 using System.Text;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
@@ -9,6 +10,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using LumetraAR.DemoServices.SensorThings;
 
 namespace LumetraAR.DemoServices.BackEnd;
 
@@ -23,19 +25,27 @@ public sealed class DemoBackEnd : IAsyncDisposable
     private const int RememberedRequests = 256;
 
     private readonly WebApplication _app;
+    private readonly Socket? _listener;
     private readonly ConcurrentQueue<ReceivedRequest> _received = new();
     private int _requestCount;
 
-    private DemoBackEnd(WebApplication app, BackEndStore store)
+    private DemoBackEnd(WebApplication app, BackEndStore store, Socket? listener)
     {
         _app = app;
         Store = store;
+        _listener = listener;
     }
 
     /// <summary>"http://127.0.0.1:PORT", without a trailing slash.</summary>
     public string BaseAddress { get; private set; } = "";
 
     public int Port { get; private set; }
+
+    /// <summary>Where below the base address the SensorThings service has its root.</summary>
+    public const string SensorThingsPath = SensorThingsApi.RootPath;
+
+    /// <summary>The SensorThings service root, "http://127.0.0.1:PORT/v1.1"; none unless the service was asked for.</summary>
+    public string? SensorThingsRoot { get; private set; }
 
     public BackEndStore Store { get; }
 
@@ -44,7 +54,7 @@ public sealed class DemoBackEnd : IAsyncDisposable
     /// <summary>How many requests have reached the server since it started.</summary>
     public int RequestCount => Volatile.Read(ref _requestCount);
 
-    /// <summary>The latest requests, oldest first.</summary>
+    /// <summary>The latest requests, in the order they were answered.</summary>
     public IReadOnlyList<ReceivedRequest> RecentRequests => [.. _received];
 
     public static async Task<DemoBackEnd> StartAsync(DemoBackEndOptions? options = null, Action<string>? logRequest = null)
@@ -61,8 +71,12 @@ public sealed class DemoBackEnd : IAsyncDisposable
             WebApplicationBuilder builder = WebApplication.CreateSlimBuilder();
             builder.Logging.ClearProviders();
             builder.Services.AddSingleton<IHostLifetime, EmbeddedHostLifetime>();
-            builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, options.Port));
-            backEnd = new DemoBackEnd(builder.Build(), store);
+            builder.WebHost.ConfigureKestrel(kestrel =>
+            {
+                if (options.Listener is { } listener) kestrel.ListenHandle((ulong)listener.SafeHandle.DangerousGetHandle());
+                else kestrel.Listen(IPAddress.Loopback, options.Port);
+            });
+            backEnd = new DemoBackEnd(builder.Build(), store, options.Listener);
         }
         catch
         {
@@ -71,7 +85,7 @@ public sealed class DemoBackEnd : IAsyncDisposable
         }
         try
         {
-            await backEnd.StartServerAsync(logRequest).ConfigureAwait(false);
+            await backEnd.StartServerAsync(logRequest, options.SensorThings).ConfigureAwait(false);
             return backEnd;
         }
         catch
@@ -86,34 +100,57 @@ public sealed class DemoBackEnd : IAsyncDisposable
     {
         await _app.StopAsync().ConfigureAwait(false);
         await _app.DisposeAsync().ConfigureAwait(false);
+        _listener?.Dispose();
         Store.Dispose();
     }
 
-    private async Task StartServerAsync(Action<string>? logRequest)
+    private async Task StartServerAsync(Action<string>? logRequest, bool sensorThings)
     {
         _app.Use(async (context, next) =>
         {
-            Remember(context.Request);
-            if (!await ApplyFaultAsync(context))
+            Interlocked.Increment(ref _requestCount);
+            try
             {
-                await next(context);
+                if (!await ApplyFaultAsync(context))
+                {
+                    await next(context);
+                }
+            }
+            finally
+            {
+                Remember(context);
             }
             logRequest?.Invoke($"{context.Request.Method} {context.Request.Path} -> {context.Response.StatusCode}");
         });
         new BackEndApi(Store, Faults).Map(_app);
+        if (sensorThings)
+        {
+            new SensorThingsApi(Store, () => BaseAddress).Map(_app);
+        }
         await _app.StartAsync().ConfigureAwait(false);
-        string address = _app.Services.GetRequiredService<IServer>().Features
-            .Get<IServerAddressesFeature>()!.Addresses.First();
-        Port = new Uri(address).Port;
+        if (_listener?.LocalEndPoint is IPEndPoint bound)
+        {
+            Port = bound.Port;
+        }
+        else
+        {
+            string address = _app.Services.GetRequiredService<IServer>().Features
+                .Get<IServerAddressesFeature>()!.Addresses.First();
+            Port = new Uri(address).Port;
+        }
         BaseAddress = $"http://127.0.0.1:{Port}";
+        SensorThingsRoot = sensorThings ? BaseAddress + SensorThingsApi.RootPath : null;
     }
 
-    private void Remember(HttpRequest request)
+    private void Remember(HttpContext context)
     {
-        Interlocked.Increment(ref _requestCount);
+        HttpRequest request = context.Request;
         _received.Enqueue(new ReceivedRequest(request.Path.Value ?? "",
             request.Headers.TryGetValue("Authorization", out var authorization) ? authorization.ToString() : null,
-            request.Headers.ContentType.Count > 0 ? request.Headers.ContentType.ToString() : null));
+            request.Headers.ContentType.Count > 0 ? request.Headers.ContentType.ToString() : null, request.QueryString.Value ?? "",
+            request.Headers.IfNoneMatch.Count > 0 ? request.Headers.IfNoneMatch.ToString() : null,
+            request.Headers.IfModifiedSince.Count > 0 ? request.Headers.IfModifiedSince.ToString() : null,
+            context.Response.StatusCode));
         while (_received.Count > RememberedRequests && _received.TryDequeue(out _))
         {
         }

@@ -30,9 +30,19 @@ public sealed class DemoBackEndOptions
     /// <summary>0 lets the system pick a free port.</summary>
     public int Port { get; init; }
 
+    /// <summary>
+    /// A loopback socket already bound and listening, which the server serves in place of <see cref="Port"/>
+    /// (Linux and macOS). Its address is known before the server is up, and clients that connect early
+    /// wait in its backlog instead of being refused.
+    /// </summary>
+    public System.Net.Sockets.Socket? Listener { get; init; }
+
     /// <summary>SQLite file; none keeps the store in memory for the life of the server.</summary>
     public string? DatabaseFile { get; init; }
 
     /// <summary>Whether an empty store receives the demo site before the server answers.</summary>
     public bool SeedWhenEmpty { get; init; } = true;
+
+    /// <summary>Whether the same data is also answered as an OGC SensorThings API service at "/v1.1".</summary>
+    public bool SensorThings { get; init; }
 }

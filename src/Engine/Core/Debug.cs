@@ -17,6 +17,9 @@ public static class Debug
     public static void LogError(object? message) => Write(LogType.Error, message);
     public static void LogException(Exception exception) => Write(LogType.Exception, exception.ToString());
 
+    /// <summary>Logs <paramref name="exception"/> with what was being done when it was thrown.</summary>
+    public static void LogException(Exception exception, string context) => Write(LogType.Exception, $"{context}: {exception}");
+
     private static void Write(LogType type, object? message)
     {
         var text = message?.ToString() ?? "Null";

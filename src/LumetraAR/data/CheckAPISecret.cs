@@ -8,7 +8,7 @@ public sealed class CheckAPISecret : Behaviour
 {
     private readonly List<WebRequest> _inFlight = [];
 
-    /// <summary>The address the check asks; it follows the back-end setting.</summary>
+    /// <summary>The address the check asks of the app's own back end; a SensorThings service is asked for one Thing instead.</summary>
     public static string URL => ApiResources.CompanyList;
 
     /// <summary>(token checked, whether it is valid); raised once per <see cref="Check"/>.</summary>
@@ -39,7 +39,7 @@ public sealed class CheckAPISecret : Behaviour
         WebRequest request;
         try
         {
-            request = ApiRequestHandler.CreateAuthorisedGet(URL, token);
+            request = ApiRequestHandler.CreateTokenCheck(token);
         }
         catch (Exception refused) when (refused is InvalidOperationException or ArgumentException)
         {

@@ -27,6 +27,15 @@ public sealed class NorthAlignmentCalibrator : Behaviour
     private readonly WaitForEndOfFrame endOfFrame = new();
     private Coroutine? _calibration;
 
+    /// <summary>True once a calibration has turned the map; a later one keeps it.</summary>
+    public bool IsAligned { get; private set; }
+
+    /// <summary>How many calibrations have turned the map since the scene started.</summary>
+    public int CompletedCalibrations { get; private set; }
+
+    /// <summary>Whether the compass reported a usable accuracy throughout the last finished calibration.</summary>
+    public bool WasCompassReliable { get; private set; } = true;
+
     /// <summary>Starts a calibration; one still sampling is dropped, so the map turns once.</summary>
     public void Calibrate()
     {
@@ -59,15 +68,22 @@ public sealed class NorthAlignmentCalibrator : Behaviour
         }
         // Without samples there is no mean to turn by; one sample is the least that means anything.
         var samples = new double[Math.Max(1, rotationSamples)];
+        bool reliable = true;
         for (int i = 0; i < samples.Length; i++)
         {
-            if (DeviceCompass.headingAccuracy < 0) ErrorHandler.ThrowError(ReliabilityErrorCode, this);
+            if (DeviceCompass.headingAccuracy < 0)
+            {
+                reliable = false;
+                ErrorHandler.ThrowError(ReliabilityErrorCode, this);
+            }
             samples[i] = CalculateRotationAngle();
             yield return timeBetweenSteps;
         }
         double mean = MathExtensions.MeanAngle(samples);
         log?.Log("Median Angle:", (float)mean);
         mapTransform.Rotate(0f, (float)mean, 0f);
+        (IsAligned, WasCompassReliable) = (true, reliable);
+        CompletedCalibrations++;
         log?.Log("Calibration success!");
         yield return endOfFrame;
         _calibration = null;

@@ -34,6 +34,8 @@ public sealed class Bubble : Visualization
     public float minScale = 0.2f;
     public AnimationCurve curve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
 
+    // The material of the selection state shown, before any greying of old data.
+    private Material? _stateMaterial;
     private Coroutine? _scaleRoutine;
     private Coroutine? _groundLineRoutine;
     private Coroutine? _labelRoutine;
@@ -214,7 +216,16 @@ public sealed class Bubble : Visualization
 
     private void SetMaterial(Material? material)
     {
-        if (spriteRenderer is not null && material is not null) spriteRenderer.sharedMaterial = material;
+        if (material is null) return;
+        _stateMaterial = material;
+        if (spriteRenderer is not null) spriteRenderer.sharedMaterial = AsShown(material);
+    }
+
+    protected override void OnStaleChanged()
+    {
+        if (spriteRenderer is null) return;
+        _stateMaterial ??= spriteRenderer.sharedMaterial;
+        spriteRenderer.sharedMaterial = AsShown(_stateMaterial);
     }
 
     private void SetLabelOpacity(float alpha)

@@ -252,6 +252,32 @@ public sealed class ARWorldScreensTests : IDisposable
     }
 
     [Fact]
+    public void TheLegendOpensOnATapAndFollowsTheAttributeAndTheKind()
+    {
+        var legend = GameObject.FindObjectOfType<LegendUI>()!;
+        Assert.Equal("Temperature in °C", legend.Content.Title);
+        Assert.NotEmpty(legend.Content.Ramp);
+        Assert.False(legend.Root!.Q("legend-panel")!.IsDisplayed());
+
+        Click(legend.LegendButton!);
+        Assert.True(legend.IsOpen);
+        Assert.True(legend.Root.Q("legend-panel")!.IsDisplayed());
+        Assert.Equal("Temperature in °C", legend.Root.Q<Label>("legend-heading")!.text);
+
+        Click(Selector.VisOptionButtons.Single(b => b.name == "bubble"));
+        session.RunUntil(() => legend.Content.Sizes.Count > 0);
+        Assert.Equal("-10 °C", legend.Content.Sizes[0].Text);
+
+        Click(Selector.AttributeButtons.Single(b => b.name == "window"));
+        session.RunUntil(() => legend.Content.Flags.Count > 0);
+        Assert.Equal("Window open", legend.Content.Title);
+        Assert.Equal(2, legend.Root.Q("legend-flags")!.childCount);
+
+        Click(legend.LegendButton!);
+        Assert.False(legend.IsOpen);
+    }
+
+    [Fact]
     public void LogoutForgetsTheTokenAndReturnsToTheLogin()
     {
         Click(Menu.SettingsMenuButton!);
