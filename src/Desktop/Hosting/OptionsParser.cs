@@ -35,6 +35,8 @@ public static class OptionsParser
                               accuracy in metres the phone's location fixes start with (default 25)
           --verbose           also log the debug lines (the positioning device's messages among them) to the
                               console and the log file; the diagnostics view (F3) shows them in the console too
+          --memory-log FILE   write a line of the process's memory (working set, managed heap, collections,
+                              threads, atlas pages, label images) to FILE every ten seconds
           --help              show this text
 
         Keys: WASD/arrows walk, left-drag looks around (a drag on a marker swipes its history),
@@ -65,6 +67,7 @@ public static class OptionsParser
                 "--scene" => Text(arg, Next(), out string scene) ?? Set(ref options, options with { Scene = scene }),
                 "--scan-image" => Text(arg, Next(), out string picture) ?? Set(ref options, options with { ScanImage = picture }),
                 "--input-script" => Text(arg, Next(), out string script) ?? Set(ref options, options with { InputScript = script }),
+                "--memory-log" => Text(arg, Next(), out string memory) ?? Set(ref options, options with { MemoryLog = memory }),
                 "--backend" => Text(arg, Next(), out string backend) ?? Set(ref options, options with { Backend = backend }),
                 "--max-reply-mb" => PositiveInt(arg, Next(), out int cap) ?? Set(ref options, options with { MaxReplyMegabytes = cap }),
                 "--refresh-s" => Number(arg, Next(), 0, 3600, out string refresh) ?? Set(ref options, options with { RefreshSeconds = refresh }),

@@ -25,6 +25,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     private readonly OffscreenCapture _capture;
     private readonly FramePacer _pacer;
     private readonly QrImageIntake _scans;
+    private readonly MemoryLog? _memory;
     private readonly int? _limit;
     private int _count;
     private int _drawnScene;
@@ -47,6 +48,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         LogLevels.Apply(options.Verbose, Frame.ShowDiagnostics);
         _pacer = new FramePacer { Unlimited = options.Bench is not null };
         _scans = new QrImageIntake(options.ScanImage);
+        _memory = options.MemoryLog is { } memoryFile ? new MemoryLog(memoryFile) : null;
         _limit = options.Frames ?? (options.Screenshot is not null ? ScreenshotFrameDefault : null);
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         UIPanels.textMeasurer = new RaylibTextMeasurer();
@@ -100,6 +102,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         Frame.Times.Add(total - Frame.LastRenderMilliseconds, Frame.LastRenderMilliseconds);
         StartupTimes.FrameDrawn(_drawnScene);
         _eachFrame?.Invoke(Frame);
+        _memory?.Sample(_count, Frame.LabelImageCount);
         if (_count == _limit || _script is { IsDone: true } && Frame.CaptureTo is null)
         {
             _stop = true;
@@ -116,6 +119,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     {
         _capture.Dispose();
         Frame.Dispose();
+        _memory?.Dispose();
     }
 
     // Read from the keys' presses since the last frame, so that a tap shorter than a frame counts.
