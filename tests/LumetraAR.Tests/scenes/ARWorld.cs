@@ -27,6 +27,14 @@ internal sealed class ARWorld : IDisposable
 {
     private readonly MqttDemo? _device;
 
+    private ARWorld(BackEndSession session, AppSettings settings, bool loggedIn)
+    {
+        Session = session;
+        Session.Engine.Register(AppScenes.For(settings));
+        if (loggedIn) AccountManager.Login(DemoBackEndOptions.DemoToken);
+        Session.Engine.Load(SceneIndex.ARWorld);
+    }
+
     private ARWorld(Func<EngineOptions, EngineOptions>? engine, Action<StoreWriter, int>? site, MqttDemo? device,
         Dictionary<string, string>? settings, bool loggedIn)
     {
@@ -72,6 +80,9 @@ internal sealed class ARWorld : IDisposable
     /// <summary>The AR world on the demo site, the app's settings given by their keys; the scene is built and woken, no frame has run.</summary>
     public static ARWorld Enter(Dictionary<string, string>? settings = null, Func<EngineOptions, EngineOptions>? engine = null, bool loggedIn = true) =>
         new(engine, null, null, settings, loggedIn);
+
+    /// <summary>The AR world in a session already set up (one whose data folder outlives it, say), with the built-in settings.</summary>
+    public static ARWorld In(BackEndSession session) => new(session, new AppSettings(), loggedIn: true);
 
     /// <summary>The AR world on a store holding only what <paramref name="build"/> writes into company 1, which the demo token sees.</summary>
     public static ARWorld OnSite(Action<StoreWriter, int> build) => new(null, build, null, null, loggedIn: true);
