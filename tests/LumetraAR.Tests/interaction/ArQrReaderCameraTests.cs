@@ -119,7 +119,9 @@ public sealed class ArQrReaderCameraTests : IDisposable
     // reader's routines) are waited for before the reads are looked at.
     private void WaitForConversions()
     {
-        reader.arCamManager!.enabled = false;
+        var camera = reader.arCamManager!;
+        camera.enabled = false;
         Assert.True(world.Engine.RunUntil(() => !reader.IsRunningCoroutines, Patience), "a conversion never came back");
+        camera.enabled = true;
     }
 }
