@@ -121,7 +121,9 @@ public sealed class ArQrReaderCameraTests : IDisposable
     {
         var camera = reader.arCamManager!;
         camera.enabled = false;
-        Assert.True(world.Engine.RunUntil(() => !reader.IsRunningCoroutines, Patience), "a conversion never came back");
+        // Frames of a tenth of a millisecond: the routines look at their conversions each frame, while the
+        // virtual clock stands nearly still, however long a busy machine takes for them.
+        Assert.True(world.Engine.RunUntil(() => !reader.IsRunningCoroutines, Patience, 0.0001f), "a conversion never came back");
         camera.enabled = true;
     }
 }
