@@ -10,24 +10,36 @@ namespace LumetraAR.Benchmarks;
 /// </summary>
 internal static class ProjectLoadSite
 {
-    public static async Task<(DemoBackEnd BackEnd, int ProjectId, int[] DefinitionIds)> StartAsync(
-        int definitions, int resultsPerDefinition, params string[] kinds)
+    /// <summary>Four definitions to a device.</summary>
+    public static Task<(DemoBackEnd BackEnd, int ProjectId, int[] DefinitionIds)> StartAsync(
+        int definitions, int resultsPerDefinition, params string[] kinds) =>
+        StartAsync(new DemoBackEndOptions { SeedWhenEmpty = false }, definitions, resultsPerDefinition, 4, kinds);
+
+    /// <summary>The same data answered by the demo's SensorThings service as well: a Thing per device, a Datastream per definition.</summary>
+    public static Task<(DemoBackEnd BackEnd, int ProjectId, int[] DefinitionIds)> StartSensorThingsAsync(
+        int things, int resultsPerDefinition) =>
+        StartAsync(new DemoBackEndOptions { SeedWhenEmpty = false, SensorThings = true }, things, resultsPerDefinition, 1, []);
+
+    private static async Task<(DemoBackEnd BackEnd, int ProjectId, int[] DefinitionIds)> StartAsync(
+        DemoBackEndOptions options, int definitions, int resultsPerDefinition, int definitionsPerDevice, string[] kinds)
     {
-        DemoBackEnd backEnd = await DemoBackEnd.StartAsync(new DemoBackEndOptions { SeedWhenEmpty = false });
+        DemoBackEnd backEnd = await DemoBackEnd.StartAsync(options);
         using StoreWriter writer = backEnd.Store.BeginWrite();
         int company = writer.AddCompany("Benchmark company");
         int project = writer.AddProject(company, "Benchmark project", DemoSeed.ProjectProperties(
             DemoSeed.Attribute("temperature", "Temperature", "°C", "continuous", "-10", "35", 
             (kinds.Length == 0 ? ["bar"] : kinds).Select(kind => DemoSeed.Option(kind, kind != "dot")).ToArray())));
         var ids = new int[definitions];
-        var newest = new DateTime(2026, 12, 22, 12, 0, 0, DateTimeKind.Utc);
+        // Of this hour, so that the markers show fresh data, not old data with its clock mark.
+        var now = DateTime.UtcNow;
+        var newest = new DateTime(now.Year, now.Month, now.Day, now.Hour, 0, 0, DateTimeKind.Utc);
         for (int d = 0; d < definitions; d++)
         {
             ids[d] = writer.AddDefinition(new DefinitionRow
             {
                 ProjectId = project,
                 Name = $"Temperature {d}",
-                AdditionalProperties = JsonConvert.SerializeObject(new { deviceId = $"DEV-{d / 4:0000}", attributeId = "temperature" }),
+                AdditionalProperties = JsonConvert.SerializeObject(new { deviceId = $"DEV-{d / definitionsPerDevice:0000}", attributeId = "temperature" }),
                 ValueType = WireValueType.Number,
             });
             for (int r = 0; r < resultsPerDefinition; r++)

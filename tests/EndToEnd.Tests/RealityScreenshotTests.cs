@@ -115,16 +115,26 @@ public sealed class RealityScreenshotTests
         public IEnumerable<Vector2> RealRooflines() =>
             OnScreen(Reality.Current.Quads.Where(q => q.Kind == RealityQuadKind.Wall).SelectMany(q => Along(q, 0.97f)));
 
-        /// <summary>Points on the floor inside the map's blocks, seen through their translucent walls.</summary>
+        /// <summary>Points on the floor inside the map's blocks, seen through their translucent walls: under their roofs' triangles.</summary>
         public IEnumerable<Vector2> BlockFloors()
         {
             var blocks = GameObject.Find("Map")!.GetComponent<MapBuildingBlocks>()!.blocks;
             Assert.NotEmpty(blocks);
             var points = new List<Vector3>();
             foreach (var block in blocks)
-                for (float x = -0.4f; x <= 0.4f; x += 0.1f)
-                    for (float z = -0.4f; z <= 0.4f; z += 0.1f)
-                        points.Add(block.transform.TransformPoint(new Vector3(x, -0.499f, z)));
+            {
+                var mesh = block.GetComponent<MeshFilter>()!.sharedMesh!;
+                for (int t = 0; t < mesh.triangles.Count; t += 3)
+                {
+                    if (mesh.normals[mesh.triangles[t]] != Vector3.UnitY) continue;
+                    var (a, b, c) = (mesh.vertices[mesh.triangles[t]], mesh.vertices[mesh.triangles[t + 1]], mesh.vertices[mesh.triangles[t + 2]]);
+                    foreach (var (u, v) in new[] { (1 / 3f, 1 / 3f), (0.6f, 0.2f), (0.2f, 0.6f), (0.2f, 0.2f) })
+                    {
+                        var p = a * u + b * v + c * (1 - u - v);
+                        points.Add(block.transform.TransformPoint(p with { Y = 0.001f }));
+                    }
+                }
+            }
             return OnScreen(points);
         }
 

@@ -42,9 +42,11 @@ public static class BackEndCommand
     public static void PrintUsage(TextWriter output)
     {
         output.WriteLine("Demo back end commands:");
-        output.WriteLine("  serve [--port P] [--db FILE]   answer the app's requests on 127.0.0.1:P (default 8080; 0 picks a");
+        output.WriteLine("  serve [--port P] [--db FILE] [--sensorthings]");
+        output.WriteLine("                                 answer the app's requests on 127.0.0.1:P (default 8080; 0 picks a");
         output.WriteLine("                                 free port and prints it); FILE is created and seeded when new;");
-        output.WriteLine("                                 without --db the demo site lives in memory");
+        output.WriteLine("                                 without --db the demo site lives in memory; --sensorthings also");
+        output.WriteLine("                                 answers the same data as an OGC SensorThings API service at /v1.1");
         output.WriteLine("  seed --db FILE                 write the demo site and the demo token into a new or empty FILE");
         output.WriteLine("  import --db FILE [--company NAME] CSV");
         output.WriteLine("                                 add your own measurements to company NAME (default \"" + DefaultCompany + "\");");
@@ -63,9 +65,13 @@ public static class BackEndCommand
     {
         int port = options.Port ?? 8080;
         await using DemoBackEnd backEnd = await DemoBackEnd.StartAsync(
-            new DemoBackEndOptions { Port = port, DatabaseFile = options.Database },
+            new DemoBackEndOptions { Port = port, DatabaseFile = options.Database, SensorThings = options.SensorThings },
             line => Console.WriteLine(line));
         Console.WriteLine($"Demo back end listening on {backEnd.BaseAddress} (store: {options.Database ?? "in memory"})");
+        if (backEnd.SensorThingsRoot is { } root)
+        {
+            Console.WriteLine($"SensorThings service at {root}; point the app at it with --backend sta:{root}");
+        }
         if (port == 0)
         {
             Console.WriteLine(backEnd.Port.ToString(CultureInfo.InvariantCulture));

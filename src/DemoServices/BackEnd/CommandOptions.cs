@@ -11,6 +11,7 @@ internal sealed class CommandOptions
     public string? Database { get; private set; }
     public string? Company { get; private set; }
     public string? Label { get; private set; }
+    public bool SensorThings { get; private set; }
 
     public static CommandOptions Parse(string[] args)
     {
@@ -27,6 +28,9 @@ internal sealed class CommandOptions
                     break;
                 case "--company":
                     options.Company = Value(args, ref i);
+                    break;
+                case "--sensorthings":
+                    options.SensorThings = true;
                     break;
                 case "--label":
                     options.Label = Value(args, ref i);

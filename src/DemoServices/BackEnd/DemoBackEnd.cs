@@ -10,6 +10,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using LumetraAR.DemoServices.SensorThings;
 
 namespace LumetraAR.DemoServices.BackEnd;
 
@@ -40,6 +41,12 @@ public sealed class DemoBackEnd : IAsyncDisposable
 
     public int Port { get; private set; }
 
+    /// <summary>Where below the base address the SensorThings service has its root.</summary>
+    public const string SensorThingsPath = SensorThingsApi.RootPath;
+
+    /// <summary>The SensorThings service root, "http://127.0.0.1:PORT/v1.1"; none unless the service was asked for.</summary>
+    public string? SensorThingsRoot { get; private set; }
+
     public BackEndStore Store { get; }
 
     public BackEndFaults Faults { get; } = new();
@@ -47,7 +54,7 @@ public sealed class DemoBackEnd : IAsyncDisposable
     /// <summary>How many requests have reached the server since it started.</summary>
     public int RequestCount => Volatile.Read(ref _requestCount);
 
-    /// <summary>The latest requests, oldest first.</summary>
+    /// <summary>The latest requests, in the order they were answered.</summary>
     public IReadOnlyList<ReceivedRequest> RecentRequests => [.. _received];
 
     public static async Task<DemoBackEnd> StartAsync(DemoBackEndOptions? options = null, Action<string>? logRequest = null)
@@ -78,7 +85,7 @@ public sealed class DemoBackEnd : IAsyncDisposable
         }
         try
         {
-            await backEnd.StartServerAsync(logRequest).ConfigureAwait(false);
+            await backEnd.StartServerAsync(logRequest, options.SensorThings).ConfigureAwait(false);
             return backEnd;
         }
         catch
@@ -97,18 +104,29 @@ public sealed class DemoBackEnd : IAsyncDisposable
         Store.Dispose();
     }
 
-    private async Task StartServerAsync(Action<string>? logRequest)
+    private async Task StartServerAsync(Action<string>? logRequest, bool sensorThings)
     {
         _app.Use(async (context, next) =>
         {
-            Remember(context.Request);
-            if (!await ApplyFaultAsync(context))
+            Interlocked.Increment(ref _requestCount);
+            try
             {
-                await next(context);
+                if (!await ApplyFaultAsync(context))
+                {
+                    await next(context);
+                }
+            }
+            finally
+            {
+                Remember(context);
             }
             logRequest?.Invoke($"{context.Request.Method} {context.Request.Path} -> {context.Response.StatusCode}");
         });
         new BackEndApi(Store, Faults).Map(_app);
+        if (sensorThings)
+        {
+            new SensorThingsApi(Store, () => BaseAddress).Map(_app);
+        }
         await _app.StartAsync().ConfigureAwait(false);
         if (_listener?.LocalEndPoint is IPEndPoint bound)
         {
@@ -121,14 +139,18 @@ public sealed class DemoBackEnd : IAsyncDisposable
             Port = new Uri(address).Port;
         }
         BaseAddress = $"http://127.0.0.1:{Port}";
+        SensorThingsRoot = sensorThings ? BaseAddress + SensorThingsApi.RootPath : null;
     }
 
-    private void Remember(HttpRequest request)
+    private void Remember(HttpContext context)
     {
-        Interlocked.Increment(ref _requestCount);
+        HttpRequest request = context.Request;
         _received.Enqueue(new ReceivedRequest(request.Path.Value ?? "",
             request.Headers.TryGetValue("Authorization", out var authorization) ? authorization.ToString() : null,
-            request.Headers.ContentType.Count > 0 ? request.Headers.ContentType.ToString() : null));
+            request.Headers.ContentType.Count > 0 ? request.Headers.ContentType.ToString() : null, request.QueryString.Value ?? "",
+            request.Headers.IfNoneMatch.Count > 0 ? request.Headers.IfNoneMatch.ToString() : null,
+            request.Headers.IfModifiedSince.Count > 0 ? request.Headers.IfModifiedSince.ToString() : null,
+            context.Response.StatusCode));
         while (_received.Count > RememberedRequests && _received.TryDequeue(out _))
         {
         }

@@ -42,4 +42,7 @@ public sealed class DemoBackEndOptions
 
     /// <summary>Whether an empty store receives the demo site before the server answers.</summary>
     public bool SeedWhenEmpty { get; init; } = true;
+
+    /// <summary>Whether the same data is also answered as an OGC SensorThings API service at "/v1.1".</summary>
+    public bool SensorThings { get; init; }
 }

@@ -16,17 +16,27 @@ public sealed record DesktopOptions
     /// <summary>--bench-reality: the benchmark's camera films the simulated site behind its objects.</summary>
     public bool BenchReality { get; init; }
     public bool Offline { get; init; }
-    /// <summary>The back-end address from --backend: "embedded" or an http(s) address, checked when the app boots.</summary>
+    /// <summary>The back-end address from --backend: "embedded", an http(s) address or sta: and a SensorThings service root, checked when the app boots.</summary>
     public string? Backend { get; init; }
     /// <summary>The reply cap in megabytes from --max-reply-mb.</summary>
     public int? MaxReplyMegabytes { get; init; }
+    /// <summary>--refresh-s N, kept as typed; the settings check it.</summary>
+    public string? RefreshSeconds { get; init; }
     public bool Help { get; init; }
+    /// <summary>--verbose: debug lines in the console and the log file.</summary>
+    public bool Verbose { get; init; }
+    /// <summary>--memory-log FILE: a line of the process's memory every ten seconds.</summary>
+    public string? MemoryLog { get; init; }
     /// <summary>--reality FILE: the simulated site's GeoJSON file.</summary>
     public string? Reality { get; init; }
     /// <summary>--reality-heading DEG, kept as typed; the settings check it.</summary>
     public string? RealityHeading { get; init; }
     /// <summary>--gps-start-accuracy M, kept as typed; the settings check it.</summary>
     public string? GpsStartAccuracy { get; init; }
+    /// <summary>--reality-origin LAT,LON, kept as typed; the settings check it.</summary>
+    public string? RealityOrigin { get; init; }
+    /// <summary>--sta-project-property NAME: the Thing property that names a Thing's project.</summary>
+    public string? SensorThingsProjectProperty { get; init; }
 
     /// <summary>Every setting of the run: defaults, the settings file and LUMETRA_* variables, overridden by these options.</summary>
     public AppSettings Settings { get; init; } = new();
@@ -45,6 +55,9 @@ public sealed record DesktopOptions
         if (Reality is not null) overrides["reality_file"] = Reality;
         if (RealityHeading is not null) overrides["reality_heading"] = RealityHeading;
         if (GpsStartAccuracy is not null) overrides["gps_start_accuracy"] = GpsStartAccuracy;
+        if (RefreshSeconds is not null) overrides["refresh_s"] = RefreshSeconds;
+        if (RealityOrigin is not null) overrides["reality_origin"] = RealityOrigin;
+        if (SensorThingsProjectProperty is not null) overrides["sta_project_property"] = SensorThingsProjectProperty;
         return overrides;
     }
 }

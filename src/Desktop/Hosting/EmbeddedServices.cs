@@ -57,7 +57,7 @@ public sealed class EmbeddedServices : IDisposable
     public static EmbeddedServices Begin(AppSettings settings)
     {
         var services = new EmbeddedServices();
-        if (settings.UsesEmbeddedBackEnd) services.BeginBackEnd();
+        if (settings.UsesEmbeddedBackEnd) services.BeginBackEnd(settings.UsesSensorThings);
         if (settings.UsesEmbeddedBroker)
         {
             int port = settings.MqttPort;
@@ -73,18 +73,16 @@ public sealed class EmbeddedServices : IDisposable
         if (_backEndAddress is not null)
         {
             // The socket listens already; requests made before the server is up wait in its backlog.
-            BackEndSettings.Configure(_backEndAddress);
-            Debug.Log($"Demo back end running at {_backEndAddress}.");
+            ConfigureEmbedded(_backEndAddress, settings);
         }
         else if (_backEndStart is not null)
         {
             _backEnd = _backEndStart.GetAwaiter().GetResult();
-            BackEndSettings.Configure(_backEnd.BaseAddress);
-            Debug.Log($"Demo back end running at {_backEnd.BaseAddress}.");
+            ConfigureEmbedded(_backEnd.BaseAddress, settings);
         }
         else
         {
-            BackEndSettings.Configure(settings.BackEnd);
+            BackEndSettings.Configure(settings.BackEnd, settings.SensorThingsProjectProperty);
             Debug.Log($"Using the back end at {settings.BackEnd}.");
         }
         if (_mqttStart is not null) AttachBroker(settings);
@@ -119,18 +117,27 @@ public sealed class EmbeddedServices : IDisposable
 
     // Where the server can take a listening socket, its address is known at once and nothing waits for
     // the web host to come up; a failed start closes the socket, so that waiting requests fail.
-    private void BeginBackEnd()
+    // sta:embedded reads the demo back end through its SensorThings service.
+    private static void ConfigureEmbedded(string baseAddress, AppSettings settings)
+    {
+        string address = settings.UsesSensorThings ? BackEndSettings.SensorThingsPrefix + baseAddress + DemoBackEnd.SensorThingsPath : baseAddress;
+        // The demo started inside the app listens on another port every run; it is the same back end.
+        BackEndSettings.Configure(address, settings.SensorThingsProjectProperty, identity: AppSettings.EmbeddedBackEnd);
+        Debug.Log($"Demo back end running at {address}.");
+    }
+
+    private void BeginBackEnd(bool sensorThings)
     {
         if (OperatingSystem.IsWindows())
         {
-            _backEndStart = Task.Run(() => DemoBackEnd.StartAsync(new DemoBackEndOptions { Port = 0 }));
+            _backEndStart = Task.Run(() => DemoBackEnd.StartAsync(new DemoBackEndOptions { Port = 0, SensorThings = sensorThings }));
             return;
         }
         var listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
         listener.Listen(512);
         _backEndAddress = $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndPoint!).Port}";
-        _backEndStart = Task.Run(() => DemoBackEnd.StartAsync(new DemoBackEndOptions { Listener = listener }));
+        _backEndStart = Task.Run(() => DemoBackEnd.StartAsync(new DemoBackEndOptions { Listener = listener, SensorThings = sensorThings }));
         _backEndStart.ContinueWith(start =>
         {
             listener.Dispose();

@@ -40,6 +40,21 @@ public sealed unsafe class MeshBuilder
         foreach (int i in (ReadOnlySpan<int>)[0, 1, 2, 0, 2, 3]) _indices.Add((ushort)(first + i));
     }
 
+    /// <summary>The triangles of one of the scene's own meshes, in white: the material gives the colour.</summary>
+    public void Add(Engine.Rendering.Mesh mesh)
+    {
+        if (_positions.Count + mesh.vertices.Count > MaxVertices) throw new InvalidOperationException($"A mesh holds at most {MaxVertices} corners.");
+        int first = _positions.Count;
+        for (int i = 0; i < mesh.vertices.Count; i++)
+        {
+            _positions.Add(mesh.vertices[i]);
+            _normals.Add(mesh.normals[i]);
+            _uvs.Add(Vector2.Zero);
+            _colours.Add(Raylib_cs.Color.White);
+        }
+        foreach (int i in mesh.triangles) _indices.Add((ushort)(first + i));
+    }
+
     /// <summary>The collected triangles as an uploaded mesh; the caller unloads it.</summary>
     public Mesh Upload()
     {

@@ -4,9 +4,18 @@ using Raylib_cs;
 
 namespace LumetraAR.Desktop.Rendering;
 
-/// <summary>The GPU meshes of the engine's primitives and the simply lit material they are drawn with.</summary>
+/// <summary>
+/// The GPU meshes of the engine's primitives and of the scene's own meshes, and the simply lit material
+/// they are drawn with. An own mesh is uploaded the first time it is drawn and let go once it has not
+/// been drawn for a while, so meshes of a scene that is gone do not stay on the GPU.
+/// </summary>
 public sealed unsafe class PrimitiveMeshes : IDisposable
 {
+    private const int UnusedFramesBeforeRelease = 600;
+
+    private readonly Dictionary<Engine.Rendering.Mesh, (Mesh Gpu, int LastFrame)> _own = new(ReferenceEqualityComparer.Instance);
+    private int _frame;
+
     // Raylib's cylinder stands on its base; the engine's is centred, two units tall.
     private static readonly Matrix4x4 CylinderOffset = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(0f, -1f, 0f));
 
@@ -41,8 +50,36 @@ public sealed unsafe class PrimitiveMeshes : IDisposable
         }
     }
 
+    /// <summary>Draws one of the scene's own meshes.</summary>
+    public void Draw(Engine.Rendering.Mesh mesh, Matrix4x4 engineLocalToWorld, Raylib_cs.Color color)
+    {
+        if (mesh.vertices.Count == 0 || mesh.vertices.Count > MeshBuilder.MaxVertices) return;
+        if (!_own.TryGetValue(mesh, out var uploaded))
+        {
+            var builder = new MeshBuilder();
+            builder.Add(mesh);
+            uploaded = (builder.Upload(), _frame);
+        }
+        _own[mesh] = (uploaded.Gpu, _frame);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+        Raylib.DrawMesh(uploaded.Gpu, _material, RaylibSpace.Transform(engineLocalToWorld));
+    }
+
+    /// <summary>Counts a frame and lets go of the own meshes no frame has drawn for a while.</summary>
+    public void EndFrame()
+    {
+        if (++_frame % UnusedFramesBeforeRelease != 0) return;
+        foreach (var (mesh, (gpu, last)) in _own.Where(pair => _frame - pair.Value.LastFrame >= UnusedFramesBeforeRelease).ToList())
+        {
+            Raylib.UnloadMesh(gpu);
+            _own.Remove(mesh);
+        }
+    }
+
     public void Dispose()
     {
+        foreach (var (gpu, _) in _own.Values) Raylib.UnloadMesh(gpu);
+        _own.Clear();
         Raylib.UnloadMesh(_cube);
         Raylib.UnloadMesh(_sphere);
         Raylib.UnloadMesh(_cylinder);

@@ -61,6 +61,7 @@ public sealed class SceneRenderer : IDisposable
         DrawTransparent();
         Raylib.EndMode3D();
         _labels.Sweep();
+        _meshes.EndFrame();
         LastDrawCount = _opaque.Count + _transparentCount;
         // The queue lets go of its renderers, so that a scene unloaded meanwhile is not kept alive by it.
         Array.Clear(_transparent, 0, _transparentCount);
@@ -261,8 +262,9 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    // The scene's own meshes are seen from both sides: the map's blocks are walked into.
     private static bool IsSolidMesh(Renderer renderer) =>
-        renderer is MeshRenderer { filter.mesh: not PrimitiveType.Quad };
+        renderer is MeshRenderer { filter: { mesh: not PrimitiveType.Quad, sharedMesh: null } };
 
     private void DrawTransparent()
     {
@@ -297,6 +299,13 @@ public sealed class SceneRenderer : IDisposable
         color.a = (material?.effectiveAlpha ?? 1f) * _view!.GroupAlphaOf(renderer);
         var primitive = renderer.filter!.mesh;
         var matrix = renderer.transform.localToWorldMatrix;
+        if (renderer.filter.sharedMesh is { } own)
+        {
+            _stream.Flush();
+            Rlgl.DrawRenderBatchActive();
+            _meshes.Draw(own, matrix, RaylibSpace.Color(color));
+            return;
+        }
         if (primitive == PrimitiveType.Quad)
         {
             Span<Vector3> corners = stackalloc Vector3[4];

@@ -7,11 +7,14 @@ using NetTopologySuite.Geometries;
 namespace LumetraAR.Engine.AR;
 
 /// <summary>
-/// Reads a site from GeoJSON, so that a user can draw their own in any GIS tool. Every feature has a
-/// "kind": one "origin" point (the tracking origin, with "heading", "height" above the floor and the
-/// floor's "altitude"), an optional "ground" polygon, "building" polygons with a "height", "poster"
-/// points with "text", "facing", "elevation", "size" and "mount", and "table", "bench", "tree" and
-/// "lamp" points. A poster's text may hold {position} (its own "latitude,longitude") and {demo_token}.
+/// Reads a site from GeoJSON, so that a user can draw their own in any GIS tool. A feature with a
+/// "kind" is one of: one "origin" point (the tracking origin, with "heading", "height" above the floor
+/// and the floor's "altitude"), an optional "ground" polygon, "building" polygons with a "height",
+/// "poster" points with "text", "facing", "elevation", "size" and "mount", and "table", "bench", "tree"
+/// and "lamp" points. A poster's text may hold {position} (its own "latitude,longitude") and {demo_token}.
+/// A feature without a "kind" is map data: a polygon (or multipolygon, courtyards and all) tagged
+/// "building" is a building footprint, as high as its "height" or its "building:levels" times 3 m; other
+/// map features are skipped. A plain export of footprints has no origin: it is given from outside then.
 /// </summary>
 public static class RealityFile
 {
@@ -20,12 +23,15 @@ public static class RealityFile
     private const double MaxDistanceFromOrigin = 10_000;
     private const double DefaultGroundHalfSize = 150;
     private const int MaxPosterText = 1000;
+    /// <summary>The most map-data buildings a site keeps, the nearest to the origin; each is drawn every frame.</summary>
+    public const int MaxMapBuildings = 5000;
 
     /// <summary>What a site file may hold: a street of a few hundred buildings fits many times over.</summary>
     public static readonly GeoJsonLimits Limits = new(16 * 1024 * 1024, 10_000, 250_000);
 
     /// <summary>Reads the site at <paramref name="path"/>; fails with <see cref="RealityFileException"/> naming the file and line.</summary>
-    public static Reality Load(string path, string? demoToken)
+    /// <param name="fallbackOrigin">Where the tracking starts when the file has no "origin" point, as a map export has none.</param>
+    public static Reality Load(string path, string? demoToken, LatLon? fallbackOrigin = null)
     {
         byte[] bytes;
         try
@@ -40,20 +46,24 @@ public static class RealityFile
         {
             throw new RealityFileException(path, 0, $"cannot be read ({e.Message}).", e);
         }
-        return Parse(bytes, path, demoToken);
+        return Parse(bytes, path, demoToken, fallbackOrigin);
     }
 
     /// <summary>The site at <paramref name="path"/>, or the built-in one with the reason logged when there is no usable file.</summary>
-    public static Reality LoadOrBuiltIn(string? path, string? demoToken) => LoadOrBuiltIn(path, demoToken, out _);
+    public static Reality LoadOrBuiltIn(string? path, string? demoToken) => LoadOrBuiltIn(path, demoToken, null, out _);
 
     /// <summary>As <see cref="LoadOrBuiltIn(string?, string?)"/>, with the reason the file was not used for the caller to tell the user.</summary>
-    public static Reality LoadOrBuiltIn(string? path, string? demoToken, out RealityFileException? refused)
+    public static Reality LoadOrBuiltIn(string? path, string? demoToken, out RealityFileException? refused) =>
+        LoadOrBuiltIn(path, demoToken, null, out refused);
+
+    /// <summary>As <see cref="LoadOrBuiltIn(string?, string?, out RealityFileException?)"/>, with the origin of a file that has none.</summary>
+    public static Reality LoadOrBuiltIn(string? path, string? demoToken, LatLon? fallbackOrigin, out RealityFileException? refused)
     {
         refused = null;
         if (string.IsNullOrWhiteSpace(path)) return ReadBuiltIn(demoToken);
         try
         {
-            return Load(path, demoToken);
+            return Load(path, demoToken, fallbackOrigin);
         }
         catch (RealityFileException e)
         {
@@ -72,9 +82,10 @@ public static class RealityFile
         return Parse(bytes.ToArray(), BuiltInName, demoToken);
     }
 
-    public static Reality Parse(string json, string fileName, string? demoToken) => Parse(Encoding.UTF8.GetBytes(json), fileName, demoToken);
+    public static Reality Parse(string json, string fileName, string? demoToken, LatLon? fallbackOrigin = null) =>
+        Parse(Encoding.UTF8.GetBytes(json), fileName, demoToken, fallbackOrigin);
 
-    private static Reality Parse(byte[] utf8, string fileName, string? demoToken)
+    private static Reality Parse(byte[] utf8, string fileName, string? demoToken, LatLon? fallbackOrigin = null)
     {
         GeoJsonDocument document;
         try
@@ -87,15 +98,16 @@ public static class RealityFile
         }
         if (document.Features.Count == 0)
             throw new RealityFileException(fileName, 0, "holds no features; a site needs at least its \"origin\" point.");
-        return new SiteReader(fileName, document, demoToken).Read();
+        return new SiteReader(fileName, document, demoToken, fallbackOrigin).Read();
     }
 
     private static string Short(string message) => GeoJsonReader.Short(message);
 
     /// <summary>Turns the features into a site, checking every value on the way.</summary>
-    private sealed class SiteReader(string fileName, GeoJsonDocument document, string? demoToken)
+    private sealed class SiteReader(string fileName, GeoJsonDocument document, string? demoToken, LatLon? fallbackOrigin)
     {
         private int _line;
+        private readonly List<(IFeature Feature, int Line)> _mapData = [];
 
         public Reality Read()
         {
@@ -112,6 +124,11 @@ public static class RealityFile
                 _line = document.LineOf(i);
                 var feature = features[i];
                 var attributes = feature.Attributes ?? new AttributesTable();
+                if (GeoJsonReader.Property(attributes, "kind") is null)
+                {
+                    _mapData.Add((feature, _line));
+                    continue;
+                }
                 string kind = Text(attributes, "kind", null);
                 switch (kind)
                 {
@@ -140,8 +157,16 @@ public static class RealityFile
                         throw Fail($"unknown \"kind\" \"{Short(kind)}\"; use origin, ground, building, poster, table, bench, tree or lamp.");
                 }
             }
-            if (frame is not { } origin) throw new RealityFileException(fileName, 0, "has no \"origin\" point; a site needs one.");
-            ground ??= SquareAround(origin);
+            if (frame is null && fallbackOrigin is { } given)
+                frame = new TrackingFrame(given, Reality.DefaultOriginHeight, TrackingFrame.Normalise(Reality.DefaultTrueHeading));
+            else if (fallbackOrigin is not null)
+                Debug.Log($"The site {name} has its own \"origin\" point; the origin given from outside is for files without one.");
+            if (frame is not { } origin)
+                throw new RealityFileException(fileName, 0, _mapData.Count > 0
+                    ? "has no \"origin\" point, as a map export has none: give where the tracking starts with --reality-origin LAT,LON (the setting reality_origin)."
+                    : "has no \"origin\" point; a site needs one.");
+            buildings.AddRange(MapDataBuildings(origin));
+            ground ??= GroundAround(origin, buildings);
             var checkedPosters = new List<RealityPoster>();
             foreach (var (at, attributes, line) in posters)
             {
@@ -244,10 +269,107 @@ public static class RealityFile
             return position;
         }
 
-        private IReadOnlyList<LatLon> SquareAround(TrackingFrame frame)
+        /// <summary>A square about the origin, grown to take in every building with some paving around it.</summary>
+        private static IReadOnlyList<LatLon> GroundAround(TrackingFrame frame, List<RealityBuilding> buildings)
         {
-            double h = DefaultGroundHalfSize;
-            return [frame.FromEastNorth(-h, -h), frame.FromEastNorth(h, -h), frame.FromEastNorth(h, h), frame.FromEastNorth(-h, h)];
+            double west = -DefaultGroundHalfSize, east = DefaultGroundHalfSize, south = -DefaultGroundHalfSize, north = DefaultGroundHalfSize;
+            const double Margin = 20;
+            foreach (var corner in buildings.SelectMany(b => b.Footprint))
+            {
+                var (e, n) = frame.ToEastNorth(corner);
+                west = Math.Min(west, e - Margin); east = Math.Max(east, e + Margin);
+                south = Math.Min(south, n - Margin); north = Math.Max(north, n + Margin);
+            }
+            return [frame.FromEastNorth(west, south), frame.FromEastNorth(east, south), frame.FromEastNorth(east, north), frame.FromEastNorth(west, north)];
+        }
+
+        /// <summary>
+        /// The footprints among the features without a "kind". Coordinates off the earth refuse the file
+        /// as anywhere else; a footprint whose outline crosses itself is left out and named, and other
+        /// map features are skipped, all told in one log line.
+        /// </summary>
+        private List<RealityBuilding> MapDataBuildings(TrackingFrame origin)
+        {
+            var buildings = new List<RealityBuilding>();
+            int skipped = 0;
+            var crossing = new List<string>();
+            var heights = new Dictionary<BuildingTags.Source, int>();
+            foreach (var (feature, line) in _mapData)
+            {
+                _line = line;
+                var attributes = feature.Attributes ?? new AttributesTable();
+                var polygons = feature.Geometry switch
+                {
+                    Polygon polygon => [polygon],
+                    MultiPolygon multi => multi.Geometries.OfType<Polygon>().ToList(),
+                    _ => new List<Polygon>(),
+                };
+                if (polygons.Count == 0 || !BuildingTags.IsBuilding(GeoJsonReader.Property(attributes, "building")))
+                {
+                    skipped++;
+                    continue;
+                }
+                var (height, source) = BuildingTags.HeightOf(GeoJsonReader.Property(attributes, "height"), GeoJsonReader.Property(attributes, "building:levels"));
+                string name = MapDataName(attributes, buildings.Count + 1);
+                for (int p = 0; p < polygons.Count; p++)
+                {
+                    var rings = new List<IReadOnlyList<LatLon>> { OpenRing(polygons[p].ExteriorRing) };
+                    rings.AddRange(polygons[p].InteriorRings.Select(OpenRing).Where(r => r.Count >= 3));
+                    if (rings[0].Count < 3)
+                    {
+                        skipped++;
+                        continue;
+                    }
+                    var building = new RealityBuilding(polygons.Count > 1 ? $"{name} ({p + 1})" : name, rings[0], height, rings.Skip(1).ToList());
+                    if (building.Roof is null)
+                    {
+                        crossing.Add($"'{Short(building.Name)}' at line {line}");
+                        continue;
+                    }
+                    buildings.Add(building);
+                    heights[source] = heights.GetValueOrDefault(source) + 1;
+                }
+            }
+            if (buildings.Count > MaxMapBuildings)
+            {
+                Debug.LogWarning($"The site {fileName} holds {buildings.Count} building footprints; the {MaxMapBuildings} nearest to the origin are kept.");
+                buildings = [.. buildings.OrderBy(b => Distance(origin, b.Footprint[0])).Take(MaxMapBuildings)];
+            }
+            if (_mapData.Count > 0) LogMapData(buildings.Count, heights, skipped, crossing);
+            return buildings;
+        }
+
+        private void LogMapData(int count, Dictionary<BuildingTags.Source, int> heights, int skipped, List<string> crossing)
+        {
+            string from = $"{heights.GetValueOrDefault(BuildingTags.Source.Height)} by their height, " +
+                          $"{heights.GetValueOrDefault(BuildingTags.Source.Levels)} by their levels, " +
+                          $"{heights.GetValueOrDefault(BuildingTags.Source.Default)} at the default {BuildingTags.DefaultLevels} levels";
+            Debug.Log($"The site {fileName}: {count} buildings from map data ({from}); {skipped} other map features skipped.");
+            if (crossing.Count > 0)
+                Debug.LogWarning($"The site {fileName}: {crossing.Count} footprints left out, their outlines cross themselves: " +
+                                 string.Join(", ", crossing.Take(5)) + (crossing.Count > 5 ? ", …" : "") + ".");
+        }
+
+        private static double Distance(TrackingFrame origin, LatLon corner)
+        {
+            var (east, north) = origin.ToEastNorth(corner);
+            return east * east + north * north;
+        }
+
+        private IReadOnlyList<LatLon> OpenRing(LineString ring)
+        {
+            var corners = ring.Coordinates.Select(Checked).ToList();
+            if (corners.Count > 1 && corners[0] == corners[^1]) corners.RemoveAt(corners.Count - 1);
+            return corners;
+        }
+
+        private static string MapDataName(IAttributesTable attributes, int number)
+        {
+            string? name = GeoJsonReader.TextOf(GeoJsonReader.Property(attributes, "name"));
+            string? street = GeoJsonReader.TextOf(GeoJsonReader.Property(attributes, "addr:street"));
+            string? house = GeoJsonReader.TextOf(GeoJsonReader.Property(attributes, "addr:housenumber"));
+            string given = name ?? (street is not null ? $"{street} {house}".Trim() : $"Building {number}");
+            return given.Length <= 100 ? given : given[..100];
         }
 
         private string Text(IAttributesTable attributes, string key, string? fallback)

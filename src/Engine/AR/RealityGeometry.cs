@@ -57,21 +57,38 @@ internal sealed class RealityGeometry
 
     private void AddBuilding(RealityBuilding building, Color32 wall)
     {
-        var ring = building.Footprint;
-        for (int i = 0; i < ring.Count; i++)
+        AddWalls(building.Footprint, building.Height, wall);
+        foreach (var courtyard in building.Holes) AddWalls(courtyard, building.Height, wall);
+        if (building.Roof is { } roof)
         {
-            var a = At(ring[i], 0f);
-            var b = At(ring[(i + 1) % ring.Count], 0f);
-            var up = new Vector3(0f, building.Height, 0f);
-            _quads.Add(new RealityQuad(RealityQuadKind.Wall, a, b, b + up, a + up, wall));
+            // Each triangle is a quad with its last corner twice.
+            foreach (var (a, b, c) in roof)
+            {
+                var corner = At(building.Corner(c), building.Height);
+                _quads.Add(new RealityQuad(RealityQuadKind.Roof, At(building.Corner(a), building.Height), At(building.Corner(b), building.Height),
+                    corner, corner, RoofColour));
+            }
+            return;
         }
-        // A fan from the first corner covers the convex roofs of blocks; each quad is a triangle twice.
+        // An outline that crosses itself has no proper roof; a fan from the first corner covers it roughly.
+        var ring = building.Footprint;
         var first = At(ring[0], building.Height);
         for (int i = 1; i + 1 < ring.Count; i++)
         {
             var b = At(ring[i], building.Height);
             var c = At(ring[i + 1], building.Height);
             _quads.Add(new RealityQuad(RealityQuadKind.Roof, first, b, c, c, RoofColour));
+        }
+    }
+
+    private void AddWalls(IReadOnlyList<LatLon> ring, float height, Color32 wall)
+    {
+        var up = new Vector3(0f, height, 0f);
+        for (int i = 0; i < ring.Count; i++)
+        {
+            var a = At(ring[i], 0f);
+            var b = At(ring[(i + 1) % ring.Count], 0f);
+            _quads.Add(new RealityQuad(RealityQuadKind.Wall, a, b, b + up, a + up, wall));
         }
     }
 

@@ -12,6 +12,9 @@ public abstract class Behaviour : Component
 {
     private bool _enabled = true;
 
+    // Program events a scene connected this behaviour to, joined while it is enabled; most have none.
+    private List<(Action Connect, Action Disconnect)>? _connections;
+
     public bool enabled
     {
         get => _enabled;
@@ -54,6 +57,20 @@ public abstract class Behaviour : Component
     public void StopCoroutine(Coroutine? routine)
     {
         if (routine is not null && ReferenceEquals(routine.Owner, this)) routine.Stop();
+    }
+
+    /// <summary>
+    /// Connects this behaviour to a program event for as long as it is enabled: <paramref name="connect"/>
+    /// runs right after each OnEnable (at once when it runs already), <paramref name="disconnect"/> right
+    /// before each OnDisable and when it is destroyed. Scenes make these connections, so that reading a
+    /// scene shows who listens to what.
+    /// </summary>
+    public void ConnectWhileEnabled(Action connect, Action disconnect)
+    {
+        ArgumentNullException.ThrowIfNull(connect);
+        ArgumentNullException.ThrowIfNull(disconnect);
+        (_connections ??= []).Add((connect, disconnect));
+        if (IsRunning) Firewall.Run(connect, this, "connect");
     }
 
     public void StopAllCoroutines()
@@ -135,15 +152,24 @@ public abstract class Behaviour : Component
         if (shouldRun)
         {
             Call(LifecycleCall.OnEnable);
+            RunConnections(connect: true);
         }
         else
         {
             StopAllCoroutines();
+            RunConnections(connect: false);
             Call(LifecycleCall.OnDisable);
         }
     }
 
     internal override void OnHierarchyActiveChanged(bool active) => RefreshRunning();
+
+    private void RunConnections(bool connect)
+    {
+        if (_connections is null) return;
+        foreach (var (onEnable, onDisable) in _connections.ToArray())
+            Firewall.Run(connect ? onEnable : onDisable, this, connect ? "connect" : "disconnect");
+    }
 
     internal override void DestroyNow()
     {
@@ -152,6 +178,7 @@ public abstract class Behaviour : Component
         {
             IsRunning = false;
             StopAllCoroutines();
+            RunConnections(connect: false);
             Call(LifecycleCall.OnDisable);
         }
         if (IsAwake) Call(LifecycleCall.OnDestroy);

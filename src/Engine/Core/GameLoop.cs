@@ -32,15 +32,25 @@ public sealed class GameLoop
         // than stop a frame for a full blocking one (thousands of long-lived scene objects make those long).
         var latencyBefore = System.Runtime.GCSettings.LatencyMode;
         System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
+        TaskScheduler.UnobservedTaskException += LogUnobserved;
         try
         {
             while (IsRunning) RunFrame();
         }
         finally
         {
+            TaskScheduler.UnobservedTaskException -= LogUnobserved;
             System.Runtime.GCSettings.LatencyMode = latencyBefore;
             _platform.Stop();
         }
+    }
+
+    // A task that failed with nobody looking is found by the collector, on its own thread: the failure
+    // goes to this engine's log, which that thread does not know as its own.
+    private void LogUnobserved(object? sender, UnobservedTaskExceptionEventArgs e)
+    {
+        _engine.Log.Write(LogType.Exception, $"A task failed unobserved: {e.Exception.GetBaseException()}");
+        e.SetObserved();
     }
 
     /// <summary>One frame: begin, input, the engine's frame with its rendering, end.</summary>

@@ -2,13 +2,16 @@ using System.Numerics;
 
 namespace LumetraAR.Engine.Rendering;
 
-/// <summary>Which primitive mesh an object shows; the <see cref="MeshRenderer"/> beside it draws it.</summary>
+/// <summary>Which mesh an object shows, a primitive or one of its own; the <see cref="MeshRenderer"/> beside it draws it.</summary>
 public sealed class MeshFilter : Component
 {
     public PrimitiveType mesh { get; set; } = PrimitiveType.Cube;
 
+    /// <summary>A mesh of the object's own, shown instead of the primitive while set.</summary>
+    public Mesh? sharedMesh { get; set; }
+
     /// <summary>The mesh's box in its own coordinates.</summary>
-    public Bounds localBounds => LocalBoundsOf(mesh);
+    public Bounds localBounds => sharedMesh?.bounds ?? LocalBoundsOf(mesh);
 
     public static Bounds LocalBoundsOf(PrimitiveType primitive) => primitive switch
     {

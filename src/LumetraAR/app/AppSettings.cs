@@ -19,6 +19,9 @@ public sealed class AppSettings
     /// <summary>The log file in the state folder.</summary>
     public const string LogFileName = "lumetra-ar.log";
 
+    /// <summary>The embedded demo back end, read through its SensorThings service.</summary>
+    public const string EmbeddedSensorThings = LumetraAR.Data.BackEndSettings.SensorThingsPrefix + EmbeddedBackEnd;
+
     private readonly List<UnusableFile> _unusableFiles = [];
 
     /// <summary>Every setting by its file key; the environment variable is LUMETRA_ plus the key in capitals.</summary>
@@ -26,8 +29,9 @@ public sealed class AppSettings
     {
         "backend", "mqtt_host", "mqtt_port", "mqtt_client_id", "calibration_file", "data_dir", "window_width", "window_height", "offline",
         "max_reply_mb",
-        "reality_file", "reality_heading", "gps_start_accuracy", "location_areas_file",
-        "diagnostics",
+        "reality_file", "reality_heading", "reality_origin", "gps_start_accuracy", "location_areas_file",
+        "sta_project_property",
+        "diagnostics", "refresh_s",
     };
 
     public string BackEnd { get; private set; } = EmbeddedBackEnd;
@@ -47,6 +51,10 @@ public sealed class AppSettings
     public string? RealityFile { get; private set; }
     /// <summary>The true heading of the tracking z axis in degrees, overriding the site's own.</summary>
     public double? RealityHeading { get; private set; }
+    /// <summary>Where a site file without an "origin" point (a map export of footprints) has its tracking origin.</summary>
+    public LumetraAR.Engine.Maps.LatLon? RealityOrigin { get; private set; }
+    /// <summary>The Thing property whose value names a Thing's project on a SensorThings back end; one project when unset.</summary>
+    public string? SensorThingsProjectProperty { get; private set; }
     /// <summary>The registered places' GeoJSON file; the demo site's places when unset.</summary>
     public string? LocationAreasFile { get; private set; }
     /// <summary>Metres of accuracy the phone's location fixes start with.</summary>
@@ -57,6 +65,9 @@ public sealed class AppSettings
 
     /// <summary>Opens with the diagnostics view (frame times, scene caption, log book) shown; F3 toggles it.</summary>
     public bool Diagnostics { get; private set; }
+
+    /// <summary>Seconds between live refreshes of the shown project's results; 0 switches them off.</summary>
+    public int RefreshSeconds { get; private set; } = LumetraAR.Data.LiveRefresh.DefaultSeconds;
 
     /// <summary>The demo account the main menu offers (LUMETRA_DEMO_TOKEN); it is printed on a poster of the site too.</summary>
     public string DemoToken { get; private set; } = LumetraAR.Data.BackEndSettings.DefaultDemoToken;
@@ -70,7 +81,11 @@ public sealed class AppSettings
     private const int MaxAddressLength = 2048;
     private const int MaxHostLength = 256;
 
-    public bool UsesEmbeddedBackEnd => string.Equals(BackEnd, EmbeddedBackEnd, StringComparison.OrdinalIgnoreCase);
+    public bool UsesEmbeddedBackEnd => string.Equals(BackEnd, EmbeddedBackEnd, StringComparison.OrdinalIgnoreCase) ||
+                                       string.Equals(BackEnd, EmbeddedSensorThings, StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Whether the back end is a SensorThings service (sta:URL, or sta:embedded for the demo's own).</summary>
+    public bool UsesSensorThings => LumetraAR.Data.BackEndSettings.IsSensorThings(BackEnd);
     public bool UsesEmbeddedBroker => string.Equals(MqttHost, EmbeddedBackEnd, StringComparison.OrdinalIgnoreCase);
 
     /// <summary>What went wrong while reading the sources, for the caller to show.</summary>
@@ -140,14 +155,17 @@ public sealed class AppSettings
     // The site's token poster prints the demo account, so the site is read after the token setting.
     private LumetraAR.Engine.AR.Reality ReadSite()
     {
-        var site = LumetraAR.Engine.AR.RealityFile.LoadOrBuiltIn(RealityFile, DemoToken, out var refused);
+        var site = LumetraAR.Engine.AR.RealityFile.LoadOrBuiltIn(RealityFile, DemoToken, RealityOrigin, out var refused);
         if (refused is not null && !_unusableFiles.Any(file => file.Path == refused.File))
             _unusableFiles.Add(new UnusableFile("site file", refused.File, refused.Line > 0 ? $"line {refused.Line}: {refused.Problem}" : refused.Problem, "the demo site is shown"));
         return RealityHeading is { } heading ? site.WithHeading(heading) : site;
     }
 
-    private static bool IsLoopbackAddress(string address) =>
-        Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.IsLoopback;
+    private static bool IsLoopbackAddress(string address)
+    {
+        if (LumetraAR.Data.BackEndSettings.IsSensorThings(address)) address = address.Trim()[LumetraAR.Data.BackEndSettings.SensorThingsPrefix.Length..];
+        return Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.IsLoopback;
+    }
 
     /// <summary>The app's folder below the XDG base folder named by <paramref name="xdgVariable"/>, or below the home folder.</summary>
     private static string UserFolder(string xdgVariable, string homeFallback)
@@ -218,9 +236,12 @@ public sealed class AppSettings
             case "max_reply_mb": MaxReplyMegabytes = ReadInt(value, 1, 1024, MaxReplyMegabytes, key, source); break;
             case "reality_file": RealityFile = NullWhenEmpty(ReadText(value, MaxPathLength, RealityFile ?? "", key, source)); break;
             case "reality_heading": RealityHeading = ReadDouble(value, -360, 360, RealityHeading, key, source); break;
+            case "reality_origin": RealityOrigin = ReadPosition(value, RealityOrigin, key, source); break;
             case "location_areas_file": LocationAreasFile = NullWhenEmpty(ReadText(value, MaxPathLength, LocationAreasFile ?? "", key, source)); break;
+            case "sta_project_property": SensorThingsProjectProperty = ReadPropertyName(value, SensorThingsProjectProperty, key, source); break;
             case "gps_start_accuracy": GpsStartAccuracy = (float)(ReadDouble(value, 1, 500, GpsStartAccuracy, key, source) ?? GpsStartAccuracy); break;
             case "diagnostics": Diagnostics = ReadBool(value, Diagnostics, key, source); break;
+            case "refresh_s": RefreshSeconds = ReadRefreshSeconds(value, key, source); break;
             default: Problems.Add($"{source}: unknown setting '{Quote(key)}' is ignored."); break;
         }
     }
@@ -242,6 +263,14 @@ public sealed class AppSettings
         return side;
     }
 
+    private int ReadRefreshSeconds(string value, string key, string source)
+    {
+        const int min = LumetraAR.Data.LiveRefresh.MinSeconds, max = LumetraAR.Data.LiveRefresh.MaxSeconds;
+        if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && (n == 0 || n is >= min and <= max)) return n;
+        Problems.Add($"{source}: '{key}' must be 0 (off) or a whole number of seconds from {min} to {max}, not '{value}'.");
+        return RefreshSeconds;
+    }
+
     private int ReadInt(string value, int min, int max, int current, string key, string source)
     {
         if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max) return n;
@@ -253,6 +282,29 @@ public sealed class AppSettings
     {
         if (double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) && double.IsFinite(n) && n >= min && n <= max) return n;
         Problems.Add($"{source}: '{key}' must be a number from {min} to {max}, not '{Quote(value)}'.");
+        return current;
+    }
+
+    private LumetraAR.Engine.Maps.LatLon? ReadPosition(string value, LumetraAR.Engine.Maps.LatLon? current, string key, string source)
+    {
+        if (value.Length == 0) return null;
+        try
+        {
+            return LumetraAR.Engine.Maps.Conversions.StringToLatLon(value);
+        }
+        catch (FormatException)
+        {
+            Problems.Add($"{source}: '{key}' must be LATITUDE,LONGITUDE in decimal degrees on the earth, such as 48.2100,16.3700, not '{Quote(value)}'.");
+            return current;
+        }
+    }
+
+    /// <summary>A property name of a service's records: plain text of at most 100 characters, no control characters.</summary>
+    private string? ReadPropertyName(string value, string? current, string key, string source)
+    {
+        if (value.Length == 0) return null;
+        if (value.Length <= 100 && !value.Any(char.IsControl)) return value;
+        Problems.Add($"{source}: '{key}' must be a property name of at most 100 characters, not '{Quote(value)}'.");
         return current;
     }
 

@@ -87,22 +87,6 @@ public sealed class DataAttributeManager : Behaviour
 
     public void ClearProjectAttributes() => ProjectAttributes.Clear();
 
-    protected override void OnEnable()
-    {
-        if (dataManager is not null)
-        {
-            dataManager.OnDataLoaded += SetDataAttributes;
-        }
-    }
-
-    protected override void OnDisable()
-    {
-        if (dataManager is not null)
-        {
-            dataManager.OnDataLoaded -= SetDataAttributes;
-        }
-    }
-
     private static void Notify(NotificationCategory category, string text, float seconds) =>
         NotificationHandler.Add(new Notification(category, text, seconds));
 

@@ -89,7 +89,7 @@ public sealed class ProjectSelectorUI : Behaviour
     {
         foreach (var (project, _) in summaries)
         {
-            if (!surveys.ContainsKey(project.ID) && surveying.Add(project.ID)) _ = Survey(project);
+            if (!surveys.ContainsKey(project.ID) && surveying.Add(project.ID)) Survey(project).Forget($"Surveying project {project.ID}");
         }
         WriteSummaries();
     }
@@ -196,7 +196,7 @@ public sealed class ProjectSelectorUI : Behaviour
         button.clicked += () =>
         {
             onProjectSelected.Invoke();
-            _ = DataManagerInstance?.LoadProject(project.ID);
+            DataManagerInstance?.LoadProject(project.ID).Forget($"Loading project {project.ID}");
         };
         box?.Add(instance);
     }

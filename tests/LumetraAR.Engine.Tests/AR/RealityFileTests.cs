@@ -191,6 +191,95 @@ public sealed class RealityFileTests : IDisposable
         Assert.Contains(log.Lines(LogType.Warning), line => line.Contains("does not fit on its poster", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_map_export_of_footprints_is_a_site_around_the_given_origin_with_heights_from_its_tags()
+    {
+        var at = new LatLon(48.2100, 16.3700);
+        using var engine = new HeadlessEngine();
+        using var log = new LogCapture();
+        var site = RealityFile.Load(Path.Combine(AppContext.BaseDirectory, "fixtures", "vienna-block.geojson"), null, at);
+
+        Assert.Equal(at, site.Origin);
+        Assert.Equal(Reality.DefaultTrueHeading, site.TrueHeading);
+        Assert.Equal(Reality.DefaultOriginHeight, site.OriginHeight);
+        Assert.Empty(site.Posters);
+        // A height wins over levels; levels count 3 m; neither gives 3 levels; a multipolygon is a building per part.
+        var heights = site.Buildings.ToDictionary(b => b.Name, b => b.Height);
+        Assert.Equal(new Dictionary<string, float>
+        {
+            ["Hof am Stadtpark"] = 18f, ["Johannesgasse 11"] = 15f, ["Kontorhaus"] = 12f, ["Building 4"] = 9f, ["Bäckerei"] = 7.5f,
+            ["Building 6 (1)"] = 4f, ["Building 6 (2)"] = 4f,
+        }, heights);
+        var courtyard = site.Buildings.Single(b => b.Name == "Hof am Stadtpark");
+        Assert.Single(courtyard.Holes);
+        // The roof covers the block but not its courtyard: 50 x 53 m less 20 x 25 m (the export's metres are a
+        // little rounder than the earth's, hence the per mille).
+        Assert.InRange(RoofArea(site, courtyard), (50 * 53 - 20 * 25) * 0.998, (50 * 53 - 20 * 25) * 1.002);
+        double ell = 40 * 12 + 13 * 38;
+        Assert.InRange(RoofArea(site, site.Buildings.Single(b => b.Name == "Johannesgasse 11")), ell * 0.998, ell * 1.002);
+        // The paving reaches past the farthest building.
+        var ground = site.Ground.Select(c => site.Frame.ToEastNorth(c)).ToList();
+        Assert.True(ground.Min(g => g.north) < -80 && ground.Max(g => g.east) > 95);
+        Assert.Contains(log.Lines(LogType.Log), line => line.Contains("7 buildings from map data", StringComparison.Ordinal) &&
+                                                        line.Contains("2 other map features skipped", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_map_export_without_an_origin_asks_for_one_and_a_footprint_off_the_earth_is_refused_with_its_line()
+    {
+        string footprint = """{"type": "Feature", "properties": {"building": "yes"}, "geometry": {"type": "Polygon", "coordinates": [[[16.37, 48.21], [16.371, 48.21], [16.371, %LAT%], [16.37, 48.21]]]}}""";
+        string path = Path.Combine(_folder, "export.geojson");
+        File.WriteAllText(path, Collection(footprint.Replace("%LAT%", "48.211")));
+        var missing = Assert.Throws<RealityFileException>(() => RealityFile.Load(path, null));
+        Assert.Contains("--reality-origin", missing.Problem, StringComparison.Ordinal);
+
+        File.WriteAllText(path, Collection(footprint.Replace("%LAT%", "48.211"), footprint.Replace("%LAT%", "148.2")));
+        var refused = Assert.Throws<RealityFileException>(() => RealityFile.Load(path, null, new LatLon(48.21, 16.37)));
+        Assert.Equal(5, refused.Line);
+        Assert.Contains("out of range", refused.Problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_footprint_whose_outline_crosses_itself_is_left_out_and_named()
+    {
+        string bowtie = """{"type": "Feature", "properties": {"building": "yes", "name": "Bowtie"}, "geometry": {"type": "Polygon", "coordinates": [[[16.37, 48.21], [16.371, 48.211], [16.371, 48.21], [16.37, 48.211], [16.37, 48.21]]]}}""";
+        string box = """{"type": "Feature", "properties": {"building": "yes", "name": "Box"}, "geometry": {"type": "Polygon", "coordinates": [[[16.372, 48.21], [16.373, 48.21], [16.373, 48.211], [16.372, 48.211], [16.372, 48.21]]]}}""";
+        using var engine = new HeadlessEngine();
+        using var log = new LogCapture();
+        var site = RealityFile.Parse(Collection(Origin, bowtie, box), "export.geojson", null);
+        Assert.Equal("Box", Assert.Single(site.Buildings).Name);
+        Assert.Contains(log.Lines(LogType.Warning), line => line.Contains("'Bowtie' at line 5", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<object?, object?, float, BuildingTags.Source> Tags => new()
+    {
+        { "12", null, 12f, BuildingTags.Source.Height },
+        { " 12.5 m", "9", 12.5f, BuildingTags.Source.Height },
+        { "40 ft", null, 12.192f, BuildingTags.Source.Height },
+        { 21.0, null, 21f, BuildingTags.Source.Height },
+        { null, "4", 12f, BuildingTags.Source.Levels },
+        { "about ten", 2L, 6f, BuildingTags.Source.Levels },
+        { "0", "0", 9f, BuildingTags.Source.Default },
+        { "1e9", "9999", 9f, BuildingTags.Source.Default },
+        { null, null, 9f, BuildingTags.Source.Default },
+    };
+
+    [Theory]
+    [MemberData(nameof(Tags))]
+    public void A_buildings_height_comes_from_its_height_else_its_levels_else_the_default(object? height, object? levels, float metres, BuildingTags.Source source)
+    {
+        var (read, from) = BuildingTags.HeightOf(height, levels);
+        Assert.Equal(metres, read, 3);
+        Assert.Equal(source, from);
+    }
+
+    private static double RoofArea(Reality site, RealityBuilding building) =>
+        building.Roof!.Sum(t =>
+        {
+            var (a, b, c) = (site.Frame.ToEastNorth(building.Corner(t.A)), site.Frame.ToEastNorth(building.Corner(t.B)), site.Frame.ToEastNorth(building.Corner(t.C)));
+            return System.Math.Abs((b.east - a.east) * (c.north - a.north) - (b.north - a.north) * (c.east - a.east)) / 2;
+        });
+
     private static string Collection(params string[] features) =>
         "{\n  \"type\": \"FeatureCollection\",\n  \"features\": [\n    " + string.Join(",\n    ", features) + "\n  ]\n}\n";
 

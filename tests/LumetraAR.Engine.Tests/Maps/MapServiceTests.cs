@@ -90,6 +90,41 @@ public sealed class MapServiceTests
         map.Root.rotation = Rotation.Euler(0f, -(float)site.TrueHeading, 0f);
         map.Root.position = new Vector3(0f, site.FloorY, 0f);
         Assert.All(blocks.Zip(site.Buildings), pair => Assert.True(Misplacement(pair.First, pair.Second) < 0.5f));
-        Assert.All(blocks, b => Assert.Equal(site.FloorY, b.transform.position.Y - b.transform.lossyScale.Y / 2, 3));
+        Assert.All(blocks, b => Assert.Equal(site.FloorY, b.transform.position.Y, 3));
+    }
+
+    [Fact]
+    public void Blocks_of_a_footprint_export_stand_corner_on_corner_on_the_real_buildings_courtyards_and_all()
+    {
+        var site = RealityFile.Load(Path.Combine(AppContext.BaseDirectory, "fixtures", "vienna-block.geojson"), null, new LatLon(48.21, 16.37));
+        {
+            using var engine = HeadlessEngine.With(options => options with { Site = site }, new TestScene(0, "Map", _ =>
+            {
+                var go = new GameObject("Map");
+                go.AddComponent<MapService>();
+                go.AddComponent<MapBuildingBlocks>();
+            }));
+            engine.Load(0);
+            var map = GameObject.FindObjectOfType<MapService>()!;
+            // Centred a little off the origin, as a phone's first fix is, then turned and lowered onto the floor.
+            var start = site.Frame.FromEastNorth(7, -4);
+            map.UpdateMap(start.Latitude, start.Longitude);
+            map.Root.rotation = Rotation.Euler(0f, -(float)site.TrueHeading, 0f);
+            map.Root.position = site.GeoToTracking(start, 0f);
+
+            var blocks = map.GetComponent<MapBuildingBlocks>()!.blocks;
+            Assert.Equal(site.Buildings.Count, blocks.Count);
+            foreach (var (block, building) in blocks.Zip(site.Buildings))
+            {
+                var mesh = block.GetComponent<MeshFilter>()!.sharedMesh!;
+                var placed = mesh.vertices.Select(v => block.transform.TransformPoint(v)).ToList();
+                var real = building.Holes.Prepend(building.Footprint).SelectMany(r => r)
+                    .SelectMany(c => new[] { site.GeoToTracking(c, 0f), site.GeoToTracking(c, building.Height) }).ToList();
+                Assert.All(real, corner => Assert.True(placed.Min(p => Vector3.Distance(p, corner)) < 0.05f,
+                    $"{building.Name}: no corner of the block within 5 cm of {corner}"));
+                Assert.All(placed, corner => Assert.True(real.Min(r => Vector3.Distance(r, corner)) < 0.05f,
+                    $"{building.Name}: the block has a corner at {corner}, where the building has none"));
+            }
+        }
     }
 }

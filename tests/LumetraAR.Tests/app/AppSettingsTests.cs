@@ -44,6 +44,9 @@ public class AppSettingsTests
     [InlineData("""{ "backend": { "url": "x" } }""", "must be a plain value")]
     [InlineData("""{ "reality_heading": 400 }""", "'reality_heading' must be a number from -360 to 360")]
     [InlineData("""{ "gps_start_accuracy": "NaN" }""", "'gps_start_accuracy' must be a number from 1 to 500")]
+    [InlineData("""{ "reality_origin": "48.21" }""", "'reality_origin' must be LATITUDE,LONGITUDE")]
+    [InlineData("""{ "reality_origin": "95,16.37" }""", "'reality_origin' must be LATITUDE,LONGITUDE")]
+    [InlineData("""{ "sta_project_property": "a\u0000b" }""", "'sta_project_property' must be a property name")]
     public void BadInputIsReportedAndTheDefaultsStay(string content, string problem)
     {
         var file = WriteFile(content);
@@ -60,6 +63,32 @@ public class AppSettingsTests
         finally
         {
             File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void AMapExportOfFootprintsStandsAtTheOriginTheSettingsGive()
+    {
+        var folder = Directory.CreateTempSubdirectory("lumetra-site-").FullName;
+        try
+        {
+            var site = Path.Combine(folder, "export.geojson");
+            File.WriteAllText(site, """
+                { "type": "FeatureCollection", "features": [
+                  { "type": "Feature", "properties": { "building": "yes", "building:levels": "4" }, "geometry": { "type": "Polygon",
+                    "coordinates": [[[11.5, 48.1], [11.5003, 48.1], [11.5003, 48.1002], [11.5, 48.1002], [11.5, 48.1]]] } }
+                ] }
+                """);
+            var environment = new Dictionary<string, string?> { ["LUMETRA_REALITY_ORIGIN"] = "48.0999,11.4999" };
+            var settings = AppSettings.Load(new Dictionary<string, string> { ["reality_file"] = site }, Path.Combine(folder, "none.json"), environment);
+            var engine = settings.ToEngineOptions();
+            Assert.Empty(settings.Problems);
+            Assert.Equal(new LumetraAR.Engine.Maps.LatLon(48.0999, 11.4999), engine.Site!.Origin);
+            Assert.Equal(12f, Assert.Single(engine.Site.Buildings).Height);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
         }
     }
 
@@ -99,6 +128,18 @@ public class AppSettingsTests
         }
     }
 
+    [Theory]
+    [InlineData("embedded", true, false)]
+    [InlineData("sta:embedded", true, true)]
+    [InlineData("STA:https://sensors.example/v1.1", false, true)]
+    [InlineData("https://backend.example", false, false)]
+    public void ASensorThingsBackEndIsNamedBySta(string backend, bool embedded, bool sensorThings)
+    {
+        var s = AppSettings.Load(new Dictionary<string, string> { ["backend"] = backend, ["sta_project_property"] = "project" },
+            Path.Combine(Path.GetTempPath(), "none-" + Guid.NewGuid().ToString("N") + ".json"), new Dictionary<string, string?>());
+        Assert.Equal((embedded, sensorThings, "project"), (s.UsesEmbeddedBackEnd, s.UsesSensorThings, s.SensorThingsProjectProperty));
+    }
+
     public static TheoryData<string, string, string> HostileValues()
     {
         var data = new TheoryData<string, string, string>();
@@ -108,6 +149,9 @@ public class AppSettingsTests
         foreach (var key in new[] { "backend", "mqtt_host", "mqtt_client_id", "calibration_file", "data_dir", "reality_file", "location_areas_file" })
             data.Add(key, new string('x', 100_000), $"'{key}' holds at most");
         data.Add("mqtt_port", new string('9', 40), "'mqtt_port' must be a whole number");
+        data.Add("reality_origin", "1e999,16.37", "'reality_origin' must be LATITUDE,LONGITUDE");
+        data.Add("reality_origin", new string('4', 100_000) + ",16.37", "'reality_origin' must be LATITUDE,LONGITUDE");
+        data.Add("sta_project_property", new string('x', 100_000), "'sta_project_property' must be a property name");
         return data;
     }
 
@@ -207,6 +251,34 @@ public class AppSettingsTests
             using var request = LumetraAR.Engine.WebRequest.Get("https://backend.example/");
             Assert.Equal(megabytes * 1024L * 1024, request.maxReplyBytes);
             Assert.Equal(environment is "0" or "lots", s.Problems.Any(p => p.Contains("'max_reply_mb' must be a whole number from 1 to 1024")));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Theory]
+    [InlineData(null, null, null, 60)]
+    [InlineData("120", null, null, 120)]
+    [InlineData("120", "0", null, 0)]
+    [InlineData("120", "0", "3600", 3600)]
+    [InlineData(null, "5", null, 60)]
+    [InlineData(null, "3601", null, 60)]
+    [InlineData(null, null, "-10", 60)]
+    [InlineData(null, null, "15.5", 60)]
+    public void TheRefreshIntervalComesFromEverySourceAndIsOffOrTenSecondsToAnHour(string? file, string? environment, string? option, int seconds)
+    {
+        var path = WriteFile(file is null ? "{}" : $$"""{ "refresh_s": {{file}} }""");
+        try
+        {
+            var env = new Dictionary<string, string?> { ["LUMETRA_REFRESH_S"] = environment };
+            var options = option is null ? null : new Dictionary<string, string> { ["refresh_s"] = option };
+            var s = AppSettings.Load(options, path, env);
+
+            Assert.Equal(seconds, s.RefreshSeconds);
+            Assert.Equal(seconds == 60 && (environment ?? option) is not null,
+                s.Problems.Any(p => p.Contains("'refresh_s' must be 0 (off) or a whole number of seconds from 10 to 3600")));
         }
         finally
         {

@@ -13,11 +13,12 @@ internal sealed class BackEndSession : IDisposable
 {
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);
 
-    private BackEndSession(HeadlessEngine engine, DemoBackEnd backEnd)
+    private BackEndSession(HeadlessEngine engine, DemoBackEnd backEnd, string? projectProperty)
     {
         Engine = engine;
         BackEnd = backEnd;
-        BackEndSettings.Configure(backEnd.BaseAddress);
+        BackEndSettings.Configure(backEnd.SensorThingsRoot is { } root ? BackEndSettings.SensorThingsPrefix + root : backEnd.BaseAddress,
+            projectProperty);
         UserData.Instance.Token = DemoBackEndOptions.DemoToken;
     }
 
@@ -29,9 +30,12 @@ internal sealed class BackEndSession : IDisposable
 
     public LogCapture Log { get; } = new();
 
-    /// <summary>A session on the seeded demo site, its engine's options changed by <paramref name="engine"/> where given.</summary>
-    public static BackEndSession WithDemoSite(Func<EngineOptions, EngineOptions>? engine = null) =>
-        Start(new DemoBackEndOptions(), (_, _) => { }, engine);
+    /// <summary>
+    /// A session on the seeded demo site, its engine's options changed by <paramref name="engine"/> where
+    /// given; with <paramref name="dataRoot"/> its data folder outlives it.
+    /// </summary>
+    public static BackEndSession WithDemoSite(Func<EngineOptions, EngineOptions>? engine = null, string? dataRoot = null) =>
+        Start(new DemoBackEndOptions(), (_, _) => { }, engine, dataRoot: dataRoot);
 
     /// <summary>A session on a store holding only what <paramref name="build"/> writes into company 1, which the demo token sees.</summary>
     public static BackEndSession WithSite(Action<StoreWriter, int> build) =>
@@ -43,13 +47,27 @@ internal sealed class BackEndSession : IDisposable
         });
 
     /// <summary>
+    /// A session that reads the demo back end through its SensorThings service, the seeded demo site or
+    /// only what <paramref name="build"/> writes into company 1.
+    /// </summary>
+    public static BackEndSession WithSensorThings(Action<StoreWriter, int>? build = null, string? projectProperty = null) =>
+        build is null
+            ? Start(new DemoBackEndOptions { SensorThings = true }, (_, _) => { }, projectProperty: projectProperty)
+            : Start(new DemoBackEndOptions { SeedWhenEmpty = false, SensorThings = true }, (writer, _) =>
+            {
+                int company = writer.AddCompany("Test company");
+                build(writer, company);
+                writer.AddToken(DemoBackEndOptions.DemoToken, "test");
+            }, projectProperty: projectProperty);
+
+    /// <summary>
     /// Starts the back end from the engine's main thread, as the desktop host does, which must not
     /// wait for a frame that this thread would have to run.
     /// </summary>
     private static BackEndSession Start(DemoBackEndOptions options, Action<StoreWriter, int> build,
-        Func<EngineOptions, EngineOptions>? adjust = null)
+        Func<EngineOptions, EngineOptions>? adjust = null, string? projectProperty = null, string? dataRoot = null)
     {
-        var engine = HeadlessEngine.With(adjust ?? (same => same));
+        var engine = dataRoot is null ? HeadlessEngine.With(adjust ?? (same => same)) : HeadlessEngine.With(dataRoot, adjust ?? (same => same));
         DemoBackEnd backEnd = DemoBackEnd.StartAsync(options).GetAwaiter().GetResult();
         if (!options.SeedWhenEmpty)
         {
@@ -57,7 +75,7 @@ internal sealed class BackEndSession : IDisposable
             build(writer, 0);
             writer.Commit();
         }
-        return new BackEndSession(engine, backEnd);
+        return new BackEndSession(engine, backEnd, projectProperty);
     }
 
     /// <summary>Runs frames until <paramref name="task"/> completes and answers its result.</summary>

@@ -23,12 +23,29 @@ public class BackEndSettingsTests
     }
 
     [Theory]
+    [InlineData("sta:https://sensors.example/v1.1/", "https://sensors.example/v1.1")]
+    [InlineData("STA:http://127.0.0.1:8080/FROST-Server/v1.1", "http://127.0.0.1:8080/FROST-Server/v1.1")]
+    public void ASensorThingsServiceIsNamedByItsRoot(string configured, string root)
+    {
+        using var engine = new HeadlessEngine();
+
+        BackEndSettings.Configure(configured, "project");
+
+        Assert.Equal((root, root, "project"), (BackEndSettings.BaseAddress, BackEndSettings.SensorThings!.Root, BackEndSettings.SensorThings.ProjectProperty));
+        Assert.True(BackEndSettings.IsBackEndAddress(root + "/Things?$top=1"));
+        BackEndSettings.Configure("https://backend.example");
+        Assert.Null(BackEndSettings.SensorThings);
+    }
+
+    [Theory]
     [InlineData("http://backend.example", "plain HTTP")]
     [InlineData("http://192.168.1.20:8080", "plain HTTP")]
     [InlineData("ftp://backend.example", "not an absolute https address")]
     [InlineData("backend.example", "not an absolute https address")]
     [InlineData("https://user:secret@backend.example", "not an absolute https address")]
     [InlineData("https://backend.example/?token=1", "not an absolute https address")]
+    [InlineData("sta:http://sensors.example/v1.1", "plain HTTP")]
+    [InlineData("sta:sensors.example/v1.1", "such as sta:https://sensors.example/v1.1")]
     public void OtherAddressesAreRefusedWithAReason(string configured, string reason)
     {
         var failure = Assert.Throws<ArgumentException>(() => BackEndSettings.Configure(configured));

@@ -19,6 +19,7 @@ internal sealed class DataSceneObjects : IDisposable
         Attributes = data.AddComponent<DataAttributeManager>();
         Attributes.dataManager = Manager;
         Repository = data.AddComponent<VisualizationRepository>();
+        ARWorldScene.ConnectData(Manager, Attributes);
         data.SetActive(true);
         Manager.OnProjectListLoaded += (_, e) => Trace.Add($"project list {e.Companies.Count}");
         Manager.OnDataLoaded += (_, e) => Trace.Add($"data {e.ProjectData.Name} {e.Devices?.Count.ToString() ?? "absent"}");
