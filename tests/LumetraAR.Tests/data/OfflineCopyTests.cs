@@ -16,6 +16,7 @@ namespace LumetraAR.Tests.Data;
 /// The last project kept in the data folder: written by an online run, shown by a start that cannot reach
 /// the back end, replaced by the first refresh that can, and ignored when it cannot be trusted.
 /// </summary>
+[Collection(RealTimeWork.Name)]
 public sealed class OfflineCopyTests : IDisposable
 {
     // The demo back end of each run listens on a new port, as the app's embedded one does; it is the same back end.

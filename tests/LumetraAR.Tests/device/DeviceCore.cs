@@ -2,9 +2,9 @@ namespace LumetraAR.Tests.PositioningDevice;
 
 /// <summary>
 /// The tests that run the positioning-device library's core and MQTT link, of which it keeps one per
-/// process: they run one after another (and beside the others).
+/// process, and time its announcements against the virtual clock: they run one after another, alone.
 /// </summary>
-[CollectionDefinition(Name)]
+[CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class DeviceCore
 {
     public const string Name = "device core";

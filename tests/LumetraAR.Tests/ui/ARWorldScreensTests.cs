@@ -11,6 +11,7 @@ using LumetraAR.Tests.Scenes;
 namespace LumetraAR.Tests.UI;
 
 /// <summary>The AR world's screens as the scene wires them, against the demo back end, driven by clicks.</summary>
+[Collection(RealTimeWork.Name)]
 public sealed class ARWorldScreensTests : IDisposable
 {
     private readonly ARWorld world = ARWorld.Enter();
