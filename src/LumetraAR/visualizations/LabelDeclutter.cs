@@ -63,7 +63,6 @@ public sealed class LabelDeclutter : Behaviour
         var view = new View(camera);
         Gather(view);
         Place(view);
-        Fade();
     }
 
     protected override void LateUpdate() => Layout();
@@ -81,21 +80,21 @@ public sealed class LabelDeclutter : Behaviour
             float depth = Vector3.Dot(anchor - view.Eye, view.Forward);
             if (depth <= view.Near)
             {
-                label.TargetAlpha = 0f;
+                Hide(label);
                 continue;
             }
             Face(label.transform, view.Eye);
             float pixelsPerUnit = view.PixelsPerUnitAt(depth);
+            var (min, max) = label.Fit();
             float line = label.SmallestLine();
             if (line > 0f) label.Grow(Stepped(view.MinimumLine / (line * pixelsPerUnit)));
-            var (min, max) = label.Fit();
             var scale = label.transform.lossyScale;
             var centre = view.ToScreen(label.transform.TransformPoint(PicturePlane.ToLocal((min + max) / 2f)));
             var size = (max - min) * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * pixelsPerUnit + new Vector2(spacing * 2f);
             var rect = new Rect(centre - size / 2f, centre + size / 2f);
             if (!view.Overlaps(rect))
             {
-                label.TargetAlpha = 0f;
+                Hide(label);
                 continue;
             }
             var owner = label.Owner;
@@ -112,11 +111,12 @@ public sealed class LabelDeclutter : Behaviour
         _placed.Clear();
         PrepareCells(view);
         ShownCount = YieldedCount = 0;
+        float step = fadeTime > 0f ? Time.deltaTime / fadeTime : 1f;
         for (int i = 0; i < _count; i++)
         {
             ref readonly var candidate = ref _candidates[i];
             bool free = IsFree(candidate.Rect);
-            candidate.Label.TargetAlpha = free ? 1f : 0f;
+            Fade(candidate.Label, free ? 1f : 0f, step);
             if (!free)
             {
                 YieldedCount++;
@@ -128,18 +128,20 @@ public sealed class LabelDeclutter : Behaviour
         Array.Clear(_candidates, 0, _count);
     }
 
-    private void Fade()
+    // Labels on the screen fade towards where they are going; one that cannot be seen is simply out.
+    private static void Fade(ScreenLabel label, float target, float step)
     {
-        float step = fadeTime > 0f ? Time.deltaTime / fadeTime : 1f;
-        var labels = ScreenLabel.All;
-        for (int i = 0; i < labels.Count; i++)
-        {
-            var label = labels[i];
-            if (label.fade is not { } fade) continue;
-            float alpha = fade.alpha, target = label.TargetAlpha;
-            if (alpha == target) continue;
-            fade.alpha = alpha < target ? MathF.Min(target, alpha + step) : MathF.Max(target, alpha - step);
-        }
+        label.TargetAlpha = target;
+        if (label.fade is not { } fade) return;
+        float alpha = fade.alpha;
+        if (alpha == target) return;
+        fade.alpha = alpha < target ? MathF.Min(target, alpha + step) : MathF.Max(target, alpha - step);
+    }
+
+    private static void Hide(ScreenLabel label)
+    {
+        label.TargetAlpha = 0f;
+        if (label.fade is { } fade) fade.alpha = 0f;
     }
 
     private void Add(Candidate candidate, float order)
