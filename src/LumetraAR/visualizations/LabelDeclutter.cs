@@ -78,7 +78,8 @@ public sealed class LabelDeclutter : Behaviour
             if (!label.IsDrawn) continue;
             var anchor = label.transform.position;
             float depth = Vector3.Dot(anchor - view.Eye, view.Forward);
-            if (depth <= view.Near)
+            // Most labels of a big project stand well outside the view: they are let go before any work.
+            if (depth <= view.Near || !view.NearlyInView(anchor, depth))
             {
                 Hide(label);
                 continue;
@@ -256,6 +257,14 @@ public sealed class LabelDeclutter : Behaviour
             return new Vector2(
                 (0.5f + Vector3.Dot(offset, Right) / (depth * TanHalfWidth) * 0.5f) * Pixels.X,
                 (0.5f + Vector3.Dot(offset, Up) / (depth * TanHalfHeight) * 0.5f) * Pixels.Y);
+        }
+
+        // Within half a view's width or height beyond the edges: a label anchored there may still reach in.
+        public bool NearlyInView(Vector3 anchor, float depth)
+        {
+            var offset = anchor - Eye;
+            return MathF.Abs(Vector3.Dot(offset, Right)) <= depth * TanHalfWidth * 2f
+                && MathF.Abs(Vector3.Dot(offset, Up)) <= depth * TanHalfHeight * 2f;
         }
 
         public bool Overlaps(in Rect rect) => rect.Max.X > 0f && rect.Min.X < Pixels.X && rect.Max.Y > 0f && rect.Min.Y < Pixels.Y;
