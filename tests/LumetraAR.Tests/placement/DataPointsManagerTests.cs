@@ -274,7 +274,8 @@ public class DataPointsManagerTests
         Assert.Equal([definitions[3]], log.Lines(LogType.Warning).Where(line => line.Contains("that is not a number"))
             .Select(line => int.Parse(line.Split(' ', ':')[2], System.Globalization.CultureInfo.InvariantCulture)).Order());
         Assert.Empty(log.Lines(LogType.Error));
-        Assert.Empty(stage.Session.TakeNotifications());
+        // The refresh itself succeeded, and says so once.
+        Assert.Equal([DataManager.DataUpdatedText], stage.Session.TakeNotifications());
     }
 
     [Fact]
