@@ -77,7 +77,7 @@ public class UiLayoutBenchmarks
             .list { position: absolute; left: 0; top: 0; right: 0; bottom: 0; padding: 24px; }
             .row { flex-direction: row; align-items: center; height: 70px; margin-bottom: 4px; padding: 4px 16px; border-width: 2px; border-radius: 12px; }
             .badge { width: 10%; height: 60px; justify-content: center; }
-            .badge-text { font-size: 28px; -unity-text-align: middle-center; }
+            .badge-text { font-size: 28px; -lumetra-vertical-align: middle; text-align: center; }
             .texts { flex-grow: 1; flex-shrink: 1; }
             .name { font-size: 24px; }
             .value { font-size: 20px; white-space: normal; }

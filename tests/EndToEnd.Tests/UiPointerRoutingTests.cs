@@ -44,7 +44,7 @@ public sealed class UiPointerRoutingTests
     private static UIPanel ButtonOnTopHalf(out Button button)
     {
         var assets = new InMemoryUIAssets().Add("ui/t.uxml",
-            """<ui:UXML xmlns:ui="UnityEngine.UIElements"><ui:Button name="b" text="OK" style="position: absolute; left: 0; top: 0; width: 1080px; height: 1170px;"/></ui:UXML>""");
+            """<ui:UXML xmlns:ui="urn:lumetra-ar:ui"><ui:Button name="b" text="OK" style="position: absolute; left: 0; top: 0; width: 1080px; height: 1170px;"/></ui:UXML>""");
         var panel = new UIPanel("routing");
         VisualTreeAsset.Load(assets, "ui/t.uxml").CloneTree(panel.visualTree);
         panel.EnsureUpToDate();

@@ -25,7 +25,7 @@ public sealed partial class WindowInputTests
             var go = new GameObject("Screen");
             var document = go.AddComponent<UIDocument>();
             document.assetSource = new InMemoryUIAssets().Add("ui/t.uxml",
-                """<ui:UXML xmlns:ui="UnityEngine.UIElements"><ui:Button name="b" text="OK" style="position: absolute; left: 0; top: 0; width: 1080px; height: 1170px;"/></ui:UXML>""");
+                """<ui:UXML xmlns:ui="urn:lumetra-ar:ui"><ui:Button name="b" text="OK" style="position: absolute; left: 0; top: 0; width: 1080px; height: 1170px;"/></ui:UXML>""");
             document.documentPath = "ui/t.uxml";
             var actions = go.AddComponent<PlayerInput>().actions;
             actions.Press.canceled += c => WorldTaps.Add((c.overUi, InputSystem.pointerPosition));

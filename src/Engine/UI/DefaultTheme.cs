@@ -9,7 +9,7 @@ public static class DefaultTheme
             color: #ffffff;
             border-radius: 24px;
             padding: 20px 40px;
-            -unity-text-align: middle-center;
+            -lumetra-vertical-align: middle; text-align: center;
             white-space: nowrap;
         }
         .button:hover { background-color: #4a84f5; }
@@ -21,7 +21,7 @@ public static class DefaultTheme
             border-radius: 18px;
             padding: 16px 24px;
             min-height: 96px;
-            -unity-text-align: middle-left;
+            -lumetra-vertical-align: middle; text-align: left;
             white-space: nowrap;
             overflow: hidden;
         }

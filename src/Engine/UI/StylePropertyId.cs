@@ -49,6 +49,7 @@ public enum StylePropertyId
     Color,
     FontSize,
     FontStyle,
+    FontWeight,
     TextAlign,
     VerticalTextAlign,
     WhiteSpace,

@@ -5,8 +5,7 @@ namespace LumetraAR.Engine.UI;
 /// <summary>Reads a sheet with ExCSS and converts its rules into the toolkit's selectors and values.</summary>
 internal sealed class StyleSheetParser(string text, string fileName, int lineOffset = 0)
 {
-    private const string TextAlignShorthand = "-unity-text-align";
-    private const string FontWeight = "font-weight";
+    private const string FontWeightProperty = "font-weight";
 
     // The border shorthand always yields line styles, which the toolkit does not draw; they are no mistake of the author.
     private static readonly HashSet<string> Ignored = new(StringComparer.OrdinalIgnoreCase)
@@ -70,13 +69,7 @@ internal sealed class StyleSheetParser(string text, string fileName, int lineOff
             return;
         }
 
-        if (name.Equals(TextAlignShorthand, StringComparison.OrdinalIgnoreCase))
-        {
-            AddTextAlign(declarations, value, line);
-            return;
-        }
-
-        if (name.Equals(FontWeight, StringComparison.OrdinalIgnoreCase))
+        if (name.Equals(FontWeightProperty, StringComparison.OrdinalIgnoreCase))
         {
             AddFontWeight(declarations, value, line);
             return;
@@ -101,22 +94,7 @@ internal sealed class StyleSheetParser(string text, string fileName, int lineOff
         }
     }
 
-    private void AddTextAlign(List<StyleDeclaration> declarations, string value, int line)
-    {
-        var parts = value.Trim().Split('-');
-        var vertical = parts.Length == 2 ? StyleValueParser.ParseKeyword<TextAlignVertical>(parts[0]) : null;
-        var horizontal = parts.Length == 2 ? StyleValueParser.ParseKeyword<TextAlignHorizontal>(parts[1]) : null;
-        if (vertical is null || horizontal is null)
-        {
-            UILog.Warning(fileName, line, $"bad value '{value}' for '{TextAlignShorthand}' ignored");
-            return;
-        }
-
-        declarations.Add(new StyleDeclaration(StylePropertyId.VerticalTextAlign, StyleValue.FromKeyword(vertical.Value), line));
-        declarations.Add(new StyleDeclaration(StylePropertyId.TextAlign, StyleValue.FromKeyword(horizontal.Value), line));
-    }
-
-    // The standard weight property maps onto the toolkit's font style: 600 and above, or "bold", is bold.
+    // The toolkit draws two weights: 600 and above, or "bold", is bold.
     private void AddFontWeight(List<StyleDeclaration> declarations, string value, int line)
     {
         var text = value.Trim().ToLowerInvariant();
@@ -128,11 +106,11 @@ internal sealed class StyleSheetParser(string text, string fileName, int lineOff
         };
         if (bold is null)
         {
-            UILog.Warning(fileName, line, $"bad value '{value}' for '{FontWeight}' ignored");
+            UILog.Warning(fileName, line, $"bad value '{value}' for '{FontWeightProperty}' ignored");
             return;
         }
 
-        declarations.Add(new StyleDeclaration(StylePropertyId.FontStyle, StyleValue.FromKeyword(bold.Value ? FontStyle.Bold : FontStyle.Normal), line));
+        declarations.Add(new StyleDeclaration(StylePropertyId.FontWeight, StyleValue.FromKeyword(bold.Value ? FontWeight.Bold : FontWeight.Normal), line));
     }
 
     /// <summary>Declarations that the parser dropped because their value did not fit a known property.</summary>

@@ -7,6 +7,9 @@ namespace LumetraAR.Engine.UI;
 /// <summary>Reads a document into nodes; checks tags and attributes once, loading the templates and sheets it names.</summary>
 internal sealed class UxmlCompiler(string fileName, IUIAssetSource source, HashSet<string> loading)
 {
+    /// <summary>The toolkit's XML namespace; a document's elements are in it or in none.</summary>
+    public const string Namespace = "urn:lumetra-ar:ui";
+
     private readonly Dictionary<string, VisualTreeAsset> templates = new(StringComparer.Ordinal);
 
     private static readonly Dictionary<string, Func<VisualElement>> Factories = new(StringComparer.Ordinal)
@@ -50,9 +53,9 @@ internal sealed class UxmlCompiler(string fileName, IUIAssetSource source, HashS
         }
 
         var top = document.Root!;
-        if (top.Name.LocalName != "UXML")
+        if (top.Name.LocalName != "UXML" || !IsToolkitNamespace(top.Name.NamespaceName))
         {
-            throw new UIDocumentException(fileName, LineOf(top), $"the root element must be <UXML>, not <{top.Name.LocalName}>");
+            throw new UIDocumentException(fileName, LineOf(top), $"the root element must be <UXML> in the toolkit's namespace '{Namespace}', not <{top.Name}>");
         }
 
         var root = new UxmlNode(() => new TemplateContainer(fileName));
@@ -90,7 +93,7 @@ internal sealed class UxmlCompiler(string fileName, IUIAssetSource source, HashS
                 ?? throw new UIDocumentException(fileName, LineOf(element), $"<Instance> names the undeclared template '{template}'");
             node = new UxmlNode(asset.Instantiate);
         }
-        else if (Factories.TryGetValue(tag, out var factory))
+        else if (IsToolkitNamespace(element.Name.NamespaceName) && Factories.TryGetValue(tag, out var factory))
         {
             node = new UxmlNode(factory);
         }
@@ -208,4 +211,6 @@ internal sealed class UxmlCompiler(string fileName, IUIAssetSource source, HashS
             : throw new UIDocumentException(fileName, LineOf(element), $"<{element.Name.LocalName}> needs the attribute '{attribute}'");
 
     private static int LineOf(XObject node) => node is IXmlLineInfo info && info.HasLineInfo() ? info.LineNumber : 0;
+
+    private static bool IsToolkitNamespace(string name) => name.Length == 0 || name == Namespace;
 }

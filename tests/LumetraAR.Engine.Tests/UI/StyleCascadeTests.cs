@@ -86,8 +86,8 @@ public class StyleCascadeTests
             """
             #box {
                 border-radius: 12px; border-color: rgba(255, 0, 0, 0.5); margin: 1px 2px 3px 4px;
-                picking-mode: ignore; background-image-tint: #00ff00; rotate: 0.25turn;
-                -unity-text-align: lower-right; transition: opacity 0.5s ease-in; font-weight: 700;
+                -lumetra-picking-mode: ignore; -lumetra-background-image-tint: #00ff00; rotate: 0.25turn;
+                -lumetra-vertical-align: lower; text-align: right; transition: opacity 0.5s ease-in; font-weight: 700; font-style: italic;
             }
             """);
         var style = panel.Get("box").resolvedStyle;
@@ -100,6 +100,7 @@ public class StyleCascadeTests
         Assert.Equal(90f, style.rotate, 3);
         Assert.Equal((TextAlignVertical.Lower, TextAlignHorizontal.Right), (style.verticalTextAlign, style.textAlign));
         Assert.True(style.bold);
+        Assert.Equal(FontStyle.Italic, style.fontStyle);
     }
 
     [Fact]

@@ -9,7 +9,7 @@ internal static class UiFixture
     {
         var assets = new InMemoryUIAssets()
             .Add("ui/test.uss", uss)
-            .Add("ui/test.uxml", $"""<ui:UXML xmlns:ui="UnityEngine.UIElements"><Style src="test.uss"/>{body}</ui:UXML>""");
+            .Add("ui/test.uxml", $"""<ui:UXML xmlns:ui="urn:lumetra-ar:ui"><Style src="test.uss"/>{body}</ui:UXML>""");
         var panel = new UIPanel("test");
         panel.SetScreenSize(screenWidth, screenHeight);
         VisualTreeAsset.Load(assets, "ui/test.uxml").CloneTree(panel.visualTree);
