@@ -199,7 +199,7 @@ public sealed class InputScript
             .Select(collider => camera.WorldToScreenPoint(collider.transform.TransformPoint(collider.center)))
             .Where(at => at.Z > 0f && at.X > 0f && at.X < Screen.width && at.Y > 0f && at.Y < Screen.height)
             .Select(at => new Vector2(at.X, Screen.height - at.Y))
-            .Where(at => !UIPanels.IsPointerOverUi(at))
+            .Where(at => !UIPanels.IsPointerOverUI(at))
             .OrderBy(at => Vector2.Distance(at, middle))
             .Cast<Vector2?>()
             .FirstOrDefault();

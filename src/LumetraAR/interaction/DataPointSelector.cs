@@ -79,7 +79,7 @@ public sealed class DataPointSelector : Behaviour
     {
         if (context.started) pressStart = TapPosition;
         if (!context.canceled) return;
-        if (UIInteractionDetection.IsPointerOverUi || UIPanels.IsPointerOverUi(new Vector2(pressStart.X, Screen.height - pressStart.Y)))
+        if (UIInteractionDetection.IsPointerOverUi || UIPanels.IsPointerOverUI(new Vector2(pressStart.X, Screen.height - pressStart.Y)))
         {
             UIInteractionDetection.IsPointerOverUi = false;
             return;

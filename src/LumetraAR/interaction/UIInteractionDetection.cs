@@ -11,7 +11,7 @@ public static class UIInteractionDetection
 {
     private sealed class PointerFlags
     {
-        public bool OverUi;
+        public bool OverUI;
         public bool OverSwipeArea;
         public bool OverSlider;
     }
@@ -20,8 +20,8 @@ public static class UIInteractionDetection
 
     public static bool IsPointerOverUi
     {
-        get => Flags.Value.OverUi;
-        set => Flags.Value.OverUi = value;
+        get => Flags.Value.OverUI;
+        set => Flags.Value.OverUI = value;
     }
 
     public static bool HasPointerStartedOverSwipeArea

@@ -35,8 +35,8 @@ public sealed class ARWorldScene : ISceneBuilder
         var platform = BuildARPlatform();
 
         // The toast shows queued notifications; the spinner covers a project load.
-        UiTemplates.NotificationDisplay.Instantiate();
-        var spinner = UiTemplates.LoadingSpinner.Instantiate().GetComponent<LoadingSpinner>();
+        UITemplates.NotificationDisplay.Instantiate();
+        var spinner = UITemplates.LoadingSpinner.Instantiate().GetComponent<LoadingSpinner>();
         var (attributes, repository) = BuildData(spinner);
         var dataPoints = BuildDataPoints(attributes, repository, platform.Map);
         BuildLiveRefresh(_settings, attributes.dataManager!, dataPoints);

@@ -24,7 +24,7 @@ public sealed class MainMenuScene : ISceneBuilder
         new GameObject("FPSManager").AddComponent<FPSManager>();
 
         // The toast shows login results and scanned codes.
-        UiTemplates.NotificationDisplay.Instantiate();
+        UITemplates.NotificationDisplay.Instantiate();
 
         var closeButton = BuildScanCloseButton();
         var menu = BuildMainMenu(closeButton);

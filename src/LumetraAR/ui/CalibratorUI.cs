@@ -129,7 +129,7 @@ public sealed class CalibratorUI : Behaviour
         CalibratorButton.clicked += TriggerNextPhase;
         SkipButton = CalibratorRoot!.Q<Button>("SkipButton");
         if (SkipButton is not null) SkipButton.clicked += SkipCalibration;
-        CalibratorRoot.RegisterCallback<PointerDownEvent>(SetPointerOverUi);
+        CalibratorRoot.RegisterCallback<PointerDownEvent>(SetPointerOverUI);
     }
 
     protected override void Start() => InitializeCalibration();
@@ -138,7 +138,7 @@ public sealed class CalibratorUI : Behaviour
     {
         if (CalibratorButton is not null) CalibratorButton.clicked -= TriggerNextPhase;
         if (SkipButton is not null) SkipButton.clicked -= SkipCalibration;
-        CalibratorRoot?.UnregisterCallback<PointerDownEvent>(SetPointerOverUi);
+        CalibratorRoot?.UnregisterCallback<PointerDownEvent>(SetPointerOverUI);
     }
 
     private void WriteStep()
@@ -155,5 +155,5 @@ public sealed class CalibratorUI : Behaviour
         SetButtonText(CalibratorTextRepository.CalibratorButtonTextDict[phase]);
     }
 
-    private static void SetPointerOverUi(PointerDownEvent _) => UIInteractionDetection.IsPointerOverUi = true;
+    private static void SetPointerOverUI(PointerDownEvent _) => UIInteractionDetection.IsPointerOverUi = true;
 }

@@ -228,12 +228,12 @@ public sealed class HistoryUI : Behaviour
             return;
         }
 
-        HistorySliderContainer.RegisterCallback<PointerDownEvent>(SetPointerOverUi);
+        HistorySliderContainer.RegisterCallback<PointerDownEvent>(SetPointerOverUI);
         HistorySlider.RegisterValueChangedCallback(SliderValueChanged);
         HistorySlider.RegisterCallback<PointerDownEvent>(SetPointerStartedOverSlider);
         HistorySlider.RegisterCallback<PointerUpEvent>(ClearPointerStartedOverSlider);
         HistoryButton.clicked += ToggleHistoryView;
-        HistoryButton.RegisterCallback<PointerEnterEvent>(SetPointerOverUi);
+        HistoryButton.RegisterCallback<PointerEnterEvent>(SetPointerOverUI);
         HistorySlider.RegisterCallback<PointerDownEvent>(PauseOnTouch);
         if (PlayButton is not null) PlayButton.clicked += TogglePlayback;
         if (SpeedButton is not null) SpeedButton.clicked += CycleSpeed;
@@ -255,10 +255,10 @@ public sealed class HistoryUI : Behaviour
     protected override void OnDisable()
     {
         HistorySlider?.UnregisterValueChangedCallback(SliderValueChanged);
-        HistorySliderContainer?.UnregisterCallback<PointerDownEvent>(SetPointerOverUi);
+        HistorySliderContainer?.UnregisterCallback<PointerDownEvent>(SetPointerOverUI);
         HistorySlider?.UnregisterCallback<PointerDownEvent>(SetPointerStartedOverSlider);
         HistorySlider?.UnregisterCallback<PointerUpEvent>(ClearPointerStartedOverSlider);
-        HistoryButton?.UnregisterCallback<PointerEnterEvent>(SetPointerOverUi);
+        HistoryButton?.UnregisterCallback<PointerEnterEvent>(SetPointerOverUI);
         if (HistoryButton is not null) HistoryButton.clicked -= ToggleHistoryView;
         HistorySlider?.UnregisterCallback<PointerDownEvent>(PauseOnTouch);
         if (PlayButton is not null) PlayButton.clicked -= TogglePlayback;
@@ -347,7 +347,7 @@ public sealed class HistoryUI : Behaviour
         if (element is not null) element.style.visibility = shown ? Visibility.Visible : Visibility.Hidden;
     }
 
-    private static void SetPointerOverUi(EventBase _) => UIInteractionDetection.IsPointerOverUi = true;
+    private static void SetPointerOverUI(EventBase _) => UIInteractionDetection.IsPointerOverUi = true;
 
     private static void SetPointerStartedOverSlider(PointerDownEvent _) => UIInteractionDetection.HasPointerStartedOverSlider = true;
 

@@ -92,7 +92,7 @@ public sealed class InfoCardManager : Behaviour
             return;
         }
 
-        InfoCard.RegisterCallback<PointerDownEvent>(SetPointerOverUi);
+        InfoCard.RegisterCallback<PointerDownEvent>(SetPointerOverUI);
         SwipeArea.RegisterCallback<PointerDownEvent>(SetPointerOverSwipeArea);
         SwipeArea.RegisterCallback<ClickEvent>(OnHandleClicked);
         infoCardStateManager?.Init(InfoCard);
@@ -106,7 +106,7 @@ public sealed class InfoCardManager : Behaviour
 
     protected override void OnDisable()
     {
-        InfoCard?.UnregisterCallback<PointerDownEvent>(SetPointerOverUi);
+        InfoCard?.UnregisterCallback<PointerDownEvent>(SetPointerOverUI);
         SwipeArea?.UnregisterCallback<PointerDownEvent>(SetPointerOverSwipeArea);
         SwipeArea?.UnregisterCallback<ClickEvent>(OnHandleClicked);
         ShowDataPoint(null);
@@ -141,7 +141,7 @@ public sealed class InfoCardManager : Behaviour
         infoCardChartUI?.ShowDataPoint(shownDataPoint);
     }
 
-    private static void SetPointerOverUi(PointerDownEvent _) => UIInteractionDetection.IsPointerOverUi = true;
+    private static void SetPointerOverUI(PointerDownEvent _) => UIInteractionDetection.IsPointerOverUi = true;
 
     private void SetPointerOverSwipeArea(PointerDownEvent press)
     {

@@ -52,7 +52,7 @@ public sealed class InfoCardProjectDataUI : InfoCardComponent
         if (updateButton is not null)
         {
             updateButton.clicked += OnUpdatePressed;
-            updateButton.RegisterCallback<PointerDownEvent>(SetPointerOverUi);
+            updateButton.RegisterCallback<PointerDownEvent>(SetPointerOverUI);
         }
     }
 
@@ -87,11 +87,11 @@ public sealed class InfoCardProjectDataUI : InfoCardComponent
         if (updateButton is not null)
         {
             updateButton.clicked -= OnUpdatePressed;
-            updateButton.UnregisterCallback<PointerDownEvent>(SetPointerOverUi);
+            updateButton.UnregisterCallback<PointerDownEvent>(SetPointerOverUI);
         }
     }
 
     private void OnUpdatePressed() => updateMeasurementsButtonPressed.Invoke();
 
-    private static void SetPointerOverUi(PointerDownEvent _) => UIInteractionDetection.IsPointerOverUi = true;
+    private static void SetPointerOverUI(PointerDownEvent _) => UIInteractionDetection.IsPointerOverUi = true;
 }

@@ -64,15 +64,15 @@ public sealed class LegendUI : Behaviour
             return;
         }
         LegendButton.clicked += OnClicked;
-        LegendButton.RegisterCallback<PointerDownEvent>(SetPointerOverUi);
-        Root.Q("legend-panel")?.RegisterCallback<PointerDownEvent>(SetPointerOverUi);
+        LegendButton.RegisterCallback<PointerDownEvent>(SetPointerOverUI);
+        Root.Q("legend-panel")?.RegisterCallback<PointerDownEvent>(SetPointerOverUI);
         Render();
     }
 
     protected override void OnDisable()
     {
         if (LegendButton is not null) LegendButton.clicked -= OnClicked;
-        LegendButton?.UnregisterCallback<PointerDownEvent>(SetPointerOverUi);
+        LegendButton?.UnregisterCallback<PointerDownEvent>(SetPointerOverUI);
     }
 
     private void OnClicked() => Toggle(!IsOpen);
@@ -173,5 +173,5 @@ public sealed class LegendUI : Behaviour
         if (Root?.Q(name) is { } element) element.style.display = shown ? DisplayStyle.Flex : DisplayStyle.None;
     }
 
-    private static void SetPointerOverUi(PointerDownEvent _) => UIInteractionDetection.IsPointerOverUi = true;
+    private static void SetPointerOverUI(PointerDownEvent _) => UIInteractionDetection.IsPointerOverUi = true;
 }

@@ -70,8 +70,8 @@ public sealed class PositionStatusUI : Behaviour
             return;
         }
         StatusButton.clicked += OnClicked;
-        StatusButton.RegisterCallback<PointerDownEvent>(SetPointerOverUi);
-        Root.Q("status-panel")?.RegisterCallback<PointerDownEvent>(SetPointerOverUi);
+        StatusButton.RegisterCallback<PointerDownEvent>(SetPointerOverUI);
+        Root.Q("status-panel")?.RegisterCallback<PointerDownEvent>(SetPointerOverUI);
         ErrorHandler.OnErrorReceived += OnErrorReceived;
         listenedDevice = device;
         if (listenedDevice is not null) listenedDevice.OnPinveraLocPositionUpdated += OnDevicePosition;
@@ -83,7 +83,7 @@ public sealed class PositionStatusUI : Behaviour
         if (listenedDevice is not null) listenedDevice.OnPinveraLocPositionUpdated -= OnDevicePosition;
         listenedDevice = null;
         if (StatusButton is not null) StatusButton.clicked -= OnClicked;
-        StatusButton?.UnregisterCallback<PointerDownEvent>(SetPointerOverUi);
+        StatusButton?.UnregisterCallback<PointerDownEvent>(SetPointerOverUI);
     }
 
     protected override void Update() => Refresh();
@@ -150,5 +150,5 @@ public sealed class PositionStatusUI : Behaviour
         }
     }
 
-    private static void SetPointerOverUi(PointerDownEvent _) => UIInteractionDetection.IsPointerOverUi = true;
+    private static void SetPointerOverUI(PointerDownEvent _) => UIInteractionDetection.IsPointerOverUi = true;
 }

@@ -155,9 +155,9 @@ public sealed class SettingsMenuUI : Behaviour
             Debug.LogError("The settings document lacks \"SettingsMenuContainer\", \"ProjectSelectionContainer\" or their buttons; the side panels cannot open.");
         }
 
-        SettingsMenuContainer?.RegisterCallback<PointerDownEvent>(SetPointerOverUi);
-        ProjectSelectorContainer?.RegisterCallback<PointerDownEvent>(SetPointerOverUi);
-        AppButtonsContainer?.RegisterCallback<PointerEnterEvent>(SetPointerOverUi);
+        SettingsMenuContainer?.RegisterCallback<PointerDownEvent>(SetPointerOverUI);
+        ProjectSelectorContainer?.RegisterCallback<PointerDownEvent>(SetPointerOverUI);
+        AppButtonsContainer?.RegisterCallback<PointerEnterEvent>(SetPointerOverUI);
         OnClick(SettingsMenuButton, ToggleSettingsMenu);
         OnClick(ProjectSelectorButton, ToggleProjectSelectionMenu);
         OnClick(ToggleBuildingsButton, ToggleBuildings);
@@ -191,9 +191,9 @@ public sealed class SettingsMenuUI : Behaviour
         }
 
         clickHandlers.Clear();
-        SettingsMenuContainer?.UnregisterCallback<PointerDownEvent>(SetPointerOverUi);
-        ProjectSelectorContainer?.UnregisterCallback<PointerDownEvent>(SetPointerOverUi);
-        AppButtonsContainer?.UnregisterCallback<PointerEnterEvent>(SetPointerOverUi);
+        SettingsMenuContainer?.UnregisterCallback<PointerDownEvent>(SetPointerOverUI);
+        ProjectSelectorContainer?.UnregisterCallback<PointerDownEvent>(SetPointerOverUI);
+        AppButtonsContainer?.UnregisterCallback<PointerEnterEvent>(SetPointerOverUI);
     }
 
     private void OnClick(Button? button, Action handler)
@@ -230,5 +230,5 @@ public sealed class SettingsMenuUI : Behaviour
         pressed.Invoke();
     }
 
-    private static void SetPointerOverUi(EventBase _) => UIInteractionDetection.IsPointerOverUi = true;
+    private static void SetPointerOverUI(EventBase _) => UIInteractionDetection.IsPointerOverUi = true;
 }

@@ -210,7 +210,7 @@ public sealed class VisSelectorUI : Behaviour
             return null;
         }
 
-        button.RegisterCallback<PointerDownEvent>(SetPointerOverUi);
+        button.RegisterCallback<PointerDownEvent>(SetPointerOverUI);
         button.text = attributeId.Length == 0
             ? attributeId
             : char.ToUpper(attributeId[0], CultureInfo.CurrentCulture) + attributeId[1..];
@@ -232,7 +232,7 @@ public sealed class VisSelectorUI : Behaviour
             return null;
         }
 
-        button.RegisterCallback<PointerDownEvent>(SetPointerOverUi);
+        button.RegisterCallback<PointerDownEvent>(SetPointerOverUI);
         button.name = visOpt.Type;
         if (button.Q("icon") is { } icon)
         {
@@ -247,5 +247,5 @@ public sealed class VisSelectorUI : Behaviour
         return button;
     }
 
-    private static void SetPointerOverUi(PointerDownEvent _) => UIInteractionDetection.IsPointerOverUi = true;
+    private static void SetPointerOverUI(PointerDownEvent _) => UIInteractionDetection.IsPointerOverUi = true;
 }

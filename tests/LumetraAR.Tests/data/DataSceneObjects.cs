@@ -11,7 +11,7 @@ internal sealed class DataSceneObjects : IDisposable
     public DataSceneObjects()
     {
         // Built inactive, as a scene is, so the references are set before the components are enabled.
-        Spinner = UiTemplates.LoadingSpinner.Instantiate().GetComponent<LoadingSpinner>()!;
+        Spinner = UITemplates.LoadingSpinner.Instantiate().GetComponent<LoadingSpinner>()!;
         var data = new GameObject("Data");
         data.SetActive(false);
         Manager = data.AddComponent<DataManager>();

@@ -11,7 +11,7 @@ namespace LumetraAR.Benchmarks;
 [ShortRunJob]
 [MemoryDiagnoser]
 [MedianColumn]
-public class UiLayoutBenchmarks
+public class UILayoutBenchmarks
 {
     private const int Rows = 30;
     private UIPanel panel = null!;

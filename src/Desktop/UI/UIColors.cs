@@ -1,10 +1,10 @@
 using EngineColor = LumetraAR.Engine.Color;
 using RayColor = Raylib_cs.Color;
 
-namespace LumetraAR.Desktop.Ui;
+namespace LumetraAR.Desktop.UI;
 
 /// <summary>Engine colours to Raylib's, with the opacity of the element and its ancestors applied.</summary>
-internal static class UiColors
+internal static class UIColors
 {
     public static RayColor ToRaylib(EngineColor color, float opacity) => new(
         ToByte(color.r),

@@ -6,7 +6,7 @@ using LumetraAR.Engine.UI;
 
 namespace EndToEnd.Tests;
 
-public sealed class UiPointerRoutingTests
+public sealed class UIPointerRoutingTests
 {
     [Fact]
     public void ClickOnAButtonReachesTheButtonAndNotTheWorld()
@@ -22,7 +22,7 @@ public sealed class UiPointerRoutingTests
             var actions = new GameObject("Input").AddComponent<PlayerInput>().actions;
             var world = new List<string>();
             actions.Look.performed += _ => world.Add("look");
-            actions.Press.canceled += c => world.Add(c.overUi ? "press over ui" : "press in world");
+            actions.Press.canceled += c => world.Add(c.overUI ? "press over ui" : "press in world");
 
             Click(engine, new Vector2(270, 1000));
             Assert.Equal(1, clicks);

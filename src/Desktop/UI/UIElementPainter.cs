@@ -2,10 +2,10 @@ using System.Numerics;
 using LumetraAR.Engine.UI;
 using Raylib_cs;
 
-namespace LumetraAR.Desktop.Ui;
+namespace LumetraAR.Desktop.UI;
 
 /// <summary>Draws one element and its subtree: background, border, image, text, then the children on top.</summary>
-internal sealed class UiElementPainter(UiClip clip, double time)
+internal sealed class UIElementPainter(UIClip clip, double time)
 {
     private const float CaretWidth = 3f;
 
@@ -54,23 +54,23 @@ internal sealed class UiElementPainter(UiClip clip, double time)
     {
         var radii = new Vector4(style.borderTopLeftRadius, style.borderTopRightRadius, style.borderBottomRightRadius, style.borderBottomLeftRadius);
         var scale = MathF.Sqrt(transform.M11 * transform.M11 + transform.M12 * transform.M12);
-        var segments = UiGeometry.SegmentsFor(Math.Max(Math.Max(radii.X, radii.Y), Math.Max(radii.Z, radii.W)) * scale);
-        var outer = UiGeometry.RoundedOutline(box, radii, segments);
+        var segments = UIGeometry.SegmentsFor(Math.Max(Math.Max(radii.X, radii.Y), Math.Max(radii.Z, radii.W)) * scale);
+        var outer = UIGeometry.RoundedOutline(box, radii, segments);
         var border = new Vector4(style.borderLeftWidth, style.borderTopWidth, style.borderRightWidth, style.borderBottomWidth);
-        var inner = border == Vector4.Zero ? outer : UiGeometry.RoundedOutline(Inset(box, border), InnerRadii(radii, border), segments);
-        if (UiColors.IsVisible(style.backgroundColor, opacity))
+        var inner = border == Vector4.Zero ? outer : UIGeometry.RoundedOutline(Inset(box, border), InnerRadii(radii, border), segments);
+        if (UIColors.IsVisible(style.backgroundColor, opacity))
         {
-            UiGeometry.FillConvex(inner, transform, UiColors.ToRaylib(style.backgroundColor, opacity));
+            UIGeometry.FillConvex(inner, transform, UIColors.ToRaylib(style.backgroundColor, opacity));
         }
 
         if (style.backgroundImage is { } image)
         {
-            DrawImage(image, Inset(box, border), transform, UiColors.ToRaylib(style.backgroundImageTint, opacity), stretch: true);
+            DrawImage(image, Inset(box, border), transform, UIColors.ToRaylib(style.backgroundImageTint, opacity), stretch: true);
         }
 
-        if (border != Vector4.Zero && UiColors.IsVisible(style.borderTopColor, opacity))
+        if (border != Vector4.Zero && UIColors.IsVisible(style.borderTopColor, opacity))
         {
-            UiGeometry.FillRing(outer, inner, transform, UiColors.ToRaylib(style.borderTopColor, opacity));
+            UIGeometry.FillRing(outer, inner, transform, UIColors.ToRaylib(style.borderTopColor, opacity));
         }
     }
 
@@ -83,10 +83,10 @@ internal sealed class UiElementPainter(UiClip clip, double time)
                 DrawField(field, style, content, transform, opacity);
                 break;
             case TextVisualElement text when text.displayText.Length > 0:
-                UiTextPainter.DrawLines(text.GetLines(content.width), content, style, 0f, transform, UiColors.ToRaylib(style.color, opacity));
+                UITextPainter.DrawLines(text.GetLines(content.width), content, style, 0f, transform, UIColors.ToRaylib(style.color, opacity));
                 break;
             case Engine.UI.Image { image: { } picture } imageElement:
-                DrawImage(picture, content, transform, UiColors.ToRaylib(imageElement.tintColor, opacity), stretch: false);
+                DrawImage(picture, content, transform, UIColors.ToRaylib(imageElement.tintColor, opacity), stretch: false);
                 break;
         }
     }
@@ -102,14 +102,14 @@ internal sealed class UiElementPainter(UiClip clip, double time)
             var start = field.CaretOffset(Math.Min(field.cursorIndex, field.selectIndex));
             var end = field.CaretOffset(Math.Max(field.cursorIndex, field.selectIndex));
             var selection = new Rect(content.x + start - scroll, lineTop, end - start, lineHeight);
-            UiGeometry.FillConvex(UiGeometry.RoundedOutline(selection, Vector4.Zero, 1), transform, new Color(79, 140, 255, (int)(110 * opacity)));
+            UIGeometry.FillConvex(UIGeometry.RoundedOutline(selection, Vector4.Zero, 1), transform, new Color(79, 140, 255, (int)(110 * opacity)));
         }
 
-        UiTextPainter.DrawLines([field.displayText], content, style, scroll, transform, UiColors.ToRaylib(style.color, opacity));
+        UITextPainter.DrawLines([field.displayText], content, style, scroll, transform, UIColors.ToRaylib(style.color, opacity));
         if (field.focused && time % 1.0 < 0.6)
         {
             var caret = new Rect(content.x + field.CaretOffset(field.cursorIndex) - scroll, lineTop, CaretWidth, lineHeight);
-            UiGeometry.FillConvex(UiGeometry.RoundedOutline(caret, Vector4.Zero, 1), transform, UiColors.ToRaylib(style.color, opacity));
+            UIGeometry.FillConvex(UIGeometry.RoundedOutline(caret, Vector4.Zero, 1), transform, UIColors.ToRaylib(style.color, opacity));
         }
 
         clip.Pop();
@@ -117,9 +117,9 @@ internal sealed class UiElementPainter(UiClip clip, double time)
 
     private static void DrawImage(ImageAsset image, Rect area, Matrix3x2 transform, Color tint, bool stretch)
     {
-        var (textureId, uvMin, uvMax) = UiTextures.Resolve(image);
+        var (textureId, uvMin, uvMax) = UITextures.Resolve(image);
         var target = stretch ? area : Fit(area, image.width, image.height);
-        UiGeometry.TexturedQuad(textureId, target, uvMin, uvMax, transform, tint);
+        UIGeometry.TexturedQuad(textureId, target, uvMin, uvMax, transform, tint);
     }
 
     private static Rect Fit(Rect area, float width, float height)

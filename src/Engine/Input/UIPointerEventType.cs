@@ -1,6 +1,6 @@
 namespace LumetraAR.Engine.Input;
 
-public enum UiPointerEventType
+public enum UIPointerEventType
 {
     Down,
     Move,

@@ -7,4 +7,4 @@ namespace LumetraAR.Engine.Input;
 /// pixels with y up like every engine screen point; <see cref="PanelPosition"/> is the same point
 /// measured from the top-left corner, as UI layouts are.
 /// </summary>
-public readonly record struct UiPointerEvent(UiPointerEventType Type, Vector2 Position, Vector2 PanelPosition, float WheelDelta = 0f);
+public readonly record struct UIPointerEvent(UIPointerEventType Type, Vector2 Position, Vector2 PanelPosition, float WheelDelta = 0f);

@@ -3,10 +3,10 @@ using LumetraAR.Desktop.Graphics;
 using LumetraAR.Engine.UI;
 using Raylib_cs;
 
-namespace LumetraAR.Desktop.Ui;
+namespace LumetraAR.Desktop.UI;
 
 /// <summary>Draws the wrapped lines of a text element aligned in its content box, following the element's transform.</summary>
-internal static class UiTextPainter
+internal static class UITextPainter
 {
     public static void DrawLines(IReadOnlyList<string> lines, Rect content, ResolvedStyle style, float scroll, Matrix3x2 transform, Color color)
     {

@@ -1,10 +1,10 @@
 using LumetraAR.Engine.UI;
 using Raylib_cs;
 
-namespace LumetraAR.Desktop.Ui;
+namespace LumetraAR.Desktop.UI;
 
 /// <summary>Nested clip rectangles on screen; Raylib knows one scissor at a time, so the stack keeps their intersection.</summary>
-internal sealed class UiClip
+internal sealed class UIClip
 {
     private readonly Stack<Rect> clips = new();
 

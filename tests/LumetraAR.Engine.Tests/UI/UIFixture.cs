@@ -3,7 +3,7 @@ using LumetraAR.Engine.UI;
 namespace LumetraAR.Engine.Tests.UI;
 
 /// <summary>Builds a panel from document and sheet text, the way the app loads its screens.</summary>
-internal static class UiFixture
+internal static class UIFixture
 {
     public static UIPanel Panel(string body, string uss = "", float screenWidth = 1080f, float screenHeight = 2340f)
     {

@@ -5,13 +5,13 @@ using LumetraAR.Desktop.Graphics;
 using LumetraAR.Engine.UI;
 using Raylib_cs;
 
-namespace LumetraAR.Desktop.Ui;
+namespace LumetraAR.Desktop.UI;
 
 /// <summary>
 /// The GPU side of UI images: images made in code are uploaded once (with mipmaps, since panels draw them
 /// smaller than made); named images are the host's own drawn sprites.
 /// </summary>
-internal static class UiTextures
+internal static class UITextures
 {
     private static readonly ConditionalWeakTable<ImageAsset, StrongBox<Texture2D>> Uploaded = new();
 

@@ -2,16 +2,16 @@ using LumetraAR.Desktop.Hosting;
 using LumetraAR.Engine.UI;
 using Raylib_cs;
 
-namespace LumetraAR.Desktop.Ui;
+namespace LumetraAR.Desktop.UI;
 
 /// <summary>
 /// The window's modifier keys and the Ctrl shortcuts of text fields (select all, copy, cut, paste). Typed
 /// characters and editing keys reach the focused field through the input system; these letters are not
 /// among its keys, so they are read here.
 /// </summary>
-internal static class UiKeyboard
+internal static class UIKeyboard
 {
-    private static readonly (KeyboardKey Key, UIKey UiKey)[] Shortcuts =
+    private static readonly (KeyboardKey Key, UIKey UIShortcutKey)[] Shortcuts =
     [
         (KeyboardKey.A, UIKey.A),
         (KeyboardKey.C, UIKey.C),

@@ -1,7 +1,7 @@
 using LumetraAR.Engine.UI;
 using Raylib_cs;
 
-namespace LumetraAR.Desktop.Ui;
+namespace LumetraAR.Desktop.UI;
 
 /// <summary>The desktop clipboard, for pasting a token into a text field.</summary>
 internal sealed class RaylibClipboard : IClipboard

@@ -3,13 +3,13 @@ using LumetraAR.Engine.Rendering;
 using LumetraAR.Engine.UI;
 using Raylib_cs;
 
-namespace LumetraAR.Desktop.Ui;
+namespace LumetraAR.Desktop.UI;
 
 /// <summary>
 /// Draws every shown UI panel over the 3D scene; the window's frame calls <see cref="Draw"/> once per frame
 /// after the scene, inside its drawing block.
 /// </summary>
-public static class UiPainter
+public static class UIPainter
 {
     /// <summary>Screen pixels per panel unit at the current window height.</summary>
     public static float PanelScale => Math.Max(1f, UIPanels.screenSize.Y) / UIPanel.ReferenceResolution.Y;
@@ -19,8 +19,8 @@ public static class UiPainter
         UIPanels.SetScreenSize(screenWidth, screenHeight);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        var clip = new UiClip();
-        var painter = new UiElementPainter(clip, Raylib.GetTime());
+        var clip = new UIClip();
+        var painter = new UIElementPainter(clip, Raylib.GetTime());
         foreach (var panel in view.Panels.ToList())
         {
             panel.EnsureUpToDate();

@@ -5,7 +5,7 @@ using LumetraAR.UI;
 namespace LumetraAR.Scenes;
 
 /// <summary>The notification toast and the loading spinner, each a UI document with its component, used by several scenes.</summary>
-public static class UiTemplates
+public static class UITemplates
 {
     /// <summary>Drawn over the other documents so that a message is never hidden behind a panel.</summary>
     public const int NotificationSortingOrder = 100;

@@ -2,13 +2,13 @@ using System.Numerics;
 using LumetraAR.Engine.UI;
 using Raylib_cs;
 
-namespace LumetraAR.Desktop.Ui;
+namespace LumetraAR.Desktop.UI;
 
 /// <summary>
 /// Filled boxes and border rings with a radius per corner, as triangles through rlgl so that any
 /// transform (the panel's scale, an element's rotation) applies to every vertex.
 /// </summary>
-internal static class UiGeometry
+internal static class UIGeometry
 {
     /// <summary>Points around a box with rounded corners, clockwise on screen from the top-left corner; every corner gets the same number of points.</summary>
     public static Vector2[] RoundedOutline(Rect box, Vector4 radii, int segmentsPerCorner)
