@@ -1,6 +1,7 @@
 using System.Numerics;
 using LumetraAR.Engine.UI;
 using Raylib_cs;
+using LumetraAR.Engine.UI.Layout;
 
 namespace LumetraAR.Desktop.UI;
 

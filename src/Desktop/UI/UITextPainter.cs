@@ -2,6 +2,7 @@ using System.Numerics;
 using LumetraAR.Desktop.Graphics;
 using LumetraAR.Engine.UI;
 using Raylib_cs;
+using LumetraAR.Engine.UI.Layout;
 
 namespace LumetraAR.Desktop.UI;
 

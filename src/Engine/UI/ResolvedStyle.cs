@@ -1,3 +1,5 @@
+using LumetraAR.Engine.UI.Styling;
+
 namespace LumetraAR.Engine.UI;
 
 /// <summary>The values an element is laid out and drawn with: the cascade's result with running transitions applied.</summary>

@@ -1,4 +1,6 @@
 using System.Numerics;
+using LumetraAR.Engine.UI.Styling;
+using LumetraAR.Engine.UI.Layout;
 
 namespace LumetraAR.Engine.UI;
 

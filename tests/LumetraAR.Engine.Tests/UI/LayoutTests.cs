@@ -1,4 +1,5 @@
 using LumetraAR.Engine.UI;
+using LumetraAR.Engine.UI.Layout;
 
 namespace LumetraAR.Engine.Tests.UI;
 

@@ -1,6 +1,7 @@
 using ExCSS;
+using LumetraAR.Engine.UI.Documents;
 
-namespace LumetraAR.Engine.UI;
+namespace LumetraAR.Engine.UI.Styling;
 
 /// <summary>Reads a sheet with ExCSS and converts its rules into the toolkit's selectors and values.</summary>
 internal sealed class StyleSheetParser(string text, string fileName, int lineOffset = 0)

@@ -1,4 +1,4 @@
-namespace LumetraAR.Engine.UI;
+namespace LumetraAR.Engine.UI.Styling;
 
 /// <summary>
 /// The cascade: for every element whose style may have changed, the matching rules of the sheets in scope

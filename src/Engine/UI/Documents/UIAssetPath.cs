@@ -1,4 +1,4 @@
-namespace LumetraAR.Engine.UI;
+namespace LumetraAR.Engine.UI.Documents;
 
 /// <summary>Resolves a path named inside a document against the document's own folder.</summary>
 internal static class UIAssetPath

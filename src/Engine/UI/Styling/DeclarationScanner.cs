@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace LumetraAR.Engine.UI;
+namespace LumetraAR.Engine.UI.Styling;
 
 /// <summary>
 /// Finds the declarations of every block with their line numbers. The sheet parser reports no positions for

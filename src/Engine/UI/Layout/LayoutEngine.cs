@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace LumetraAR.Engine.UI;
+namespace LumetraAR.Engine.UI.Layout;
 
 /// <summary>
 /// The flexbox subset: one line of children along a column or a row, grow and shrink, justify and align,

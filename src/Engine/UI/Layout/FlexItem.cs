@@ -1,4 +1,4 @@
-namespace LumetraAR.Engine.UI;
+namespace LumetraAR.Engine.UI.Layout;
 
 /// <summary>One child in a flex line while its container is being laid out.</summary>
 internal sealed class FlexItem(VisualElement element, Edges margin, Align align)

@@ -1,7 +1,7 @@
-namespace LumetraAR.Engine.UI;
+namespace LumetraAR.Engine.UI.Styling;
 
 /// <summary>The widgets' own look, below every document sheet so that documents can restyle them.</summary>
-public static class DefaultTheme
+internal static class DefaultTheme
 {
     public const string Source = """
         .button {

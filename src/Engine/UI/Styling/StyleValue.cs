@@ -1,4 +1,4 @@
-namespace LumetraAR.Engine.UI;
+namespace LumetraAR.Engine.UI.Styling;
 
 /// <summary>
 /// One property's value. A single shape for every kind keeps a resolved style a flat array, so the

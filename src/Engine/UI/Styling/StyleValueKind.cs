@@ -1,6 +1,6 @@
-namespace LumetraAR.Engine.UI;
+namespace LumetraAR.Engine.UI.Styling;
 
-public enum StyleValueKind
+internal enum StyleValueKind
 {
     Keyword,
     Length,

@@ -1,7 +1,7 @@
-namespace LumetraAR.Engine.UI;
+namespace LumetraAR.Engine.UI.Styling;
 
 /// <summary>The CSS timing functions as cubic Bézier curves.</summary>
-public static class Easing
+internal static class Easing
 {
     public static float Evaluate(EasingMode mode, float t)
     {

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Xml;
 using System.Xml.Linq;
+using LumetraAR.Engine.UI.Styling;
 
-namespace LumetraAR.Engine.UI;
+namespace LumetraAR.Engine.UI.Documents;
 
 /// <summary>Reads a document into nodes; checks tags and attributes once, loading the templates and sheets it names.</summary>
 internal sealed class UxmlCompiler(string fileName, IUIAssetSource source, HashSet<string> loading)

@@ -1,7 +1,7 @@
-namespace LumetraAR.Engine.UI;
+namespace LumetraAR.Engine.UI.Styling;
 
 /// <summary>What the cascade, the layout and the transitions need to know about one property.</summary>
-public sealed record StylePropertyInfo(
+internal sealed record StylePropertyInfo(
     StylePropertyId Id,
     string Name,
     StyleValueKind Kind,

@@ -1,7 +1,7 @@
-namespace LumetraAR.Engine.UI;
+namespace LumetraAR.Engine.UI.Styling;
 
 /// <summary>The catalogue of supported properties: names as written in style sheets, kinds and initial values.</summary>
-public static class StylePropertyTable
+internal static class StylePropertyTable
 {
     private static readonly StylePropertyInfo[] ById = Build();
     private static readonly Dictionary<string, StylePropertyInfo> ByName =

@@ -1,9 +1,9 @@
 using System.Globalization;
 
-namespace LumetraAR.Engine.UI;
+namespace LumetraAR.Engine.UI.Styling;
 
 /// <summary>CSS colours: hexadecimal forms, rgb() and rgba(), and the common colour names.</summary>
-public static class ColorParser
+internal static class ColorParser
 {
     private static readonly Dictionary<string, Color> Named = new(StringComparer.OrdinalIgnoreCase)
     {

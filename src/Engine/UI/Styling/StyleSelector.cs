@@ -1,7 +1,7 @@
-namespace LumetraAR.Engine.UI;
+namespace LumetraAR.Engine.UI.Styling;
 
 /// <summary>A complex selector: compounds joined by descendant and child combinators, matched right to left.</summary>
-public sealed class StyleSelector
+internal sealed class StyleSelector
 {
     public StyleSelector(IReadOnlyList<SelectorPart> parts)
     {

@@ -1,7 +1,7 @@
-namespace LumetraAR.Engine.UI;
+namespace LumetraAR.Engine.UI.Styling;
 
 /// <summary>One entry of <c>transition-property</c>: a property, every property, or none.</summary>
-public readonly record struct TransitionTarget(StylePropertyId Property, bool MatchesAll = false, bool MatchesNone = false)
+internal readonly record struct TransitionTarget(StylePropertyId Property, bool MatchesAll = false, bool MatchesNone = false)
 {
     public static TransitionTarget All => new(default, MatchesAll: true);
     public static TransitionTarget None => new(default, MatchesNone: true);

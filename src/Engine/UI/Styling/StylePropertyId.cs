@@ -1,4 +1,4 @@
-namespace LumetraAR.Engine.UI;
+namespace LumetraAR.Engine.UI.Styling;
 
 /// <summary>Every style property the toolkit understands; the index into a resolved style.</summary>
 public enum StylePropertyId

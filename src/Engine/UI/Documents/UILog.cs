@@ -1,4 +1,4 @@
-namespace LumetraAR.Engine.UI;
+namespace LumetraAR.Engine.UI.Documents;
 
 /// <summary>Diagnostics of documents and style sheets, always naming the file and line the author must fix.</summary>
 internal static class UILog

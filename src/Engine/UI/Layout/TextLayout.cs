@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace LumetraAR.Engine.UI;
+namespace LumetraAR.Engine.UI.Layout;
 
 /// <summary>Breaks text into lines at spaces to fit a width; shared by layout and drawing.</summary>
 public static class TextLayout

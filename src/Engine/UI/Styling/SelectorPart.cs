@@ -1,7 +1,7 @@
-namespace LumetraAR.Engine.UI;
+namespace LumetraAR.Engine.UI.Styling;
 
 /// <summary>One compound of a selector: an optional type, id, classes and the hover state.</summary>
-public sealed class SelectorPart
+internal sealed class SelectorPart
 {
     public string? TypeName { get; set; }
     public string? Id { get; set; }

@@ -1,4 +1,4 @@
-namespace LumetraAR.Engine.UI;
+namespace LumetraAR.Engine.UI.Styling;
 
 /// <summary>A property moving from the value shown when its target changed to the new target.</summary>
 internal sealed class ActiveTransition(StylePropertyId property, StyleValue from, StyleValue to, float duration, float delay, EasingMode easing)

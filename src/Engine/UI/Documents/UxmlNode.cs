@@ -1,4 +1,4 @@
-namespace LumetraAR.Engine.UI;
+namespace LumetraAR.Engine.UI.Documents;
 
 /// <summary>
 /// One element of a read document, with its attributes already checked and turned into setters, so that

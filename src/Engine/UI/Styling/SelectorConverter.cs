@@ -1,6 +1,6 @@
 using ExCSS;
 
-namespace LumetraAR.Engine.UI;
+namespace LumetraAR.Engine.UI.Styling;
 
 /// <summary>Converts ExCSS selectors into the supported subset: type, class, id, :hover, descendant and child.</summary>
 internal static class SelectorConverter

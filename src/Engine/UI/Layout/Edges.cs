@@ -1,4 +1,4 @@
-namespace LumetraAR.Engine.UI;
+namespace LumetraAR.Engine.UI.Layout;
 
 /// <summary>Four side values of a box (margin, border or padding) in pixels.</summary>
 internal readonly record struct Edges(float Left, float Top, float Right, float Bottom)

@@ -1,9 +1,9 @@
 using System.Globalization;
 
-namespace LumetraAR.Engine.UI;
+namespace LumetraAR.Engine.UI.Styling;
 
 /// <summary>Turns the text of one declaration into a value of its property's kind.</summary>
-public static class StyleValueParser
+internal static class StyleValueParser
 {
     /// <summary>Parses <paramref name="text"/> for <paramref name="property"/>; null when the text is not a valid value.</summary>
     public static StyleValue? Parse(StylePropertyInfo property, string text)
