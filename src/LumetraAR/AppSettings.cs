@@ -207,15 +207,24 @@ public sealed class AppSettings
     private void ReadEnvironment(IDictionary<string, string?> environment)
     {
         foreach (var key in Keys)
+        {
             if (environment.TryGetValue("LUMETRA_" + key.ToUpperInvariant(), out var value) && !string.IsNullOrEmpty(value))
                 Set(key, value, "LUMETRA_" + key.ToUpperInvariant());
+        }
+
         if (environment.TryGetValue(DemoTokenVariable, out var token) && !string.IsNullOrWhiteSpace(token))
         {
             // Bounded here, where it enters: the token is printed on a poster and sent in headers.
-            if (LumetraAR.Data.BackEndSettings.IsTokenText(token.Trim())) DemoToken = token.Trim();
+            if (LumetraAR.Data.BackEndSettings.IsTokenText(token.Trim()))
+            {
+                DemoToken = token.Trim();
+            }
             // The value itself stays out of the log: it is an access token.
-            else Problems.Add($"{DemoTokenVariable}: a token is 1 to {LumetraAR.Data.BackEndSettings.MaxTokenLength} visible characters " +
+            else
+            {
+                Problems.Add($"{DemoTokenVariable}: a token is 1 to {LumetraAR.Data.BackEndSettings.MaxTokenLength} visible characters " +
                               $"without spaces, not {token.Length} characters; the delivered demo account is used.");
+            }
         }
     }
 

@@ -7,7 +7,7 @@ public static class SceneMaster
 {
     public static void LoadScene(int sceneId) => SceneManager.LoadScene(sceneId);
 
-    public static void LoadScene(string sceneName) => SceneManager.LoadScene(sceneName);
+    public static void LoadScene(string sceneName) => SceneManager.LoadScene(SceneIndex.Of(sceneName));
 
     public static int GetCurrentScene() => SceneManager.GetActiveScene().buildIndex;
 }

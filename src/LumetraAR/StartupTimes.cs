@@ -1,6 +1,6 @@
-using Process = System.Diagnostics.Process;
 using System.Globalization;
 using LumetraAR.Engine;
+using Process = System.Diagnostics.Process;
 
 namespace LumetraAR;
 

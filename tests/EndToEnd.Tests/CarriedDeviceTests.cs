@@ -30,7 +30,10 @@ public sealed class CarriedDeviceTests
             var sentence = (string?)JObject.Parse(e.ApplicationMessage.ConvertPayloadToString())["nmea"];
             if (sentence is not null && PositionConverter.ParseNMEA(sentence, out double lat, out double lon, out int fix)
                 && Metres(site, new LatLon(lat, lon), standing) < 1)
+            {
                 reported.TrySetResult((lat, lon, fix));
+            }
+
             return Task.CompletedTask;
         };
         await client.ConnectAsync(new MqttClientOptionsBuilder().WithTcpServer("127.0.0.1", settings.MqttPort).Build());

@@ -88,7 +88,10 @@ public sealed class InputScript
         if (Failure is not null) return;
         if (_holding is { } held)
         {
-            if (held.FramesLeft > 1) _holding = (held.Key, held.FramesLeft - 1);
+            if (held.FramesLeft > 1)
+            {
+                _holding = (held.Key, held.FramesLeft - 1);
+            }
             else
             {
                 InputSystem.KeyUp(held.Key);

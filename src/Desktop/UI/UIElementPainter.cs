@@ -1,7 +1,7 @@
 using System.Numerics;
 using LumetraAR.Engine.UI;
-using Raylib_cs;
 using LumetraAR.Engine.UI.Layout;
+using Raylib_cs;
 
 namespace LumetraAR.Desktop.UI;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using LumetraAR.Desktop.Graphics;
 using LumetraAR.Engine.UI;
-using Raylib_cs;
 using LumetraAR.Engine.UI.Layout;
+using Raylib_cs;
 
 namespace LumetraAR.Desktop.UI;
 

@@ -76,8 +76,8 @@ internal sealed class InputRouter
         ForEachSet(set => set.EndOfInput(time, frameDelta, Pointer, MoveVector()));
     }
 
-    /// <summary>The frame's first step: delivers the queued events with the frame's unscaled time step.</summary>
-    public void DeliverFrame() => Update(_engine.Clock.unscaledDeltaTime);
+    /// <summary>The frame's first step: delivers the queued events with the frame's time step.</summary>
+    public void DeliverFrame() => Update(_engine.Clock.frameDeltaTime);
 
     internal void Register(InputActions set)
     {

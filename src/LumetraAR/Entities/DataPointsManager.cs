@@ -1,11 +1,11 @@
 using System.Diagnostics;
-using Debug = LumetraAR.Engine.Debug;
 using System.Numerics;
 using LumetraAR.Data;
 using LumetraAR.Engine;
 using LumetraAR.Engine.Maps;
 using LumetraAR.Entities.Visualizations;
 using LumetraAR.Interaction;
+using Debug = LumetraAR.Engine.Debug;
 
 namespace LumetraAR.Entities;
 

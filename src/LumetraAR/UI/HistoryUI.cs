@@ -1,9 +1,9 @@
 using System.Collections;
 using LumetraAR.Data;
 using LumetraAR.Engine;
+using LumetraAR.Engine.UI;
 using LumetraAR.Entities;
 using LumetraAR.Entities.Visualizations;
-using LumetraAR.Engine.UI;
 using LumetraAR.Interaction;
 
 namespace LumetraAR.UI;
@@ -72,7 +72,10 @@ public sealed class HistoryUI : Behaviour
     /// </summary>
     public void TogglePlayback()
     {
-        if (IsPlaying) PausePlayback();
+        if (IsPlaying)
+        {
+            PausePlayback();
+        }
         else if (IsActive && HistorySlider is not null)
         {
             IsPlaying = true;

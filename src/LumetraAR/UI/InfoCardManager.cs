@@ -1,8 +1,8 @@
 using System.Numerics;
 using LumetraAR.Data;
 using LumetraAR.Engine;
-using LumetraAR.Entities;
 using LumetraAR.Engine.UI;
+using LumetraAR.Entities;
 using LumetraAR.Interaction;
 
 namespace LumetraAR.UI;

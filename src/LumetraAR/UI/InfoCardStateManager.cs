@@ -1,8 +1,8 @@
 using System.Collections;
 using LumetraAR.Engine;
+using LumetraAR.Engine.UI;
 using LumetraAR.Entities;
 using LumetraAR.Entities.Visualizations;
-using LumetraAR.Engine.UI;
 using LumetraAR.Interaction;
 
 namespace LumetraAR.UI;

@@ -144,8 +144,11 @@ public class AppSettingsTests
     {
         var data = new TheoryData<string, string, string>();
         foreach (var key in new[] { "mqtt_port", "window_width", "window_height", "max_reply_mb", "reality_heading", "gps_start_accuracy" })
+        {
             foreach (var number in new[] { "1e29", "1e308", "-1e308", "1e999", "NaN" })
                 data.Add(key, number, $"'{key}' must be a");
+        }
+
         foreach (var key in new[] { "backend", "mqtt_host", "mqtt_client_id", "calibration_file", "data_dir", "reality_file", "location_areas_file" })
             data.Add(key, new string('x', 100_000), $"'{key}' holds at most");
         data.Add("mqtt_port", new string('9', 40), "'mqtt_port' must be a whole number");

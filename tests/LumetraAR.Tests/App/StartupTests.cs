@@ -29,6 +29,20 @@ public class StartupTests
     }
 
     [Fact]
+    public void AScenesNameLoadsItAtTheFrameEndAndAnUnknownNameIsRefused()
+    {
+        using var engine = StartApp();
+        engine.Load(SceneIndex.MainMenu);
+
+        SceneMaster.LoadScene("arworld");
+        Assert.Equal(SceneIndex.MainMenu, SceneMaster.GetCurrentScene());
+        engine.Step();
+
+        Assert.Equal(SceneIndex.ARWorld, SceneMaster.GetCurrentScene());
+        Assert.Throws<ArgumentException>(() => SceneMaster.LoadScene("Lobby"));
+    }
+
+    [Fact]
     public void StartUpSetsSixtyAndTheMenuLowersToThirty()
     {
         using var engine = StartApp();

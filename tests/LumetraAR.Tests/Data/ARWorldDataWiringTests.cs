@@ -2,8 +2,8 @@ using LumetraAR.Data;
 using LumetraAR.DemoServices.BackEnd;
 using LumetraAR.Engine;
 using LumetraAR.Scenes;
-using LumetraAR.UI;
 using LumetraAR.Tests.Scenes;
+using LumetraAR.UI;
 
 namespace LumetraAR.Tests.Data;
 

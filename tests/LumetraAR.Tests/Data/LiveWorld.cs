@@ -8,8 +8,8 @@ using LumetraAR.Entities;
 using LumetraAR.Entities.Visualizations;
 using LumetraAR.Interaction;
 using LumetraAR.Tests.Placement;
-using LumetraAR.UI;
 using LumetraAR.Tests.Scenes;
+using LumetraAR.UI;
 
 namespace LumetraAR.Tests.Data;
 

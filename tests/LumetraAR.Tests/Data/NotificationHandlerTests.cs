@@ -1,5 +1,5 @@
-using LumetraAR.Engine.Testing;
 using LumetraAR.Data;
+using LumetraAR.Engine.Testing;
 
 namespace LumetraAR.Tests.Data;
 

@@ -6,9 +6,9 @@ using LumetraAR.Engine.UI;
 using LumetraAR.Entities;
 using LumetraAR.Scenes;
 using LumetraAR.Tests.Placement;
+using LumetraAR.Tests.Scenes;
 using LumetraAR.UI;
 using Newtonsoft.Json.Linq;
-using LumetraAR.Tests.Scenes;
 
 namespace LumetraAR.Tests.Data;
 

@@ -1,10 +1,10 @@
-using LumetraAR.Entities;
-using LumetraAR.Entities.Visualizations;
 using System.Numerics;
 using LumetraAR.Engine;
 using LumetraAR.Engine.Input;
 using LumetraAR.Engine.Rendering;
 using LumetraAR.Engine.UI;
+using LumetraAR.Entities;
+using LumetraAR.Entities.Visualizations;
 using LumetraAR.Interaction;
 
 namespace LumetraAR.Tests.Interaction;

@@ -1,8 +1,8 @@
 using LumetraAR.Data;
 using LumetraAR.Engine;
+using LumetraAR.Engine.Testing;
 using LumetraAR.Interaction;
 using LumetraAR.Tests.UI;
-using LumetraAR.Engine.Testing;
 
 namespace LumetraAR.Tests.Interaction;
 

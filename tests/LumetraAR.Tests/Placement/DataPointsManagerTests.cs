@@ -1,13 +1,12 @@
 using System.Numerics;
 using LumetraAR.Data;
+using LumetraAR.DemoServices.BackEnd;
 using LumetraAR.Engine;
+using LumetraAR.Engine.Maps;
 using LumetraAR.Entities.Visualizations;
 using LumetraAR.Interaction;
-using LumetraAR.DemoServices.BackEnd;
-using LumetraAR.Engine.Maps;
 using LumetraAR.Scenes;
 using LumetraAR.Tests.Data;
-
 using LumetraAR.Tests.Scenes;
 
 namespace LumetraAR.Tests.Placement;

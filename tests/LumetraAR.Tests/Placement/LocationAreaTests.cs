@@ -1,7 +1,7 @@
 using LumetraAR.Data;
 using LumetraAR.Engine;
-using LumetraAR.Engine.Testing;
 using LumetraAR.Engine.Maps;
+using LumetraAR.Engine.Testing;
 using LumetraAR.Entities;
 using LumetraAR.Utils;
 

@@ -1,9 +1,8 @@
 using LumetraAR.Engine;
 using LumetraAR.Entities;
 using LumetraAR.Interaction;
-using LumetraAR.UI;
-
 using LumetraAR.Tests.Scenes;
+using LumetraAR.UI;
 
 namespace LumetraAR.Tests.Placement;
 

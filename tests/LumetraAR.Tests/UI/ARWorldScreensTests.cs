@@ -5,8 +5,8 @@ using LumetraAR.Engine.Input;
 using LumetraAR.Engine.UI;
 using LumetraAR.Scenes;
 using LumetraAR.Tests.Data;
-using LumetraAR.UI;
 using LumetraAR.Tests.Scenes;
+using LumetraAR.UI;
 
 namespace LumetraAR.Tests.UI;
 

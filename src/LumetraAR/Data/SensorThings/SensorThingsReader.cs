@@ -121,7 +121,10 @@ public static class SensorThingsReader
         if (geometry is not JObject { } point || (string?)point["type"] != "Point" ||
             point["coordinates"] is not JArray { Count: >= 2 } coordinates ||
             coordinates.Take(3).Any(c => c.Type is not (JTokenType.Float or JTokenType.Integer)))
+        {
             return null;
+        }
+
         return ((double)coordinates[0], (double)coordinates[1], coordinates.Count > 2 ? (double)coordinates[2] : 0);
     }
 

@@ -81,7 +81,11 @@ public abstract class TimeSeries : Behaviour
     public void Rebuild()
     {
         if (!IsSpawned || DataPoint?.MeasurementDefinition?.MeasurementResults is not { Count: > 0 } results ||
-            DataPoint.Vis?.VisTransform is not { } visTransform) return;
+            DataPoint.Vis?.VisTransform is not { } visTransform)
+        {
+            return;
+        }
+
         foreach (var element in TimeElements) Destroy(element.gameObject);
         TimeElements.Clear();
         int current = Math.Max(0, DataPoint.CurrentMeasurementResultIndex);
@@ -177,8 +181,15 @@ public abstract class TimeSeries : Behaviour
             target = start + direction * JumpFactor * Configuration.elementDistance;
             TakeOverNeighbour(element, direction);
         }
-        else if (direction.Y < 0f) element._distanceToDataPoint -= 1;
-        else if (direction.Y > 0f) element._distanceToDataPoint += 1;
+        else if (direction.Y < 0f)
+        {
+            element._distanceToDataPoint -= 1;
+        }
+        else if (direction.Y > 0f)
+        {
+            element._distanceToDataPoint += 1;
+        }
+
         element.NextTargetPosition = target;
         if (isActiveAndEnabled) OnSeriesStartMoved();
         TimeSeriesStartMoved?.Invoke();
