@@ -39,6 +39,8 @@ public sealed class OfflineCopyTests : IDisposable
         var online = KeepOnlineRun();
         using var session = Session(offline: true);
         using var world = new LiveWorld(ARWorld.In(session).UntilMarkersStand());
+        // The kept copy is read on a worker: its markers may stand a few frames after the first (empty) load.
+        world.Session.RunUntil(() => world.Manager.DataPoints.Count == online.DataPoints.Count);
         var project = world.Data.SelectedProject!;
 
         Assert.True(project.IsOffline);

@@ -204,8 +204,9 @@ public class ProjectGraphTests
         var devices = session.Await(load)!;
         Assert.Equal(definitions, devices.Count);
         Assert.All(devices, device => Assert.Equal(2, device.MeasurementDefinitions[0].MeasurementResults!.Count));
-        // At most 32 at a time, and a few more while the back end closes idle ones.
-        Assert.InRange(peak, 1, 32 + 8);
+        // At most 32 at a time; closed ones linger as established for a moment, so a busy machine shows
+        // up to twice that, while unbounded the load opens one for each of its 600 requests.
+        Assert.InRange(peak, 1, 2 * 32);
     }
 
     // The machine's open TCP connections whose far end is this back end: the app's own, whatever else

@@ -112,7 +112,8 @@ public sealed class ArQrReaderCameraTests : IDisposable
     private (string Code, float At) NextRead(string? code = null)
     {
         int seen = reads.Count;
-        Assert.True(world.Engine.RunUntil(() => reads.Skip(seen).Any(r => code is null || r.Code == code), Patience));
+        // Frames of 5 ms: the reads come from workers, which a busy machine slows while the virtual clock runs on.
+        Assert.True(world.Engine.RunUntil(() => reads.Skip(seen).Any(r => code is null || r.Code == code), Patience, 0.005f));
         return reads.Skip(seen).First(r => code is null || r.Code == code);
     }
 
