@@ -69,7 +69,7 @@ public sealed partial class LoginAndWorldWalkTests
                 walk.Shoot(frame, Shots("2-location-code-refused.png"));
             })
             // A look to the left turns to the token's poster; walking up to it reads the token.
-            .DragBy(() => Walkthrough.WindowPoint(0.5f, 0.6f), () => (TurnPixels(Poster(IsToken)), 0))
+            .DragBy(() => Walkthrough.WindowPoint(0.5f, 0.3f), () => (TurnPixels(Poster(IsToken)), 0))
             .Wait(10)
             .HoldUntil(down => input.W(down), () => Menu().TokenTextField!.value.Length > 0, 600)
             .Wait(30)
@@ -117,7 +117,8 @@ public sealed partial class LoginAndWorldWalkTests
             .Wait(30)
             .Do(_ => attributeAfterSecond = GameObject.FindObjectOfType<DataAttributeManager>()!.SelectedAttribute?.ID)
             // The token's poster in the AR world: walked up to until it is read, then kept in view.
-            .DragBy(() => Walkthrough.WindowPoint(0.5f, 0.6f), () => (TurnPixels(Poster(IsToken)), PitchPixels(Poster(IsToken))))
+            // The drag starts in the sky, clear of the screens and of every marker (a drag on a marker swipes its history).
+            .DragBy(() => Walkthrough.WindowPoint(0.5f, 0.3f), () => (TurnPixels(Poster(IsToken)), PitchPixels(Poster(IsToken))))
             .Wait(10)
             .HoldUntil(down => input.W(down), () => toasts.Shown(DataManager.InvalidProjectCodeText) > 0, 600)
             .Do(frame => { invalidBeforeStanding = toasts.Shown(DataManager.InvalidProjectCodeText); walk.Shoot(frame, Shots("7-token-poster-in-the-world.png")); })
