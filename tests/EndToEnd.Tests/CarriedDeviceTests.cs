@@ -2,13 +2,13 @@ using System.Diagnostics;
 using System.Numerics;
 using Korvane;
 using LumetraAR;
-using LumetraAR.Desktop.Hosting;
 using LumetraAR.DemoServices.BackEnd;
+using LumetraAR.Desktop.Hosting;
 using LumetraAR.Engine;
-using LumetraAR.Interaction;
 using LumetraAR.Engine.AR;
 using LumetraAR.Engine.Maps;
 using LumetraAR.Engine.Testing;
+using LumetraAR.Interaction;
 using MQTTnet;
 using Newtonsoft.Json.Linq;
 
