@@ -56,14 +56,22 @@ public sealed class ApiRequestHandler
     /// </summary>
     internal async Task<BackEndReply> Fetch(string url, string authorization)
     {
+        (BackEndReply reply, string? notice) = await FetchQuietly(url, authorization);
+        if (notice is not null) Report(notice);
+        return reply;
+    }
+
+    /// <summary>
+    /// As <see cref="Fetch"/>, with the notification of a failure handed back instead of told: a request
+    /// made ahead of need tells its failure only if its answer is used.
+    /// </summary>
+    internal async Task<(BackEndReply Reply, string? Notice)> FetchQuietly(string url, string authorization)
+    {
         using WebRequest request = CreateAuthorisedGet(url, authorization);
         await request.SendWebRequest();
-        if (FailureOf(request) is not { } failure)
-        {
-            return BackEndReply.Succeeded(request.downloadHandler.text);
-        }
-        Report(NotificationTextOf(request));
-        return BackEndReply.Failed(failure);
+        return FailureOf(request) is { } failure
+            ? (BackEndReply.Failed(failure), NotificationTextOf(request))
+            : (BackEndReply.Succeeded(request.downloadHandler.text), null);
     }
 
     /// <summary>
