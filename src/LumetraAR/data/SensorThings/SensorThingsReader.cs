@@ -123,8 +123,10 @@ public static class SensorThingsReader
         var datastreams = new List<SensorThingsDatastream>();
         if (Get(entity, "Datastreams") is { ValueKind: JsonValueKind.Array } expanded)
         {
+            // As many as were asked for, should a service send more.
             foreach (JsonElement datastream in expanded.EnumerateArray())
             {
+                if (datastreams.Count == SensorThingsQueries.DatastreamsPerThing) break;
                 if (datastream.ValueKind == JsonValueKind.Object && ReadDatastream(datastream, observations, problems) is { } read) datastreams.Add(read);
             }
         }
