@@ -30,7 +30,9 @@ internal static class ProjectLoadSite
             DemoSeed.Attribute("temperature", "Temperature", "°C", "continuous", "-10", "35", 
             (kinds.Length == 0 ? ["bar"] : kinds).Select(kind => DemoSeed.Option(kind, kind != "dot")).ToArray())));
         var ids = new int[definitions];
-        var newest = new DateTime(2026, 12, 22, 12, 0, 0, DateTimeKind.Utc);
+        // Of this hour, so that the markers show fresh data, not old data with its clock mark.
+        var now = DateTime.UtcNow;
+        var newest = new DateTime(now.Year, now.Month, now.Day, now.Hour, 0, 0, DateTimeKind.Utc);
         for (int d = 0; d < definitions; d++)
         {
             ids[d] = writer.AddDefinition(new DefinitionRow

@@ -11,7 +11,9 @@ namespace LumetraAR.DemoServices.BackEnd;
 /// <summary>
 /// The four read-only resources. Order of checks: the token first (401), then the path parameters
 /// (400), then whether the token may see the record (404), so that nothing about other companies'
-/// records leaks to a caller without a valid token.
+/// records leaks to a caller without a valid token. Every record reply carries validators (an ETag of
+/// its body and the store's last change), and a conditional request for a reply that did not change is
+/// answered 304 without a body, so a client that polls an idle project moves almost nothing.
 /// </summary>
 internal sealed partial class BackEndApi(BackEndStore store, BackEndFaults faults)
 {
@@ -48,7 +50,7 @@ internal sealed partial class BackEndApi(BackEndStore store, BackEndFaults fault
             (HttpContext context, string definitionId, string count, string skip) =>
                 Answer(context, tokenId => ParseId(definitionId) is { } id && ParseId(count) is { } n &&
                                            n is > 0 and <= MaximumResultCount && ParseId(skip) is { } s
-                    ? Found(store.ResultsOf(tokenId, id, n, s), WireJson.Results) : Malformed));
+                    ? Found(store.ResultsOf(tokenId, id, n, IgnoresOffset(context) ? 0 : s), WireJson.Results) : Malformed));
     }
 
     private async Task Answer(HttpContext context, Func<int, Reply> produce)
@@ -60,8 +62,24 @@ internal sealed partial class BackEndApi(BackEndStore store, BackEndFaults fault
         {
             reply = reply with { Body = Mangle(reply.Body, rule.Fault) };
         }
+        if (reply.Status != StatusCodes.Status200OK)
+        {
+            await Write(context, reply);
+            return;
+        }
+        var validators = ReplyValidators.Of(reply.Body, store.LastChanged);
+        validators.WriteTo(context.Response.Headers);
+        if (validators.Satisfy(context.Request.Headers))
+        {
+            context.Response.StatusCode = StatusCodes.Status304NotModified;
+            return;
+        }
         await Write(context, reply);
     }
+
+    /// <summary>A back end that knows no offset answers every page with the newest results, as some do.</summary>
+    private bool IgnoresOffset(HttpContext context) =>
+        faults.Match(context.Request.Path.Value ?? "")?.Fault == BackEndFault.IgnoresOffset;
 
     /// <summary>The app sends the bare token; standard tools send "Bearer " and the token. Both are accepted.</summary>
     private static string PresentedToken(string header) =>

@@ -23,4 +23,6 @@ public enum BackEndFault
     UndecodableBody,
     /// <summary>The connection is closed without an answer, as when the back end is killed mid-request.</summary>
     ConnectionDropped,
+    /// <summary>The results resource ignores its offset segment and answers the newest results for every offset.</summary>
+    IgnoresOffset,
 }

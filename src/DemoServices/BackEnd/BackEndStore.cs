@@ -10,6 +10,7 @@ public sealed class BackEndStore : IDisposable
 {
     private readonly string _connectionString;
     private readonly SqliteConnection? _keepAlive;
+    private long _lastChangedTicks;
 
     /// <param name="databaseFile">A SQLite file, created when missing; none for a private in-memory store.</param>
     public BackEndStore(string? databaseFile)
@@ -27,6 +28,7 @@ public sealed class BackEndStore : IDisposable
             builder.Mode = SqliteOpenMode.ReadWriteCreate;
         }
         _connectionString = builder.ToString();
+        MarkChanged(databaseFile is not null && File.Exists(databaseFile) ? File.GetLastWriteTimeUtc(databaseFile) : DateTime.UtcNow);
         // A shared in-memory database disappears with its last connection.
         _keepAlive = databaseFile is null ? Open() : null;
         StoreSchema.Ensure(_keepAlive ?? Open(), disposeAfter: _keepAlive is null);
@@ -42,7 +44,26 @@ public sealed class BackEndStore : IDisposable
     }
 
     /// <summary>A writer whose additions become visible together when it commits.</summary>
-    public StoreWriter BeginWrite() => new(Open());
+    public StoreWriter BeginWrite() => new(Open(), this);
+
+    /// <summary>
+    /// When the store last changed, in whole seconds as HTTP dates carry them. Every change moves it on
+    /// by at least a second, so that a client that saw a reply in the same second as the change cannot
+    /// mistake the changed store for the one it saw.
+    /// </summary>
+    public DateTimeOffset LastChanged => new(Interlocked.Read(ref _lastChangedTicks), TimeSpan.Zero);
+
+    internal void MarkChanged(DateTime utc)
+    {
+        long second = (utc.Ticks / TimeSpan.TicksPerSecond + 1) * TimeSpan.TicksPerSecond;
+        long seen, next;
+        do
+        {
+            seen = Interlocked.Read(ref _lastChangedTicks);
+            next = Math.Max(second, seen + TimeSpan.TicksPerSecond);
+        }
+        while (Interlocked.CompareExchange(ref _lastChangedTicks, next, seen) != seen);
+    }
 
     /// <summary>The id of the token that the presented text is, or none.</summary>
     public int? FindToken(string presentedToken)

@@ -33,7 +33,9 @@ public static class BenchSite
         int project = writer.AddProject(company, ProjectName, DemoSeed.ProjectProperties(
             DemoSeed.Attribute(AttributeId, "Temperature", "°C", "continuous", "-10", "35", DemoSeed.Option("dot", false))));
         var random = new Random(20240611);
-        var newest = new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc);
+        // The newest results are of this hour, so that the markers show fresh data, as a live site's do.
+        var now = DateTime.UtcNow;
+        var newest = new DateTime(now.Year, now.Month, now.Day, now.Hour, 0, 0, DateTimeKind.Utc);
         for (int i = 0; i < devices; i++)
         {
             double east = (random.NextDouble() * 2 - 1) * 30, north = 4 + random.NextDouble() * 90;

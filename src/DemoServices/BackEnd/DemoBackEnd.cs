@@ -54,7 +54,7 @@ public sealed class DemoBackEnd : IAsyncDisposable
     /// <summary>How many requests have reached the server since it started.</summary>
     public int RequestCount => Volatile.Read(ref _requestCount);
 
-    /// <summary>The latest requests, oldest first.</summary>
+    /// <summary>The latest requests, in the order they were answered.</summary>
     public IReadOnlyList<ReceivedRequest> RecentRequests => [.. _received];
 
     public static async Task<DemoBackEnd> StartAsync(DemoBackEndOptions? options = null, Action<string>? logRequest = null)
@@ -108,10 +108,17 @@ public sealed class DemoBackEnd : IAsyncDisposable
     {
         _app.Use(async (context, next) =>
         {
-            Remember(context.Request);
-            if (!await ApplyFaultAsync(context))
+            Interlocked.Increment(ref _requestCount);
+            try
             {
-                await next(context);
+                if (!await ApplyFaultAsync(context))
+                {
+                    await next(context);
+                }
+            }
+            finally
+            {
+                Remember(context);
             }
             logRequest?.Invoke($"{context.Request.Method} {context.Request.Path} -> {context.Response.StatusCode}");
         });
@@ -135,12 +142,15 @@ public sealed class DemoBackEnd : IAsyncDisposable
         SensorThingsRoot = sensorThings ? BaseAddress + SensorThingsApi.RootPath : null;
     }
 
-    private void Remember(HttpRequest request)
+    private void Remember(HttpContext context)
     {
-        Interlocked.Increment(ref _requestCount);
+        HttpRequest request = context.Request;
         _received.Enqueue(new ReceivedRequest(request.Path.Value ?? "",
             request.Headers.TryGetValue("Authorization", out var authorization) ? authorization.ToString() : null,
-            request.Headers.ContentType.Count > 0 ? request.Headers.ContentType.ToString() : null, request.QueryString.Value ?? ""));
+            request.Headers.ContentType.Count > 0 ? request.Headers.ContentType.ToString() : null, request.QueryString.Value ?? "",
+            request.Headers.IfNoneMatch.Count > 0 ? request.Headers.IfNoneMatch.ToString() : null,
+            request.Headers.IfModifiedSince.Count > 0 ? request.Headers.IfModifiedSince.ToString() : null,
+            context.Response.StatusCode));
         while (_received.Count > RememberedRequests && _received.TryDequeue(out _))
         {
         }

@@ -1,5 +1,9 @@
 namespace LumetraAR.DemoServices.BackEnd;
 
-/// <summary>What a test may check of a request that reached the back end.</summary>
+/// <summary>
+/// What a test may check of a request that reached the back end: its path, query and headers, and the
+/// status it was answered with (recorded once the answer is written).
+/// </summary>
 /// <param name="Query">The query string as sent, with its leading "?"; empty without one.</param>
-public sealed record ReceivedRequest(string Path, string? Authorization, string? ContentType, string Query = "");
+public sealed record ReceivedRequest(string Path, string? Authorization, string? ContentType, string Query = "",
+    string? IfNoneMatch = null, string? IfModifiedSince = null, int Status = 0);

@@ -8,11 +8,13 @@ public sealed class StoreWriter : IDisposable
 {
     private readonly SqliteConnection _connection;
     private readonly SqliteTransaction _transaction;
+    private readonly BackEndStore _store;
     private SqliteCommand? _insertResult;
 
-    internal StoreWriter(SqliteConnection connection)
+    internal StoreWriter(SqliteConnection connection, BackEndStore store)
     {
         _connection = connection;
+        _store = store;
         _transaction = connection.BeginTransaction();
     }
 
@@ -84,7 +86,11 @@ public sealed class StoreWriter : IDisposable
         Scalar("SELECT 1 FROM projects WHERE company_id = $company AND name = $name",
             ("$company", companyId), ("$name", name)) is not null;
 
-    public void Commit() => _transaction.Commit();
+    public void Commit()
+    {
+        _transaction.Commit();
+        _store.MarkChanged(DateTime.UtcNow);
+    }
 
     public void Dispose()
     {

@@ -45,6 +45,10 @@ public static class SpriteArt
         ["icon-compass"] = Compass,
         ["icon-location"] = () => Icon(Subtract(Union(Circle(new(0.5f, 0.4f), 0.29f), Polygon(new(0.24f, 0.52f), new(0.76f, 0.52f), new(0.5f, 0.94f))), Circle(new(0.5f, 0.4f), 0.11f))),
         ["icon-history"] = History,
+        ["icon-clock"] = () => Icon(Ring(Centre, 0.4f, Stroke * 1.1f), Polyline(Stroke, new(0.5f, 0.24f), new(0.5f, 0.5f), new(0.68f, 0.62f))),
+        ["icon-play"] = () => Icon(Polygon(new(0.3f, 0.18f), new(0.82f, 0.5f), new(0.3f, 0.82f))),
+        ["icon-pause"] = () => Icon(Box(new(0.34f, 0.5f), new(0.09f, 0.3f), 0.03f), Box(new(0.66f, 0.5f), new(0.09f, 0.3f), 0.03f)),
+        ["icon-loop"] = Loop,
         ["icon-layers"] = () => Icon(Polygon(new(0.5f, 0.14f), new(0.9f, 0.36f), new(0.5f, 0.58f), new(0.1f, 0.36f)),
             Polyline(Stroke, new(0.1f, 0.55f), new(0.5f, 0.77f), new(0.9f, 0.55f)),
             Polyline(Stroke, new(0.1f, 0.7f), new(0.5f, 0.92f), new(0.9f, 0.7f))),
@@ -114,6 +118,14 @@ public static class SpriteArt
         SignedDistance dial = Subtract(Ring(Centre, 0.36f, Stroke), Polygon(Centre, new(0.05f, 0.2f), new(0.05f, 0.5f)));
         SignedDistance head = Polygon(new(0.02f, 0.46f), new(0.3f, 0.46f), new(0.16f, 0.64f));
         return Icon(dial, head, Polyline(Stroke, new(0.5f, 0.3f), new(0.5f, 0.52f), new(0.66f, 0.62f)));
+    }
+
+    // Two arcs chasing each other round, each with its arrow head.
+    private static SpriteCanvas Loop()
+    {
+        SignedDistance ring = Ring(Centre, 0.3f, Stroke);
+        SignedDistance arcs = Subtract(ring, Union(Box(new(0.5f, 0.2f), new(0.06f, 0.14f)), Box(new(0.5f, 0.8f), new(0.06f, 0.14f))));
+        return Icon(arcs, Polygon(new(0.42f, 0.06f), new(0.42f, 0.34f), new(0.6f, 0.2f)), Polygon(new(0.58f, 0.66f), new(0.58f, 0.94f), new(0.4f, 0.8f)));
     }
 
     private static SpriteCanvas Eye()

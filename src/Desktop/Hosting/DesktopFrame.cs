@@ -43,6 +43,9 @@ public sealed class DesktopFrame : IDisposable
 
     public double LastRenderMilliseconds => _renderClock.Elapsed.TotalMilliseconds;
 
+    /// <summary>Label images the scene's texts hold in the atlas now.</summary>
+    public int LabelImageCount => _scene.LabelImageCount;
+
     public void Render(RenderView view)
     {
         _renderClock.Restart();

@@ -20,7 +20,13 @@ public sealed record DesktopOptions
     public string? Backend { get; init; }
     /// <summary>The reply cap in megabytes from --max-reply-mb.</summary>
     public int? MaxReplyMegabytes { get; init; }
+    /// <summary>--refresh-s N, kept as typed; the settings check it.</summary>
+    public string? RefreshSeconds { get; init; }
     public bool Help { get; init; }
+    /// <summary>--verbose: debug lines in the console and the log file.</summary>
+    public bool Verbose { get; init; }
+    /// <summary>--memory-log FILE: a line of the process's memory every ten seconds.</summary>
+    public string? MemoryLog { get; init; }
     /// <summary>--reality FILE: the simulated site's GeoJSON file.</summary>
     public string? Reality { get; init; }
     /// <summary>--reality-heading DEG, kept as typed; the settings check it.</summary>
@@ -49,6 +55,7 @@ public sealed record DesktopOptions
         if (Reality is not null) overrides["reality_file"] = Reality;
         if (RealityHeading is not null) overrides["reality_heading"] = RealityHeading;
         if (GpsStartAccuracy is not null) overrides["gps_start_accuracy"] = GpsStartAccuracy;
+        if (RefreshSeconds is not null) overrides["refresh_s"] = RefreshSeconds;
         if (RealityOrigin is not null) overrides["reality_origin"] = RealityOrigin;
         if (SensorThingsProjectProperty is not null) overrides["sta_project_property"] = SensorThingsProjectProperty;
         return overrides;

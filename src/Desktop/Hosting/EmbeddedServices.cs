@@ -121,7 +121,8 @@ public sealed class EmbeddedServices : IDisposable
     private static void ConfigureEmbedded(string baseAddress, AppSettings settings)
     {
         string address = settings.UsesSensorThings ? BackEndSettings.SensorThingsPrefix + baseAddress + DemoBackEnd.SensorThingsPath : baseAddress;
-        BackEndSettings.Configure(address, settings.SensorThingsProjectProperty);
+        // The demo started inside the app listens on another port every run; it is the same back end.
+        BackEndSettings.Configure(address, settings.SensorThingsProjectProperty, identity: AppSettings.EmbeddedBackEnd);
         Debug.Log($"Demo back end running at {address}.");
     }
 

@@ -18,6 +18,7 @@ public sealed class WebRequest : IDisposable
     private readonly Dictionary<string, string> _headers = new(StringComparer.OrdinalIgnoreCase);
     private readonly CancellationTokenSource _abort = new();
     private WebRequestAsyncOperation? _operation;
+    private IReadOnlyDictionary<string, string>? _responseHeaders;
     private volatile bool _isDone;
     private bool _disposed;
 
@@ -91,6 +92,9 @@ public sealed class WebRequest : IDisposable
             return _headers.GetValueOrDefault(name);
     }
 
+    /// <summary>A header of the answer (any letter case in the name), or null while in progress and when the answer has none.</summary>
+    public string? GetResponseHeader(string name) => _responseHeaders?.GetValueOrDefault(name);
+
     /// <summary>Starts the request; a request is sent once.</summary>
     public WebRequestAsyncOperation SendWebRequest()
     {
@@ -152,6 +156,7 @@ public sealed class WebRequest : IDisposable
             error = outcome.Error;
             downloadHandler = outcome.Body;
             responseUri = outcome.ResponseUri;
+            _responseHeaders = outcome.Headers;
             _isDone = true;
         }
         _operation!.Complete();

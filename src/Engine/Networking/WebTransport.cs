@@ -59,10 +59,21 @@ internal static class WebTransport
             return new WebExchangeOutcome(WebRequestResult.DataProcessingError, code,
                 $"The answer uses the unknown character set '{charset}'", new DownloadHandler(body, ""), from);
         }
-        if (response.IsSuccessStatusCode)
-            return new WebExchangeOutcome(WebRequestResult.Success, code, null, content, from);
+        var headers = HeadersOf(response);
+        // "Not modified" answers a conditional request: what the caller holds is still current.
+        if (response.IsSuccessStatusCode || response.StatusCode == HttpStatusCode.NotModified)
+            return new WebExchangeOutcome(WebRequestResult.Success, code, null, content, from, headers);
         string status = $"HTTP/{response.Version} {code} {response.ReasonPhrase}".TrimEnd();
-        return new WebExchangeOutcome(WebRequestResult.ProtocolError, code, status, content, from);
+        return new WebExchangeOutcome(WebRequestResult.ProtocolError, code, status, content, from, headers);
+    }
+
+    /// <summary>The answer's headers, each name once with its values joined by commas, names in any letter case.</summary>
+    private static Dictionary<string, string> HeadersOf(HttpResponseMessage response)
+    {
+        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var (name, values) in response.Headers.Concat(response.Content.Headers))
+            headers[name] = string.Join(", ", values);
+        return headers;
     }
 
     /// <summary>

@@ -5,7 +5,7 @@ namespace LumetraAR.Engine;
 /// the bytes go to a temporary file in the same folder, are flushed to the disk, and the temporary file
 /// is renamed over the target.
 /// </summary>
-internal static class AtomicFile
+public static class AtomicFile
 {
     /// <summary>Owner read and write only.</summary>
     public const UnixFileMode PrivateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;

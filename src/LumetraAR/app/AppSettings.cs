@@ -31,7 +31,7 @@ public sealed class AppSettings
         "max_reply_mb",
         "reality_file", "reality_heading", "reality_origin", "gps_start_accuracy", "location_areas_file",
         "sta_project_property",
-        "diagnostics",
+        "diagnostics", "refresh_s",
     };
 
     public string BackEnd { get; private set; } = EmbeddedBackEnd;
@@ -65,6 +65,9 @@ public sealed class AppSettings
 
     /// <summary>Opens with the diagnostics view (frame times, scene caption, log book) shown; F3 toggles it.</summary>
     public bool Diagnostics { get; private set; }
+
+    /// <summary>Seconds between live refreshes of the shown project's results; 0 switches them off.</summary>
+    public int RefreshSeconds { get; private set; } = LumetraAR.Data.LiveRefresh.DefaultSeconds;
 
     /// <summary>The demo account the main menu offers (LUMETRA_DEMO_TOKEN); it is printed on a poster of the site too.</summary>
     public string DemoToken { get; private set; } = LumetraAR.Data.BackEndSettings.DefaultDemoToken;
@@ -114,9 +117,24 @@ public sealed class AppSettings
         Offline = Offline,
         PeersOnLoopback = UsesEmbeddedBackEnd || IsLoopbackAddress(BackEnd),
         MaxReplyBytes = MaxReplyMegabytes * BytesPerMegabyte,
-        Site = ReadSite(),
+        Site = TakeSite(),
         GpsStartAccuracy = GpsStartAccuracy,
     };
+
+    private Task<LumetraAR.Engine.AR.Reality>? _siteRead;
+
+    /// <summary>
+    /// Starts reading the site on a worker, so that <see cref="ToEngineOptions"/> finds it read; a host
+    /// calls this before it opens its window, which takes longer.
+    /// </summary>
+    public void BeginReadingSite() => _siteRead ??= Task.Run(ReadSite);
+
+    private LumetraAR.Engine.AR.Reality TakeSite()
+    {
+        var read = _siteRead;
+        _siteRead = null;
+        return read is null ? ReadSite() : read.GetAwaiter().GetResult();
+    }
 
     /// <summary>
     /// Tells the user on screen of every file named in the settings that could not be used, once the engine
@@ -223,6 +241,7 @@ public sealed class AppSettings
             case "sta_project_property": SensorThingsProjectProperty = ReadPropertyName(value, SensorThingsProjectProperty, key, source); break;
             case "gps_start_accuracy": GpsStartAccuracy = (float)(ReadDouble(value, 1, 500, GpsStartAccuracy, key, source) ?? GpsStartAccuracy); break;
             case "diagnostics": Diagnostics = ReadBool(value, Diagnostics, key, source); break;
+            case "refresh_s": RefreshSeconds = ReadRefreshSeconds(value, key, source); break;
             default: Problems.Add($"{source}: unknown setting '{Quote(key)}' is ignored."); break;
         }
     }
@@ -242,6 +261,14 @@ public sealed class AppSettings
         int side = ReadInt(value, 200, 10000, current, key, source);
         if (Problems.Count == problemsBefore) WindowSizeSet = true;
         return side;
+    }
+
+    private int ReadRefreshSeconds(string value, string key, string source)
+    {
+        const int min = LumetraAR.Data.LiveRefresh.MinSeconds, max = LumetraAR.Data.LiveRefresh.MaxSeconds;
+        if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && (n == 0 || n is >= min and <= max)) return n;
+        Problems.Add($"{source}: '{key}' must be 0 (off) or a whole number of seconds from {min} to {max}, not '{value}'.");
+        return RefreshSeconds;
     }
 
     private int ReadInt(string value, int min, int max, int current, string key, string source)

@@ -15,9 +15,12 @@ public static class ApiResources
     public static string MeasurementDefinitionsOf(int projectId) =>
         BackEndSettings.BaseAddress + "/api/project/measurementdefinitions/" + Id(projectId);
 
-    /// <summary>The newest <paramref name="count"/> results; the last path segment is always 0.</summary>
-    public static string MeasurementResultsOf(int definitionId, int count) =>
-        BackEndSettings.BaseAddress + "/api/measurementresult/query/" + Id(definitionId) + "/" + Id(count) + "/0";
+    /// <summary>
+    /// <paramref name="count"/> results, the newest first, after skipping the newest <paramref name="offset"/>:
+    /// the last path segment, 0 for the newest page. Not every back end reads it (see <see cref="ResultPaging"/>).
+    /// </summary>
+    public static string MeasurementResultsOf(int definitionId, int count, int offset = 0) =>
+        BackEndSettings.BaseAddress + "/api/measurementresult/query/" + Id(definitionId) + "/" + Id(count) + "/" + Id(offset);
 
     private static string Id(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -17,6 +17,7 @@ public static class BackEndSettings
     private sealed class Configured
     {
         public Uri? Address;
+        public string Identity = "";
         public SensorThingsBackEnd? SensorThings;
         public string DemoToken = DefaultDemoToken;
     }
@@ -32,6 +33,12 @@ public static class BackEndSettings
         ?? throw new InvalidOperationException("The back-end address has not been configured.");
 
     public static bool IsConfigured => _baseAddress is not null;
+
+    /// <summary>
+    /// Which back end this is, for what is kept from it between runs: the setting as the user gave it
+    /// ("embedded" for the demo started inside the app, whose port changes every run), or the address.
+    /// </summary>
+    public static string Identity => Configuration.Value.Identity;
 
     /// <summary>The SensorThings service that answers the app's resources; none for the app's own back end.</summary>
     public static SensorThingsBackEnd? SensorThings => Configuration.Value.SensorThings;
@@ -60,10 +67,12 @@ public static class BackEndSettings
     /// </summary>
     /// <exception cref="ArgumentException">The address is not absolute, or is plain HTTP to another machine; the
     /// message gives the reason and the remedy, fit to show as it is.</exception>
-    public static void Configure(string baseAddress, string? projectProperty = null)
+    /// <param name="identity">Which back end this is across runs; the address when none is given.</param>
+    public static void Configure(string baseAddress, string? projectProperty = null, string? identity = null)
     {
         var address = Validate(baseAddress);
         Configuration.Value.Address = address;
+        Configuration.Value.Identity = identity ?? address.OriginalString;
         Configuration.Value.SensorThings = IsSensorThings(baseAddress) ? new SensorThingsBackEnd(address.OriginalString, projectProperty) : null;
     }
 

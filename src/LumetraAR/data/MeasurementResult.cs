@@ -40,9 +40,21 @@ public sealed class MeasurementResult
     /// The newest <paramref name="count"/> results of <paramref name="md"/>, newest first, or none when
     /// unreadable. A reply with more results than asked for is cut to the newest ones.
     /// </summary>
-    public static async Task<List<MeasurementResult>?> FetchList(MeasurementDefinition md, int count)
+    public static async Task<List<MeasurementResult>?> FetchList(MeasurementDefinition md, int count) =>
+        (await FetchPage(md, count, 0, unchangedIsNews: false)).Results;
+
+    /// <summary>
+    /// <paramref name="count"/> results after the newest <paramref name="offset"/>, newest first. With
+    /// <paramref name="unchangedIsNews"/> a "not modified" answer is reported as such and not read again,
+    /// so that the caller keeps the results it holds.
+    /// </summary>
+    internal static async Task<ResultsPage> FetchPage(MeasurementDefinition md, int count, int offset, bool unchangedIsNews)
     {
-        BackEndReply reply = await RequestHandler.Get(ApiResources.MeasurementResultsOf(md.ID, count));
+        BackEndReply reply = await RequestHandler.Get(ApiResources.MeasurementResultsOf(md.ID, count, offset));
+        if (unchangedIsNews && reply.IsUnchanged)
+        {
+            return ResultsPage.Unchanged;
+        }
         List<MeasurementResult> results;
         try
         {
@@ -56,7 +68,7 @@ public sealed class MeasurementResult
         catch (Exception failure)
         {
             Debug.LogError($"Could not load the results of measurement definition {md.ID}: {WireJson.Describe(failure)}");
-            return null;
+            return ResultsPage.Failed;
         }
         results = WithoutUnreadableValues(results, md);
         int placeless = results.Count(result => result.Position is null);
@@ -65,8 +77,13 @@ public sealed class MeasurementResult
             Debug.LogWarning($"Measurement definition {md.ID}: {placeless} of {results.Count} results have a position " +
                              "that is not finite or out of range; they count as having no position.");
         }
-        return results;
+        return new ResultsPage(results, false);
     }
+
+    /// <summary>The time stamp as a universal time; one kept without zone counts as universal, as <see cref="GetTime"/> takes it.</summary>
+    public DateTime UniversalTimestamp => Timestamp.Kind == DateTimeKind.Unspecified
+        ? DateTime.SpecifyKind(Timestamp, DateTimeKind.Utc)
+        : Timestamp.ToUniversalTime();
 
     /// <summary>
     /// Whether <see cref="Value"/> reads as its definition's kind: a finite number in 32 bits for a number
@@ -107,9 +124,7 @@ public sealed class MeasurementResult
     /// <summary>The local date and time in the user's short date and long time formats.</summary>
     public string GetTime()
     {
-        DateTime local = Timestamp.Kind == DateTimeKind.Unspecified
-            ? DateTime.SpecifyKind(Timestamp, DateTimeKind.Utc).ToLocalTime()
-            : Timestamp.ToLocalTime();
+        DateTime local = UniversalTimestamp.ToLocalTime();
         return local.ToShortDateString() + " " + local.ToLongTimeString();
     }
 

@@ -17,6 +17,9 @@ public sealed class RequestBatch : IDisposable
     /// <summary>The notification text of the first request of the batch that failed; null while none failed.</summary>
     public string? FirstFailureText { get; private set; }
 
+    /// <summary>True when a request of the batch failed because the back end could not be reached at all.</summary>
+    public bool WasUnreachable { get; private set; }
+
     public static RequestBatch Begin()
     {
         var batch = new RequestBatch(Current.Value);
@@ -27,13 +30,14 @@ public sealed class RequestBatch : IDisposable
     public void Dispose() => Current.Value = _outer;
 
     /// <summary>Records a failure in the running batch; false when there is none, so the caller tells the user itself.</summary>
-    internal static bool TryRecord(string notificationText)
+    internal static bool TryRecord(string notificationText, bool unreachable)
     {
         if (Current.Value is not { } batch)
         {
             return false;
         }
         batch.FirstFailureText ??= notificationText;
+        batch.WasUnreachable |= unreachable;
         return true;
     }
 }

@@ -10,6 +10,12 @@ public sealed class SelectedProject
 
     public string? Name => Project?.Name;
 
+    /// <summary>When the shown data was last fetched from the back end, local time; none before the load ends.</summary>
+    public DateTime? FetchedAt { get; set; }
+
+    /// <summary>True while the project shown is the copy kept offline, until a refresh reaches the back end.</summary>
+    public bool IsOffline { get; set; }
+
     /// <summary>The newest measurement time of the project, or <see cref="DateTime.MinValue"/> when there is none.</summary>
     public DateTime LastUpdateTime
     {

@@ -203,8 +203,9 @@ public sealed class OffScreenIndicators : Behaviour
     {
         var point = ahead ? group.Viewport : view.EdgePoint(group.Direction);
         // Aimed at where the nearest marker is drawn, whatever its kind, so that a turn ends on it.
-        var aim = group.Nearest?.Vis is { IsSpawned: true } vis ? vis.AimPoint : group.NearestPosition;
-        _indicators.Add(new EdgeIndicator(group.Direction, point, ahead, group.Count, group.NearestDistance, aim));
+        var target = group.Nearest?.Vis is { IsSpawned: true } vis ? vis.AimTransform : null;
+        _indicators.Add(new EdgeIndicator(group.Direction, point, ahead, group.Count, group.NearestDistance,
+            target?.position ?? group.NearestPosition, target));
     }
 
     private struct Bin

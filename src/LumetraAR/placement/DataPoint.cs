@@ -10,6 +10,9 @@ namespace LumetraAR.Entities;
 /// </summary>
 public sealed class DataPoint : Behaviour
 {
+    /// <summary>A data point whose newest result is older than this shows old data.</summary>
+    public static readonly TimeSpan StaleAfter = TimeSpan.FromHours(32);
+
     private MeasurementResult? _currentMeasurementResult;
     private Prefab? _visTemplate;
     // Markers of the other kinds this data point has shown, put away whole while at rest, one per
@@ -38,6 +41,18 @@ public sealed class DataPoint : Behaviour
         _currentMeasurementResult is null ? -1 : MeasurementDefinition?.MeasurementResults?.IndexOf(_currentMeasurementResult) ?? -1;
 
     public Visualization? Vis { get; private set; }
+
+    /// <summary>True while the definition's newest result is older than <see cref="StaleAfter"/>; the marker shows it.</summary>
+    public bool IsStale { get; private set; }
+
+    /// <summary>Works out whether the data is old at <paramref name="utcNow"/> and has the marker show it; answers whether it is.</summary>
+    public bool UpdateStaleness(DateTime utcNow)
+    {
+        var newest = MeasurementDefinition?.GetLatestMeasurementResult();
+        IsStale = newest is not null && utcNow - newest.UniversalTimestamp > StaleAfter;
+        Vis?.ShowStale(IsStale);
+        return IsStale;
+    }
 
     public void SetMeasurementResult(MeasurementResult? mRes) => CurrentMeasurementResult = mRes;
 
@@ -81,6 +96,7 @@ public sealed class DataPoint : Behaviour
             vis.Create(this);
         }
         _visTemplate = template;
+        vis.ShowStale(IsStale);
         vis.SwipedUp += NextMeasurementResult;
         vis.SwipedDown += PreviousMeasurementResult;
     }

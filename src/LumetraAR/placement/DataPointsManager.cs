@@ -48,8 +48,31 @@ public sealed class DataPointsManager : Behaviour
     /// <summary>After a user swipe: the history index of the first data point.</summary>
     public SceneEvent<int> dataPointHistorySwiped = new();
 
+    /// <summary>
+    /// After new results or older pages replaced what the data points show: the history index of the first
+    /// data point, which kept its moment in time and may have moved in the list.
+    /// </summary>
+    public SceneEvent<int> historyPositionMoved = new();
+
+    /// <summary>The most results a shown definition holds, whenever that may have changed: the length of the history.</summary>
+    public SceneEvent<int> historyLengthChanged = new();
+
+    /// <summary>After a refresh of the results or a page of older ones: what it came to.</summary>
+    public SceneEvent<MeasurementsRefresh> onMeasurementsRefreshed = new();
+
+    /// <summary>The catalogue's warning for a data point whose data is old.</summary>
+    public const int StaleDataErrorCode = 200;
+
+    /// <summary>How often, in seconds, the data points look again whether their data has grown old.</summary>
+    public const float StalenessCheckInterval = 60f;
+
     // The data point of each entry stands at the location of the device with this index.
     private readonly List<int> _deviceOfDataPoint = [];
+    // The data point that shows each definition, for the refreshes that bring a definition's results.
+    private readonly Dictionary<MeasurementDefinition, DataPoint> _dataPointOf = new();
+    private int _refreshesRunning;
+    private float _nextStalenessCheck;
+    private DataPoint? _warnedAbout;
 
     // Each refresh takes a ticket; a clear or a spawn invalidates the tickets of running refreshes.
     private int _generation;
@@ -75,6 +98,12 @@ public sealed class DataPointsManager : Behaviour
     public LatLon[] DataPointsLocations { get; private set; } = [];
 
     public bool HasLoadedDataPoints { get; private set; }
+
+    /// <summary>True while a refresh of the results is on its way.</summary>
+    public bool IsRefreshing => _refreshesRunning > 0;
+
+    /// <summary>The most results a shown definition holds (at least one): the length of the history.</summary>
+    public int HistoryLength => Math.Max(1, DataPoints.Count == 0 ? 0 : DataPoints.Max(dp => dp.MeasurementDefinition?.MeasurementResults?.Count ?? 0));
 
     /// <summary>An empty object tagged "Vis", the start object of the history slider's swipes.</summary>
     public GameObject? DummyVisObject { get; private set; }
@@ -135,6 +164,7 @@ public sealed class DataPointsManager : Behaviour
             HasStartedOverSlider = UIInteractionDetection.HasPointerStartedOverSlider,
         };
         PassOn(swipe);
+        FetchOlderAtTheOldest();
     }
 
     public void OnSwiped(Swipe swipe)
@@ -142,36 +172,142 @@ public sealed class DataPointsManager : Behaviour
         if (!HasLoadedDataPoints) return;
         PassOn(swipe);
         if (DataPoints.Count > 0) dataPointHistorySwiped.Invoke(DataPoints[0].CurrentMeasurementResultIndex);
+        FetchOlderAtTheOldest();
     }
 
     /// <summary>
-    /// Reloads the results of every shown definition, one after the other, and has each marker show
-    /// the newest. Stops without touching anything when the data points are replaced meanwhile. The
-    /// requests that fail are told once for the whole refresh; a marker that cannot take its new
-    /// results is logged and the others go on. The task never fails, so nobody needs to watch it.
+    /// Reloads the results of every shown definition, one after the other. Each data point keeps its
+    /// place in the history (see <see cref="RefreshAllMeasurements"/>); what the refresh came to (its
+    /// failed requests once for the whole refresh) is told through <see cref="onMeasurementsRefreshed"/>.
+    /// A marker that cannot take its new results is logged and the others go on; the task never fails.
     /// </summary>
-    public async Task UpdateMeasurementDefinitions()
+    public Task UpdateMeasurementDefinitions() =>
+        Refresh(RefreshKind.Manual, [.. DataPoints.Select(dp => dp.MeasurementDefinition).OfType<MeasurementDefinition>()], oneAfterTheOther: true);
+
+    /// <summary>
+    /// Asks again for the newest results of every definition of the project in view, all at once, and
+    /// only whether they changed where the back end can tell. A data point whose results changed keeps
+    /// its place in the history: at the newest result it shows the new newest, further back it stays on
+    /// the moment it showed. Selection, markers and kind are left as they are.
+    /// </summary>
+    public Task RefreshAllMeasurements() =>
+        Refresh(RefreshKind.Live, [.. Devices.SelectMany(device => device.MeasurementDefinitions)], oneAfterTheOther: false);
+
+    /// <summary>Raises the catalogue's warning when the user pins a data point whose data is old; once per pinning.</summary>
+    public void WarnIfStale(DataPoint? dataPoint)
+    {
+        if (dataPoint is { IsStale: true } && dataPoint != _warnedAbout) ErrorHandler.ThrowError(StaleDataErrorCode, dataPoint);
+        _warnedAbout = dataPoint;
+    }
+
+    private async Task Refresh(RefreshKind kind, List<MeasurementDefinition> definitions, bool oneAfterTheOther)
     {
         int generation = _generation;
-        using var batch = RequestBatch.Begin();
-        foreach (var dataPoint in DataPoints.ToArray())
+        int changed = 0, failed = 0;
+        async Task RefreshOne(MeasurementDefinition definition)
         {
-            var definition = dataPoint.MeasurementDefinition;
-            if (definition is null) continue;
             try
             {
-                await definition.FetchMeasurementResults(Device.ResultsPerDefinition);
-                if (generation != _generation) return;
-                dataPoint.Vis?.OnMeasurementResultsUpdated();
+                var outcome = await definition.RefreshMeasurementResults(Device.ResultsPerDefinition, replaced => KeepPlace(definition, replaced));
+                if (outcome == RefreshOutcome.Changed) changed++;
+                else if (outcome == RefreshOutcome.Failed) failed++;
             }
             catch (Exception failure)
             {
-                if (generation != _generation) return;
-                Debug.LogError($"The refresh of measurement definition {definition.ID} failed: {WireJson.Describe(failure)}");
+                LumetraAR.Engine.Debug.LogError($"The refresh of measurement definition {definition.ID} failed: {WireJson.Describe(failure)}");
             }
         }
-        if (batch.FirstFailureText is { } text)
-            NotificationHandler.Add(new Notification(NotificationCategory.Error, text, NotificationDuration.Medium));
+
+        MeasurementsRefresh report;
+        _refreshesRunning++;
+        try
+        {
+            using RequestBatch batch = RequestBatch.Begin();
+            if (oneAfterTheOther)
+            {
+                foreach (var definition in definitions)
+                {
+                    await RefreshOne(definition);
+                    if (generation != _generation) return;
+                }
+            }
+            else
+            {
+                await Task.WhenAll(definitions.Select(RefreshOne));
+            }
+            report = new MeasurementsRefresh(kind, batch.FirstFailureText ?? (failed > 0 ? ApiRequestHandler.NoDataText : null),
+                changed, batch.WasUnreachable);
+        }
+        finally
+        {
+            _refreshesRunning--;
+        }
+        if (changed > 0) AnnounceHistoryReplaced();
+        onMeasurementsRefreshed.Invoke(report);
+    }
+
+    // Right after a definition's results were replaced: its data point goes on showing the moment it
+    // showed, or the new newest result when it showed the newest, and an open history column is rebuilt.
+    private void KeepPlace(MeasurementDefinition definition, List<MeasurementResult> replaced)
+    {
+        if (!_dataPointOf.TryGetValue(definition, out var dataPoint)) return;
+        var results = definition.MeasurementResults ?? [];
+        var shown = dataPoint.CurrentMeasurementResult;
+        int before = shown is null ? -1 : replaced.IndexOf(shown);
+        dataPoint.CurrentMeasurementResult = before <= 0 || shown is null
+            ? results.FirstOrDefault()
+            : results.FirstOrDefault(result => result.Timestamp <= shown.Timestamp) ?? results.LastOrDefault();
+        dataPoint.Vis?.OnMeasurementResultsReplaced();
+        dataPoint.UpdateStaleness(DateTime.UtcNow);
+    }
+
+    // Data points that show the oldest result held fetch the page before it, as long as there may be one.
+    private void FetchOlderAtTheOldest()
+    {
+        List<MeasurementDefinition>? due = null;
+        foreach (var dataPoint in DataPoints)
+        {
+            if (dataPoint.MeasurementDefinition is { CanFetchOlderResults: true } definition &&
+                dataPoint.CurrentMeasurementResultIndex == definition.MeasurementResults!.Count - 1)
+            {
+                (due ??= []).Add(definition);
+            }
+        }
+        if (due is not null) FetchOlder(due).Forget("Fetching older results");
+    }
+
+    private async Task FetchOlder(List<MeasurementDefinition> due)
+    {
+        int added = 0;
+        async Task FetchOne(MeasurementDefinition definition)
+        {
+            if (!await definition.FetchOlderResults(Device.ResultsPerDefinition)) return;
+            added++;
+            // Older results go behind the ones held: the current result keeps its place, the column grows.
+            if (_dataPointOf.TryGetValue(definition, out var dataPoint)) dataPoint.Vis?.OnMeasurementResultsReplaced();
+        }
+
+        MeasurementsRefresh report;
+        using (RequestBatch batch = RequestBatch.Begin())
+        {
+            await Task.WhenAll(due.Select(FetchOne));
+            report = new MeasurementsRefresh(RefreshKind.Paging, batch.FirstFailureText, added, batch.WasUnreachable);
+        }
+        if (added > 0) AnnounceHistoryReplaced();
+        onMeasurementsRefreshed.Invoke(report);
+    }
+
+    private void AnnounceHistoryReplaced()
+    {
+        historyLengthChanged.Invoke(HistoryLength);
+        if (DataPoints.Count > 0) historyPositionMoved.Invoke(Math.Max(0, DataPoints[0].CurrentMeasurementResultIndex));
+    }
+
+    private void UpdateStaleness()
+    {
+        var now = DateTime.UtcNow;
+        foreach (var dataPoint in DataPoints) dataPoint.UpdateStaleness(now);
+        _nextStalenessCheck = Time.time + StalenessCheckInterval;
     }
 
     protected override void Start()
@@ -183,6 +319,7 @@ public sealed class DataPointsManager : Behaviour
     protected override void Update()
     {
         if (_pendingVis is not null && _rebuiltInFrame != Time.frameCount) RebuildPendingMarkers(true);
+        if (HasLoadedDataPoints && Time.time >= _nextStalenessCheck) UpdateStaleness();
     }
 
     protected override void FixedUpdate()
@@ -218,9 +355,12 @@ public sealed class DataPointsManager : Behaviour
                     dataPoint.transform.localPosition = map.GeoToWorldPosition(position.Latitude, position.Longitude, true);
                 DataPoints.Add(dataPoint);
                 _deviceOfDataPoint.Add(i);
+                _dataPointOf[definition] = dataPoint;
             }
         }
+        UpdateStaleness();
         onDataPointsSpawned.Invoke();
+        historyLengthChanged.Invoke(HistoryLength);
         // New data points have no marker to keep meanwhile, so they get theirs at once.
         if (attribute.VisOptions.Count > 0) ChangeVisualization(attribute.VisOptions[0], false);
     }
@@ -237,6 +377,8 @@ public sealed class DataPointsManager : Behaviour
         }
         DataPoints.Clear();
         _deviceOfDataPoint.Clear();
+        _dataPointOf.Clear();
+        _warnedAbout = null;
         onDataPointsCleared.Invoke();
     }
 

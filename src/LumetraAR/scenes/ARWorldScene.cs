@@ -39,6 +39,7 @@ public sealed class ARWorldScene : ISceneBuilder
         var spinner = UiTemplates.LoadingSpinner.Instantiate().GetComponent<LoadingSpinner>();
         var (attributes, repository) = BuildData(spinner);
         var dataPoints = BuildDataPoints(attributes, repository, platform.Map);
+        BuildLiveRefresh(_settings, attributes.dataManager!, dataPoints);
         var screens = BuildScreens(attributes, repository, dataPoints, platform);
         var device = BuildPositioningDevice(_settings);
         var (reader, walk, selector) = BuildInteraction(platform.Camera, attributes.dataManager!, dataPoints, screens);
@@ -46,7 +47,7 @@ public sealed class ARWorldScene : ISceneBuilder
         BuildWorldPlacement(_settings, platform, device, screens, reader);
 
         ConnectData(attributes.dataManager!, attributes);
-        ConnectSwipes(dataPoints, screens.Card);
+        ConnectSwipes(dataPoints, screens.Card, screens.History);
         ConnectErrors(screens.Card);
     }
 
@@ -65,11 +66,15 @@ public sealed class ARWorldScene : ISceneBuilder
         data.OnDataLoaded += data.HideSpinner;
     }
 
-    /// <summary>Who reacts to a swipe: the markers step their history, the card rises or falls (each while enabled).</summary>
-    public static void ConnectSwipes(DataPointsManager? dataPoints, InfoCardManager? card)
+    /// <summary>
+    /// Who reacts to a swipe: the markers step their history, the card rises or falls, a swipe on a
+    /// marker pauses playback (each while enabled).
+    /// </summary>
+    public static void ConnectSwipes(DataPointsManager? dataPoints, InfoCardManager? card, HistoryUI? history = null)
     {
         dataPoints?.ConnectWhileEnabled(() => SwipeDetector.OnSwipe += dataPoints.OnSwiped, () => SwipeDetector.OnSwipe -= dataPoints.OnSwiped);
         card?.ConnectWhileEnabled(() => SwipeDetector.OnSwipe += card.OnSwiped, () => SwipeDetector.OnSwipe -= card.OnSwiped);
+        history?.ConnectWhileEnabled(() => SwipeDetector.OnSwipe += history.PauseOnMarkerSwipe, () => SwipeDetector.OnSwipe -= history.PauseOnMarkerSwipe);
     }
 
     /// <summary>The error catalogue's raised and cleared errors show on the card's error label while the card is enabled.</summary>
@@ -95,7 +100,7 @@ public sealed class ARWorldScene : ISceneBuilder
         hints.indicators = indicators;
         indicators.onIndicatorsUpdated.AddListener(hints.ShowIndicators);
         screens.Card.infoCardStateManager!.infoCardStateChanged.AddListener(hints.OnInfoCardStateChanged);
-        hints.indicatorTapped.AddListener(walk.TurnTowards);
+        hints.indicatorTapped.AddListener(hint => walk.TurnTowards(hint.Target, hint.NearestPosition));
     }
 
     // Walking, looking, selection, swipes and wheel steps on markers, the view toggles, and the QR
@@ -113,6 +118,9 @@ public sealed class ARWorldScene : ISceneBuilder
         selector.onDataPointSelected.AddListener(screens.Card.OnDataPointSelected);
         selector.onDataPointSoftSelected.AddListener(screens.Card.OnDataPointSoftSelected);
         selector.onDataPointSelected.AddListener(screens.History.OnDataPointSelectionChanged);
+        // Pinning a marker whose data is old raises the catalogue's warning on the card; a tap on a marker pauses playback.
+        selector.onDataPointSelected.AddListener(dataPoints.WarnIfStale);
+        selector.onDataPointSelected.AddListener(_ => screens.History.PausePlayback());
         screens.Settings.onToggleOcclusionButtonPressed.AddListener(rig.GetComponent<OcclusionHandler>()!.ToggleOcclusion);
         screens.Settings.onToggleBuildingsButtonPressed.AddListener(() => rig.GetComponent<CullingChanger>()!.ToggleCullingLayer(BuildingsLayer));
 
@@ -146,6 +154,17 @@ public sealed class ARWorldScene : ISceneBuilder
         var attributes = go.AddComponent<DataAttributeManager>();
         attributes.dataManager = manager;
         return (attributes, go.AddComponent<VisualizationRepository>());
+    }
+
+    // The shown project's newest results are fetched again every refresh_s seconds through the same
+    // refresh as the card's button; what a refresh came to goes to the data manager, which tells the user.
+    private static void BuildLiveRefresh(AppSettings settings, DataManager data, DataPointsManager dataPoints)
+    {
+        var live = data.gameObject.AddComponent<LiveRefresh>();
+        live.refreshSeconds = settings.RefreshSeconds;
+        live.dataManager = data;
+        live.dataPoints = dataPoints;
+        dataPoints.onMeasurementsRefreshed.AddListener(data.OnMeasurementsRefreshed);
     }
 
     // The selected attribute's data points stand as markers at their devices' places on the map.
@@ -192,12 +211,13 @@ public sealed class ARWorldScene : ISceneBuilder
             LocationAreasFile.LoadOrBuiltIn(settings.LocationAreasFile));
 
         // The guide's ground steps scan for the floor; its button waits for the first level found, and
-        // finishing the guide aligns the map with north. The settings panel's switches and buttons do
+        // finishing the guide aligns the map with north. Skipping it stops a scan it began. The settings panel's switches and buttons do
         // the same on demand; the card's header names the area the user stands in.
         var guide = screens.Guide;
         guide.onGroundCalibrationStarted.AddListener(() => rig.GroundLevel.SetGroundLevelCalibrationState(true));
         guide.onGroundCalibrationFinished.AddListener(() => rig.GroundLevel.SetGroundLevelCalibrationState(false));
         guide.onCalibratorPhaseEnded.AddListener(rig.NorthAlignment.Calibrate);
+        guide.onCalibrationSkipped.AddListener(() => rig.GroundLevel.SetGroundLevelCalibrationState(false));
         rig.GroundLevel.onFirstCalibrationChange.AddListener(() => guide.SetButtonEnabledStatus(true));
 
         var settingsMenu = screens.Settings;
@@ -207,6 +227,13 @@ public sealed class ARWorldScene : ISceneBuilder
         settingsMenu.onResetCalibrationButtonPressed.AddListener(rig.GroundLevel.ResetCalibratedStatus);
 
         rig.LocationAreas.userAreaLocated.AddListener(area => screens.Card.OnUserAreaLocated(area?.LocationName, area?.AreaName));
+
+        // The status chip says how good the position is and whether north and the floor are calibrated.
+        var statusObject = new GameObject("PositionStatus");
+        var status = statusObject.AddComponent<PositionStatusUI>();
+        status.statusDocument = AddDocument(statusObject, AppUIAssets.PositionStatusDocument, 14);
+        (status.geoLocation, status.device) = (rig.GeoLocation, device);
+        (status.northAlignment, status.groundLevel) = (rig.NorthAlignment, rig.GroundLevel);
 
         // A scanned location code fixes the world origin on its surveyed position.
         reader.onQrCodeRead.AddListener(rig.GeoLocation.OnQRMarkerTracking);
@@ -218,7 +245,7 @@ public sealed class ARWorldScene : ISceneBuilder
     {
         var go = new GameObject("LogBook");
         var label = go.AddComponent<ScreenText>();
-        label.anchor = new System.Numerics.Vector2(0.02f, 0.2f);
+        label.anchor = new System.Numerics.Vector2(0.02f, 0.25f);
         label.fontSize = 26f;
         go.AddComponent<LogBook>().debugMesh = label;
     }
@@ -276,6 +303,18 @@ public sealed class ARWorldScene : ISceneBuilder
         (projects.map, projects.viewCamera) = (platform.Map, platform.Camera);
         (projects.selectedIconColor, projects.deselectedIconColor) = (accent, new Color(1f, 1f, 1f, 0.12f));
 
+        // The legend explains the attribute shown and the kind it is drawn as, with the bars' colours and
+        // the bubbles' sizes of the templates.
+        var legendObject = new GameObject("Legend");
+        var legend = legendObject.AddComponent<LegendUI>();
+        legend.legendDocument = AddDocument(legendObject, AppUIAssets.LegendDocument, 14);
+        legend.barGradient = MarkerTemplates.ValueGradient();
+        (legend.bubbleMinScale, legend.bubbleMaxScale) = (MarkerTemplates.BubbleMinScale, MarkerTemplates.BubbleMaxScale);
+        attributes.onDefaultAttributeSet.AddListener(legend.SetAttribute);
+        attributes.onSelectedAttributeChanged.AddListener(legend.SetAttribute);
+        attributes.onAvailableAttributesUpdated.AddListener(legend.OnAvailableAttributesUpdated);
+        dataPoints.onVisualizationChanged.AddListener(legend.OnVisualizationChanged);
+
         // A loaded project fills the card's project lines, frames it in the project list and, through the
         // attribute manager, the selector's rows; the user's choice of attribute goes back the same way.
         dataManager.onProjectLoaded.AddListener(card.OnProjectDataUpdated);
@@ -293,6 +332,12 @@ public sealed class ARWorldScene : ISceneBuilder
         history.historyViewToggled.AddListener(dataPoints.OnHistoryViewChanged);
         dataPoints.dataPointHistorySwiped.AddListener(history.OnDataPointHistorySwiped);
         card.infoCardProjectDataUI.updateMeasurementsButtonPressed.AddListener(() => dataPoints.UpdateMeasurementDefinitions().Forget("Refreshing the measurements"));
+        // A refresh or a page of older results keeps each marker's moment; the slider follows the first
+        // one and reaches as far back as the history now goes. A refresh that reached the back end
+        // brings the card's project lines, fetch time and values up to date.
+        dataPoints.historyLengthChanged.AddListener(history.SetHistoryLength);
+        dataPoints.historyPositionMoved.AddListener(history.OnDataPointHistorySwiped);
+        dataManager.onProjectRefreshed.AddListener(card.OnProjectRefreshed);
 
         // The card's height moves the selector and closes the side panels; opening a panel lowers the card.
         cardState.infoCardStateChanged.AddListener(selector.ChangeVisSelectorPosition);

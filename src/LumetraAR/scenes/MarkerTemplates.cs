@@ -17,6 +17,10 @@ public static class MarkerTemplates
     public const int VisibleHistoryCount = 4;
     public const float DotElementDistance = 0.3f;
 
+    /// <summary>A bubble's size at the bottom and at the top of its attribute's range.</summary>
+    public const float BubbleMinScale = 0.3f;
+    public const float BubbleMaxScale = 1.2f;
+
     private static readonly Color Ink = new(0.95f, 0.97f, 1f);
     private static readonly Color LabelBackdrop = new(0.07f, 0.09f, 0.13f, 0.78f);
     private static readonly Color LineColor = new(1f, 1f, 1f, 0.75f);
@@ -33,6 +37,8 @@ public static class MarkerTemplates
     private static readonly Material ElementFrameMaterial = GlassMaterial(0.18f, "Bar history frame");
     private static readonly Material CapMaterial = new(new Color(0.85f, 0.9f, 1f), "Bar cap");
     private static readonly Material BaseMaterial = new(new Color(0.2f, 0.23f, 0.28f), "Bar base");
+    private static readonly Material ClockDiscMaterial = SpriteMaterial(new Color(0.1f, 0.12f, 0.16f, 0.92f), "Stale clock disc");
+    private static readonly Material ClockMaterial = SpriteMaterial(new Color(1f, 0.76f, 0.28f), "Stale clock");
 
     // Sprites are immutable; every marker shares these rather than carrying copies of its own.
     private static readonly Sprite DotHistorySprite = new("circle", new Vector2(0.2f));
@@ -41,6 +47,8 @@ public static class MarkerTemplates
     private static readonly Sprite[] BoolIcons = [new Sprite("icon-close"), new Sprite("icon-check")];
     private static readonly Sprite ShineSprite = new("circle", new Vector2(0.22f));
     private static readonly Sprite BackdropSprite = new("rounded-square");
+    private static readonly Sprite ClockDiscSprite = new("circle", new Vector2(0.17f));
+    private static readonly Sprite ClockSprite = new("icon-clock", new Vector2(0.13f));
     private static readonly ConcurrentDictionary<float, Sprite> Outlines = new();
     private static readonly ConcurrentDictionary<float, Sprite> Shadows = new();
 
@@ -84,6 +92,24 @@ public static class MarkerTemplates
         parts.boolIcon = BoolIcon(node, new Vector2(-0.3f, 0.44f));
         readable.texts = [parts.idText, parts.valueText, parts.dateText];
         parts.renderers = [backdrop, parts.idText, parts.valueText, parts.dateText];
+    });
+
+    /// <summary>
+    /// The clock beside a marker whose data is old: the icon on a dark disc, drawn over the marker and
+    /// turned to the user. Built under a marker the first time its data is found old.
+    /// </summary>
+    public static Prefab ClockMark { get; } = new("StaleMark", mark =>
+    {
+        mark.layer = LayerMask.Markers;
+        mark.AddComponent<StaleMark>();
+        var disc = mark.AddComponent<SpriteRenderer>();
+        disc.sprite = ClockDiscSprite;
+        disc.sharedMaterial = ClockDiscMaterial;
+        disc.sortingOrder = 6;
+        var clock = mark.AddComponent<SpriteRenderer>();
+        clock.sprite = ClockSprite;
+        clock.sharedMaterial = ClockMaterial;
+        clock.sortingOrder = 7;
     });
 
     public static Prefab BubbleVis { get; } = new("BubbleVis", BuildBubble);
@@ -134,6 +160,8 @@ public static class MarkerTemplates
         dot.scaleFactor = 1f;
         dot.timeSeriesConfiguration = new TimeSeriesConfig(DotElement, VisibleHistoryCount, DotElementDistance, 0.25f, true);
         dot.options = DotOptionsAsset;
+        dot.staleMarkTemplate = ClockMark;
+        dot.staleMarkOffset = new Vector2(0.21f, 0.17f);
 
         var vis = Child(go, "Vis", Vector3.Zero);
         vis.tag = Visualization.VisTag;
@@ -164,10 +192,12 @@ public static class MarkerTemplates
         var bubble = go.AddComponent<Bubble>();
         bubble.offset = new Vector3(0f, 1.7f, 0f);
         bubble.scaleFactor = 1f;
-        bubble.minScale = 0.3f;
-        bubble.maxScale = 1.2f;
+        bubble.minScale = BubbleMinScale;
+        bubble.maxScale = BubbleMaxScale;
         bubble.timeSeriesConfiguration = new TimeSeriesConfig(BubbleElement, VisibleHistoryCount, 0.6f, 0.25f, true);
         bubble.options = BubbleOptionsAsset;
+        bubble.staleMarkTemplate = ClockMark;
+        bubble.staleMarkOffset = new Vector2(0.5f, 0.4f);
 
         var vis = Child(go, "Vis", Vector3.Zero);
         vis.tag = Visualization.VisTag;
@@ -218,6 +248,8 @@ public static class MarkerTemplates
         bar.scaleFactor = 1.5f;
         bar.timeSeriesConfiguration = new TimeSeriesConfig(BarElement, VisibleHistoryCount, 0.28f, 0.25f, true);
         bar.options = BarOptionsAsset;
+        bar.staleMarkTemplate = ClockMark;
+        bar.staleMarkOffset = new Vector2(0.25f, 0.95f);
 
         var vis = Child(go, "Vis", Vector3.Zero);
         bar.visTransform = vis.transform;

@@ -2,6 +2,7 @@ using System.Collections;
 using LumetraAR.Data;
 using LumetraAR.Engine;
 using LumetraAR.Entities;
+using LumetraAR.Entities.Visualizations;
 using LumetraAR.Engine.UI;
 using LumetraAR.Interaction;
 
@@ -10,12 +11,23 @@ namespace LumetraAR.UI;
 /// <summary>
 /// The history control: a button switches the history view on and off, and while it is on a slider picks
 /// how far back the data points look, with the selected point's measurement time riding on its handle.
-/// Swipes on a marker move the slider without being reported back.
+/// Swipes on a marker move the slider without being reported back. Playback walks the slider from the
+/// past towards the newest result at one of three speeds, all markers together, and starts again from
+/// the oldest when looping; any touch of the slider or a marker pauses it.
 /// </summary>
 public sealed class HistoryUI : Behaviour
 {
     /// <summary>How far above the handle's lower edge the time label sits.</summary>
     public const float TimeLabelLift = 25f;
+
+    public const string PlayingClass = "playback--playing";
+    public const string LoopOnClass = "playback--on";
+
+    /// <summary>The playback speeds, as the speed button cycles through them.</summary>
+    public static readonly int[] PlaybackSpeeds = [1, 2, 4];
+
+    /// <summary>Seconds a result is shown during playback at 1x; set in the scene.</summary>
+    public float playbackStepSeconds = 1f;
 
     /// <summary>The user moved the slider: new value, previous value.</summary>
     public SceneEvent<int, int> sliderChanged = new();
@@ -40,10 +52,82 @@ public sealed class HistoryUI : Behaviour
     public SliderInt? HistorySlider { get; private set; }
     public VisualElement? Dragger { get; private set; }
     public Label? CurrentTimeLabel { get; private set; }
+    public Button? PlayButton { get; private set; }
+    public Button? SpeedButton { get; private set; }
+    public Button? LoopButton { get; private set; }
     public bool IsActive { get; private set; }
+
+    public bool IsPlaying { get; private set; }
+
+    /// <summary>1, 2 or 4: how many results a second playback shows at <see cref="playbackStepSeconds"/> 1.</summary>
+    public int PlaybackSpeed { get; private set; } = 1;
+
+    public bool IsLooping { get; private set; }
+
+    private Coroutine? _playback;
+
+    /// <summary>
+    /// Starts playback towards the newest result, from the oldest when the newest is shown; pauses it when
+    /// it runs. Only while the history view is on.
+    /// </summary>
+    public void TogglePlayback()
+    {
+        if (IsPlaying) PausePlayback();
+        else if (IsActive && HistorySlider is not null)
+        {
+            IsPlaying = true;
+            PlayButton?.AddToClassList(PlayingClass);
+            _playback = StartCoroutine(Play());
+        }
+    }
+
+    /// <summary>A swipe that started on a marker is a touch of it: playback pauses.</summary>
+    public void PauseOnMarkerSwipe(Swipe swipe)
+    {
+        if (swipe.StartingObject is { } start && start.CompareTag(Visualization.VisTag)) PausePlayback();
+    }
+
+    public void PausePlayback()
+    {
+        if (!IsPlaying) return;
+        IsPlaying = false;
+        PlayButton?.RemoveFromClassList(PlayingClass);
+        if (_playback is not null) StopCoroutine(_playback);
+        _playback = null;
+    }
+
+    /// <summary>The next speed: 1x, 2x, 4x, then 1x again.</summary>
+    public void CycleSpeed()
+    {
+        PlaybackSpeed = PlaybackSpeeds[(Array.IndexOf(PlaybackSpeeds, PlaybackSpeed) + 1) % PlaybackSpeeds.Length];
+        if (SpeedButton is not null) SpeedButton.text = PlaybackSpeed.ToString(System.Globalization.CultureInfo.InvariantCulture) + "x";
+    }
+
+    public void ToggleLooping()
+    {
+        IsLooping = !IsLooping;
+        LoopButton?.ToggleInClassList(LoopOnClass);
+    }
+
+    /// <summary>How many results the history holds at most: the slider reaches back that far.</summary>
+    public void SetHistoryLength(int length)
+    {
+        if (HistorySlider is null) return;
+        // The slider's value only changes here when it no longer fits; the data points are not told.
+        isExternalInteraction = true;
+        try
+        {
+            HistorySlider.highValue = Math.Max(HistorySlider.lowValue, length - 1);
+        }
+        finally
+        {
+            isExternalInteraction = false;
+        }
+    }
 
     public void ToggleHistoryView()
     {
+        PausePlayback();
         IsActive = !IsActive;
         TintIcon(IsActive ? selectedIconColor : deselectedIconColor);
         SetShown(HistorySliderContainer, IsActive);
@@ -69,6 +153,7 @@ public sealed class HistoryUI : Behaviour
 
     public void OnVisualizationOptionChanged(VisualizationOption currentVisOption)
     {
+        PausePlayback();
         if (HistorySlider is not null) HistorySlider.value = 0;
         var timeSeries = currentVisOption.Style.IsTimeSeries;
         if (IsActive && timeSeries)
@@ -134,6 +219,9 @@ public sealed class HistoryUI : Behaviour
         HistorySlider = HistorySliderContainer?.Q<SliderInt>("Slider");
         Dragger = HistorySlider?.Q(SliderInt.DraggerName);
         CurrentTimeLabel = HistorySliderContainer?.Q<Label>("CurrentTime");
+        PlayButton = HistorySliderContainer?.Q<Button>("PlayButton");
+        SpeedButton = HistorySliderContainer?.Q<Button>("SpeedButton");
+        LoopButton = HistorySliderContainer?.Q<Button>("LoopButton");
         if (HistoryButton is null || HistorySliderContainer is null || HistorySlider is null || CurrentTimeLabel is null)
         {
             Debug.LogError("The history document lacks \"HistoryButton\", \"HistorySliderContainer\", \"Slider\" or \"CurrentTime\".");
@@ -146,6 +234,10 @@ public sealed class HistoryUI : Behaviour
         HistorySlider.RegisterCallback<PointerUpEvent>(ClearPointerStartedOverSlider);
         HistoryButton.clicked += ToggleHistoryView;
         HistoryButton.RegisterCallback<PointerEnterEvent>(SetPointerOverUi);
+        HistorySlider.RegisterCallback<PointerDownEvent>(PauseOnTouch);
+        if (PlayButton is not null) PlayButton.clicked += TogglePlayback;
+        if (SpeedButton is not null) SpeedButton.clicked += CycleSpeed;
+        if (LoopButton is not null) LoopButton.clicked += ToggleLooping;
     }
 
     protected override void Start()
@@ -168,8 +260,49 @@ public sealed class HistoryUI : Behaviour
         HistorySlider?.UnregisterCallback<PointerUpEvent>(ClearPointerStartedOverSlider);
         HistoryButton?.UnregisterCallback<PointerEnterEvent>(SetPointerOverUi);
         if (HistoryButton is not null) HistoryButton.clicked -= ToggleHistoryView;
+        HistorySlider?.UnregisterCallback<PointerDownEvent>(PauseOnTouch);
+        if (PlayButton is not null) PlayButton.clicked -= TogglePlayback;
+        if (SpeedButton is not null) SpeedButton.clicked -= CycleSpeed;
+        if (LoopButton is not null) LoopButton.clicked -= ToggleLooping;
+        PausePlayback();
         OnDataPointSelectionChanged(null);
     }
+
+    // Each step sets the slider one result newer, which steps every data point as a user's move would.
+    // At the newest result a looping playback runs back to the oldest, a result a frame, and goes on.
+    private IEnumerator Play()
+    {
+        var slider = HistorySlider!;
+        if (slider.value == slider.lowValue) yield return RewindToOldest(slider);
+        while (IsPlaying)
+        {
+            yield return new WaitForSeconds(playbackStepSeconds / PlaybackSpeed);
+            if (slider.value > slider.lowValue)
+            {
+                slider.value--;
+                continue;
+            }
+            if (!IsLooping)
+            {
+                PausePlayback();
+                yield break;
+            }
+            yield return RewindToOldest(slider);
+        }
+    }
+
+    private static IEnumerator RewindToOldest(SliderInt slider)
+    {
+        while (slider.value < slider.highValue)
+        {
+            slider.value++;
+            yield return null;
+        }
+    }
+
+    private void PauseOnTouch(PointerDownEvent _) => PausePlayback();
+
+
 
     private void SliderValueChanged(ChangeEvent<int> e)
     {

@@ -51,13 +51,7 @@ public sealed class InfoCardDataUI : InfoCardComponent
         dp?.MeasurementDefinition is { } definition ? dp.CurrentMeasurementResult ?? definition.GetLatestMeasurementResult() : null;
 
     /// <summary>The result's local time as the markers write it, and how long ago it was measured.</summary>
-    public string TimeText(MeasurementResult result) => result.GetTime() + " · " + AgeText.Format(now() - UtcOf(result.Timestamp));
-
-    private static DateTime UtcOf(DateTime time) => time.Kind switch
-    {
-        DateTimeKind.Unspecified => DateTime.SpecifyKind(time, DateTimeKind.Utc),
-        _ => time.ToUniversalTime(),
-    };
+    public string TimeText(MeasurementResult result) => result.GetTime() + " · " + AgeText.Format(now() - result.UniversalTimestamp);
 
     // The device the definition belongs to, as the project lists it; a definition without one is named by itself.
     private static string DeviceName(MeasurementDefinition definition) =>

@@ -56,6 +56,14 @@ public sealed class InfoCardManager : Behaviour
         var project = selectedProject?.Project;
         infoCardProjectDataUI?.UpdateProjectNameDisplay(project?.Name ?? InfoCardProjectDataUI.NoProjectText);
         infoCardProjectDataUI?.UpdateLastUpdatedDisplay(project is null ? DateTime.MinValue : selectedProject!.LastUpdateTime);
+        infoCardProjectDataUI?.UpdateFetchedDisplay(project is null ? null : selectedProject!.FetchedAt, selectedProject?.IsOffline == true);
+    }
+
+    /// <summary>A refresh reached the back end: the project lines and the shown data point's values are brought up to date.</summary>
+    public void OnProjectRefreshed(SelectedProject selectedProject)
+    {
+        OnProjectDataUpdated(selectedProject);
+        ShowDataPoint(shownDataPoint);
     }
 
     public void OnSidePanelOpened() => infoCardStateManager?.HideInfo();

@@ -1,14 +1,21 @@
+using System.Globalization;
 using LumetraAR.Engine;
 using LumetraAR.Engine.UI;
 using LumetraAR.Interaction;
 
 namespace LumetraAR.UI;
 
-/// <summary>The card's project lines: the loaded project's name, its last update, and the button that fetches fresh measurements.</summary>
+/// <summary>
+/// The card's project lines: the loaded project's name, its last update, when its data was fetched (and
+/// whether what is shown is the copy kept offline), and the button that fetches fresh measurements.
+/// </summary>
 public sealed class InfoCardProjectDataUI : InfoCardComponent
 {
     public const string NoProjectText = "N/A";
     public const string LastUpdatedPrefix = "Last Updated: ";
+    public const string FetchedPrefix = "updated ";
+    public const string OfflinePrefix = "offline, ";
+    public const string OfflineClass = "data-age--offline";
 
     /// <summary>The user asked for the newest measurements of the shown definitions.</summary>
     public SceneEvent updateMeasurementsButtonPressed = new();
@@ -18,6 +25,15 @@ public sealed class InfoCardProjectDataUI : InfoCardComponent
     public override VisualElement? ComponentRoot { get; set; }
     public Label? ProjectNameLabel { get; private set; }
     public Label? LastUpdatedLabel { get; private set; }
+    public Label? DataAgeLabel { get; private set; }
+
+    /// <summary>A fetch time as the card writes it: the time alone today, with the date on another day.</summary>
+    public static string FetchTimeText(DateTime fetchedAt, DateTime now)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        string time = fetchedAt.ToString(culture.DateTimeFormat.ShortTimePattern, culture);
+        return fetchedAt.Date == now.Date ? time : fetchedAt.ToString(culture.DateTimeFormat.ShortDatePattern, culture) + " " + time;
+    }
 
     public override void Init(VisualElement infoCard)
     {
@@ -26,6 +42,7 @@ public sealed class InfoCardProjectDataUI : InfoCardComponent
         ComponentRoot = infoCard.Q("MetaInformation");
         ProjectNameLabel = ComponentRoot?.Q<Label>("ProjectName");
         LastUpdatedLabel = ComponentRoot?.Q<Label>("LastUpdated");
+        DataAgeLabel = ComponentRoot?.Q<Label>("DataAge");
         updateButton = ComponentRoot?.Q<Button>("UpdateProject");
         if (ProjectNameLabel is null || LastUpdatedLabel is null || updateButton is null)
         {
@@ -52,6 +69,15 @@ public sealed class InfoCardProjectDataUI : InfoCardComponent
         {
             LastUpdatedLabel.text = LastUpdatedPrefix + local.ToShortDateString() + " " + local.ToLongTimeString();
         }
+    }
+
+    /// <summary>"updated 12:03": when the data shown was fetched; none before a project is loaded; marked while it is the offline copy.</summary>
+    public void UpdateFetchedDisplay(DateTime? fetchedAt, bool isOffline)
+    {
+        if (DataAgeLabel is null) return;
+        DataAgeLabel.text = fetchedAt is { } at ? (isOffline ? OfflinePrefix : "") + FetchedPrefix + FetchTimeText(at, DateTime.Now) : "";
+        if (isOffline) DataAgeLabel.AddToClassList(OfflineClass);
+        else DataAgeLabel.RemoveFromClassList(OfflineClass);
     }
 
     protected override void OnDisable() => Detach();

@@ -33,8 +33,8 @@ public sealed class OffScreenIndicatorsUI : Behaviour
     public UIDocument? indicatorsDocument;
     public VisualTreeAsset? indicatorTemplate;
 
-    /// <summary>The user tapped a hint: the world position of the nearest data point of its group.</summary>
-    public SceneEvent<Vector3> indicatorTapped = new();
+    /// <summary>The user tapped a hint: the hint, whose nearest data point's marker the view is to turn to.</summary>
+    public SceneEvent<EdgeIndicator> indicatorTapped = new();
 
     private readonly List<Shown> _shown = [];
     private VisualElement? _layer;
@@ -93,7 +93,7 @@ public sealed class OffScreenIndicatorsUI : Behaviour
         }
         var shown = new Shown(button, button.Q("indicator-arrow")!, button.Q<Label>("indicator-distance")!, button.Q<Label>("indicator-count")!);
         button.RegisterCallback<PointerDownEvent>(_ => UIInteractionDetection.IsPointerOverUi = true);
-        button.clicked += () => indicatorTapped.Invoke(shown.Target);
+        button.clicked += () => indicatorTapped.Invoke(shown.Hint);
         _layer.Add(button);
         return shown;
     }
@@ -104,7 +104,7 @@ public sealed class OffScreenIndicatorsUI : Behaviour
         var button = shown.Button;
         if (!shown.InUse) button.style.display = DisplayStyle.Flex;
         shown.InUse = true;
-        shown.Target = group.NearestPosition;
+        shown.Hint = group;
         float half = (button.layout.width > 0f ? button.layout.width : 168f) / 2f;
         var centre = new Vector2(group.ViewportPoint.X * panel.X, (1f - group.ViewportPoint.Y) * panel.Y);
         float left = indicators!.viewAreaMin.X * panel.X + half + Margin, right = indicators.viewAreaMax.X * panel.X - half - Margin;
@@ -143,7 +143,7 @@ public sealed class OffScreenIndicatorsUI : Behaviour
         public Label Distance { get; } = distance;
         public Label Count { get; } = count;
         public bool InUse;
-        public Vector3 Target;
+        public EdgeIndicator Hint;
         public float Left = float.NaN;
         public float Top = float.NaN;
         public float Rotation = float.NaN;

@@ -30,6 +30,8 @@ public sealed class Bar : Visualization
     public TextElement? valueTextMesh;
 
     private Vector3 _origin;
+    // The frame's material of the selection state shown, before any greying of old data.
+    private Material? _frameMaterial;
 
     public VisualizationType Type => VisualizationType.bar;
 
@@ -45,8 +47,8 @@ public sealed class Bar : Visualization
     /// <summary>World position of the marker's node right after <see cref="Create"/>; the bar returns here upright.</summary>
     public Vector3 Origin => _origin;
 
-    /// <summary>The middle of the pillar's frame, which is what a tap or the reticule picks.</summary>
-    public override Vector3 AimPoint => pillarFrameMeshRenderer?.bounds.center ?? base.AimPoint;
+    /// <summary>The pillar's frame, whose node stands in its middle: what a tap or the reticule picks.</summary>
+    public override Transform AimTransform => pillarFrameMeshRenderer?.transform ?? base.AimTransform;
 
     public override MeasurementType[] AllowedMeasurementTypes { get; set; } = [MeasurementType.Float, MeasurementType.Bool];
 
@@ -83,7 +85,7 @@ public sealed class Bar : Visualization
             SetPillarHeight(value ? 1f : 0f, 0f, 1f);
             SetDisplayValue(value);
         }
-        if (pillarFillMeshRenderer is not null) pillarFillMeshRenderer.material.color = Options.fillGradientDefault.Evaluate(BarHeight);
+        ColourFill();
     }
 
     public void SetPillarHeight(float heightValue, float minValue, float maxValue)
@@ -228,6 +230,21 @@ public sealed class Bar : Visualization
 
     private void SetFrameMaterial(Material? material)
     {
-        if (pillarFrameMeshRenderer is not null && material is not null) pillarFrameMeshRenderer.sharedMaterial = material;
+        if (material is null) return;
+        _frameMaterial = material;
+        if (pillarFrameMeshRenderer is not null) pillarFrameMeshRenderer.sharedMaterial = AsShown(material);
+    }
+
+    private void ColourFill()
+    {
+        if (pillarFillMeshRenderer is not null) pillarFillMeshRenderer.material.color = AsShown(Options.fillGradientDefault.Evaluate(BarHeight));
+    }
+
+    protected override void OnStaleChanged()
+    {
+        ColourFill();
+        if (pillarFrameMeshRenderer is null) return;
+        _frameMaterial ??= pillarFrameMeshRenderer.sharedMaterial;
+        pillarFrameMeshRenderer.sharedMaterial = AsShown(_frameMaterial);
     }
 }

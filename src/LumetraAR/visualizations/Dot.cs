@@ -77,6 +77,8 @@ public sealed class Dot : Visualization
     public Renderer[] detailRenderers = [];
 
     private MarkerLabel? _label;
+    // The material of the selection state shown, before any greying of old data.
+    private Material? _stateMaterial;
     private GameObject? _dropShadow;
     private LineRenderer? _groundLine;
     private bool _detailsBuilt;
@@ -331,7 +333,16 @@ public sealed class Dot : Visualization
 
     private void SetMaterial(Material? material)
     {
-        if (spriteRenderer is not null && material is not null) spriteRenderer.sharedMaterial = material;
+        if (material is null) return;
+        _stateMaterial = material;
+        if (spriteRenderer is not null) spriteRenderer.sharedMaterial = AsShown(material);
+    }
+
+    protected override void OnStaleChanged()
+    {
+        if (spriteRenderer is null) return;
+        _stateMaterial ??= spriteRenderer.sharedMaterial;
+        spriteRenderer.sharedMaterial = AsShown(_stateMaterial);
     }
 
     private void SetLabelOpacity(float alpha)

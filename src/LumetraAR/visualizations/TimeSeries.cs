@@ -65,27 +65,51 @@ public abstract class TimeSeries : Behaviour
         if (definition?.MeasurementResults is not { } results || marker?.VisTransform is null) return;
         TimeSeriesBeforeSpawn?.Invoke();
         dp.CurrentMeasurementResult = definition.GetLatestMeasurementResult();
-        MeasurementResults = results;
-        SwipeCount = 0;
-        VisOrigin = marker.VisTransform.position;
-        var rotation = marker.VisTransform.rotation;
-        for (int i = 1; i < results.Count && config.elementVis is not null; i++)
-        {
-            var position = VisOrigin + new Vector3(0f, config.elementDistance * i, 0f);
-            var element = config.elementVis.Instantiate(position, rotation, timeContainer ?? transform).GetComponent<TimeElement>()
-                ?? throw new InvalidOperationException("A history element template carries no time element.");
-            element.Series = this;
-            element.NextTargetPosition = element.transform.position;
-            element._distanceToDataPoint = i;
-            element.MeasurementResult = results[i];
-            element.gameObject.SetActive(ShouldDrawTimeElement(config.visibleHistoryCount, element));
-            TimeElements.Add(element);
-        }
+        BuildElements(results, 0, marker.VisTransform);
         marker.SwipedUp += OnSwipedUp;
         marker.SwipedDown += OnSwipedDown;
         IsSpawned = true;
         if (isActiveAndEnabled) OnSeriesSpawned();
         TimeSeriesSpawned?.Invoke();
+    }
+
+    /// <summary>
+    /// Builds the column anew on the definition's present result list, standing where it would after
+    /// stepping to the data point's current result: the newer results below the marker, the older ones
+    /// above. For a list replaced while the column was open; nothing moves and the marker does not tip.
+    /// </summary>
+    public void Rebuild()
+    {
+        if (!IsSpawned || DataPoint?.MeasurementDefinition?.MeasurementResults is not { Count: > 0 } results ||
+            DataPoint.Vis?.VisTransform is not { } visTransform) return;
+        foreach (var element in TimeElements) Destroy(element.gameObject);
+        TimeElements.Clear();
+        int current = Math.Max(0, DataPoint.CurrentMeasurementResultIndex);
+        DataPoint.CurrentMeasurementResult = results[current];
+        BuildElements(results, current, visTransform);
+        if (isActiveAndEnabled) OnSeriesSpawned();
+        TimeSeriesSpawned?.Invoke();
+    }
+
+    private void BuildElements(List<MeasurementResult> results, int current, Transform visTransform)
+    {
+        MeasurementResults = results;
+        SwipeCount = current;
+        VisOrigin = visTransform.position;
+        var rotation = visTransform.rotation;
+        for (int i = 0; i < results.Count && Configuration.elementVis is not null; i++)
+        {
+            if (i == current) continue;
+            var position = VisOrigin + new Vector3(0f, Configuration.elementDistance * (i - current), 0f);
+            var element = Configuration.elementVis.Instantiate(position, rotation, timeContainer ?? transform).GetComponent<TimeElement>()
+                ?? throw new InvalidOperationException("A history element template carries no time element.");
+            element.Series = this;
+            element.NextTargetPosition = element.transform.position;
+            element._distanceToDataPoint = i - current;
+            element.MeasurementResult = results[i];
+            element.gameObject.SetActive(ShouldDrawTimeElement(Configuration.visibleHistoryCount, element));
+            TimeElements.Add(element);
+        }
     }
 
     public virtual void DespawnSeries()

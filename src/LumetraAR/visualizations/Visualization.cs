@@ -30,6 +30,12 @@ public abstract class Visualization : Behaviour
     /// <summary>Handed to the time series when the history view opens; set in the template.</summary>
     public TimeSeriesConfig timeSeriesConfiguration;
 
+    /// <summary>The clock shown beside the marker while its data is old; set in the template, built when first needed.</summary>
+    public Prefab? staleMarkTemplate;
+
+    /// <summary>Where the clock stands beside <see cref="VisTransform"/>: right and up, in its units; set in the template.</summary>
+    public Vector2 staleMarkOffset = new(0.2f, 0.2f);
+
     public Vector3 Offset
     {
         get => offset;
@@ -54,11 +60,17 @@ public abstract class Visualization : Behaviour
 
     public Transform? VisTransform { get; protected set; }
 
+    /// <summary>True while the marker is drawn as showing old data: greyed, with a clock beside it.</summary>
+    public bool IsStale { get; private set; }
+
+    private GameObject? _staleMark;
     /// <summary>
-    /// The world point to aim at to pick this marker under the reticule: the middle of what it draws
-    /// (the node that carries its position by default).
+    /// The node to aim at to pick this marker under the reticule: the middle of what it draws (the node
+    /// that carries its position by default).
     /// </summary>
-    public virtual Vector3 AimPoint => (VisTransform ?? transform).position;
+    public virtual Transform AimTransform => VisTransform ?? transform;
+
+    public Vector3 AimPoint => AimTransform.position;
 
     private Vector3 _facedCamera = new(float.NaN);
     private Vector3 _facedFrom = new(float.NaN);
@@ -122,6 +134,44 @@ public abstract class Visualization : Behaviour
 
     /// <summary>This kind's history column, if its template has one.</summary>
     protected abstract TimeSeries? OpenableSeries { get; }
+
+    /// <summary>
+    /// The definition's result list was replaced (a refresh, older results paged in) and the data point
+    /// has kept its place in the history: the marker shows its current result again, and an open history
+    /// column is rebuilt around that result at once, without walking the column there step by step.
+    /// </summary>
+    public void OnMeasurementResultsReplaced()
+    {
+        if (OpenableSeries?.IsSpawned == true) OpenableSeries.Rebuild();
+        else OnMeasurementResultChanged(DataPoint?.CurrentMeasurementResult);
+    }
+
+    /// <summary>Draws the marker as showing old data or not: its colours greyed and a clock beside it.</summary>
+    public void ShowStale(bool stale)
+    {
+        if (stale == IsStale) return;
+        IsStale = stale;
+        if (stale && _staleMark is null && staleMarkTemplate is not null && VisTransform is not null)
+        {
+            _staleMark = staleMarkTemplate.Instantiate(transform);
+            if (_staleMark.GetComponent<StaleMark>() is { } mark)
+            {
+                mark.anchor = VisTransform;
+                mark.offset = staleMarkOffset;
+            }
+        }
+        _staleMark?.SetActive(stale);
+        OnStaleChanged();
+    }
+
+    /// <summary>Each kind draws its parts again in the look that <see cref="IsStale"/> asks for.</summary>
+    protected virtual void OnStaleChanged() { }
+
+    /// <summary>The material as this marker shows it: its grey twin while the data is old.</summary>
+    protected Material? AsShown(Material? material) => material is null || !IsStale ? material : StaleLook.Of(material);
+
+    /// <summary>The colour as this marker shows it: grey while the data is old.</summary>
+    protected Color AsShown(Color color) => IsStale ? StaleLook.Of(color) : color;
 
     public abstract void OnMeasurementResultChanged(MeasurementResult? mr);
 

@@ -27,6 +27,24 @@ public sealed class WebRequestTests
         Assert.Equal("{\"grüße\":1}", request.downloadHandler.text);
     }
 
+    /// <summary>A conditional request's "not modified" is no failure: the caller's copy is current, and the validators come with it.</summary>
+    [Fact]
+    public async Task A_304_answer_succeeds_and_its_headers_can_be_read()
+    {
+        using var server = new LoopbackHttpServer(_ => LoopbackHttpServer.Response(304, "", "ETag: \"a1\"", "Last-Modified: Fri, 01 Jan 2027 12:00:00 GMT"));
+        using var request = WebRequest.Get(server.Url());
+        request.SetRequestHeader("If-None-Match", "\"a1\"");
+
+        await request.SendWebRequest();
+
+        Assert.Equal(WebRequestResult.Success, request.result);
+        Assert.Equal(304, request.responseCode);
+        Assert.Equal("\"a1\"", request.GetResponseHeader("etag"));
+        Assert.Equal("Fri, 01 Jan 2027 12:00:00 GMT", request.GetResponseHeader("Last-Modified"));
+        Assert.Null(request.GetResponseHeader("X-Missing"));
+        Assert.Equal("\"a1\"", Assert.Single(server.Requests).Headers["If-None-Match"]);
+    }
+
     [Fact]
     public void A_request_sent_from_the_main_thread_completes_in_a_frame_on_the_main_thread()
     {

@@ -257,4 +257,32 @@ public class AppSettingsTests
             File.Delete(path);
         }
     }
+
+    [Theory]
+    [InlineData(null, null, null, 60)]
+    [InlineData("120", null, null, 120)]
+    [InlineData("120", "0", null, 0)]
+    [InlineData("120", "0", "3600", 3600)]
+    [InlineData(null, "5", null, 60)]
+    [InlineData(null, "3601", null, 60)]
+    [InlineData(null, null, "-10", 60)]
+    [InlineData(null, null, "15.5", 60)]
+    public void TheRefreshIntervalComesFromEverySourceAndIsOffOrTenSecondsToAnHour(string? file, string? environment, string? option, int seconds)
+    {
+        var path = WriteFile(file is null ? "{}" : $$"""{ "refresh_s": {{file}} }""");
+        try
+        {
+            var env = new Dictionary<string, string?> { ["LUMETRA_REFRESH_S"] = environment };
+            var options = option is null ? null : new Dictionary<string, string> { ["refresh_s"] = option };
+            var s = AppSettings.Load(options, path, env);
+
+            Assert.Equal(seconds, s.RefreshSeconds);
+            Assert.Equal(seconds == 60 && (environment ?? option) is not null,
+                s.Problems.Any(p => p.Contains("'refresh_s' must be 0 (off) or a whole number of seconds from 10 to 3600")));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
 }

@@ -30,9 +30,12 @@ internal sealed class BackEndSession : IDisposable
 
     public LogCapture Log { get; } = new();
 
-    /// <summary>A session on the seeded demo site, its engine's options changed by <paramref name="engine"/> where given.</summary>
-    public static BackEndSession WithDemoSite(Func<EngineOptions, EngineOptions>? engine = null) =>
-        Start(new DemoBackEndOptions(), (_, _) => { }, engine);
+    /// <summary>
+    /// A session on the seeded demo site, its engine's options changed by <paramref name="engine"/> where
+    /// given; with <paramref name="dataRoot"/> its data folder outlives it.
+    /// </summary>
+    public static BackEndSession WithDemoSite(Func<EngineOptions, EngineOptions>? engine = null, string? dataRoot = null) =>
+        Start(new DemoBackEndOptions(), (_, _) => { }, engine, dataRoot: dataRoot);
 
     /// <summary>A session on a store holding only what <paramref name="build"/> writes into company 1, which the demo token sees.</summary>
     public static BackEndSession WithSite(Action<StoreWriter, int> build) =>
@@ -62,9 +65,9 @@ internal sealed class BackEndSession : IDisposable
     /// wait for a frame that this thread would have to run.
     /// </summary>
     private static BackEndSession Start(DemoBackEndOptions options, Action<StoreWriter, int> build,
-        Func<EngineOptions, EngineOptions>? adjust = null, string? projectProperty = null)
+        Func<EngineOptions, EngineOptions>? adjust = null, string? projectProperty = null, string? dataRoot = null)
     {
-        var engine = HeadlessEngine.With(adjust ?? (same => same));
+        var engine = dataRoot is null ? HeadlessEngine.With(adjust ?? (same => same)) : HeadlessEngine.With(dataRoot, adjust ?? (same => same));
         DemoBackEnd backEnd = DemoBackEnd.StartAsync(options).GetAwaiter().GetResult();
         if (!options.SeedWhenEmpty)
         {

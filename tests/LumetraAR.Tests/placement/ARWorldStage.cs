@@ -36,6 +36,9 @@ internal sealed class ARWorldStage : IDisposable
 
     public static ARWorldStage OnDemoSite() => new(BackEndSession.WithDemoSite());
 
+    /// <summary>The AR world of a session already set up, for instance one whose data folder outlives it.</summary>
+    public static ARWorldStage In(BackEndSession session) => new(session);
+
     /// <summary>The AR world on a store holding only what <paramref name="build"/> writes into company 1.</summary>
     public static ARWorldStage OnSite(Action<StoreWriter, int> build) => new(BackEndSession.WithSite(build));
 

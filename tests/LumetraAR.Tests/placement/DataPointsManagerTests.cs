@@ -202,22 +202,25 @@ public class DataPointsManagerTests
         Assert.Equal(1, stage.Manager.DataPoints[1].CurrentMeasurementResultIndex);
     }
 
+    /// <summary>The card's refresh keeps each marker where the user stepped it: nothing changed, so nothing is replaced.</summary>
     [Fact]
-    public void ARefreshShowsTheNewestResultOnTheMarkerAndLeavesTheCurrentOne()
+    public void ARefreshOfUnchangedResultsKeepsEveryMarkerWhereTheHistoryWas()
     {
         using var stage = ARWorldStage.OnDemoSite();
         var manager = stage.Manager;
         SwipeDetector.Announce(stage.SwipeFrom(stage.MarkerObject(0), 0f, -1f));
         var current = manager.DataPoints.Select(dp => dp.CurrentMeasurementResult).ToList();
+        var lists = manager.DataPoints.Select(dp => dp.MeasurementDefinition!.MeasurementResults).ToList();
 
         stage.Session.Await(manager.UpdateMeasurementDefinitions());
 
         Assert.Equal(current, manager.DataPoints.Select(dp => dp.CurrentMeasurementResult));
-        Assert.All(manager.DataPoints, dp => Assert.Equal(-1, dp.CurrentMeasurementResultIndex));
+        Assert.Equal(lists, manager.DataPoints.Select(dp => dp.MeasurementDefinition!.MeasurementResults));
+        Assert.All(manager.DataPoints, dp => Assert.Equal(1, dp.CurrentMeasurementResultIndex));
         foreach (var dp in manager.DataPoints)
         {
-            float newest = dp.MeasurementDefinition!.GetLatestMeasurementResult()!.ReadAsFloat();
-            Assert.Equal(((Bar)dp.Vis!).BarHeight, MarkerValue.Fraction(newest, dp.Attribute!.Minimum, dp.Attribute.Maximum));
+            float shown = dp.CurrentMeasurementResult!.ReadAsFloat();
+            Assert.Equal(((Bar)dp.Vis!).BarHeight, MarkerValue.Fraction(shown, dp.Attribute!.Minimum, dp.Attribute.Maximum));
         }
     }
 
@@ -267,10 +270,12 @@ public class DataPointsManagerTests
 
         Assert.True(refresh.IsCompletedSuccessfully);
         for (int i = 0; i < 20; i++) Assert.Equal(i switch { 5 => 0.975f, 7 => 0.2f, _ => (i % 9 + 1.5f) / 10f }, Shown(i), 5);
-        Assert.Equal([definitions[3], definitions[7]], log.Lines(LogType.Warning).Where(line => line.Contains("that is not a number"))
+        // Only the changed page is read again: the others, device 7's too, are answered "not modified".
+        Assert.Equal([definitions[3]], log.Lines(LogType.Warning).Where(line => line.Contains("that is not a number"))
             .Select(line => int.Parse(line.Split(' ', ':')[2], System.Globalization.CultureInfo.InvariantCulture)).Order());
         Assert.Empty(log.Lines(LogType.Error));
-        Assert.Empty(stage.Session.TakeNotifications());
+        // The refresh itself succeeded, and says so once.
+        Assert.Equal([DataManager.DataUpdatedText], stage.Session.TakeNotifications());
     }
 
     [Fact]
@@ -302,7 +307,10 @@ public class DataPointsManagerTests
 
         Assert.True(refresh.IsCompletedSuccessfully);
         Assert.Equal([ApiRequestHandler.NoConnectionText], stage.Session.TakeNotifications());
-        Assert.All(manager.DataPoints, dp => Assert.Null(dp.MeasurementDefinition!.MeasurementResults));
+        Assert.All(manager.DataPoints, dp => Assert.True(stage.Session.Log.Contains(LogType.Error,
+            $"Could not load the results of measurement definition {dp.MeasurementDefinition!.ID}:")));
+        // What the markers showed stays: a refresh that cannot reach the back end takes nothing away.
+        Assert.All(manager.DataPoints, dp => Assert.Equal(20, dp.MeasurementDefinition!.MeasurementResults!.Count));
     }
 
     [Fact]
