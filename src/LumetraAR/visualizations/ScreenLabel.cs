@@ -28,6 +28,8 @@ public sealed class ScreenLabel : Behaviour
 
     private Vector3 _baseScale = Vector3.One;
     private int _registered = -1;
+    private CanvasGroup? _markerFade;
+    private float _smallestLocalLine;
     private Visualization? _owner;
     private (Vector2 Min, Vector2 Max) _box;
     private (string Text, Vector2 Size)[] _fitted = [];
@@ -48,26 +50,13 @@ public sealed class ScreenLabel : Behaviour
     public (Vector2 Min, Vector2 Max) Box => _box;
 
     /// <summary>True when the marker draws the label now: its texts are on and its own fade lets them through.</summary>
-    public bool IsDrawn
-    {
-        get
-        {
-            if (texts.Length == 0 || !texts[0].isVisible) return false;
-            var parent = transform.parent;
-            return parent is null || CanvasGroup.AlphaAbove(parent) > 0f;
-        }
-    }
+    public bool IsDrawn => texts.Length > 0 && texts[0].isVisible && (_markerFade is null || _markerFade.alpha > 0f);
 
     /// <summary>The line height, in world units at the node's own size, of the label's smallest text.</summary>
     public float SmallestLine()
     {
-        float smallest = float.PositiveInfinity;
-        foreach (var text in texts)
-        {
-            if (text.text.Length > 0) smallest = MathF.Min(smallest, text.fontSize * MathF.Abs(text.transform.localScale.Y));
-        }
         var parentScale = transform.parent?.lossyScale.Y ?? 1f;
-        return float.IsFinite(smallest) ? smallest * MathF.Abs(_baseScale.Y * parentScale) : 0f;
+        return _smallestLocalLine * MathF.Abs(_baseScale.Y * parentScale);
     }
 
     /// <summary>Grows the node by <paramref name="growth"/> over its own size (1 or more).</summary>
@@ -102,7 +91,12 @@ public sealed class ScreenLabel : Behaviour
         return _box = (backdropCentre - backdrop.size / 2f, backdropCentre + backdrop.size / 2f);
     }
 
-    protected override void Awake() => _baseScale = transform.localScale;
+    // The marker fades its label through the group on the label's own node; the node above this one.
+    protected override void Awake()
+    {
+        _baseScale = transform.localScale;
+        _markerFade = transform.parent?.GetComponent<CanvasGroup>();
+    }
 
     // Thousands of labels come and go with a change of kind: each knows its place in the list, and the
     // last one takes the place of one that leaves.
@@ -134,6 +128,17 @@ public sealed class ScreenLabel : Behaviour
             _fitted[i] = now;
             changed = true;
         }
+        if (changed) _smallestLocalLine = SmallestLocalLine();
         return changed;
+    }
+
+    private float SmallestLocalLine()
+    {
+        float smallest = float.PositiveInfinity;
+        foreach (var text in texts)
+        {
+            if (text.text.Length > 0) smallest = MathF.Min(smallest, text.fontSize * MathF.Abs(text.transform.localScale.Y));
+        }
+        return float.IsFinite(smallest) ? smallest : 0f;
     }
 }
