@@ -12,7 +12,8 @@ namespace LumetraAR.Entities.Visualizations;
 /// </summary>
 public sealed class ScreenLabel : Behaviour
 {
-    private static readonly List<ScreenLabel> Enabled = [];
+    // Each engine has its own: labels of an engine that was closed are never laid out in a new one.
+    private static readonly EngineLocal<List<ScreenLabel>> Registered = new(() => []);
 
     /// <summary>The texts of the label, the smallest of which must stay readable.</summary>
     public TextElement[] texts = [];
@@ -35,7 +36,7 @@ public sealed class ScreenLabel : Behaviour
     private (string Text, Vector2 Size)[] _fitted = [];
 
     /// <summary>The labels that may be shown now; the declutter walks them every frame.</summary>
-    public static IReadOnlyList<ScreenLabel> All => Enabled;
+    public static IReadOnlyList<ScreenLabel> All => Registered.Value;
 
     /// <summary>The marker whose label this is.</summary>
     public Visualization? Owner => _owner ??= GetComponentInParent<Visualization>();
@@ -102,17 +103,23 @@ public sealed class ScreenLabel : Behaviour
     // last one takes the place of one that leaves.
     protected override void OnEnable()
     {
-        _registered = Enabled.Count;
-        Enabled.Add(this);
+        var labels = Registered.Value;
+        _registered = labels.Count;
+        labels.Add(this);
     }
 
     protected override void OnDisable()
     {
-        if (_registered < 0) return;
-        var last = Enabled[^1];
-        Enabled[_registered] = last;
+        var labels = Registered.ValueIfRunning;
+        if (_registered < 0 || labels is null || _registered >= labels.Count || labels[_registered] != this)
+        {
+            _registered = -1;
+            return;
+        }
+        var last = labels[^1];
+        labels[_registered] = last;
         last._registered = _registered;
-        Enabled.RemoveAt(Enabled.Count - 1);
+        labels.RemoveAt(labels.Count - 1);
         _registered = -1;
     }
 

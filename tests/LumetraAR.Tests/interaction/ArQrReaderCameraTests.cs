@@ -5,6 +5,7 @@ using LumetraAR.Interaction;
 namespace LumetraAR.Tests.Interaction;
 
 /// <summary>The reader filming the simulated site's posters through the phone camera's image, headless.</summary>
+[Collection(RealTimeWork.Name)]
 public sealed class ArQrReaderCameraTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
@@ -116,6 +117,7 @@ public sealed class ArQrReaderCameraTests : IDisposable
     }
 
     // Conversions run on workers; give the ones in flight time to come back before looking at the reads.
+    // (The reader starts more while it scans, so there is no moment at which none is in flight to wait for.)
     private void WaitForConversions()
     {
         for (int i = 0; i < 30; i++)

@@ -6,19 +6,20 @@ using LumetraAR.Engine.UI;
 using LumetraAR.Scenes;
 using LumetraAR.Tests.Data;
 using LumetraAR.UI;
+using LumetraAR.Tests.Scenes;
 
 namespace LumetraAR.Tests.UI;
 
 /// <summary>The AR world's screens as the scene wires them, against the demo back end, driven by clicks.</summary>
+[Collection(RealTimeWork.Name)]
 public sealed class ARWorldScreensTests : IDisposable
 {
-    private readonly BackEndSession session = BackEndSession.WithDemoSite();
+    private readonly ARWorld world = ARWorld.Enter();
+    private readonly BackEndSession session;
 
     public ARWorldScreensTests()
     {
-        session.Engine.Register(AppScenes.All);
-        AccountManager.Login(DemoBackEndOptions.DemoToken);
-        session.Engine.Load(SceneIndex.ARWorld);
+        session = world.Session;
         session.RunUntil(() => Attributes.SelectedAttribute is not null && Card.InfoCard!.Q<Label>("ProjectName")!.text != "N/A");
         session.Engine.Step();
     }
@@ -30,10 +31,7 @@ public sealed class ARWorldScreensTests : IDisposable
     private SettingsMenuUI Menu => GameObject.FindObjectOfType<SettingsMenuUI>()!;
     private ProjectSelectorUI Projects => GameObject.FindObjectOfType<ProjectSelectorUI>()!;
 
-    public void Dispose()
-    {
-        session.Dispose();
-    }
+    public void Dispose() => world.Dispose();
 
     [Fact]
     public void TheLoadedProjectFillsTheCardAndTheSelectorAndAChipSwitchesTheAttribute()
@@ -142,12 +140,16 @@ public sealed class ARWorldScreensTests : IDisposable
         session.RunUntil(() => GameObject.FindObjectOfType<LumetraAR.Engine.Maps.MapService>()!.IsCentered);
         GameObject.FindObjectOfType<CalibratorUI>()!.ToggleCalibrator(false);
         Click(Selector.VisOptionButtons.Single(b => b.name == kind));
+        // The markers are rebuilt within a time budget a frame, so a busy machine takes more frames for it.
+        session.RunUntil(() => !GameObject.FindObjectOfType<LumetraAR.Entities.DataPointsManager>()!.IsChangingVisualization);
         session.Engine.RunFrames(5);
         walk.yRotation += 180f;
         session.Engine.RunFrames(3);
 
         Click(hints.IndicatorButtons.OrderBy(b => b.layout.x).First());
         session.Engine.RunSeconds(walk.turnDuration + 1f);
+        // The project's data arrive over the wire while the virtual clock runs, so the markers may still settle.
+        session.RunUntil(() => selector.SoftSelectedDataPoint is not null);
 
         var previewed = selector.SoftSelectedDataPoint;
         Assert.NotNull(previewed);
