@@ -124,7 +124,8 @@ public sealed class ARWorldScreensTests : IDisposable
         Assert.True(hints.indicators.VisibleCount > 0);
         Assert.False(hints.Tip.ClassListContains(OffScreenIndicatorsUI.TipShownClass));
         var selector = GameObject.FindObjectOfType<LumetraAR.Interaction.DataPointSelector>()!;
-        Assert.NotNull(selector.SoftSelectedDataPoint);
+        // The map re-centres on better fixes while the view turns, so the marker may take a few frames to settle under the reticule.
+        session.RunUntil(() => selector.SoftSelectedDataPoint is not null);
         Assert.Equal(InfoCardState.Short, Card.infoCardStateManager!.CurrentCardState);
     }
 
