@@ -164,7 +164,8 @@ public sealed class EmbeddedServices : IDisposable
         var mqtt = _mqttStart!.GetAwaiter().GetResult();
         _mqtt = mqtt;
         if (_brokerWarning is not null) Debug.LogWarning(_brokerWarning);
-        // The user carries the device: it reports the camera's true position with an RTK fix's centimetre noise.
+        // The user carries the device: it reports the camera's true position with an RTK fix's centimetre noise
+        // and the camera's true orientation.
         // The simulator asks from its own thread, so it is handed this engine's fix itself.
         var truth = TruePosition.OfCurrentEngine;
         mqtt.Simulator.PositionSource = () =>
@@ -173,6 +174,8 @@ public sealed class EmbeddedServices : IDisposable
             return (position.Latitude, position.Longitude, altitude);
         };
         mqtt.Simulator.PositionNoiseMetres = 0.01;
+        // Its gyroscope turns with the camera, which the user holds together with the device.
+        mqtt.Simulator.OrientationSource = () => DeviceOrientation.FromEngineFrame(truth.LatestRotation);
         mqtt.Simulator.FixQuality = 4;
         settings.UseEmbeddedBroker(mqtt.Port);
         Debug.Log($"MQTT broker and positioning-device simulator running on 127.0.0.1:{mqtt.Port}.");

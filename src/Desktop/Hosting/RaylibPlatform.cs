@@ -25,6 +25,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     private readonly OffscreenCapture _capture;
     private readonly FramePacer _pacer;
     private readonly QrImageIntake _scans;
+    private readonly MemoryLog? _memory;
     private readonly int? _limit;
     private int _count;
     private int _drawnScene;
@@ -44,8 +45,10 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         bool waitForSite = options.Bench is not null;
         _capture = new OffscreenCapture(reality, engine.View) { WaitForSite = waitForSite };
         Frame = new DesktopFrame(reality) { ShowDiagnostics = options.Settings.Diagnostics, WaitForSite = waitForSite };
+        LogLevels.Apply(options.Verbose, Frame.ShowDiagnostics);
         _pacer = new FramePacer { Unlimited = options.Bench is not null };
         _scans = new QrImageIntake(options.ScanImage);
+        _memory = options.MemoryLog is { } memoryFile ? new MemoryLog(memoryFile) : null;
         _limit = options.Frames ?? (options.Screenshot is not null ? ScreenshotFrameDefault : null);
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         UIPanels.textMeasurer = new RaylibTextMeasurer();
@@ -99,6 +102,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         Frame.Times.Add(total - Frame.LastRenderMilliseconds, Frame.LastRenderMilliseconds);
         StartupTimes.FrameDrawn(_drawnScene);
         _eachFrame?.Invoke(Frame);
+        _memory?.Sample(_count, Frame.LabelImageCount);
         if (_count == _limit || _script is { IsDone: true } && Frame.CaptureTo is null)
         {
             _stop = true;
@@ -115,12 +119,18 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     {
         _capture.Dispose();
         Frame.Dispose();
+        _memory?.Dispose();
     }
 
+    // Read from the keys' presses since the last frame, so that a tap shorter than a frame counts.
     private void HandleHostKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) Frame.ShowDiagnostics = !Frame.ShowDiagnostics;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) Frame.CaptureTo = Screenshot.NextStateFile();
+        if (RaylibInputBridge.WasPressed(KeyboardKey.F3))
+        {
+            Frame.ShowDiagnostics = !Frame.ShowDiagnostics;
+            LogLevels.Apply(_options.Verbose, Frame.ShowDiagnostics);
+        }
+        if (RaylibInputBridge.WasPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (RaylibInputBridge.WasPressed(KeyboardKey.F12)) Frame.CaptureTo = Screenshot.NextStateFile();
     }
 }

@@ -14,6 +14,9 @@ public sealed class EncryptedPreferenceStore
     public const string StoreFileName = "preferences.bin";
     public const string KeyFileName = "preferences.key";
 
+    /// <summary>A store of a few preferences is a few hundred bytes; one beyond this is not read, and not touched.</summary>
+    public const long MaxStoreBytes = 1024 * 1024;
+
     private readonly Lock _gate = new();
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private byte[]? _key;
@@ -105,7 +108,7 @@ public sealed class EncryptedPreferenceStore
 
     private void ReadStore(byte[] key)
     {
-        byte[]? plaintext = PreferenceCipher.TryDecrypt(key, File.ReadAllBytes(StoreFilePath), out string reason);
+        byte[]? plaintext = PreferenceCipher.TryDecrypt(key, RegularFile.ReadAllBytes(StoreFilePath, MaxStoreBytes), out string reason);
         if (plaintext is null)
         {
             MoveStoreAside(reason);

@@ -8,12 +8,15 @@ namespace LumetraAR.Engine;
 /// </summary>
 internal static class PreferenceKeyFile
 {
+    private const long MaxFileBytes = 4096;
+
     public static byte[] LoadOrCreate(string path, out bool created)
     {
         created = false;
         if (File.Exists(path))
         {
-            byte[] key = File.ReadAllBytes(path);
+            // Read as a regular file of a few bytes: a pipe or a device in its place must neither hang nor flood.
+            byte[] key = RegularFile.ReadAllBytes(path, MaxFileBytes);
             if (key.Length == PreferenceCipher.KeySize)
             {
                 RestrictToOwner(path);

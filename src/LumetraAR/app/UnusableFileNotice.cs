@@ -19,7 +19,10 @@ public static class UnusableFileNotice
     /// <param name="instead">What is used in its place: "the demo site is shown".</param>
     public static void Tell(string what, string path, string reason, string instead)
     {
-        string text = $"The {what} {Path.GetFileName(path)} cannot be used ({Short(reason.TrimEnd('.'))}); {instead}.";
+        reason = reason.TrimEnd('.');
+        // "is a named pipe (FIFO), not a regular file" reads as a sentence of its own after the name.
+        if (reason.StartsWith("is ", StringComparison.Ordinal) || reason.StartsWith("holds ", StringComparison.Ordinal)) reason = "it " + reason;
+        string text = $"The {what} {Path.GetFileName(path)} cannot be used ({Short(reason)}); {instead}.";
         var told = Told.Value;
         lock (told)
             if (!told.Add(text)) return;

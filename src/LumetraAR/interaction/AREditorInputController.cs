@@ -37,6 +37,7 @@ public sealed class AREditorInputController : Behaviour
 
     private bool pressStartedOnMarker;
     private Turn? turn;
+    private Transform? turnTarget;
 
     public Vector3 MoveDirection { get; private set; }
 
@@ -65,23 +66,35 @@ public sealed class AREditorInputController : Behaviour
     /// Turns the view, over <see cref="turnDuration"/>, until <paramref name="worldPoint"/> lies under the
     /// <see cref="aimPoint"/>; the user's own look ends the turn.
     /// </summary>
-    public void TurnTowards(Vector3 worldPoint)
+    public void TurnTowards(Vector3 worldPoint) => TurnTowards(null, worldPoint);
+
+    /// <summary>
+    /// Turns towards <paramref name="target"/> and keeps aiming at it while it moves (the map re-centres
+    /// under the markers as better fixes come in); <paramref name="worldPoint"/> when there is none.
+    /// </summary>
+    public void TurnTowards(Transform? target, Vector3 worldPoint)
     {
-        if (arCamera is null) return;
+        turnTarget = target;
+        var (pitch, yaw) = AimAt(target is not null && target ? target.position : worldPoint) ?? (xRotation, yRotation);
+        turn = new Turn(xRotation, yRotation, pitch, yRotation + DeltaAngle(yRotation, yaw), 0f);
+    }
+
+    // The pitch and heading that put the point under the aim point, or none when it is where the camera is.
+    private (float Pitch, float Yaw)? AimAt(Vector3 worldPoint)
+    {
+        if (arCamera is null) return null;
         var camera = arCamera.GetComponent<Camera>() ?? Camera.main;
         var offset = worldPoint - arCamera.position;
         if (arCamera.parent is { } rig) offset = Vector3.Transform(offset, Quaternion.Inverse(rig.rotation));
         float level = MathF.Sqrt(offset.X * offset.X + offset.Z * offset.Z);
-        if (level < 1e-4f && MathF.Abs(offset.Y) < 1e-4f) return;
+        if (level < 1e-4f && MathF.Abs(offset.Y) < 1e-4f) return null;
         float yaw = MathF.Atan2(offset.X, offset.Z) * Degrees;
         float pitch = -MathF.Atan2(offset.Y, level) * Degrees;
         // The aim point sits off the middle of the view by an angle of its own; the turn makes up for it.
         float tanHalf = MathF.Tan((camera?.fieldOfView ?? 60f) * MathF.PI / 360f);
         pitch += MathF.Atan((aimPoint.Y * 2f - 1f) * tanHalf) * Degrees;
         yaw -= MathF.Atan((aimPoint.X * 2f - 1f) * tanHalf * (camera?.aspect ?? 1f)) * Degrees;
-        float yawFrom = yRotation;
-        float yawTo = yawFrom + DeltaAngle(yawFrom, yaw);
-        turn = new Turn(xRotation, yawFrom, Math.Clamp(pitch, -PitchLimit, PitchLimit), yawTo, 0f);
+        return (Math.Clamp(pitch, -PitchLimit, PitchLimit), yaw);
     }
 
     /// <summary>True while a turn towards a point is under way.</summary>
@@ -106,7 +119,7 @@ public sealed class AREditorInputController : Behaviour
     protected override void Update()
     {
         if (arCamera is null) return;
-        if (LookDelta != Vector2.Zero) turn = null;
+        if (LookDelta != Vector2.Zero) (turn, turnTarget) = (null, null);
         if (turn is { } running) StepTurn(running);
         xRotation = Math.Clamp(xRotation - LookDelta.Y * rotationSpeedModifier, -PitchLimit, PitchLimit);
         yRotation += LookDelta.X * rotationSpeedModifier;
@@ -119,12 +132,16 @@ public sealed class AREditorInputController : Behaviour
 
     private void StepTurn(Turn running)
     {
+        // A target that moved is aimed at anew; the turn eases on from where it is.
+        if (turnTarget is not null && turnTarget && AimAt(turnTarget.position) is { } aim)
+            running = running with { PitchTo = aim.Pitch, YawTo = running.YawFrom + DeltaAngle(running.YawFrom, aim.Yaw) };
         float elapsed = running.Elapsed + Time.deltaTime;
         float f = turnDuration <= 0f ? 1f : Math.Clamp(elapsed / turnDuration, 0f, 1f);
         float eased = f * f * (3f - 2f * f);
         xRotation = running.PitchFrom + (running.PitchTo - running.PitchFrom) * eased;
         yRotation = running.YawFrom + (running.YawTo - running.YawFrom) * eased;
         turn = f >= 1f ? null : running with { Elapsed = elapsed };
+        if (turn is null) turnTarget = null;
     }
 
     // The signed turn in degrees, within half a circle, from one heading to another.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using LumetraAR.Engine;
 
 namespace LumetraAR.Interaction;
 
@@ -13,10 +14,12 @@ namespace LumetraAR.Interaction;
 /// <param name="Count">How many data points the group holds.</param>
 /// <param name="NearestDistance">Metres over the ground from the user to the nearest of them.</param>
 /// <param name="NearestPosition">World position of the nearest one's marker, where a turn towards the group aims.</param>
+/// <param name="Target">The node of that marker, for a turn that follows it while the map moves; none without a marker.</param>
 public readonly record struct EdgeIndicator(
     Vector2 Direction,
     Vector2 ViewportPoint,
     bool IsAhead,
     int Count,
     float NearestDistance,
-    Vector3 NearestPosition);
+    Vector3 NearestPosition,
+    Transform? Target = null);

@@ -100,7 +100,7 @@ public sealed class ARWorldScene : ISceneBuilder
         hints.indicators = indicators;
         indicators.onIndicatorsUpdated.AddListener(hints.ShowIndicators);
         screens.Card.infoCardStateManager!.infoCardStateChanged.AddListener(hints.OnInfoCardStateChanged);
-        hints.indicatorTapped.AddListener(walk.TurnTowards);
+        hints.indicatorTapped.AddListener(hint => walk.TurnTowards(hint.Target, hint.NearestPosition));
     }
 
     // Walking, looking, selection, swipes and wheel steps on markers, the view toggles, and the QR
@@ -211,12 +211,13 @@ public sealed class ARWorldScene : ISceneBuilder
             LocationAreasFile.LoadOrBuiltIn(settings.LocationAreasFile));
 
         // The guide's ground steps scan for the floor; its button waits for the first level found, and
-        // finishing the guide aligns the map with north. The settings panel's switches and buttons do
+        // finishing the guide aligns the map with north. Skipping it stops a scan it began. The settings panel's switches and buttons do
         // the same on demand; the card's header names the area the user stands in.
         var guide = screens.Guide;
         guide.onGroundCalibrationStarted.AddListener(() => rig.GroundLevel.SetGroundLevelCalibrationState(true));
         guide.onGroundCalibrationFinished.AddListener(() => rig.GroundLevel.SetGroundLevelCalibrationState(false));
         guide.onCalibratorPhaseEnded.AddListener(rig.NorthAlignment.Calibrate);
+        guide.onCalibrationSkipped.AddListener(() => rig.GroundLevel.SetGroundLevelCalibrationState(false));
         rig.GroundLevel.onFirstCalibrationChange.AddListener(() => guide.SetButtonEnabledStatus(true));
 
         var settingsMenu = screens.Settings;
@@ -226,6 +227,13 @@ public sealed class ARWorldScene : ISceneBuilder
         settingsMenu.onResetCalibrationButtonPressed.AddListener(rig.GroundLevel.ResetCalibratedStatus);
 
         rig.LocationAreas.userAreaLocated.AddListener(area => screens.Card.OnUserAreaLocated(area?.LocationName, area?.AreaName));
+
+        // The status chip says how good the position is and whether north and the floor are calibrated.
+        var statusObject = new GameObject("PositionStatus");
+        var status = statusObject.AddComponent<PositionStatusUI>();
+        status.statusDocument = AddDocument(statusObject, AppUIAssets.PositionStatusDocument, 14);
+        (status.geoLocation, status.device) = (rig.GeoLocation, device);
+        (status.northAlignment, status.groundLevel) = (rig.NorthAlignment, rig.GroundLevel);
 
         // A scanned location code fixes the world origin on its surveyed position.
         reader.onQrCodeRead.AddListener(rig.GeoLocation.OnQRMarkerTracking);
@@ -237,7 +245,7 @@ public sealed class ARWorldScene : ISceneBuilder
     {
         var go = new GameObject("LogBook");
         var label = go.AddComponent<ScreenText>();
-        label.anchor = new System.Numerics.Vector2(0.02f, 0.2f);
+        label.anchor = new System.Numerics.Vector2(0.02f, 0.25f);
         label.fontSize = 26f;
         go.AddComponent<LogBook>().debugMesh = label;
     }
@@ -294,6 +302,18 @@ public sealed class ARWorldScene : ISceneBuilder
         projects.DataManagerInstance = dataManager;
         (projects.map, projects.viewCamera) = (platform.Map, platform.Camera);
         (projects.selectedIconColor, projects.deselectedIconColor) = (accent, new Color(1f, 1f, 1f, 0.12f));
+
+        // The legend explains the attribute shown and the kind it is drawn as, with the bars' colours and
+        // the bubbles' sizes of the templates.
+        var legendObject = new GameObject("Legend");
+        var legend = legendObject.AddComponent<LegendUI>();
+        legend.legendDocument = AddDocument(legendObject, AppUIAssets.LegendDocument, 14);
+        legend.barGradient = MarkerTemplates.ValueGradient();
+        (legend.bubbleMinScale, legend.bubbleMaxScale) = (MarkerTemplates.BubbleMinScale, MarkerTemplates.BubbleMaxScale);
+        attributes.onDefaultAttributeSet.AddListener(legend.SetAttribute);
+        attributes.onSelectedAttributeChanged.AddListener(legend.SetAttribute);
+        attributes.onAvailableAttributesUpdated.AddListener(legend.OnAvailableAttributesUpdated);
+        dataPoints.onVisualizationChanged.AddListener(legend.OnVisualizationChanged);
 
         // A loaded project fills the card's project lines, frames it in the project list and, through the
         // attribute manager, the selector's rows; the user's choice of attribute goes back the same way.

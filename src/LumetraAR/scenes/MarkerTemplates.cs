@@ -17,6 +17,10 @@ public static class MarkerTemplates
     public const int VisibleHistoryCount = 4;
     public const float DotElementDistance = 0.3f;
 
+    /// <summary>A bubble's size at the bottom and at the top of its attribute's range.</summary>
+    public const float BubbleMinScale = 0.3f;
+    public const float BubbleMaxScale = 1.2f;
+
     private static readonly Color Ink = new(0.95f, 0.97f, 1f);
     private static readonly Color LabelBackdrop = new(0.07f, 0.09f, 0.13f, 0.78f);
     private static readonly Color LineColor = new(1f, 1f, 1f, 0.75f);
@@ -188,8 +192,8 @@ public static class MarkerTemplates
         var bubble = go.AddComponent<Bubble>();
         bubble.offset = new Vector3(0f, 1.7f, 0f);
         bubble.scaleFactor = 1f;
-        bubble.minScale = 0.3f;
-        bubble.maxScale = 1.2f;
+        bubble.minScale = BubbleMinScale;
+        bubble.maxScale = BubbleMaxScale;
         bubble.timeSeriesConfiguration = new TimeSeriesConfig(BubbleElement, VisibleHistoryCount, 0.6f, 0.25f, true);
         bubble.options = BubbleOptionsAsset;
         bubble.staleMarkTemplate = ClockMark;

@@ -18,6 +18,8 @@ public static class AppUIAssets
     public const string CalibratorDocument = "ui/calibrator.uxml";
     public const string IndicatorsDocument = "ui/indicators.uxml";
     public const string IndicatorTemplate = "ui/indicator.uxml";
+    public const string LegendDocument = "ui/legend.uxml";
+    public const string PositionStatusDocument = "ui/position-status.uxml";
 
     public static IUIAssetSource Source { get; } = new EmbeddedUIAssets(typeof(AppUIAssets).Assembly, "LumetraAR.assets");
 }

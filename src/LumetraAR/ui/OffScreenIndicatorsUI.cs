@@ -33,8 +33,8 @@ public sealed class OffScreenIndicatorsUI : Behaviour
     public UIDocument? indicatorsDocument;
     public VisualTreeAsset? indicatorTemplate;
 
-    /// <summary>The user tapped a hint: the world position of the nearest data point of its group.</summary>
-    public SceneEvent<Vector3> indicatorTapped = new();
+    /// <summary>The user tapped a hint: the hint, whose nearest data point's marker the view is to turn to.</summary>
+    public SceneEvent<EdgeIndicator> indicatorTapped = new();
 
     private readonly List<Shown> _shown = [];
     private VisualElement? _layer;
@@ -93,7 +93,7 @@ public sealed class OffScreenIndicatorsUI : Behaviour
         }
         var shown = new Shown(button, button.Q("indicator-arrow")!, button.Q<Label>("indicator-distance")!, button.Q<Label>("indicator-count")!);
         button.RegisterCallback<PointerDownEvent>(_ => UIInteractionDetection.IsPointerOverUi = true);
-        button.clicked += () => indicatorTapped.Invoke(shown.Target);
+        button.clicked += () => indicatorTapped.Invoke(shown.Hint);
         _layer.Add(button);
         return shown;
     }
@@ -104,7 +104,7 @@ public sealed class OffScreenIndicatorsUI : Behaviour
         var button = shown.Button;
         if (!shown.InUse) button.style.display = DisplayStyle.Flex;
         shown.InUse = true;
-        shown.Target = group.NearestPosition;
+        shown.Hint = group;
         float half = (button.layout.width > 0f ? button.layout.width : 168f) / 2f;
         var centre = new Vector2(group.ViewportPoint.X * panel.X, (1f - group.ViewportPoint.Y) * panel.Y);
         float left = indicators!.viewAreaMin.X * panel.X + half + Margin, right = indicators.viewAreaMax.X * panel.X - half - Margin;
@@ -116,9 +116,14 @@ public sealed class OffScreenIndicatorsUI : Behaviour
         float degrees = group.IsAhead ? 0f : MathF.Round(MathF.Atan2(group.Direction.X, group.Direction.Y) * 180f / MathF.PI);
         SetIfChanged(ref shown.Rotation, degrees, v => shown.Arrow.style.rotate = v);
         button.EnableInClassList(AheadClass, group.IsAhead);
-        shown.Distance.text = DistanceText.Format(group.NearestDistance);
-        shown.Count.text = group.Count.ToString(CultureInfo.InvariantCulture);
-        shown.Count.EnableInClassList(SingleCountClass, group.Count == 1);
+        // Texts are made only when what they say changes: a still view builds no strings.
+        float metres = group.NearestDistance < 999.5f ? MathF.Round(group.NearestDistance) : MathF.Round(group.NearestDistance / 100f) * 100f;
+        SetIfChanged(ref shown.Metres, metres, _ => shown.Distance.text = DistanceText.Format(group.NearestDistance));
+        SetIfChanged(ref shown.Counted, group.Count, count =>
+        {
+            shown.Count.text = ((int)count).ToString(CultureInfo.InvariantCulture);
+            shown.Count.EnableInClassList(SingleCountClass, count == 1f);
+        });
     }
 
     private static void Hide(Shown shown)
@@ -143,9 +148,11 @@ public sealed class OffScreenIndicatorsUI : Behaviour
         public Label Distance { get; } = distance;
         public Label Count { get; } = count;
         public bool InUse;
-        public Vector3 Target;
+        public EdgeIndicator Hint;
         public float Left = float.NaN;
         public float Top = float.NaN;
         public float Rotation = float.NaN;
+        public float Metres = float.NaN;
+        public float Counted = float.NaN;
     }
 }

@@ -47,8 +47,8 @@ public sealed class Bar : Visualization
     /// <summary>World position of the marker's node right after <see cref="Create"/>; the bar returns here upright.</summary>
     public Vector3 Origin => _origin;
 
-    /// <summary>The middle of the pillar's frame, which is what a tap or the reticule picks.</summary>
-    public override Vector3 AimPoint => pillarFrameMeshRenderer?.bounds.center ?? base.AimPoint;
+    /// <summary>The pillar's frame, whose node stands in its middle: what a tap or the reticule picks.</summary>
+    public override Transform AimTransform => pillarFrameMeshRenderer?.transform ?? base.AimTransform;
 
     public override MeasurementType[] AllowedMeasurementTypes { get; set; } = [MeasurementType.Float, MeasurementType.Bool];
 

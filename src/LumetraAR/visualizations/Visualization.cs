@@ -65,10 +65,12 @@ public abstract class Visualization : Behaviour
 
     private GameObject? _staleMark;
     /// <summary>
-    /// The world point to aim at to pick this marker under the reticule: the middle of what it draws
-    /// (the node that carries its position by default).
+    /// The node to aim at to pick this marker under the reticule: the middle of what it draws (the node
+    /// that carries its position by default).
     /// </summary>
-    public virtual Vector3 AimPoint => (VisTransform ?? transform).position;
+    public virtual Transform AimTransform => VisTransform ?? transform;
+
+    public Vector3 AimPoint => AimTransform.position;
 
     private Vector3 _facedCamera = new(float.NaN);
     private Vector3 _facedFrom = new(float.NaN);

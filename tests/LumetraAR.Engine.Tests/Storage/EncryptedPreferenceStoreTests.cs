@@ -158,6 +158,36 @@ public sealed class EncryptedPreferenceStoreTests : IDisposable
         Assert.Equal(Token, store.GetString("API_TOKEN"));
     }
 
+    [Fact]
+    public void A_pipe_or_a_device_in_place_of_the_key_or_the_store_is_not_read_and_not_touched()
+    {
+        using var engine = new HeadlessEngine();
+        foreach (string file in new[] { EncryptedPreferenceStore.KeyFileName, EncryptedPreferenceStore.StoreFileName })
+        {
+            foreach (var (label, path) in HostileFiles.All(_folder.Path, "x").Where(c => c.Label != "folder"))
+            {
+                string target = _folder.File(file);
+                if (File.Exists(target)) File.Delete(target);
+                if (file == EncryptedPreferenceStore.StoreFileName) new EncryptedPreferenceStore(_folder.Path).SetString("API_TOKEN", Token);
+                File.Delete(target);
+                File.Move(path, target);
+                using var log = new LogCapture();
+
+                // On a worker, so that a hang would be seen; the engine's thread runs its continuations only in frames.
+                EncryptedPreferenceStore? store = null;
+                var opening = Task.Run(() => store = new EncryptedPreferenceStore(_folder.Path));
+                Assert.True(engine.RunUntil(() => opening.IsCompleted, TimeSpan.FromSeconds(20)), $"{file} as {label}: the store did not open");
+                Assert.NotNull(store);
+
+                Assert.False(store.IsPersistent, $"{file} as {label}");
+                Assert.True(log.Contains(LogType.Error, "kept for this run only"), $"{file} as {label}");
+                Assert.True(File.Exists(target), $"{file} as {label} is gone");
+                Assert.Empty(Directory.GetFiles(_folder.Path, "*.unreadable-*"));
+                File.Delete(target);
+            }
+        }
+    }
+
     private static void FlipLastByte(string path)
     {
         byte[] bytes = File.ReadAllBytes(path);

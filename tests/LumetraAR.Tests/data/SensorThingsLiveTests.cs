@@ -1,4 +1,4 @@
-using LumetraAR.Tests.Placement;
+using LumetraAR.Tests.Scenes;
 
 namespace LumetraAR.Tests.Data;
 
@@ -8,7 +8,7 @@ public sealed class SensorThingsLiveTests
     [Fact]
     public void AnIdleRefreshChangesNothingAndTheOldestResultPagesWithSkip()
     {
-        using var world = new LiveWorld(ARWorldStage.In(BackEndSession.WithSensorThings(projectProperty: "project")));
+        using var world = new LiveWorld(ARWorld.In(BackEndSession.WithSensorThings(projectProperty: "project")).UntilMarkersStand());
         var lists = world.Manager.DataPoints.Select(dp => dp.MeasurementDefinition!.MeasurementResults).ToList();
         int changes = 0;
         foreach (var dp in world.Manager.DataPoints) dp.MeasurementResultChanged += _ => changes++;

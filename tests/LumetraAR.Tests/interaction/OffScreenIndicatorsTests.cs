@@ -123,11 +123,15 @@ public sealed class OffScreenIndicatorsTests
         field.Session.Engine.Step();
         var hint = Assert.Single(field.Indicators.Indicators);
 
-        walk.TurnTowards(hint.NearestPosition);
+        // The map moves under the markers half-way through the turn, as a better fix re-centres it; the turn follows.
+        walk.TurnTowards(hint.Target, hint.NearestPosition);
+        field.Session.Engine.RunSeconds(walk.turnDuration / 2f);
+        field.Map.Root.position += new Vector3(3f, 0f, -2f);
         field.Session.Engine.RunSeconds(walk.turnDuration + 0.2f);
 
         Assert.False(walk.IsTurning);
-        var seen = field.Camera.WorldToViewportPoint(hint.NearestPosition);
+        Assert.NotNull(hint.Target);
+        var seen = field.Camera.WorldToViewportPoint(hint.Target.position);
         Assert.Equal(walk.aimPoint.X, seen.X, 0.01f);
         Assert.Equal(walk.aimPoint.Y, seen.Y, 0.01f);
         Assert.Equal(2, field.Indicators.VisibleCount);

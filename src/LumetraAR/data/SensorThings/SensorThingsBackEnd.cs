@@ -78,7 +78,7 @@ public sealed class SensorThingsBackEnd
             if (!SensorThingsReader.ListsThings(root.Text))
                 return Refuse($"{Root} answers, but its root lists no Things: it is no SensorThings service", ApiRequestHandler.NoDataText);
         }
-        catch (Newtonsoft.Json.JsonException unreadable)
+        catch (System.Text.Json.JsonException unreadable)
         {
             return Refuse($"The root of {Root} is not JSON ({WireJson.Describe(unreadable)}): it is no SensorThings service",
                 ApiRequestHandler.NoDataText);
@@ -127,7 +127,7 @@ public sealed class SensorThingsBackEnd
                 observations.AddRange(read.Items);
                 next = read.NextLink;
             }
-            catch (Exception unreadable) when (unreadable is Newtonsoft.Json.JsonException or FormatException)
+            catch (Exception unreadable) when (unreadable is System.Text.Json.JsonException or FormatException)
             {
                 return Refuse($"The observations of {found.Datastream.Name} from {Root} could not be read: {WireJson.Describe(unreadable)}",
                     ApiRequestHandler.UnexpectedErrorText);
@@ -159,6 +159,11 @@ public sealed class SensorThingsBackEnd
         }
     }
 
+    /// <summary>
+    /// The Things page by page. The next page is asked for as soon as a page is in, at the address the page
+    /// most likely gives, while the page is read; the address the page does give decides whether that
+    /// answer is used.
+    /// </summary>
     private async Task<List<SensorThingsThing>?> ReadThings(string token)
     {
         var things = new List<SensorThingsThing>();
@@ -166,6 +171,8 @@ public sealed class SensorThingsBackEnd
         var problems = new SensorThingsProblems();
         long characters = 0;
         int pages = 0;
+        string authorization = AuthorizationOf(token);
+        (string Address, Task<(BackEndReply, string?)> Answer)? ahead = null;
         string? next = SensorThingsQueries.Things(Root, Device.ResultsPerDefinition);
         while (next is not null)
         {
@@ -182,11 +189,17 @@ public sealed class SensorThingsBackEnd
                                  $"({SensorThingsProblems.Quote(next)}); the token is not sent there, and the Things read so far are shown.");
                 break;
             }
-            BackEndReply reply = await ApiRequestHandler.Instance.Fetch(next, AuthorizationOf(token));
+            var (reply, notice) = ahead is { } early && early.Address == next
+                ? await early.Answer
+                : await ApiRequestHandler.Instance.FetchQuietly(next, authorization);
+            ahead = null;
+            if (notice is not null) ApiRequestHandler.Report(notice);
             if (reply.Failure is not null) return null;
             string text = reply.Text;
             characters += text.Length;
             pages++;
+            if (SensorThingsReader.GuessNextLink(text) is { } guess && BackEndSettings.IsBackEndAddress(guess) && pages < MaxPages)
+                ahead = (guess, ApiRequestHandler.Instance.FetchQuietly(guess, authorization));
             try
             {
                 SensorThingsPage<SensorThingsThing> page = await Task.Run(() =>
@@ -195,7 +208,7 @@ public sealed class SensorThingsBackEnd
                 things.AddRange(page.Items.Where(thing => seen.Add(thing.Id.Key)).Take(MaxThings - things.Count));
                 next = page.NextLink;
             }
-            catch (Exception unreadable) when (unreadable is Newtonsoft.Json.JsonException or FormatException)
+            catch (Exception unreadable) when (unreadable is System.Text.Json.JsonException or FormatException)
             {
                 Refuse($"Page {pages} of the Things of {Root} could not be read: {WireJson.Describe(unreadable)}", ApiRequestHandler.UnexpectedErrorText);
                 return null;
