@@ -1,8 +1,8 @@
 using LumetraAR.Data;
 using LumetraAR.DemoServices.BackEnd;
 using LumetraAR.Engine;
-using LumetraAR.Entities.Visualizations;
 using LumetraAR.Entities;
+using LumetraAR.Entities.Visualizations;
 using LumetraAR.Scenes;
 using LumetraAR.UI;
 
