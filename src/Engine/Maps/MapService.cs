@@ -65,6 +65,31 @@ public sealed class MapService : Behaviour
     public Vector3 GeoToWorldPosition(double latitude, double longitude, bool queryHeight = true) =>
         Root.TransformPoint(GeoToLocalPosition(latitude, longitude, queryHeight));
 
+    /// <summary>
+    /// The scene positions of many geographic points at once, as <see cref="GeoToWorldPosition"/> gives
+    /// them one by one: the root's matrix is read once, and large batches are shared among the cores
+    /// when the terrain may be asked from several threads. Allocates nothing.
+    /// </summary>
+    public void GeoToWorldPositions(LatLon[] points, Vector3[] positions, int count, bool queryHeight = true)
+    {
+        if ((uint)count > (uint)points.Length || count > positions.Length) throw new ArgumentOutOfRangeException(nameof(count));
+        var matrix = Root.localToWorldMatrix;
+        int chunks = count >= ParallelBatch * 2 && (!queryHeight || terrain.IsSafeForConcurrentReads)
+            ? Math.Min(Environment.ProcessorCount, count / ParallelBatch)
+            : 1;
+        if (chunks == 1)
+        {
+            ConvertRange(points, positions, 0, count, matrix, queryHeight);
+            return;
+        }
+        int size = (count + chunks - 1) / chunks;
+        Parallel.For(0, chunks, chunk =>
+        {
+            int start = chunk * size;
+            ConvertRange(points, positions, start, Math.Min(count, start + size), matrix, queryHeight);
+        });
+    }
+
     /// <summary>The geographic point at a scene position (its height ignored).</summary>
     public LatLon WorldToGeoPosition(Vector3 world)
     {
@@ -74,6 +99,18 @@ public sealed class MapService : Behaviour
         double lon = mx / (EarthRadius * DegToRad);
         double lat = (2.0 * Math.Atan(Math.Exp(my / EarthRadius)) - Math.PI / 2.0) / DegToRad;
         return new LatLon(lat, lon);
+    }
+
+    // Points per worker below which sharing a batch out costs more than it saves.
+    private const int ParallelBatch = 8192;
+
+    private void ConvertRange(LatLon[] points, Vector3[] positions, int start, int end, Matrix4x4 matrix, bool queryHeight)
+    {
+        for (int i = start; i < end; i++)
+        {
+            var point = points[i];
+            positions[i] = Vector3.Transform(GeoToLocalPosition(point.Latitude, point.Longitude, queryHeight), matrix);
+        }
     }
 
     private static double MercatorX(double longitude) => EarthRadius * longitude * DegToRad;

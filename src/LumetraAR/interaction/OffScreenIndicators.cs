@@ -81,7 +81,12 @@ public sealed class OffScreenIndicators : Behaviour
             var view = new ViewFrame(camera, viewAreaMin, viewAreaMax);
             Array.Clear(_outside);
             Array.Clear(_ahead);
-            for (int i = 0; i < points.Count; i++) Sort(points[i], view);
+            // Where the data points stand, as placed this step: read side by side, not from thousands of objects.
+            var positions = dataPoints.Positions;
+            var container = dataPoints.dataPointsContainer?.localToWorldMatrix ?? Matrix4x4.Identity;
+            bool moved = !container.IsIdentity;
+            for (int i = 0; i < points.Count && i < positions.Length; i++)
+                Sort(points[i], moved ? Vector3.Transform(positions[i], container) : positions[i], view);
             Collect(_outside, view, false);
             Collect(_ahead, view, true);
             JoinCrowded(view);
@@ -131,9 +136,8 @@ public sealed class OffScreenIndicators : Behaviour
         ErrorHandler.ThrowError(NoDataPointsInViewTip, this);
     }
 
-    private void Sort(DataPoint dataPoint, in ViewFrame view)
+    private void Sort(DataPoint dataPoint, Vector3 position, in ViewFrame view)
     {
-        var position = dataPoint.transform.position;
         position.Y += anchorHeight;
         var offset = position - view.Eye;
         float distance = MathF.Sqrt(offset.X * offset.X + offset.Z * offset.Z);
