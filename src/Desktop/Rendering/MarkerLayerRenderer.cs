@@ -26,7 +26,8 @@ internal sealed unsafe class MarkerLayerRenderer : IDisposable
     private readonly List<MarkerLayer> _gone = [];
     private GlEntryPoints? _gl;
     private bool _loaded;
-    private Program? _discPoints, _discQuads, _barPoints, _barQuads, _details;
+    // The programs made so far, one for each way of drawing and each look of a kind that needs its own.
+    private readonly Dictionary<string, Program> _programs = new();
     private uint _vertexArray;
     private uint[] _list = new uint[1024];
 
@@ -48,7 +49,8 @@ internal sealed unsafe class MarkerLayerRenderer : IDisposable
         if (_gl is null) return;
         foreach (var buffers in _buffers.Values) buffers.Delete(_gl);
         _buffers.Clear();
-        foreach (var program in new[] { _discPoints, _discQuads, _barPoints, _barQuads, _details }) program?.Unload();
+        foreach (var program in _programs.Values) program.Unload();
+        _programs.Clear();
         uint array = _vertexArray;
         if (array != 0) _gl.DeleteVertexArrays(1, &array);
     }
@@ -62,11 +64,6 @@ internal sealed unsafe class MarkerLayerRenderer : IDisposable
             HostLog.Warning($"The graphics driver offers no {missing}; far markers are drawn as plain quads.");
             return;
         }
-        _discPoints = new Program(MarkerLayerShader.PointVertex, MarkerLayerShader.DiscFragment);
-        _discQuads = new Program(MarkerLayerShader.QuadVertex, MarkerLayerShader.DiscFragment);
-        _barPoints = new Program(MarkerLayerShader.PointVertex, MarkerLayerShader.BarFragment);
-        _barQuads = new Program(MarkerLayerShader.QuadVertex, MarkerLayerShader.BarFragment);
-        _details = new Program(MarkerLayerShader.DetailVertex, MarkerLayerShader.DetailFragment);
         uint array;
         _gl.GenVertexArrays(1, &array);
         _vertexArray = array;
@@ -102,16 +99,14 @@ internal sealed unsafe class MarkerLayerRenderer : IDisposable
         BindTextures(gl, buffers, layer);
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        bool bar = layer.shape == MarkerShape.Bar;
         if (points > 0)
         {
-            var program = bar ? _barPoints! : _discPoints!;
-            Prepare(program, layer, camera, 0, isPoint: true);
+            Prepare(BodyProgram(layer, points: true), layer, camera, 0, isPoint: true);
             gl.DrawArrays(GlEntryPoints.Points, 0, points);
         }
         if (details > 0)
         {
-            var program = _details!;
+            var program = DetailProgram(layer);
             Prepare(program, layer, camera, points, isPoint: false);
             if (layer.shadowSprite is not null)
             {
@@ -128,12 +123,29 @@ internal sealed unsafe class MarkerLayerRenderer : IDisposable
         }
         if (bodies > 0)
         {
-            var program = bar ? _barQuads! : _discQuads!;
-            Prepare(program, layer, camera, points + details, isPoint: false);
+            Prepare(BodyProgram(layer, points: false), layer, camera, points + details, isPoint: false);
             gl.DrawArraysInstanced(GlEntryPoints.TriangleStrip, 0, 4, bodies);
         }
         Unbind(gl);
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private Program BodyProgram(MarkerLayer layer, bool points)
+    {
+        string vertex = points ? MarkerLayerShader.PointVertex : MarkerLayerShader.QuadVertex;
+        return layer.shape == MarkerShape.Bar
+            ? ProgramOf($"bar {points}", vertex, () => MarkerLayerShader.BarFragment(points))
+            : ProgramOf($"disc {points} {layer.bodySprite} {layer.outlineSprite} {layer.shineSprite}", vertex,
+                () => MarkerLayerShader.DiscFragment(layer.bodySprite, layer.outlineSprite, layer.shineSprite, points));
+    }
+
+    private Program DetailProgram(MarkerLayer layer) =>
+        ProgramOf($"detail {layer.shadowSprite}", MarkerLayerShader.DetailVertex, () => MarkerLayerShader.DetailFragment(layer.shadowSprite));
+
+    private Program ProgramOf(string key, string vertex, Func<string> fragment)
+    {
+        if (!_programs.TryGetValue(key, out var program)) _programs[key] = program = new Program(vertex, fragment());
+        return program;
     }
 
     private void UploadLists(GlEntryPoints gl, LayerBuffers buffers, MarkerLayer layer)
@@ -181,7 +193,6 @@ internal sealed unsafe class MarkerLayerRenderer : IDisposable
         program.Set("drawList", MarkerLayerShader.ListUnit);
         program.Set("atlas", MarkerLayerShader.AtlasUnit);
         program.Set("listOffset", listOffset);
-        program.Set("isPoint", isPoint ? 1 : 0);
         program.SetMatrix("mvp", Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview());
         var model = layer.transform.localToWorldMatrix;
         program.Set("modelX", new Vector3(model.M11, model.M12, model.M13));
@@ -194,7 +205,8 @@ internal sealed unsafe class MarkerLayerRenderer : IDisposable
         program.Set("pixelsPerUnit", camera.pixelHeight / (2f * MathF.Tan(camera.fieldOfView * MathF.PI / 360f)));
         program.Set("anchorHeight", layer.anchorHeight);
         program.Set("lightDirection", LightDirection);
-        var (min, max) = Extent(layer);
+        // Far discs, drawn as points, show their body alone.
+        var (min, max) = isPoint && layer.shape == MarkerShape.Disc ? (new Vector2(-0.5f), new Vector2(0.5f)) : Extent(layer);
         program.Set("extentMin", min);
         program.Set("extentMax", max);
         program.Set("staleOffset", layer.staleOffset);
@@ -206,12 +218,10 @@ internal sealed unsafe class MarkerLayerRenderer : IDisposable
         program.Set("staleIconColor", layer.staleIconColor);
 
         program.Set("bodyUv", Uv(layer.bodySprite));
-        program.Set("hasOutline", layer.outlineSprite is null ? 0 : 1);
         if (layer.outlineSprite is { } outline) program.Set("outlineUv", Uv(outline));
         program.Set("outlineScale", layer.outlineScale);
         program.Set("outlineColor", layer.outlineColor);
         program.Set("detailRange", float.IsFinite(layer.detailRange) ? layer.detailRange : float.MaxValue);
-        program.Set("hasShine", layer.shineSprite is null ? 0 : 1);
         if (layer.shineSprite is { } shine) program.Set("shineUv", Uv(shine));
         program.Set("shineCentre", layer.shineCentre);
         program.Set("shineScale", MathF.Max(layer.shineScale, 1e-4f));

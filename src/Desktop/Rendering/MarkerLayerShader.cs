@@ -1,3 +1,6 @@
+using System.Globalization;
+using LumetraAR.Desktop.Graphics;
+
 namespace LumetraAR.Desktop.Rendering;
 
 /// <summary>
@@ -137,10 +140,36 @@ internal static class MarkerLayerShader
         }
         """;
 
-    private const string FragmentCommon = """
-        #version 330
+    // The atlas, its sprites read or drawn from their figures, and painting one colour over another.
+    private const string SpriteFunctions = """
         uniform sampler2D atlas;
-        uniform int isPoint;
+
+        // A sprite of the atlas over the square from -0.5 to 0.5, clear outside it.
+        vec4 sprite(vec4 uv, vec2 p)
+        {
+            if (abs(p.x) > 0.5 || abs(p.y) > 0.5) return vec4(0.0);
+            return textureLod(atlas, vec2(mix(uv.x, uv.z, p.x + 0.5), mix(uv.w, uv.y, p.y + 0.5)), 0.0);
+        }
+
+        // A round sprite from its figures, as the atlas paints it, without a texture read.
+        vec4 roundSprite(vec2 p, float radius, float thickness, float softness, vec4 ink)
+        {
+            float r = length(p);
+            float d = thickness > 0.0 ? abs(r - radius) - thickness * 0.5 : r - radius;
+            float edge = softness > 0.0 ? softness : max(fwidth(r), 1e-4);
+            return vec4(ink.rgb, ink.a * clamp(0.5 - d / edge, 0.0, 1.0));
+        }
+
+        vec4 over(vec4 below, vec4 above)
+        {
+            float a = above.a + below.a * (1.0 - above.a);
+            if (a <= 0.0) return vec4(0.0);
+            return vec4((above.rgb * above.a + below.rgb * below.a * (1.0 - above.a)) / a, a);
+        }
+
+        """;
+
+    private const string FragmentCommon = """
         uniform vec4 staleDiscUv;
         uniform vec4 staleIconUv;
         uniform vec2 staleOffset;
@@ -160,30 +189,20 @@ internal static class MarkerLayerShader
         flat in float pointSpan;
         out vec4 finalColor;
 
-        // A sprite of the atlas over the square from -0.5 to 0.5, clear outside it.
-        vec4 sprite(vec4 uv, vec2 p)
-        {
-            if (abs(p.x) > 0.5 || abs(p.y) > 0.5) return vec4(0.0);
-            return textureLod(atlas, vec2(mix(uv.x, uv.z, p.x + 0.5), mix(uv.w, uv.y, p.y + 0.5)), 0.0);
-        }
-
-        vec4 over(vec4 below, vec4 above)
-        {
-            float a = above.a + below.a * (1.0 - above.a);
-            if (a <= 0.0) return vec4(0.0);
-            return vec4((above.rgb * above.a + below.rgb * below.a * (1.0 - above.a)) / a, a);
-        }
-
         // Where in the picture this fragment lies, in shares of the body's size (x to the reader's right, y up).
-        vec2 picturePoint() { return isPoint != 0 ? pointCentre + (gl_PointCoord - 0.5) * vec2(1.0, -1.0) * pointSpan : local; }
-
+        #ifdef POINTS
+        vec2 picturePoint() { return pointCentre + (gl_PointCoord - 0.5) * vec2(1.0, -1.0) * pointSpan; }
+        vec4 withStaleMark(vec4 c, vec2 p) { return c; }
+        #else
+        vec2 picturePoint() { return local; }
         vec4 withStaleMark(vec4 c, vec2 p)
         {
-            if ((flags & 1u) == 0u || isPoint != 0) return c;
+            if ((flags & 1u) == 0u) return c;
             vec2 m = (p - staleOffset) * size;
             c = over(c, sprite(staleDiscUv, m / staleDiscSize) * staleDiscColor);
             return over(c, sprite(staleIconUv, m / staleIconSize) * staleIconColor);
         }
+        #endif
 
         void emit(vec4 c)
         {
@@ -193,31 +212,32 @@ internal static class MarkerLayerShader
         }
         """;
 
-    /// <summary>A disc: the body sprite in the marker's colour, then the outline (within the detail range) and the shine.</summary>
-    public const string DiscFragment = FragmentCommon + """
-        uniform vec4 bodyUv;
-        uniform vec4 outlineUv;
+    /// <summary>
+    /// A disc: the body sprite in the marker's colour, then the outline (within the detail range) and the
+    /// shine; far ones, drawn as points, the body alone. Round sprites are drawn from their figures.
+    /// </summary>
+    public static string DiscFragment(string body, string? outline, string? shine, bool points) => Header(points) + SpriteFunctions + FragmentCommon
+        + Sample("bodySample", "bodyUv", body) + Sample("outlineSample", "outlineUv", outline) + Sample("shineSample", "shineUv", shine) + """
         uniform float outlineScale;
         uniform vec4 outlineColor;
         uniform float detailRange;
-        uniform int hasOutline;
-        uniform vec4 shineUv;
         uniform vec2 shineCentre;
         uniform float shineScale;
         uniform vec4 shineColor;
-        uniform int hasShine;
         void main()
         {
             vec2 p = picturePoint();
-            vec4 c = sprite(bodyUv, p) * color;
-            if (hasOutline != 0 && distanceToEye < detailRange) c = over(c, sprite(outlineUv, p / outlineScale) * outlineColor);
-            if (hasShine != 0) c = over(c, sprite(shineUv, (p - shineCentre) / shineScale) * shineColor);
+            vec4 c = bodySample(p) * color;
+        #ifndef POINTS
+            if (distanceToEye < detailRange) c = over(c, outlineSample(p / outlineScale) * outlineColor);
+            c = over(c, shineSample((p - shineCentre) / shineScale) * shineColor);
+        #endif
             emit(withStaleMark(c, p));
         }
         """;
 
     /// <summary>A bar from its foot: base, fill to the marker's height in its colour, the glass frame over them, the cap, lit as its boxes are.</summary>
-    public const string BarFragment = FragmentCommon + """
+    public static string BarFragment(bool points) => Header(points) + SpriteFunctions + FragmentCommon + """
         uniform float frameWidth;
         uniform float fillWidth;
         uniform float capWidth;
@@ -239,6 +259,22 @@ internal static class MarkerLayerShader
             emit(withStaleMark(c, p));
         }
         """;
+
+    // The preamble of a fragment shader: its version, and whether it draws points.
+    private static string Header(bool points) => points ? "#version 330\n#define POINTS\n" : "#version 330\n";
+
+    // A function that samples a sprite at a picture point: from its figures when it is round, else from
+    // the atlas through a uniform of its texture coordinates, clear when there is none.
+    private static string Sample(string function, string uvUniform, string? sprite)
+    {
+        if (sprite is null) return $"vec4 {function}(vec2 p) {{ return vec4(0.0); }}\n";
+        if (SpriteArt.Round.TryGetValue(sprite, out var round))
+        {
+            return string.Create(CultureInfo.InvariantCulture,
+                $"vec4 {function}(vec2 p) {{ return roundSprite(p, {round.Radius:0.0####}, {round.Thickness:0.0####}, {round.Softness:0.0####}, vec4(vec3({round.Grey / 255f:0.0####}), {round.Alpha / 255f:0.0####})); }}\n");
+        }
+        return $"uniform vec4 {uvUniform};\nvec4 {function}(vec2 p) {{ return sprite({uvUniform}, p); }}\n";
+    }
 
     /// <summary>The shadow on the ground (part 0) or the ground line (part 1) of each marker, a quad each, instanced.</summary>
     public const string DetailVertex = Common + """
@@ -277,11 +313,9 @@ internal static class MarkerLayerShader
         }
         """;
 
-    public const string DetailFragment = """
-        #version 330
-        uniform sampler2D atlas;
+    /// <summary>The shadow's sprite (round ones from their figures) or the ground line's colour, faded as the marker is.</summary>
+    public static string DetailFragment(string? shadow) => Header(false) + SpriteFunctions + Sample("shadowSample", "shadowUv", shadow) + """
         uniform int part;
-        uniform vec4 shadowUv;
         uniform vec4 groundLineColor;
         in vec2 local;
         in float lineAlpha;
@@ -289,9 +323,7 @@ internal static class MarkerLayerShader
         out vec4 finalColor;
         void main()
         {
-            vec4 c = part == 0
-                ? textureLod(atlas, vec2(mix(shadowUv.x, shadowUv.z, local.x + 0.5), mix(shadowUv.w, shadowUv.y, local.y + 0.5)), 0.0)
-                : vec4(groundLineColor.rgb, groundLineColor.a * lineAlpha);
+            vec4 c = part == 0 ? shadowSample(local) : vec4(groundLineColor.rgb, groundLineColor.a * lineAlpha);
             c.a *= fade;
             if (c.a < 0.004) discard;
             finalColor = c;

@@ -53,24 +53,26 @@ public sealed class MapService : Behaviour
     }
 
     /// <summary>Metres east (x), terrain height (y) and north (z) of the centre, in the root's own space.</summary>
-    public Vector3 GeoToLocalPosition(double latitude, double longitude, bool queryHeight = true)
-    {
-        float east = (float)((MercatorX(longitude) - _centerMercatorX) * _metresPerUnitEast);
-        float north = (float)((MercatorY(latitude) - _centerMercatorY) * _metresPerUnitNorth);
-        float height = queryHeight ? terrain.GetHeight(latitude, longitude) : 0f;
-        return new Vector3(east, height, north);
-    }
+    public Vector3 GeoToLocalPosition(double latitude, double longitude, bool queryHeight = true) =>
+        ProjectedToLocal(MercatorX(longitude), MercatorY(latitude), latitude, longitude, queryHeight);
 
     /// <summary>The scene position of a geographic point, following every re-centring and every move or turn of the root.</summary>
     public Vector3 GeoToWorldPosition(double latitude, double longitude, bool queryHeight = true) =>
         Root.TransformPoint(GeoToLocalPosition(latitude, longitude, queryHeight));
 
     /// <summary>
-    /// The scene positions of many geographic points at once, as <see cref="GeoToWorldPosition"/> gives
-    /// them one by one: the root's matrix is read once, and large batches are shared among the cores
-    /// when the terrain may be asked from several threads. Allocates nothing.
+    /// A geographic point projected onto the map's plane, which depends on the point alone: what is left
+    /// of a conversion (the centre, the scale, the root and the terrain) is done by <see cref="ToWorldPositions"/>.
     /// </summary>
-    public void GeoToWorldPositions(LatLon[] points, Vector3[] positions, int count, bool queryHeight = true)
+    public static MapPoint Project(LatLon point) => new(MercatorX(point.Longitude), MercatorY(point.Latitude), point);
+
+    /// <summary>
+    /// The scene positions of many projected points at once, exactly as <see cref="GeoToWorldPosition"/>
+    /// gives them one by one, following every re-centring and every move or turn of the root: the root's
+    /// matrix is read once, no transcendental function is left per point, and large batches are shared
+    /// among the cores when the terrain may be asked from several threads. Allocates nothing.
+    /// </summary>
+    public void ToWorldPositions(MapPoint[] points, Vector3[] positions, int count, bool queryHeight = true)
     {
         if ((uint)count > (uint)points.Length || count > positions.Length) throw new ArgumentOutOfRangeException(nameof(count));
         var matrix = Root.localToWorldMatrix;
@@ -104,12 +106,21 @@ public sealed class MapService : Behaviour
     // Points per worker below which sharing a batch out costs more than it saves.
     private const int ParallelBatch = 8192;
 
-    private void ConvertRange(LatLon[] points, Vector3[] positions, int start, int end, Matrix4x4 matrix, bool queryHeight)
+    private Vector3 ProjectedToLocal(double mercatorX, double mercatorY, double latitude, double longitude, bool queryHeight)
+    {
+        float east = (float)((mercatorX - _centerMercatorX) * _metresPerUnitEast);
+        float north = (float)((mercatorY - _centerMercatorY) * _metresPerUnitNorth);
+        float height = queryHeight ? terrain.GetHeight(latitude, longitude) : 0f;
+        return new Vector3(east, height, north);
+    }
+
+    private void ConvertRange(MapPoint[] points, Vector3[] positions, int start, int end, Matrix4x4 matrix, bool queryHeight)
     {
         for (int i = start; i < end; i++)
         {
-            var point = points[i];
-            positions[i] = Vector3.Transform(GeoToLocalPosition(point.Latitude, point.Longitude, queryHeight), matrix);
+            ref readonly var point = ref points[i];
+            var location = point.Location;
+            positions[i] = Vector3.Transform(ProjectedToLocal(point.X, point.Y, location.Latitude, location.Longitude, queryHeight), matrix);
         }
     }
 

@@ -72,7 +72,7 @@ public sealed class DataPointsManager : Behaviour
     // The data point of each entry stands at the location of the device with this index.
     private readonly List<int> _deviceOfDataPoint = [];
     // Every data point's location, and where the last physics step placed it, by its index.
-    private LatLon[] _locations = [];
+    private MapPoint[] _locations = [];
     private Vector3[] _placed = [];
     private Vector3[] _positions = [];
     // The kind that markers made from now on take: the one being switched to during a change of kind.
@@ -102,6 +102,9 @@ public sealed class DataPointsManager : Behaviour
 
     /// <summary>Where each data point stands (local to <see cref="dataPointsContainer"/>), by its index, as the last physics step placed it.</summary>
     public ReadOnlySpan<Vector3> Positions => _positions.AsSpan(0, DataPoints.Count);
+
+    /// <summary>The array behind <see cref="Positions"/>, for work shared among threads; only its first <c>DataPoints.Count</c> entries count.</summary>
+    public Vector3[] PositionsArray => _positions;
 
     /// <summary>Grows whenever a physics step moved a data point.</summary>
     public int PositionsVersion { get; private set; }
@@ -372,7 +375,7 @@ public sealed class DataPointsManager : Behaviour
     {
         if (!HasLoadedDataPoints || map is null) return;
         int count = DataPoints.Count;
-        map.GeoToWorldPositions(_locations, _placed, count);
+        map.ToWorldPositions(_locations, _placed, count);
         bool moved = false;
         for (int i = 0; i < count; i++)
         {
@@ -482,13 +485,13 @@ public sealed class DataPointsManager : Behaviour
         int count = DataPoints.Count;
         if (_locations.Length < count)
         {
-            _locations = new LatLon[count];
+            _locations = new MapPoint[count];
             _placed = new Vector3[count];
             _positions = new Vector3[count];
         }
         for (int i = 0; i < count; i++)
         {
-            _locations[i] = DataPointsLocations[_deviceOfDataPoint[i]];
+            _locations[i] = MapService.Project(DataPointsLocations[_deviceOfDataPoint[i]]);
             _positions[i] = DataPoints[i].transform.localPosition;
         }
         PositionsVersion++;

@@ -27,7 +27,7 @@ public sealed class MarkerLayers : Behaviour
     public int fullMarkerBudget = 300;
 
     /// <summary>A data point out of view counts as this many times farther when the nearest are picked.</summary>
-    public float outOfViewFactor = 4f;
+    public float outOfViewFactor = 8f;
 
     /// <summary>Degrees beside the view within which a data point counts as in view, so a small turn changes nothing.</summary>
     public float viewMargin = 20f;
@@ -51,7 +51,7 @@ public sealed class MarkerLayers : Behaviour
     public int minClusterCount = 8;
 
     /// <summary>A cell is drawn as one cluster mark once its side spans at most this angle (radians) from the camera.</summary>
-    public float clusterAngle = 0.1f;
+    public float clusterAngle = 0.2f;
 
     /// <summary>The mark of a cluster as a share of its cell's side.</summary>
     public float clusterMarkScale = 0.3f;
@@ -94,6 +94,11 @@ public sealed class MarkerLayers : Behaviour
     private bool _historyShown;
     private int _positionsVersion = -1;
     private float _threshold = float.PositiveInfinity;
+    // Where the camera stood and looked at the last pick of the nearest, and whether a pick is due anyway.
+    private Vector3 _pickedFrom = new(float.NaN);
+    private Vector3 _pickedTowards;
+    private int _pickedInFrame = -1;
+    private bool _pickDue = true;
     private float _searchRadius = 16f;
     private float[] _scores = [];
     private int[] _candidates = [];
@@ -130,7 +135,7 @@ public sealed class MarkerLayers : Behaviour
     {
         var points = dataPoints?.DataPoints ?? [];
         Resize(points.Count);
-        _gridDirty = _pyramidDirty = true;
+        _gridDirty = _pyramidDirty = _pickDue = true;
         _threshold = float.PositiveInfinity;
         _positionsVersion = -1;
     }
@@ -274,12 +279,31 @@ public sealed class MarkerLayers : Behaviour
             ReleaseAllMarks();
             return;
         }
-        PickNearest(budgeted: true, promote: true);
+        if (PickIsDue(camera)) PickNearest(budgeted: true, promote: true);
         Fade();
         BuildDrawLists(camera);
     }
 
     private Camera? View() => cam ?? Camera.main;
+
+    /// <summary>How far the camera may move, and turn (the cosine of the angle), before the nearest are picked again.</summary>
+    private const float PickAfterMoving = 0.25f, PickAfterTurning = 0.9986f;
+
+    /// <summary>Frames after which the nearest are picked again however still the camera is.</summary>
+    private const int PickAtLeastEvery = 15;
+
+    // The nearest are picked again once the camera moved or turned a little, the data points changed or
+    // the last pick left markers to make; a camera at rest costs nothing.
+    private bool PickIsDue(Camera camera)
+    {
+        var t = camera.transform;
+        bool due = _pickDue || Time.frameCount - _pickedInFrame >= PickAtLeastEvery
+            || !(Vector3.DistanceSquared(t.position, _pickedFrom) <= PickAfterMoving * PickAfterMoving)
+            || Vector3.Dot(t.forward, _pickedTowards) < PickAfterTurning;
+        if (!due) return false;
+        (_pickedFrom, _pickedTowards, _pickedInFrame, _pickDue) = (t.position, t.forward, Time.frameCount, false);
+        return true;
+    }
 
     private Vector3 Position(int index) => _layer is { } layer && index < layer.Count ? layer[index].position : Vector3.Zero;
 
@@ -335,7 +359,7 @@ public sealed class MarkerLayers : Behaviour
             _entries[i].position = positions[i];
             _layer.SetPosition(i, positions[i]);
         }
-        _gridDirty = _pyramidDirty = true;
+        _gridDirty = _pyramidDirty = _pickDue = true;
     }
 
     private void RefreshLooks()
@@ -403,7 +427,11 @@ public sealed class MarkerLayers : Behaviour
         {
             int i = _candidates[c];
             if (!_inLayer[i]) continue;
-            if (budgeted && made >= MinMarkersPerFrame && Stopwatch.GetTimestamp() > deadline) break;
+            if (budgeted && made >= MinMarkersPerFrame && Stopwatch.GetTimestamp() > deadline)
+            {
+                _pickDue = true;
+                break;
+            }
             dataPoints.ShowMarker(points[i]);
             made++;
         }
@@ -432,7 +460,11 @@ public sealed class MarkerLayers : Behaviour
         for (int i = 0; i < _count; i++)
         {
             if (!_inLayer[i]) continue;
-            if (budgeted && made >= MinMarkersPerFrame && Stopwatch.GetTimestamp() > deadline) return;
+            if (budgeted && made >= MinMarkersPerFrame && Stopwatch.GetTimestamp() > deadline)
+            {
+                _pickDue = true;
+                return;
+            }
             dataPoints.ShowMarker(points[i]);
             made++;
         }
