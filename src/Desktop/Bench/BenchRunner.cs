@@ -77,7 +77,7 @@ public static class BenchRunner
         {
             bool headless = options.Headless, reality = options.BenchReality;
             string layout = (options.BenchInView is { } inView && inView < markers ? $", {inView} of them in the camera's field" : "")
-                + (options.BenchMove ? ", the camera swaying as held in the hand" : ", the camera still");
+                + (options.BenchMove ? ", the camera swaying as held in the hand" : "");
             double update = FrameTimes.Median(_update), render = FrameTimes.Median(_render);
             double frame = FrameTimes.Median(_interval);
             double filmed = FrameTimes.Median(_filmedRender);

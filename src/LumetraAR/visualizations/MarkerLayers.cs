@@ -24,7 +24,17 @@ public sealed class MarkerLayers : Behaviour
     public Camera? cam;
 
     /// <summary>How many data points are shown by full markers at most (besides the selected and hovered ones): the nearest in view.</summary>
-    public int fullMarkerBudget = 300;
+    public int fullMarkerBudget
+    {
+        get => _fullMarkerBudget;
+        set
+        {
+            _fullMarkerBudget = Math.Max(0, value);
+            _pickDue = true;
+        }
+    }
+
+    private int _fullMarkerBudget = 300;
 
     /// <summary>A data point out of view counts as this many times farther when the nearest are picked.</summary>
     public float outOfViewFactor = 8f;
@@ -54,7 +64,7 @@ public sealed class MarkerLayers : Behaviour
     public float clusterAngle = 0.2f;
 
     /// <summary>The mark of a cluster as a share of its cell's side.</summary>
-    public float clusterMarkScale = 0.3f;
+    public float clusterMarkScale = 0.2f;
 
     /// <summary>The template of a cluster mark; set in the scene. Without one no clusters are drawn.</summary>
     public Prefab? clusterMarkTemplate;
@@ -69,6 +79,8 @@ public sealed class MarkerLayers : Behaviour
     private readonly ClusterPyramid _pyramid = new();
     private readonly List<int> _fading = [];
     private readonly List<int> _shownInFull = [];
+    // The nearest as picked when the kind was set, before their markers were made; the next pick forgets them.
+    private readonly List<int> _wanted = [];
     private readonly List<ClusterMark> _marks = [];
     private readonly Stack<ClusterMark> _freeMarks = new();
     private readonly Dictionary<long, ClusterMark> _markOf = new();
@@ -198,6 +210,7 @@ public sealed class MarkerLayers : Behaviour
     {
         if ((uint)index >= (uint)_count || !_inLayer[index]) return;
         _inLayer[index] = false;
+        _pickDue = true;
         _shownAt[index] = _shownInFull.Count;
         _shownInFull.Add(index);
         _wantFull[index] = false;
@@ -345,6 +358,7 @@ public sealed class MarkerLayers : Behaviour
         _anyLookDirty = count > 0;
         _fading.Clear();
         _shownInFull.Clear();
+        _wanted.Clear();
     }
 
     // The manager's placement moved data points since the last look: their entries are where they stand.
@@ -420,6 +434,7 @@ public sealed class MarkerLayers : Behaviour
             MarkNearest(found);
             return;
         }
+        ForgetWanted();
         long deadline = Stopwatch.GetTimestamp() + (long)(markerBudgetMilliseconds / 1000.0 * Stopwatch.Frequency);
         int made = 0;
         var points = dataPoints.DataPoints;
@@ -448,7 +463,21 @@ public sealed class MarkerLayers : Behaviour
     // Before the first markers are made: the nearest leave the layer, so the manager gives them markers.
     private void MarkNearest(int found)
     {
-        for (int c = 0; c < found && c < fullMarkerBudget; c++) _wantFull[_candidates[c]] = true;
+        ForgetWanted();
+        for (int c = 0; c < found && c < fullMarkerBudget; c++)
+        {
+            _wantFull[_candidates[c]] = true;
+            _wanted.Add(_candidates[c]);
+        }
+    }
+
+    private void ForgetWanted()
+    {
+        foreach (int i in _wanted)
+        {
+            if (i < _count) _wantFull[i] = false;
+        }
+        _wanted.Clear();
     }
 
     private void ShowAll(bool budgeted)
