@@ -121,8 +121,10 @@ public sealed class EmbeddedServices : IDisposable
     private static void ConfigureEmbedded(string baseAddress, AppSettings settings)
     {
         string address = settings.UsesSensorThings ? BackEndSettings.SensorThingsPrefix + baseAddress + DemoBackEnd.SensorThingsPath : baseAddress;
-        // The demo started inside the app listens on another port every run; it is the same back end.
-        BackEndSettings.Configure(address, settings.SensorThingsProjectProperty, identity: AppSettings.EmbeddedBackEnd);
+        // The demo started inside the app listens on another port every run; it is the same back end, and
+        // read as a SensorThings service, with other numbers, another one.
+        BackEndSettings.Configure(address, settings.SensorThingsProjectProperty,
+            identity: settings.UsesSensorThings ? AppSettings.EmbeddedSensorThings : AppSettings.EmbeddedBackEnd);
         Debug.Log($"Demo back end running at {address}.");
     }
 

@@ -64,7 +64,7 @@ public sealed class ApiRequestHandler
             // The service's own requests carry their validators; the resource it answers is remembered
             // without any, and a refresh tells an unchanged one by its content.
             BackEndReply answer = await service.Answer(url, _user.Token);
-            if (answer.Failure is null) _remembered[url] = new RememberedReply(answer.Text, null, null);
+            if (answer.Failure is null) _remembered[url] = new RememberedReply(answer);
             return answer;
         }
         return await Fetch(url, _user.Token);

@@ -19,7 +19,8 @@ public sealed class BackEndReply
 
     private BackEndReply(object record, Func<string> write)
     {
-        _text = new Lazy<string>(write, LazyThreadSafetyMode.None);
+        // Written once, by whichever thread asks first: the offline copy is written off the main thread.
+        _text = new Lazy<string>(write, LazyThreadSafetyMode.ExecutionAndPublication);
         _record = record;
     }
 

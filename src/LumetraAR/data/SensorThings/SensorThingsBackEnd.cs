@@ -24,21 +24,29 @@ public sealed class SensorThingsBackEnd
     /// <summary>How long a reading of the Things answers a project load; a load after that reads the service again.</summary>
     public static readonly TimeSpan ReadingLifetime = TimeSpan.FromSeconds(60);
 
-    private readonly SensorThingsIds _ids = new();
+    private SensorThingsIds? _ids;
     private SensorThingsCatalog? _catalog;
     private Task<SensorThingsCatalog?>? _reading;
 
     /// <param name="root">The service root, such as https://host/path/v1.1, without a trailing slash.</param>
     /// <param name="projectProperty">The Thing property whose value names a Thing's project; none for one project.</param>
-    public SensorThingsBackEnd(string root, string? projectProperty)
+    /// <param name="identity">Which service this is across runs, as the identifiers kept for it are named; the root when none is given.</param>
+    public SensorThingsBackEnd(string root, string? projectProperty, string? identity = null)
     {
         Root = root;
         ProjectProperty = string.IsNullOrWhiteSpace(projectProperty) ? null : projectProperty.Trim();
+        Identity = identity ?? root;
     }
+
+    /// <summary>Which service this is across runs.</summary>
+    public string Identity { get; }
 
     public string Root { get; }
 
     public string? ProjectProperty { get; }
+
+    // Read at first use, from the data folder of the engine that reads the service.
+    private SensorThingsIds Ids => _ids ??= SensorThingsIds.Load(Identity, Application.persistentDataPath);
 
     /// <summary>The company's name: the service's host, which is how its users know it.</summary>
     public string ServiceName => new Uri(Root).Authority;
@@ -106,7 +114,9 @@ public sealed class SensorThingsBackEnd
 
     private async Task<BackEndReply> Results(int definitionId, int count, int skip, string token)
     {
-        if (_catalog?.Definition(definitionId) is not { } found || _ids.Datastream(definitionId) is not { } datastream)
+        // A refresh of a project shown from the copy kept offline comes before any reading of this run.
+        if (_catalog?.Definition(definitionId) is null) await Catalog(token);
+        if (_catalog?.Definition(definitionId) is not { } found || Ids.Datastream(definitionId) is not { } datastream)
             return Refuse($"the SensorThings service at {Root} has no Datastream for definition {definitionId}", ApiRequestHandler.NoDataText);
         int valueType = found.Attribute.WireValueType;
         if (skip == 0 && _catalog.TakeObservations(definitionId) is { } first)
@@ -150,7 +160,8 @@ public sealed class SensorThingsBackEnd
         try
         {
             List<SensorThingsThing>? things = await ReadThings(token);
-            _catalog = things is null ? null : new SensorThingsCatalog(things, ProjectProperty, _ids, DateTime.UtcNow);
+            _catalog = things is null ? null : new SensorThingsCatalog(things, ProjectProperty, Ids, DateTime.UtcNow);
+            Ids.Keep();
             return _catalog;
         }
         finally

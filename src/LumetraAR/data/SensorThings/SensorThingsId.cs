@@ -27,6 +27,16 @@ public readonly record struct SensorThingsId
     /// <summary>The readable form, for log lines.</summary>
     public override string ToString() => Key[2..];
 
+    /// <summary>The identifier of a <see cref="Key"/>, as kept between runs; none for a key that is no identifier's.</summary>
+    public static SensorThingsId? FromKey(string key) => key switch
+    {
+        ['n', ':', .. var digits] when long.TryParse(digits, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long number) &&
+                                       number.ToString(CultureInfo.InvariantCulture) == digits => new SensorThingsId(key, digits),
+        ['s', ':', .. var text] when text.Length is > 0 and <= MaxStringLength && !text.Any(char.IsControl) =>
+            new SensorThingsId(key, Uri.EscapeDataString("'" + text.Replace("'", "''") + "'")),
+        _ => null,
+    };
+
     /// <summary>The identifier in <paramref name="value"/>, or none when it is missing or not usable.</summary>
     public static SensorThingsId? From(JsonElement? value)
     {
