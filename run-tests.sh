@@ -9,7 +9,8 @@ cd "$(dirname "$0")"
 export DOTNET_CLI_TELEMETRY_OPTOUT=1
 export DOTNET_NOLOGO=1
 
-mapfile -t packages < <(sed -e 's/#.*//' -e 's/[[:space:]]//g' tests/system-packages.txt | grep -v '^$')
+packages=()
+while read -r p; do [ -n "$p" ] && packages+=("$p"); done < <(sed -e 's/#.*//' -e 's/[[:space:]]//g' tests/system-packages.txt)
 
 missing_packages() {
   local p
@@ -23,7 +24,7 @@ if ! command -v dpkg-query >/dev/null || ! command -v apt-get >/dev/null; then
   echo "Install the equivalents of: ${packages[*]}"
   echo "Tests that need one of them and find it missing are skipped, each with the reason."
 else
-  mapfile -t missing < <(missing_packages)
+  missing=($(missing_packages))
   if [ ${#missing[@]} -gt 0 ]; then
     how=""
     if [ "$(id -u)" -eq 0 ]; then
@@ -42,7 +43,7 @@ else
     export DEBIAN_FRONTEND=noninteractive
     "${as_root[@]}" apt-get update -qq || echo "apt-get update failed; trying the install with the package lists at hand"
     "${as_root[@]}" apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
-    mapfile -t missing < <(missing_packages)
+    missing=($(missing_packages))
     if [ ${#missing[@]} -gt 0 ]; then
       echo "These packages could not be installed: ${missing[*]}"
       echo "Install them with: sudo apt-get install ${missing[*]}"

@@ -6,7 +6,8 @@
 #   packaging/publish.sh [--out DIR] [RID ...]      default: out/, and linux-x64 win-x64 osx-arm64
 #
 # Each build lands in DIR/LumetraAR-<version>-<RID>/ and is packed beside it (.tar.gz for Linux and
-# macOS, .zip for Windows). The Linux build carries its desktop entry, icon and install.sh.
+# macOS, .zip for Windows). The Linux build carries its desktop entry, icon and install.sh; the macOS
+# build is an application bundle, LumetraAR.app.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -45,6 +46,13 @@ for rid in "${rids[@]}"; do
   [ -f /usr/share/doc/fonts-dejavu-core/copyright ] && cp /usr/share/doc/fonts-dejavu-core/copyright "$target/fonts/LICENSE"
   case "$rid" in
     linux-*) cp packaging/linux/lumetra-ar.desktop packaging/linux/lumetra-ar.svg packaging/linux/install.sh "$target/" ;;
+    # A macOS application is a bundle: the program and everything beside it go into Contents/MacOS.
+    osx-*)
+      bundle="$target/LumetraAR.app/Contents"
+      mkdir -p "$bundle/MacOS"
+      find "$target" -mindepth 1 -maxdepth 1 ! -name LumetraAR.app -exec mv {} "$bundle/MacOS/" \;
+      sed "s/VERSION/$version/" packaging/macos/Info.plist > "$bundle/Info.plist"
+      ;;
   esac
   case "$rid" in
     win-*) (cd "$out" && rm -f "$name.zip" && python3 -m zipfile -c "$name.zip" "$name" >/dev/null) ;;

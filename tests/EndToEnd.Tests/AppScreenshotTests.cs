@@ -27,8 +27,8 @@ public sealed class AppScreenshotTests
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
         var image = new ScreenshotImage(shot);
 
-        // The toast sits in the top band: its check icon is green, the empty world below has none.
-        Assert.True(image.Fraction(0, image.Height * 0.85f, image.Width, image.Height, CheckGreen) > 0.002,
+        // The toast comes down into the band below the top buttons: its check icon is green, the empty world below has none.
+        Assert.True(image.Fraction(0, image.Height * 0.7f, image.Width, image.Height * 0.88f, CheckGreen) > 0.001,
             "no check icon in the toast band");
         Assert.True(image.Fraction(0, 0, image.Width, image.Height * 0.6f, CheckGreen) < 0.0005);
     }
@@ -68,10 +68,10 @@ public sealed class AppScreenshotTests
             Assert.Equal(diagnostics, menu.Fraction(menu.Width - 180, 10, menu.Width, 100, ReadoutGreen) > 0.01);
         }
         // The world stands over the camera's picture of the street, so its corners are compared with
-        // and without the view: the caption, and the log book a fifth of the way down with the device link's first lines.
+        // and without the view: the caption, and the log book a quarter of the way down with the device link's first lines.
         var (hidden, shown) = (worlds[false], worlds[true]);
         Assert.True(Differs(hidden, shown, 4, 6, 90, 26) > 0.02, "no scene caption in the world");
-        Assert.True(Differs(hidden, shown, 8, shown.Height * 0.8f - 40, 200, shown.Height * 0.8f - 4) > 0.01, "no log book in the world");
+        Assert.True(Differs(hidden, shown, 8, shown.Height * 0.75f - 40, 200, shown.Height * 0.75f - 4) > 0.01, "no log book in the world");
     }
 
     private static double Differs(ScreenshotImage a, ScreenshotImage b, float left, float bottom, float right, float top)

@@ -57,6 +57,18 @@ public sealed partial class FakeInput : IDisposable
 
     public void F3(bool down) => Key(F3KeySymbol, down);
 
+    /// <summary>Taps a key by its X key symbol: press and release go out together, well inside one frame.</summary>
+    public void Tap(uint keySymbol)
+    {
+        uint code = XKeysymToKeycode(_display, keySymbol);
+        XTestFakeKeyEvent(_display, code, 1, 0);
+        XTestFakeKeyEvent(_display, code, 0, 0);
+        XFlush(_display);
+    }
+
+    public const uint F3Key = F3KeySymbol;
+    public const uint EnterKey = 0xFF0D;
+
     /// <summary>The W key, which walks forward while it is held.</summary>
     public void W(bool down) => Key(WKeySymbol, down);
 

@@ -40,7 +40,7 @@ public sealed partial class WindowInputTests
     }
 
     [FakeInputFact]
-    public void QuickClicksCountInTheUiAndTheWorldAndF3ShowsTheDiagnostics()
+    public void QuickClicksCountInTheUiAndTheWorldAndF3HeldOrTappedTogglesTheDiagnostics()
     {
         string display = VirtualDisplay.Instance.Display!;
         SetNativeEnvironment("DISPLAY", display, 1);
@@ -49,8 +49,8 @@ public sealed partial class WindowInputTests
         ButtonOverWorld.WorldTaps.Clear();
         using var input = FakeInput.Open(display);
         var settings = new Dictionary<string, string?> { ["LUMETRA_BACKEND"] = "http://127.0.0.1:9", ["LUMETRA_MQTT_HOST"] = "127.0.0.1", ["LUMETRA_DATA_DIR"] = data.Path };
-        var options = new DesktopOptions { Frames = 40 }.WithSettingsLoaded("/nonexistent/settings.json", settings);
-        bool diagnosticsAtStart = true, diagnosticsAtEnd = false;
+        var options = new DesktopOptions { Frames = 60 }.WithSettingsLoaded("/nonexistent/settings.json", settings);
+        bool diagnosticsAtStart = true, diagnosticsAtEnd = false, diagnosticsAfterTap = true;
         int frameCount = 0, windowHeight = 0;
         int exit = new WindowHost(options).Run([new ButtonOverWorld()], 7, frame =>
         {
@@ -67,7 +67,11 @@ public sealed partial class WindowInputTests
                     break;
                 case 20: input.F3(down: true); break;
                 case 24: input.F3(down: false); break;
-                case 40: diagnosticsAtEnd = frame.ShowDiagnostics; break;
+                // Taps shorter than a frame count as well.
+                case 30: input.Tap(FakeInput.F3Key); break;
+                case 36: diagnosticsAfterTap = frame.ShowDiagnostics; break;
+                case 40: input.Tap(FakeInput.F3Key); break;
+                case 60: diagnosticsAtEnd = frame.ShowDiagnostics; break;
             }
         });
         Assert.Equal(0, exit);
@@ -79,6 +83,7 @@ public sealed partial class WindowInputTests
         // Engine screen points have y up: the world tap lies a quarter of the window above the bottom.
         Assert.InRange(ButtonOverWorld.WorldTaps[1].At.Y, windowHeight / 4 - 2, windowHeight / 4 + 2);
         Assert.False(diagnosticsAtStart);
+        Assert.False(diagnosticsAfterTap);
         Assert.True(diagnosticsAtEnd);
     }
 

@@ -23,6 +23,8 @@ public sealed record DesktopOptions
     /// <summary>--refresh-s N, kept as typed; the settings check it.</summary>
     public string? RefreshSeconds { get; init; }
     public bool Help { get; init; }
+    /// <summary>--verbose: debug lines in the console and the log file.</summary>
+    public bool Verbose { get; init; }
     /// <summary>--memory-log FILE: a line of the process's memory every ten seconds.</summary>
     public string? MemoryLog { get; init; }
     /// <summary>--reality FILE: the simulated site's GeoJSON file.</summary>

@@ -30,6 +30,7 @@ public sealed class HeadlessPlatform : IPlatform, IDisposable
         _eachFrame = eachFrame;
         _pacer = new FramePacer { Unlimited = options.Bench is not null };
         _scans = new QrImageIntake(options.ScanImage);
+        LogLevels.Apply(options.Verbose, options.Settings.Diagnostics);
         _onCancel = (_, e) =>
         {
             e.Cancel = true;

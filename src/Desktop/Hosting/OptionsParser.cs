@@ -14,7 +14,8 @@ public static class OptionsParser
           --scene NAME|INDEX  start in this scene instead of scene 0; "gallery" shows the renderer's test scene,
                               "reality" the simulated site
           --input-script FILE play the user actions written in FILE instead of the mouse and keyboard, then exit
-          --bench N           spawn N marker-like objects, time the frames and print the figures
+          --bench N           load a generated project of N devices (real data points, drawn as dots), time
+                              the frames and print the figures
           --bench-frames M    frames the benchmark measures (default 300)
           --bench-reality     film the simulated site behind the benchmark's objects
           --scan-image FILE   scan the QR code in a picture file (PNG, JPEG, BMP), as a file dropped on the window does
@@ -32,6 +33,8 @@ public static class OptionsParser
                               true heading of the AR tracking z axis, degrees east of north (default 37)
           --gps-start-accuracy M
                               accuracy in metres the phone's location fixes start with (default 25)
+          --verbose           also log the debug lines (the positioning device's messages among them) to the
+                              console and the log file; the diagnostics view (F3) shows them in the console too
           --memory-log FILE   write a line of the process's memory (working set, managed heap, collections,
                               threads, atlas pages, label images) to FILE every ten seconds
           --help              show this text
@@ -56,6 +59,7 @@ public static class OptionsParser
                 "--offline" => Set(ref options, options with { Offline = true }),
                 "--bench-reality" => Set(ref options, options with { BenchReality = true }),
                 "--help" or "-h" => Set(ref options, options with { Help = true }),
+                "--verbose" => Set(ref options, options with { Verbose = true }),
                 "--frames" => PositiveInt(arg, Next(), out int frames) ?? Set(ref options, options with { Frames = frames }),
                 "--bench" => PositiveInt(arg, Next(), out int bench) ?? Set(ref options, options with { Bench = bench }),
                 "--bench-frames" => PositiveInt(arg, Next(), out int benchFrames) ?? Set(ref options, options with { BenchFrames = benchFrames }),

@@ -46,6 +46,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         bool waitForSite = options.Bench is not null;
         _capture = new OffscreenCapture(reality, engine.View) { WaitForSite = waitForSite };
         Frame = new DesktopFrame(reality) { ShowDiagnostics = options.Settings.Diagnostics, WaitForSite = waitForSite };
+        LogLevels.Apply(options.Verbose, Frame.ShowDiagnostics);
         _pacer = new FramePacer { Unlimited = options.Bench is not null };
         _scans = new QrImageIntake(options.ScanImage);
         _memory = options.MemoryLog is { } memoryFile ? new MemoryLog(memoryFile) : null;
@@ -123,10 +124,15 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         _memory?.Dispose();
     }
 
+    // Read from the keys' presses since the last frame, so that a tap shorter than a frame counts.
     private void HandleHostKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) Frame.ShowDiagnostics = !Frame.ShowDiagnostics;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) Frame.CaptureTo = Screenshot.NextStateFile();
+        if (RaylibInputBridge.WasPressed(KeyboardKey.F3))
+        {
+            Frame.ShowDiagnostics = !Frame.ShowDiagnostics;
+            LogLevels.Apply(_options.Verbose, Frame.ShowDiagnostics);
+        }
+        if (RaylibInputBridge.WasPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (RaylibInputBridge.WasPressed(KeyboardKey.F12)) Frame.CaptureTo = Screenshot.NextStateFile();
     }
 }

@@ -27,6 +27,7 @@ public sealed class WindowHost
     {
         // What needs no window starts on workers first and is ready by the time the window is.
         var services = EmbeddedServices.Begin(_options.Settings);
+        _options.Settings.BeginReadingSite();
         DesktopFonts.BeginLookup();
         SpriteLibrary.BeginPainting();
         if (!OpenWindow())

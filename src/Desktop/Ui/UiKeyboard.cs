@@ -1,3 +1,4 @@
+using LumetraAR.Desktop.Hosting;
 using LumetraAR.Engine.UI;
 using Raylib_cs;
 
@@ -18,35 +19,22 @@ internal static class UiKeyboard
         (KeyboardKey.X, UIKey.X),
     ];
 
-    public static UIModifiers Modifiers()
-    {
-        var modifiers = UIModifiers.None;
-        if (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift))
-        {
-            modifiers |= UIModifiers.Shift;
-        }
+    public static UIModifiers Modifiers() => RaylibInputBridge.HeldModifiers();
 
-        if (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl))
-        {
-            modifiers |= UIModifiers.Control;
-        }
-
-        return modifiers;
-    }
-
+    // Read from the presses of this frame with the modifiers held at each, so that a quick Ctrl+V whose
+    // keys all went down and up between two frames still pastes.
     public static void PollShortcuts()
     {
-        var modifiers = Modifiers();
-        if (!UIPanels.hasKeyboardFocus || !modifiers.HasFlag(UIModifiers.Control))
+        if (!UIPanels.hasKeyboardFocus)
         {
             return;
         }
 
         foreach (var (key, uiKey) in Shortcuts)
         {
-            if (Raylib.IsKeyPressed(key))
+            if (RaylibInputBridge.WasPressedWith(key, UIModifiers.Control))
             {
-                UIPanels.DispatchKey(uiKey, modifiers);
+                UIPanels.DispatchKey(uiKey, Modifiers() | UIModifiers.Control);
             }
         }
     }

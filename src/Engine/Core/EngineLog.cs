@@ -12,21 +12,26 @@ internal sealed class EngineLog
     public const long DefaultMaxFileBytes = 8L * 1024 * 1024;
 
     private readonly object _fileLock = new();
-    private readonly LogType? _consoleLevel;
     private StreamWriter? _file;
     private string _filePath = "";
     private long _maxFileBytes = DefaultMaxFileBytes;
 
-    public EngineLog(LogType? consoleLevel) => _consoleLevel = consoleLevel;
+    public EngineLog(LogType? consoleLevel) => ConsoleLevel = consoleLevel;
+
+    /// <summary>The lowest kind of line the console shows; none keeps the log off the console.</summary>
+    public LogType? ConsoleLevel { get; set; }
+
+    /// <summary>The lowest kind of line the log file keeps; debug lines only when asked for.</summary>
+    public LogType FileLevel { get; set; } = LogType.Log;
 
     public event Action<LogType, string>? messageReceived;
 
     public void Write(LogType type, string text)
     {
-        if (_consoleLevel is { } level && type >= level) WriteToConsole(type, text);
+        if (ConsoleLevel is { } level && type >= level) WriteToConsole(type, text);
         lock (_fileLock)
         {
-            if (_file is not null)
+            if (_file is not null && type >= FileLevel)
             {
                 _file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{Label(type)}] {text}"));
                 if (_file.BaseStream.Position >= _maxFileBytes)
@@ -75,7 +80,7 @@ internal sealed class EngineLog
     public static void WriteToConsole(LogType type, string text)
     {
         var line = $"[{Label(type)}] {text}";
-        if (type == LogType.Log) Console.WriteLine(line); else Console.Error.WriteLine(line);
+        if (type <= LogType.Log) Console.WriteLine(line); else Console.Error.WriteLine(line);
     }
 
     /// <summary>The log file for appending, moved aside first when it is full; null when it cannot be written.</summary>
@@ -102,6 +107,7 @@ internal sealed class EngineLog
         LogType.Warning => "warning",
         LogType.Error => "error",
         LogType.Exception => "exception",
+        LogType.Debug => "debug",
         _ => "info",
     };
 }

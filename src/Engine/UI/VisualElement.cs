@@ -81,7 +81,8 @@ public class VisualElement
         set => style.visibility = value ? Visibility.Visible : Visibility.Hidden;
     }
 
-    internal bool isHovered => hovered;
+    /// <summary>Whether the pointer rests on this element or on one inside it.</summary>
+    public bool isHovered => hovered;
     internal bool styleDirty { get; set; } = true;
     internal bool hasResolvedStyle { get; set; }
     internal StyleValue[] computedValues { get; } = StylePropertyTable.All.Select(info => info.Initial).ToArray();

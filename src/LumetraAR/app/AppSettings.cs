@@ -117,9 +117,24 @@ public sealed class AppSettings
         Offline = Offline,
         PeersOnLoopback = UsesEmbeddedBackEnd || IsLoopbackAddress(BackEnd),
         MaxReplyBytes = MaxReplyMegabytes * BytesPerMegabyte,
-        Site = ReadSite(),
+        Site = TakeSite(),
         GpsStartAccuracy = GpsStartAccuracy,
     };
+
+    private Task<LumetraAR.Engine.AR.Reality>? _siteRead;
+
+    /// <summary>
+    /// Starts reading the site on a worker, so that <see cref="ToEngineOptions"/> finds it read; a host
+    /// calls this before it opens its window, which takes longer.
+    /// </summary>
+    public void BeginReadingSite() => _siteRead ??= Task.Run(ReadSite);
+
+    private LumetraAR.Engine.AR.Reality TakeSite()
+    {
+        var read = _siteRead;
+        _siteRead = null;
+        return read is null ? ReadSite() : read.GetAwaiter().GetResult();
+    }
 
     /// <summary>
     /// Tells the user on screen of every file named in the settings that could not be used, once the engine

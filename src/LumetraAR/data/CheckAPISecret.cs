@@ -14,6 +14,14 @@ public sealed class CheckAPISecret : Behaviour
     /// <summary>(token checked, whether it is valid); raised once per <see cref="Check"/>.</summary>
     public SceneEvent<string, bool> tokenChecked = new();
 
+    /// <summary>
+    /// Raised just before <see cref="tokenChecked"/> answers false when the back end did not judge the
+    /// token at all: offline, no answer, or an answer that is no verdict on the token (a wrong address,
+    /// a server error). It carries what to tell the user, which is never that the token is bad:
+    /// a good token must not be thrown away because the network failed.
+    /// </summary>
+    public SceneEvent<string> tokenCheckFailed = new();
+
     /// <summary>Starts checking <paramref name="token"/>; the answer comes through <see cref="tokenChecked"/>.</summary>
     public void Check(string token) => StartCoroutine(CheckRoutine(token));
 
@@ -33,7 +41,7 @@ public sealed class CheckAPISecret : Behaviour
         // so the simulated offline state is honoured here rather than by the transport.
         if (Application.internetReachability == NetworkReachability.NotReachable)
         {
-            tokenChecked.Invoke(token, false);
+            Fail(token, ApiRequestHandler.OfflineText);
             yield break;
         }
         WebRequest request;
@@ -41,8 +49,15 @@ public sealed class CheckAPISecret : Behaviour
         {
             request = ApiRequestHandler.CreateTokenCheck(token);
         }
-        catch (Exception refused) when (refused is InvalidOperationException or ArgumentException)
+        catch (InvalidOperationException refused)
         {
+            Debug.LogError(refused.Message);
+            Fail(token, ApiRequestHandler.NoConnectionText);
+            yield break;
+        }
+        catch (ArgumentException refused)
+        {
+            // A text that no request can carry (control characters) is no token of any back end.
             Debug.LogError(refused.Message);
             tokenChecked.Invoke(token, false);
             yield break;
@@ -56,16 +71,29 @@ public sealed class CheckAPISecret : Behaviour
                 yield return null;
             }
             string? failure = ApiRequestHandler.FailureOf(request);
-            if (failure is not null)
+            if (failure is null)
             {
-                Debug.LogError($"The token check failed: {failure}.");
+                tokenChecked.Invoke(token, true);
+                yield break;
             }
-            tokenChecked.Invoke(token, failure is null);
+            Debug.LogError($"The token check failed: {failure}.");
+            if (IsRefusal(request)) tokenChecked.Invoke(token, false);
+            else Fail(token, ApiRequestHandler.NoConnectionText);
         }
         finally
         {
             _inFlight.Remove(request);
             request.Dispose();
         }
+    }
+
+    // Only the back end's own "not you" is a verdict on the token.
+    private static bool IsRefusal(WebRequest request) =>
+        request.result == WebRequestResult.ProtocolError && request.responseCode is 401 or 403;
+
+    private void Fail(string token, string text)
+    {
+        tokenCheckFailed.Invoke(text);
+        tokenChecked.Invoke(token, false);
     }
 }

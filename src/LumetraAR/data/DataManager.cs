@@ -31,6 +31,8 @@ public sealed class DataManager : Behaviour
     /// <summary>Where the last project is kept; the data folder's file unless a scene or test sets another.</summary>
     public string keptProjectFile = "";
 
+    private string? _refusedCode;
+
     /// <summary>Shown while a project loads; set in the scene.</summary>
     public LoadingSpinner? loadingSpinner;
 
@@ -62,7 +64,7 @@ public sealed class DataManager : Behaviour
     /// <summary>
     /// Tells the user what a refresh came to and brings the project's fetch time up to date: a failure
     /// once until a refresh succeeds (a press of the refresh button tells it each time), and after a
-    /// failure the first success. A project shown from the offline copy is the back end's again.
+    /// failure the first success; a press of the refresh button always hears how it ended. A project shown from the offline copy is the back end's again.
     /// </summary>
     public void OnMeasurementsRefreshed(MeasurementsRefresh refresh)
     {
@@ -80,7 +82,8 @@ public sealed class DataManager : Behaviour
         record.FetchedAt = DateTime.Now;
         if (refresh.ChangedDefinitions > 0 || wasOffline || DateTime.UtcNow - _keptAt >= KeptCopyRenewal) KeepOffline(record);
         onProjectRefreshed.Invoke(record);
-        if (_refreshFailing)
+        // The user who pressed the refresh button waits for its result; a live refresh speaks only after a failure.
+        if (_refreshFailing || refresh.Kind == RefreshKind.Manual)
         {
             _refreshFailing = false;
             Notify(NotificationCategory.Check, DataUpdatedText, NotificationDuration.Medium);
@@ -100,15 +103,21 @@ public sealed class DataManager : Behaviour
         return LoadDevices(project);
     }, $"Loading project {projectId}");
 
-    /// <summary>Loads the project named by a scanned code (name, "@", location) unless it is loaded already.</summary>
+    /// <summary>
+    /// Loads the project named by a scanned code (name, "@", location) unless it is loaded already. A code
+    /// that names no project is told once: the camera reads it again and again while it stays in view,
+    /// so it is told again only after a different code has been read.
+    /// </summary>
     public Task LoadProject(QrResult result) => TaskGuard.Logged(() =>
     {
         int separator = result.Code.IndexOf('@');
         if (separator < 0)
         {
-            Notify(NotificationCategory.Error, InvalidProjectCodeText, NotificationDuration.Medium);
+            if (result.Code != _refusedCode) Notify(NotificationCategory.Error, InvalidProjectCodeText, NotificationDuration.Medium);
+            _refusedCode = result.Code;
             return Task.CompletedTask;
         }
+        _refusedCode = null;
         string projectName = result.Code[..separator];
         if (SelectedProject?.Project is not null && SelectedProject.Name == projectName)
         {

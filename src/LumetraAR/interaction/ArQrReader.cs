@@ -7,9 +7,12 @@ using LumetraAR.Engine.Rendering;
 namespace LumetraAR.Interaction;
 
 /// <summary>
-/// Reads QR codes: from the AR camera's frames while scanning is on, pausing 5 s after each read so that
-/// a code held in view is not reported again and again, and from picture files the user hands over on
-/// the desktop. Every decoded text goes out through <see cref="onQrCodeRead"/>.
+/// Reads QR codes: from the AR camera's frames while scanning is on, and from picture files the user
+/// hands over on the desktop. Every decoded text goes out through <see cref="onQrCodeRead"/>. A code
+/// held in view is not reported again and again: after a read that code is held back for 5 s, or
+/// until it has left the view. Only the code just read is held back, so turning from one poster to
+/// another reads the second at once; and a new scan holds back the code last read for 5 s from its
+/// start, so that the user has time to turn away from a poster read a moment ago.
 /// </summary>
 public sealed class ArQrReader : Behaviour
 {
@@ -17,6 +20,12 @@ public sealed class ArQrReader : Behaviour
 
     /// <summary>Every twelfth frame is looked at: five attempts a second at 60 frames per second.</summary>
     public const int FrameCadence = 12;
+
+    /// <summary>
+    /// Attempts in a row without the held code after which it counts as out of view. One miss is not
+    /// enough: a code at the edge of legibility drops out of single frames while it stays in view.
+    /// </summary>
+    public const int AttemptsToLeaveView = 2;
 
     /// <summary>Raised once per decoded code.</summary>
     public SceneEvent<QrResult> onQrCodeRead = new();
@@ -33,16 +42,27 @@ public sealed class ArQrReader : Behaviour
 
     private bool ShouldLookForQrCode { get; set; }
 
+    /// <summary>The code last read; while the pause runs it is the one code held back.</summary>
+    private string? LastCode { get; set; }
+
+    private int _missesOfLastCode;
+    private Coroutine? _pause;
     private readonly Queue<string> _pictures = new();
     private Task _pictureReads = Task.CompletedTask;
 
     /// <summary>Whether the camera is being watched for codes.</summary>
     public bool IsScanning => ShouldLookForQrCode;
 
-    /// <summary>Whether the pause after a read is running.</summary>
+    /// <summary>Whether the pause after a read is running, holding back the code last read.</summary>
     public bool IsPausing => HasReadQrCode;
 
-    public void SetQrScanStatus(bool shouldScan) => ShouldLookForQrCode = shouldScan;
+    public void SetQrScanStatus(bool shouldScan)
+    {
+        bool starts = shouldScan && !ShouldLookForQrCode;
+        ShouldLookForQrCode = shouldScan;
+        // The poster read last is likely still in front of the camera when the user scans again.
+        if (starts && LastCode is not null) Hold(LastCode);
+    }
 
     /// <summary>
     /// Decodes the QR code in a picture file and hands its text to the same listeners as a camera read.
@@ -76,7 +96,7 @@ public sealed class ArQrReader : Behaviour
 
     private void GetImageAsync(ARCameraFrameEventArgs frame)
     {
-        if (!ShouldLookForQrCode || HasReadQrCode || Time.frameCount % FrameCadence != 0) return;
+        if (!ShouldLookForQrCode || Time.frameCount % FrameCadence != 0) return;
         if (arCamManager is null || !arCamManager.TryAcquireLatestCpuImage(out var image)) return;
         // The routine's first step starts the conversion at once, which no longer needs the image.
         StartCoroutine(ProcessImage(image));
@@ -111,8 +131,6 @@ public sealed class ArQrReader : Behaviour
             ReadTexture = new Texture2D(size.x, size.y, TextureFormat.RGB24, false);
         ReadTexture.LoadRawTextureData(conversion.GetData());
         ReadTexture.Apply();
-        // Another routine may have read a code while this one waited for its conversion.
-        if (HasReadQrCode) return;
         string? text;
         try
         {
@@ -123,20 +141,43 @@ public sealed class ArQrReader : Behaviour
             Debug.LogError(e.Message);
             return;
         }
+        // Several conversions may be in flight; each result is judged against the code held back now.
+        if (HasReadQrCode && text == LastCode)
+        {
+            _missesOfLastCode = 0;
+            return;
+        }
+        if (HasReadQrCode && ++_missesOfLastCode >= AttemptsToLeaveView) EndPause();
         if (text is not null) Announce(text);
     }
 
     private void Announce(string text)
     {
+        Hold(text);
         onQrCodeRead.Invoke(new QrResult(text));
+    }
+
+    private void Hold(string text)
+    {
+        LastCode = text;
+        _missesOfLastCode = 0;
+        EndPause();
         HasReadQrCode = true;
-        StartCoroutine(Pause());
+        _pause = StartCoroutine(Pause());
+    }
+
+    private void EndPause()
+    {
+        if (_pause is not null) StopCoroutine(_pause);
+        _pause = null;
+        HasReadQrCode = false;
     }
 
     private IEnumerator Pause()
     {
         yield return qrReadCooldown;
         HasReadQrCode = false;
+        _pause = null;
     }
 
     // Never faults: every failure of a file is its outcome, told to the user.

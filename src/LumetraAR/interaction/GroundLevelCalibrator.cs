@@ -1,3 +1,5 @@
+using System.Globalization;
+using LumetraAR.Data;
 using LumetraAR.Engine;
 using LumetraAR.Engine.AR;
 using LumetraAR.Engine.Maps;
@@ -13,6 +15,10 @@ public sealed class GroundLevelCalibrator : Behaviour
 {
     /// <summary>Planes lower than this, metres below the tracking origin, are no floor anyone stands on.</summary>
     public const float PlausibilityFloor = -2.0f;
+
+    public const string FloorFoundFormat = "Floor found {0:0.00} m below the starting height.";
+    public const string NoFloorText = "No floor found: the ground level is unchanged.";
+    public const string ResetText = "Ground level reset to the starting height.";
 
     /// <summary>The plane detection; switched on only while calibrating. Set in the scene.</summary>
     public ARPlaneManager? arPlaneManager;
@@ -37,8 +43,10 @@ public sealed class GroundLevelCalibrator : Behaviour
 
     public void ToggleGroundLevelCalibration() => SetGroundLevelCalibrationState(!IsCalibrating);
 
+    /// <summary>Switches the scan on or off; a scan that ends tells the user what it found.</summary>
     public void SetGroundLevelCalibrationState(bool newState)
     {
+        bool scanEnds = IsCalibrating && !newState;
         IsCalibrating = newState;
         if (arPlaneManager is not null)
         {
@@ -46,6 +54,9 @@ public sealed class GroundLevelCalibrator : Behaviour
             arPlaneManager.enabled = newState;
         }
         onCalibrationToggle.Invoke(IsCalibrating);
+        if (!scanEnds) return;
+        if (HasCalibrated) Tell(NotificationCategory.Check, string.Format(CultureInfo.InvariantCulture, FloorFoundFormat, -GroundLevelYPosition));
+        else Tell(NotificationCategory.Warning, NoFloorText);
     }
 
     /// <summary>Forgets the ground level and puts the map root back to the tracking origin's height.</summary>
@@ -54,6 +65,7 @@ public sealed class GroundLevelCalibrator : Behaviour
         HasCalibrated = false;
         GroundLevelYPosition = 0f;
         SetRootGroundLevel(0f);
+        Tell(NotificationCategory.Check, ResetText);
     }
 
     // Subscribed while enabled rather than from the first start only, so a calibrator switched off and
@@ -92,6 +104,9 @@ public sealed class GroundLevelCalibrator : Behaviour
             onFirstCalibrationChange.Invoke();
         }
     }
+
+    private static void Tell(NotificationCategory category, string text) =>
+        NotificationHandler.Add(new Notification(category, text, category == NotificationCategory.Check ? NotificationDuration.Short : NotificationDuration.Medium));
 
     private void OnMapUpdated() => SetRootGroundLevel(GroundLevelYPosition);
 

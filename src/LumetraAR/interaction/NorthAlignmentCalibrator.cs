@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using LumetraAR.Data;
 using LumetraAR.Engine;
 using LumetraAR.Utils;
 using DeviceCompass = LumetraAR.Engine.AR.Compass;
@@ -14,6 +15,9 @@ namespace LumetraAR.Interaction;
 public sealed class NorthAlignmentCalibrator : Behaviour
 {
     public const int ReliabilityErrorCode = 300;
+    public const string AlignedText = "Aligned with north.";
+    public const string AlignedUnreliablyText = "Aligned with north, but the compass was unreliable: move around and align again.";
+    public const string CompassOffText = "The compass is off: north was not aligned.";
 
     /// <summary>The map's root node, parent of the whole data world; set in the scene.</summary>
     public Transform? mapTransform;
@@ -59,6 +63,7 @@ public sealed class NorthAlignmentCalibrator : Behaviour
         if (!DeviceCompass.enabled)
         {
             log?.Log("Compass not enabled!");
+            Tell(NotificationCategory.Error, CompassOffText);
             yield break;
         }
         if (mapTransform is null || arCameraTransform is null)
@@ -85,7 +90,13 @@ public sealed class NorthAlignmentCalibrator : Behaviour
         (IsAligned, WasCompassReliable) = (true, reliable);
         CompletedCalibrations++;
         log?.Log("Calibration success!");
+        // The log book is a diagnostic view; the user, who pressed for the alignment, hears its result.
+        if (reliable) Tell(NotificationCategory.Check, AlignedText);
+        else Tell(NotificationCategory.Warning, AlignedUnreliablyText);
         yield return endOfFrame;
         _calibration = null;
     }
+
+    private static void Tell(NotificationCategory category, string text) =>
+        NotificationHandler.Add(new Notification(category, text, category == NotificationCategory.Check ? NotificationDuration.Short : NotificationDuration.Medium));
 }

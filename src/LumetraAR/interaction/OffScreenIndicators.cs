@@ -81,7 +81,18 @@ public sealed class OffScreenIndicators : Behaviour
             var view = new ViewFrame(camera, viewAreaMin, viewAreaMax);
             Array.Clear(_outside);
             Array.Clear(_ahead);
-            for (int i = 0; i < points.Count; i++) Sort(points[i], view);
+            // The places the manager put the points at, in one array: thousands of node reads would
+            // cost more than the whole search.
+            var placed = dataPoints.PlacedPositions;
+            var toWorld = dataPoints.dataPointsContainer?.localToWorldMatrix ?? Matrix4x4.Identity;
+            if (toWorld.IsIdentity)
+            {
+                for (int i = 0; i < points.Count; i++) Sort(i, placed[i], view);
+            }
+            else
+            {
+                for (int i = 0; i < points.Count; i++) Sort(i, Vector3.Transform(placed[i], toWorld), view);
+            }
             Collect(_outside, view, false);
             Collect(_ahead, view, true);
             JoinCrowded(view);
@@ -131,9 +142,8 @@ public sealed class OffScreenIndicators : Behaviour
         ErrorHandler.ThrowError(NoDataPointsInViewTip, this);
     }
 
-    private void Sort(DataPoint dataPoint, in ViewFrame view)
+    private void Sort(int index, Vector3 position, in ViewFrame view)
     {
-        var position = dataPoint.transform.position;
         position.Y += anchorHeight;
         var offset = position - view.Eye;
         float distance = MathF.Sqrt(offset.X * offset.X + offset.Z * offset.Z);
@@ -168,7 +178,7 @@ public sealed class OffScreenIndicators : Behaviour
         if (slot.Count > 1 && distance >= slot.NearestDistance) return;
         slot.NearestDistance = distance;
         slot.NearestPosition = position;
-        slot.Nearest = dataPoint;
+        slot.Nearest = index;
         slot.Direction = Vector2.Normalize(onScreen);
         slot.Viewport = view.Centre + onScreen / view.Pixels;
     }
@@ -203,7 +213,7 @@ public sealed class OffScreenIndicators : Behaviour
     {
         var point = ahead ? group.Viewport : view.EdgePoint(group.Direction);
         // Aimed at where the nearest marker is drawn, whatever its kind, so that a turn ends on it.
-        var target = group.Nearest?.Vis is { IsSpawned: true } vis ? vis.AimTransform : null;
+        var target = dataPoints!.DataPoints[group.Nearest].Vis is { IsSpawned: true } vis ? vis.AimTransform : null;
         _indicators.Add(new EdgeIndicator(group.Direction, point, ahead, group.Count, group.NearestDistance,
             target?.position ?? group.NearestPosition, target));
     }
@@ -215,7 +225,7 @@ public sealed class OffScreenIndicators : Behaviour
         public Vector3 NearestPosition;
         public Vector2 Direction;
         public Vector2 Viewport;
-        public DataPoint? Nearest;
+        public int Nearest;
 
         public readonly Bin Join(in Bin other)
         {

@@ -37,18 +37,26 @@ public sealed class SwipeDetector : Behaviour
 
     private Vector2 FingerPosition { get; set; }
 
+    private Vector2 PressPosition { get; set; }
+
     public void SwipePosition(InputAction.CallbackContext context) => FingerPosition = context.ReadValue<Vector2>();
 
+    /// <summary>
+    /// Builds the swipe of one press. It starts where the press went down, not where the press was
+    /// recognised: a flick recognised by its first move has already left its start by then, and
+    /// measured from there it would be too short, or start on another object.
+    /// </summary>
     public void SwipeInput(InputAction.CallbackContext context)
     {
         if (context.started)
         {
             currentSwipe = default;
+            PressPosition = FingerPosition;
         }
         else if (context.performed)
         {
-            currentSwipe.StartPoint = FingerPosition;
-            currentSwipe.StartingObject = GetTappedObject(FingerPosition);
+            currentSwipe.StartPoint = PressPosition;
+            currentSwipe.StartingObject = GetTappedObject(PressPosition);
         }
         else if (context.canceled)
         {

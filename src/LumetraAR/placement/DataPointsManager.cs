@@ -89,6 +89,16 @@ public sealed class DataPointsManager : Behaviour
 
     public List<DataPoint> DataPoints { get; private set; } = [];
 
+    // Where each data point was last placed, in the container's space, in the order of the data points.
+    private Vector3[] _placed = [];
+
+    /// <summary>
+    /// Where each data point stands, in the container's space, as last placed: one array to read for a
+    /// frame's look over thousands of points, in place of a walk over their nodes. Only the first
+    /// <see cref="DataPoints"/>.Count entries are in use.
+    /// </summary>
+    public Vector3[] PlacedPositions => _placed;
+
     /// <summary>True while a change of kind is still rebuilding markers over the coming frames.</summary>
     public bool IsChangingVisualization => _pendingVis is not null;
 
@@ -328,7 +338,7 @@ public sealed class DataPointsManager : Behaviour
         for (int i = 0; i < DataPoints.Count; i++)
         {
             var location = DataPointsLocations[_deviceOfDataPoint[i]];
-            DataPoints[i].transform.localPosition = map.GeoToWorldPosition(location.Latitude, location.Longitude, true);
+            DataPoints[i].transform.localPosition = _placed[i] = map.GeoToWorldPosition(location.Latitude, location.Longitude, true);
         }
     }
 
@@ -353,6 +363,7 @@ public sealed class DataPointsManager : Behaviour
                 DataPointsLocations[i] = new LatLon(position.Latitude, position.Longitude);
                 if (map is not null)
                     dataPoint.transform.localPosition = map.GeoToWorldPosition(position.Latitude, position.Longitude, true);
+                Place(DataPoints.Count, dataPoint.transform.localPosition);
                 DataPoints.Add(dataPoint);
                 _deviceOfDataPoint.Add(i);
                 _dataPointOf[definition] = dataPoint;
@@ -363,6 +374,12 @@ public sealed class DataPointsManager : Behaviour
         historyLengthChanged.Invoke(HistoryLength);
         // New data points have no marker to keep meanwhile, so they get theirs at once.
         if (attribute.VisOptions.Count > 0) ChangeVisualization(attribute.VisOptions[0], false);
+    }
+
+    private void Place(int index, Vector3 position)
+    {
+        if (index >= _placed.Length) Array.Resize(ref _placed, Math.Max(16, _placed.Length * 2));
+        _placed[index] = position;
     }
 
     private void ClearDataPoints()

@@ -211,12 +211,13 @@ public sealed class ARWorldScene : ISceneBuilder
             LocationAreasFile.LoadOrBuiltIn(settings.LocationAreasFile));
 
         // The guide's ground steps scan for the floor; its button waits for the first level found, and
-        // finishing the guide aligns the map with north. The settings panel's switches and buttons do
+        // finishing the guide aligns the map with north. Skipping it stops a scan it began. The settings panel's switches and buttons do
         // the same on demand; the card's header names the area the user stands in.
         var guide = screens.Guide;
         guide.onGroundCalibrationStarted.AddListener(() => rig.GroundLevel.SetGroundLevelCalibrationState(true));
         guide.onGroundCalibrationFinished.AddListener(() => rig.GroundLevel.SetGroundLevelCalibrationState(false));
         guide.onCalibratorPhaseEnded.AddListener(rig.NorthAlignment.Calibrate);
+        guide.onCalibrationSkipped.AddListener(() => rig.GroundLevel.SetGroundLevelCalibrationState(false));
         rig.GroundLevel.onFirstCalibrationChange.AddListener(() => guide.SetButtonEnabledStatus(true));
 
         var settingsMenu = screens.Settings;
@@ -244,7 +245,7 @@ public sealed class ARWorldScene : ISceneBuilder
     {
         var go = new GameObject("LogBook");
         var label = go.AddComponent<ScreenText>();
-        label.anchor = new System.Numerics.Vector2(0.02f, 0.2f);
+        label.anchor = new System.Numerics.Vector2(0.02f, 0.25f);
         label.fontSize = 26f;
         go.AddComponent<LogBook>().debugMesh = label;
     }

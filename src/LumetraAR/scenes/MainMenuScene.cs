@@ -30,9 +30,11 @@ public sealed class MainMenuScene : ISceneBuilder
         var menu = BuildMainMenu(closeButton);
 
         // Login: the menu hands the token to the back-end check, whose answer comes back to the menu,
-        // which stores an accepted token and opens the AR world.
+        // which stores an accepted token and opens the AR world; a check that could not be made tells
+        // the menu why first, so that a good token is not called invalid.
         var check = new GameObject("CheckAPISecret").AddComponent<CheckAPISecret>();
         menu.loginButtonPressed.AddListener(check.Check);
+        check.tokenCheckFailed.AddListener(menu.OnTokenCheckFailed);
         check.tokenChecked.AddListener(menu.OnTokenChecked);
 
         // Scanning: "Scan QR code" shows the close button and hides the menu; closing leaves scanning.
@@ -43,8 +45,9 @@ public sealed class MainMenuScene : ISceneBuilder
 
     // While scanning, the menu gives way to the camera's view, which the user walks and turns towards a
     // code as with a phone in hand; the rest of the time the camera is off and nothing is drawn behind
-    // the menu. The reader watches the camera until it reads a code or the scan is
-    // closed; the code goes into the token field. A picture file handed to the reader lands there too.
+    // the menu. The reader watches the camera until the menu takes a code as the token or the scan is
+    // closed; a location code is refused and the scan goes on. A picture file handed to the reader
+    // lands in the menu too.
     private static void BuildTokenScan(MainMenuUI menu, ScreenButton closeButton)
     {
         var rig = new GameObject("XR Origin");
@@ -64,8 +67,8 @@ public sealed class MainMenuScene : ISceneBuilder
             camera.enabled = scanning;
         }
         menu.scanButtonPressed.AddListener(() => SetScanning(true));
-        reader.onQrCodeRead.AddListener(_ => SetScanning(false));
         reader.onQrCodeRead.AddListener(menu.OnQrCodeScanned);
+        menu.tokenScanned.AddListener(() => SetScanning(false));
         closeButton.onClick.AddListener(() => SetScanning(false));
     }
 

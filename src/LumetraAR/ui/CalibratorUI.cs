@@ -1,20 +1,29 @@
 using System.Globalization;
+using LumetraAR.Data;
 using LumetraAR.Engine;
 using LumetraAR.Engine.UI;
 using LumetraAR.Interaction;
 
 namespace LumetraAR.UI;
 
-/// <summary>The guide card that walks the user through calibrating the ground level when the AR world opens.</summary>
+/// <summary>
+/// The guide card that walks the user through calibrating the ground level when the AR world opens.
+/// Its "Skip" leaves the calibration for the settings panel, which offers every step on demand.
+/// </summary>
 public sealed class CalibratorUI : Behaviour
 {
     /// <summary>Set on the guide's button while it waits for the ground to be found.</summary>
     public const string ButtonWaitingClass = "calibrator-button--waiting";
 
+    public const string SkippedText = "Calibration skipped: align with north and find the floor in the settings.";
+
     public SceneEvent onCalibratorPhaseStarted = new();
     public SceneEvent onGroundCalibrationStarted = new();
     public SceneEvent onGroundCalibrationFinished = new();
     public SceneEvent onCalibratorPhaseEnded = new();
+
+    /// <summary>Raised when the user skips the guide; a ground scan it started is to be stopped.</summary>
+    public SceneEvent onCalibrationSkipped = new();
 
     public UIDocument? calibratorUiDoc;
     public int numberOfPhases = 3;
@@ -23,6 +32,7 @@ public sealed class CalibratorUI : Behaviour
     public Label? GuideLabel { get; private set; }
     public Label? StepLabel { get; private set; }
     public Button? CalibratorButton { get; private set; }
+    public Button? SkipButton { get; private set; }
     public CalibratorPhase CalibratorPhase { get; private set; }
     public int PhaseCounter { get; private set; }
 
@@ -68,6 +78,15 @@ public sealed class CalibratorUI : Behaviour
         }
     }
 
+    /// <summary>Ends the guide where it stands, without the steps still ahead, and says where to find them.</summary>
+    public void SkipCalibration()
+    {
+        CalibratorPhase = CalibratorPhase.End;
+        ToggleCalibrator(false);
+        onCalibrationSkipped.Invoke();
+        NotificationHandler.Add(new Notification(NotificationCategory.Info, SkippedText, NotificationDuration.Medium));
+    }
+
     public void ToggleCalibrator(bool isVisible)
     {
         if (CalibratorRoot is not null)
@@ -108,7 +127,9 @@ public sealed class CalibratorUI : Behaviour
         }
 
         CalibratorButton.clicked += TriggerNextPhase;
-        CalibratorRoot!.RegisterCallback<PointerDownEvent>(SetPointerOverUi);
+        SkipButton = CalibratorRoot!.Q<Button>("SkipButton");
+        if (SkipButton is not null) SkipButton.clicked += SkipCalibration;
+        CalibratorRoot.RegisterCallback<PointerDownEvent>(SetPointerOverUi);
     }
 
     protected override void Start() => InitializeCalibration();
@@ -116,6 +137,7 @@ public sealed class CalibratorUI : Behaviour
     protected override void OnDisable()
     {
         if (CalibratorButton is not null) CalibratorButton.clicked -= TriggerNextPhase;
+        if (SkipButton is not null) SkipButton.clicked -= SkipCalibration;
         CalibratorRoot?.UnregisterCallback<PointerDownEvent>(SetPointerOverUi);
     }
 

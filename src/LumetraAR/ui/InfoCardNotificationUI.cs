@@ -8,6 +8,9 @@ namespace LumetraAR.UI;
 /// <summary>The information card's error label: shows the newest coded error in its type's colour, then clears it.</summary>
 public sealed class InfoCardNotificationUI : InfoCardComponent
 {
+    /// <summary>On the label while it has no text, so that an empty label takes no room on the card.</summary>
+    public const string EmptyClass = "error-text--empty";
+
     public Color tipColor = new(0.55f, 0.8f, 1f);
     public Color warningColor = new(1f, 0.76f, 0.2f);
     public Color errorColor = new(1f, 0.36f, 0.33f);
@@ -29,7 +32,9 @@ public sealed class InfoCardNotificationUI : InfoCardComponent
         if (ErrorLabel is null)
         {
             Debug.LogError("The information card has no label \"ErrorText\" inside \"ErrorDisplay\"; coded errors cannot be shown.");
+            return;
         }
+        ErrorLabel.AddToClassList(EmptyClass);
     }
 
     public void OnErrorReceived(ErrorHandler.Error receivedError)
@@ -54,6 +59,7 @@ public sealed class InfoCardNotificationUI : InfoCardComponent
             stamp.Second,
             receivedError.ErrorCode,
             receivedError.ErrorMessage);
+        ErrorLabel.RemoveFromClassList(EmptyClass);
         ShownErrorCode = receivedError.ErrorCode;
         StartCoroutine(ClearAfterDecay());
     }
@@ -63,6 +69,7 @@ public sealed class InfoCardNotificationUI : InfoCardComponent
     {
         if (ErrorLabel is null || ShownErrorCode != clearedError.ErrorCode) return;
         ErrorLabel.text = string.Empty;
+        ErrorLabel.AddToClassList(EmptyClass);
         ShownErrorCode = null;
     }
 
@@ -71,6 +78,7 @@ public sealed class InfoCardNotificationUI : InfoCardComponent
     {
         yield return errorDecay;
         ErrorLabel!.text = string.Empty;
+        ErrorLabel.AddToClassList(EmptyClass);
         ShownErrorCode = null;
     }
 }

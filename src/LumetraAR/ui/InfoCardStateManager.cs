@@ -132,9 +132,12 @@ public sealed class InfoCardStateManager : Behaviour
     private static bool StartedOnSelectedMarker(Swipe swipe) =>
         swipe.StartingObject?.GetComponentInParent<Visualization>() is { IsSelected: true };
 
+    // A card the pointer rests on is being used (its refresh button, its lines): it waits for the
+    // pointer to leave before it lowers, so nothing moves away under it.
     private IEnumerator CollapseAfterStickyTime()
     {
         yield return new WaitForSeconds(stickyTime);
+        while (InfoCard?.isHovered == true) yield return null;
         stickyRoutine = null;
         TransitionTo(InfoCardState.Collapsed);
     }

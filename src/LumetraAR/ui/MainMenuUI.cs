@@ -17,6 +17,7 @@ public sealed class MainMenuUI : Behaviour
     public const string NoTokenText = "No token entered!";
     public const string InvalidTokenText = "The provided token is not valid!";
     public const string ScannedText = "Scanned QR successfully!";
+    public const string LocationCodeText = "This is a location code, not an access token.";
 
     /// <summary>Set on the login button while the back end has not answered yet.</summary>
     public const string LoginPendingClass = "login-pending";
@@ -42,6 +43,14 @@ public sealed class MainMenuUI : Behaviour
 
     /// <summary>Raised when the user asks to scan a token from a QR code.</summary>
     public SceneEvent scanButtonPressed = new();
+
+    /// <summary>Raised when a scanned code was taken as the token, which ends the scan.</summary>
+    public SceneEvent tokenScanned = new();
+
+    private string? checkFailure;
+
+    // A refused code stays in view while the user turns; it is told once per scan, not at every read.
+    private string? refusedCode;
 
     public string token = "";
 
@@ -93,6 +102,8 @@ public sealed class MainMenuUI : Behaviour
     {
         SetChecking(false);
         Token = checkedToken;
+        string? failure = checkFailure;
+        checkFailure = null;
         if (isValid)
         {
             AccountManager.Login(checkedToken);
@@ -100,11 +111,34 @@ public sealed class MainMenuUI : Behaviour
             return;
         }
 
-        NotificationHandler.Add(new Notification(NotificationCategory.Error, InvalidTokenText, NotificationDuration.Short));
+        // A check that could not be made says why; only a refusal says that the token is bad.
+        NotificationHandler.Add(failure is null
+            ? new Notification(NotificationCategory.Error, InvalidTokenText, NotificationDuration.Short)
+            : new Notification(NotificationCategory.Error, failure, NotificationDuration.Medium));
     }
 
+    /// <summary>The check could not judge the token; its answer, which follows, is then told with this text.</summary>
+    public void OnTokenCheckFailed(string text) => checkFailure = text;
+
+    /// <summary>
+    /// A code scanned while the menu waits for one. A location or project code is refused with a word
+    /// and the scan goes on, so that the user can turn to the token's poster; any other text is
+    /// taken as the token, which only the back end can judge.
+    /// </summary>
     public void OnQrCodeScanned(QrResult result)
     {
+        if (result.IsLocationCode)
+        {
+            if (result.Code != refusedCode)
+            {
+                refusedCode = result.Code;
+                NotificationHandler.Add(new Notification(NotificationCategory.Warning, LocationCodeText, NotificationDuration.Medium));
+            }
+            return;
+        }
+
+        refusedCode = null;
+        tokenScanned.Invoke();
         DisableCloseButton();
         ToggleMainMenuScreen(true);
         Token = result.Code;
@@ -182,6 +216,7 @@ public sealed class MainMenuUI : Behaviour
 
     private void OnScanButtonPressed()
     {
+        refusedCode = null;
         closeBtn?.SetActive(true);
         scanButtonPressed.Invoke();
         ToggleMainMenuScreen(false);

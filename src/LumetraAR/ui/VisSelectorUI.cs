@@ -38,6 +38,8 @@ public sealed class VisSelectorUI : Behaviour
     public VisualizationRepository? visRepo;
     public bool isStateLocked;
 
+    private InfoCardState? pendingPosition;
+
     public VisualElement? VisSelectorRoot { get; private set; }
     public VisualElement? VisOptionSelector { get; private set; }
     public VisualElement? AttributeSelector { get; private set; }
@@ -100,6 +102,10 @@ public sealed class VisSelectorUI : Behaviour
         }
     }
 
+    /// <summary>
+    /// Follows the card up and down. Rows the pointer rests on stay where they are until it leaves, so
+    /// that a chip just chosen (which may lower the card) does not slip away under the next click.
+    /// </summary>
     public void ChangeVisSelectorPosition(InfoCardState infoCardState)
     {
         if (isStateLocked || VisSelectorRoot is null)
@@ -107,15 +113,35 @@ public sealed class VisSelectorUI : Behaviour
             return;
         }
 
+        if (IsUnderPointer)
+        {
+            pendingPosition = infoCardState;
+            return;
+        }
+
+        pendingPosition = null;
+        MoveWithCard(infoCardState);
+    }
+
+    /// <summary>Whether the pointer rests on the chips or the kind buttons.</summary>
+    public bool IsUnderPointer => AttributeSelector?.isHovered == true || VisOptionSelector?.isHovered == true;
+
+    private void MoveWithCard(InfoCardState infoCardState)
+    {
+        if (VisSelectorRoot is not { } root)
+        {
+            return;
+        }
+
         if (infoCardState == InfoCardState.Collapsed)
         {
-            VisSelectorRoot.RemoveFromClassList(ElevatedClass);
-            VisSelectorRoot.AddToClassList(GroundedClass);
+            root.RemoveFromClassList(ElevatedClass);
+            root.AddToClassList(GroundedClass);
         }
         else if (infoCardState == InfoCardState.Short)
         {
-            VisSelectorRoot.RemoveFromClassList(GroundedClass);
-            VisSelectorRoot.AddToClassList(ElevatedClass);
+            root.RemoveFromClassList(GroundedClass);
+            root.AddToClassList(ElevatedClass);
         }
     }
 
@@ -165,6 +191,15 @@ public sealed class VisSelectorUI : Behaviour
     }
 
     protected override void Start() => VisSelectorRoot?.AddToClassList(GroundedClass);
+
+    protected override void Update()
+    {
+        if (pendingPosition is { } state && !IsUnderPointer)
+        {
+            pendingPosition = null;
+            MoveWithCard(state);
+        }
+    }
 
     private Button? CreateAttributeElement(string attributeId)
     {

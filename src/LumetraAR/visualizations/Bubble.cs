@@ -117,7 +117,9 @@ public sealed class Bubble : Visualization
             }
             else if (_scaleRoutine?.IsDone != false && visTransform.localScale == size)
             {
-                // Already this size (the same value shown again): nothing to animate.
+                // Already this size (the same value shown again): nothing to animate, but the lines and
+                // the label are placed as after any change, since the selection may have changed since.
+                OnBubbleSizeChanged(animate: false);
             }
             else
             {
@@ -181,30 +183,53 @@ public sealed class Bubble : Visualization
         if (IsSpawned && visTransform is not null) _ = FaceCamera(CameraFacingRange, visTransform, dataDisplay?.transform, timeSeriesTransform);
     }
 
-    private void OnBubbleSizeChanged()
+    private void OnBubbleSizeChanged() => OnBubbleSizeChanged(animate: true);
+
+    // Places the ground line, the label and, on a selected small bubble, the label line for the
+    // bubble's height; animated after a change of size, at once when the size stayed.
+    private void OnBubbleSizeChanged(bool animate)
     {
         if (visTransform is null) return;
         var local = visTransform.localPosition;
         float height = spriteRenderer?.bounds.size.Y ?? 0f;
-        if (groundLine is not null)
-        {
-            Restart(ref _groundLineRoutine, LinePointMotion.MoveLinePointTo(groundLine, 0, local with { Y = local.Y - 0.75f * height }, AnimationDuration));
-        }
+        if (groundLine is not null) MovePoint(ref _groundLineRoutine, groundLine, 0, local with { Y = local.Y - 0.75f * height }, animate);
         if (bubbleTimeSeries?.IsSpawned == true || dataDisplay is null) return;
         var label = dataDisplay.transform;
         if (label.localScale.Y <= visTransform.localScale.Y)
         {
             if (labelLine is not null) labelLine.enabled = false;
-            Restart(ref _labelRoutine, LerperHelper.TransformLerp(label, TransformValue.Position, label.localPosition, DisplayOrigin, AnimationDuration, null));
+            MoveLabel(label, DisplayOrigin, animate);
             return;
         }
-        Restart(ref _labelRoutine, LerperHelper.TransformLerp(label, TransformValue.Position, label.localPosition,
-            DisplayOrigin with { Y = DisplayOrigin.Y + 0.5f * height + 0.2f }, AnimationDuration, null));
+        MoveLabel(label, DisplayOrigin with { Y = DisplayOrigin.Y + 0.5f * height + 0.2f }, animate);
         if (!IsSelected || labelLine is null) return;
         labelLine.enabled = true;
-        Restart(ref _labelLineRoutineLower, LinePointMotion.MoveLinePointTo(labelLine, 0, local with { Y = local.Y + 0.75f * height }, AnimationDuration));
-        Restart(ref _labelLineRoutineUpper, LinePointMotion.MoveLinePointTo(labelLine, 1,
-            DisplayOrigin with { Y = DisplayOrigin.Y + 0.5f * height + 0.1f }, AnimationDuration));
+        MovePoint(ref _labelLineRoutineLower, labelLine, 0, local with { Y = local.Y + 0.75f * height }, animate);
+        MovePoint(ref _labelLineRoutineUpper, labelLine, 1, DisplayOrigin with { Y = DisplayOrigin.Y + 0.5f * height + 0.1f }, animate);
+    }
+
+    private void MovePoint(ref Coroutine? handle, LineRenderer line, int index, Vector3 target, bool animate)
+    {
+        if (animate)
+        {
+            Restart(ref handle, LinePointMotion.MoveLinePointTo(line, index, target, AnimationDuration));
+            return;
+        }
+        StopCoroutine(handle);
+        handle = null;
+        line.SetPosition(index, target);
+    }
+
+    private void MoveLabel(Transform label, Vector3 target, bool animate)
+    {
+        if (animate)
+        {
+            Restart(ref _labelRoutine, LerperHelper.TransformLerp(label, TransformValue.Position, label.localPosition, target, AnimationDuration, null));
+            return;
+        }
+        StopCoroutine(_labelRoutine);
+        _labelRoutine = null;
+        label.localPosition = target;
     }
 
     // A new move of the same part replaces the one still running, so two never pull it apart.

@@ -63,7 +63,6 @@ public sealed class LabelDeclutter : Behaviour
         var view = new View(camera);
         Gather(view);
         Place(view);
-        Fade();
     }
 
     protected override void LateUpdate() => Layout();
@@ -79,23 +78,24 @@ public sealed class LabelDeclutter : Behaviour
             if (!label.IsDrawn) continue;
             var anchor = label.transform.position;
             float depth = Vector3.Dot(anchor - view.Eye, view.Forward);
-            if (depth <= view.Near)
+            // Most labels of a big project stand well outside the view: they are let go before any work.
+            if (depth <= view.Near || !view.NearlyInView(anchor, depth))
             {
-                label.TargetAlpha = 0f;
+                Hide(label);
                 continue;
             }
             Face(label.transform, view.Eye);
             float pixelsPerUnit = view.PixelsPerUnitAt(depth);
+            var (min, max) = label.Fit();
             float line = label.SmallestLine();
             if (line > 0f) label.Grow(Stepped(view.MinimumLine / (line * pixelsPerUnit)));
-            var (min, max) = label.Fit();
             var scale = label.transform.lossyScale;
             var centre = view.ToScreen(label.transform.TransformPoint(PicturePlane.ToLocal((min + max) / 2f)));
             var size = (max - min) * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * pixelsPerUnit + new Vector2(spacing * 2f);
             var rect = new Rect(centre - size / 2f, centre + size / 2f);
             if (!view.Overlaps(rect))
             {
-                label.TargetAlpha = 0f;
+                Hide(label);
                 continue;
             }
             var owner = label.Owner;
@@ -112,11 +112,12 @@ public sealed class LabelDeclutter : Behaviour
         _placed.Clear();
         PrepareCells(view);
         ShownCount = YieldedCount = 0;
+        float step = fadeTime > 0f ? Time.deltaTime / fadeTime : 1f;
         for (int i = 0; i < _count; i++)
         {
             ref readonly var candidate = ref _candidates[i];
             bool free = IsFree(candidate.Rect);
-            candidate.Label.TargetAlpha = free ? 1f : 0f;
+            Fade(candidate.Label, free ? 1f : 0f, step);
             if (!free)
             {
                 YieldedCount++;
@@ -128,18 +129,20 @@ public sealed class LabelDeclutter : Behaviour
         Array.Clear(_candidates, 0, _count);
     }
 
-    private void Fade()
+    // Labels on the screen fade towards where they are going; one that cannot be seen is simply out.
+    private static void Fade(ScreenLabel label, float target, float step)
     {
-        float step = fadeTime > 0f ? Time.deltaTime / fadeTime : 1f;
-        var labels = ScreenLabel.All;
-        for (int i = 0; i < labels.Count; i++)
-        {
-            var label = labels[i];
-            if (label.fade is not { } fade) continue;
-            float alpha = fade.alpha, target = label.TargetAlpha;
-            if (alpha == target) continue;
-            fade.alpha = alpha < target ? MathF.Min(target, alpha + step) : MathF.Max(target, alpha - step);
-        }
+        label.TargetAlpha = target;
+        if (label.fade is not { } fade) return;
+        float alpha = fade.alpha;
+        if (alpha == target) return;
+        fade.alpha = alpha < target ? MathF.Min(target, alpha + step) : MathF.Max(target, alpha - step);
+    }
+
+    private static void Hide(ScreenLabel label)
+    {
+        label.TargetAlpha = 0f;
+        if (label.fade is { } fade) fade.alpha = 0f;
     }
 
     private void Add(Candidate candidate, float order)
@@ -254,6 +257,14 @@ public sealed class LabelDeclutter : Behaviour
             return new Vector2(
                 (0.5f + Vector3.Dot(offset, Right) / (depth * TanHalfWidth) * 0.5f) * Pixels.X,
                 (0.5f + Vector3.Dot(offset, Up) / (depth * TanHalfHeight) * 0.5f) * Pixels.Y);
+        }
+
+        // Within half a view's width or height beyond the edges: a label anchored there may still reach in.
+        public bool NearlyInView(Vector3 anchor, float depth)
+        {
+            var offset = anchor - Eye;
+            return MathF.Abs(Vector3.Dot(offset, Right)) <= depth * TanHalfWidth * 2f
+                && MathF.Abs(Vector3.Dot(offset, Up)) <= depth * TanHalfHeight * 2f;
         }
 
         public bool Overlaps(in Rect rect) => rect.Max.X > 0f && rect.Min.X < Pixels.X && rect.Max.Y > 0f && rect.Min.Y < Pixels.Y;

@@ -12,7 +12,8 @@ namespace LumetraAR.Entities.Visualizations;
 /// </summary>
 public sealed class ScreenLabel : Behaviour
 {
-    private static readonly List<ScreenLabel> Enabled = [];
+    // Each engine walks its own labels.
+    private static readonly EngineLocal<List<ScreenLabel>> EnabledLabels = new(() => []);
 
     /// <summary>The texts of the label, the smallest of which must stay readable.</summary>
     public TextElement[] texts = [];
@@ -28,12 +29,14 @@ public sealed class ScreenLabel : Behaviour
 
     private Vector3 _baseScale = Vector3.One;
     private int _registered = -1;
+    private CanvasGroup? _markerFade;
+    private float _smallestLocalLine;
     private Visualization? _owner;
     private (Vector2 Min, Vector2 Max) _box;
     private (string Text, Vector2 Size)[] _fitted = [];
 
     /// <summary>The labels that may be shown now; the declutter walks them every frame.</summary>
-    public static IReadOnlyList<ScreenLabel> All => Enabled;
+    public static IReadOnlyList<ScreenLabel> All => EnabledLabels.Value;
 
     /// <summary>The marker whose label this is.</summary>
     public Visualization? Owner => _owner ??= GetComponentInParent<Visualization>();
@@ -48,26 +51,13 @@ public sealed class ScreenLabel : Behaviour
     public (Vector2 Min, Vector2 Max) Box => _box;
 
     /// <summary>True when the marker draws the label now: its texts are on and its own fade lets them through.</summary>
-    public bool IsDrawn
-    {
-        get
-        {
-            if (texts.Length == 0 || !texts[0].isVisible) return false;
-            var parent = transform.parent;
-            return parent is null || CanvasGroup.AlphaAbove(parent) > 0f;
-        }
-    }
+    public bool IsDrawn => texts.Length > 0 && texts[0].isVisible && (_markerFade is null || _markerFade.alpha > 0f);
 
     /// <summary>The line height, in world units at the node's own size, of the label's smallest text.</summary>
     public float SmallestLine()
     {
-        float smallest = float.PositiveInfinity;
-        foreach (var text in texts)
-        {
-            if (text.text.Length > 0) smallest = MathF.Min(smallest, text.fontSize * MathF.Abs(text.transform.localScale.Y));
-        }
         var parentScale = transform.parent?.lossyScale.Y ?? 1f;
-        return float.IsFinite(smallest) ? smallest * MathF.Abs(_baseScale.Y * parentScale) : 0f;
+        return _smallestLocalLine * MathF.Abs(_baseScale.Y * parentScale);
     }
 
     /// <summary>Grows the node by <paramref name="growth"/> over its own size (1 or more).</summary>
@@ -102,23 +92,30 @@ public sealed class ScreenLabel : Behaviour
         return _box = (backdropCentre - backdrop.size / 2f, backdropCentre + backdrop.size / 2f);
     }
 
-    protected override void Awake() => _baseScale = transform.localScale;
+    // The marker fades its label through the group on the label's own node; the node above this one.
+    protected override void Awake()
+    {
+        _baseScale = transform.localScale;
+        _markerFade = transform.parent?.GetComponent<CanvasGroup>();
+    }
 
     // Thousands of labels come and go with a change of kind: each knows its place in the list, and the
     // last one takes the place of one that leaves.
     protected override void OnEnable()
     {
-        _registered = Enabled.Count;
-        Enabled.Add(this);
+        var enabled = EnabledLabels.Value;
+        _registered = enabled.Count;
+        enabled.Add(this);
     }
 
     protected override void OnDisable()
     {
         if (_registered < 0) return;
-        var last = Enabled[^1];
-        Enabled[_registered] = last;
+        var enabled = EnabledLabels.Value;
+        var last = enabled[^1];
+        enabled[_registered] = last;
         last._registered = _registered;
-        Enabled.RemoveAt(Enabled.Count - 1);
+        enabled.RemoveAt(enabled.Count - 1);
         _registered = -1;
     }
 
@@ -134,6 +131,17 @@ public sealed class ScreenLabel : Behaviour
             _fitted[i] = now;
             changed = true;
         }
+        if (changed) _smallestLocalLine = SmallestLocalLine();
         return changed;
+    }
+
+    private float SmallestLocalLine()
+    {
+        float smallest = float.PositiveInfinity;
+        foreach (var text in texts)
+        {
+            if (text.text.Length > 0) smallest = MathF.Min(smallest, text.fontSize * MathF.Abs(text.transform.localScale.Y));
+        }
+        return float.IsFinite(smallest) ? smallest : 0f;
     }
 }

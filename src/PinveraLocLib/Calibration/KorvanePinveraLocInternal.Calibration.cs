@@ -29,13 +29,13 @@ public sealed partial class KorvanePinveraLocInternal
         {
             var baseFolder = copyFromStreamingAssets ? Application.dataPath : Application.persistentDataPath;
             var path = Path.Combine(baseFolder, file);
-            Debug.Log(path);
+            Debug.LogDebug(path);
             var text = ReadFileAsString(path, copyFromStreamingAssets);
             if (copyFromStreamingAssets && text.Length > 0)
             {
                 CopyToPersistentFolder(file, text);
             }
-            Debug.Log("FileText:\n" + text);
+            Debug.LogDebug("FileText:\n" + text);
             if (text.Length == 0)
             {
                 Debug.Log("no calibration file found : " + file);
@@ -49,8 +49,8 @@ public sealed partial class KorvanePinveraLocInternal
             var matrix = WithElements(Matrix4x4.Identity, numbers);
             var rotation = QuaternionFromMatrix(matrix);
             calibration = new CalibrationState(matrix, rotation);
-            Debug.Log(matrix.ToString());
-            Debug.Log(FormatEuler(rotation));
+            Debug.LogDebug(matrix.ToString());
+            Debug.LogDebug(FormatEuler(rotation));
             return true;
         }
         catch (Exception e)
@@ -96,7 +96,7 @@ public sealed partial class KorvanePinveraLocInternal
             // On the desktop the packaged files are an ordinary folder, so both kinds read the same way.
             if (!streamingassets)
             {
-                Debug.Log("IOS/Android File Read...");
+                Debug.LogDebug("IOS/Android File Read...");
             }
             // A regular file only, read up to the cap: a pipe or a device in its place must neither hang nor flood.
             return RegularFile.ReadAllText(path, MaxCalibrationFileBytes);
@@ -131,7 +131,7 @@ public sealed partial class KorvanePinveraLocInternal
                 $"\"{TransformMarker}\" needs {TransformLines} lines of numbers after it, the file has {available}");
         }
         var rows = string.Join('\n', lines, marker + 1, TransformLines);
-        Debug.Log(rows);
+        Debug.LogDebug(rows);
         return rows;
     }
 

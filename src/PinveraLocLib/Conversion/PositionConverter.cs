@@ -38,7 +38,7 @@ public static class PositionConverter
         var zone = ZoneNumber(Lat, longTemp);
         if (forceZone > 0)
         {
-            Debug.Log("force !!!");
+            Debug.LogDebug("force !!!");
             zone = forceZone;
         }
         Zone = zone.ToString(CultureInfo.InvariantCulture) + UTMLetterDesignator(Lat);

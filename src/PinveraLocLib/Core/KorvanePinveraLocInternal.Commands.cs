@@ -77,7 +77,7 @@ public sealed partial class KorvanePinveraLocInternal
         {
             Debug.LogError(e.ToString());
         }
-        Debug.Log("construct json");
+        Debug.LogDebug("construct json");
         return SendMqttCommandAsync(MQTT_Topic.cmdtopic(chip), DeviceMessages.Register(topic, ip), timeout);
     }
 
@@ -102,10 +102,10 @@ public sealed partial class KorvanePinveraLocInternal
         var answer = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
         if (!waitForResponse.TryAdd(topic, answer))
         {
-            Debug.Log("just made this response, wait for return/timeout of first one");
+            Debug.LogDebug("just made this response, wait for return/timeout of first one");
             return false;
         }
-        Debug.Log("set topic " + topic);
+        Debug.LogDebug("set topic " + topic);
         MQTTManager.Publish(topic, json);
         using (var giveUp = new CancellationTokenSource())
         {
@@ -128,13 +128,13 @@ public sealed partial class KorvanePinveraLocInternal
         {
             return "";
         }
-        Debug.Log("msg: " + LogExcerpt.Of(args[1]));
+        Debug.LogDebug("msg: " + LogExcerpt.Of(args[1]));
         var response = JsonPayload.Parse(args[1]);
         var command = JsonPayload.Text(response, "cmd");
         if (waitForResponse.TryGetValue(command, out var pending))
         {
             var result = JsonPayload.Text(response, "rsp");
-            Debug.Log("return " + LogExcerpt.Of(result));
+            Debug.LogDebug("return " + LogExcerpt.Of(result));
             pending.SetResult(result == "success");
         }
         else

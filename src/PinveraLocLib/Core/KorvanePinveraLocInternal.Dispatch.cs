@@ -60,7 +60,7 @@ public sealed partial class KorvanePinveraLocInternal
         {
             Debug.LogError(LogExcerpt.Of(e));
         }
-        Debug.Log("hey subscribedToTopics = " + subscribedToTopics + " and chipcon: " + chipConnected);
+        Debug.LogDebug("hey subscribedToTopics = " + subscribedToTopics + " and chipcon: " + chipConnected);
         if (!subscribedToTopics)
         {
             SubscribeDeviceTopics();
@@ -108,7 +108,7 @@ public sealed partial class KorvanePinveraLocInternal
         }
         catch (Exception e)
         {
-            Debug.Log(LogExcerpt.Of(args[1]));
+            Debug.LogDebug(LogExcerpt.Of(args[1]));
             Debug.LogError("Json Parse Error in HandleGyro =>" + LogExcerpt.Of(e));
         }
         return "";
@@ -213,7 +213,7 @@ public sealed partial class KorvanePinveraLocInternal
         }
         MQTTManager.Publish(MQTT_Topic.settimeref(chip), DeviceMessages.FirstTimeReference(NowNanoseconds()));
         Volatile.Write(ref deltaTime, NowMilliseconds());
-        Debug.Log("sent");
+        Debug.LogDebug("sent");
         return true;
     }
 
@@ -224,7 +224,7 @@ public sealed partial class KorvanePinveraLocInternal
         {
             return "";
         }
-        Debug.Log("msg: " + LogExcerpt.Of(args[1]));
+        Debug.LogDebug("msg: " + LogExcerpt.Of(args[1]));
         if (chipID is not { } chip)
         {
             Debug.LogError("No Sensor registered!");
@@ -232,7 +232,7 @@ public sealed partial class KorvanePinveraLocInternal
         }
         var answer = DeviceMessages.TimeReferenceAnswer(NowNanoseconds(), received - Volatile.Read(ref deltaTime));
         MQTTManager.Publish(MQTT_Topic.settimeref(chip), answer);
-        Debug.Log(answer);
+        Debug.LogDebug(answer);
         return "";
     }
 

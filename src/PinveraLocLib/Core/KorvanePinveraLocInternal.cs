@@ -87,7 +87,7 @@ public sealed partial class KorvanePinveraLocInternal : IDisposable
         {
             if (isInitialized)
             {
-                Debug.Log("already initalized");
+                Debug.LogDebug("already initalized");
                 return false;
             }
             MqttHostIP = host;
@@ -154,8 +154,8 @@ public sealed partial class KorvanePinveraLocInternal : IDisposable
         {
             return;
         }
-        Debug.Log("--------------- Dispoese -------------");
-        Debug.Log("Shut down Threads");
+        Debug.LogDebug("--------------- Dispoese -------------");
+        Debug.LogDebug("Shut down Threads");
         lock (_shutdownLock)
         {
             shuttingDown = true;
@@ -163,10 +163,10 @@ public sealed partial class KorvanePinveraLocInternal : IDisposable
         }
         startThread?.Join(TimeSpan.FromMilliseconds(5000));
         connectionHandlerThread?.Join(TimeSpan.FromMilliseconds(5000));
-        Debug.Log("Shut down MqttManager");
+        Debug.LogDebug("Shut down MqttManager");
         MQTTManager.UnregisterCallback(runWrap);
         MQTTManager.CallDispose();
-        Debug.Log("connection handler thread killed");
+        Debug.LogDebug("connection handler thread killed");
         // The next manager (after a logout and a new login, say) starts a fresh core and links the
         // device again; this one's threads and topic handlers are gone.
         lock (_lock)
@@ -256,7 +256,7 @@ public sealed partial class KorvanePinveraLocInternal : IDisposable
     private void subscribe()
     {
         MqttHostIP ??= DefaultHost;
-        Debug.Log(MqttHostIP);
+        Debug.LogDebug(MqttHostIP);
         MQTTManager.SetHost(MqttHostIP, MqttHostPort);
         MQTTManager.SetClientID(MqttClientID ?? DefaultClientId);
         MQTTManager.StartClient();
@@ -273,7 +273,7 @@ public sealed partial class KorvanePinveraLocInternal : IDisposable
 
     private void ConnectionHandler()
     {
-        Debug.Log("start connection handler");
+        Debug.LogDebug("start connection handler");
         while (runUpdateLoop)
         {
             lock (_chipStateLock)

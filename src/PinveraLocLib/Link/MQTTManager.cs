@@ -89,7 +89,7 @@ public sealed partial class MQTTManager : IDisposable
         {
             return;
         }
-        Debug.Log("--------------- Dispoese -------------");
+        Debug.LogDebug("--------------- Dispoese -------------");
         disposal.Cancel();
         connected = false;
         if (mqttClient is { } client)
@@ -113,7 +113,7 @@ public sealed partial class MQTTManager : IDisposable
         {
             if (_instance == null)
             {
-                Debug.Log("create new instace.");
+                Debug.LogDebug("create new instace.");
                 _instance = new MQTTManager();
             }
             return _instance;
@@ -124,7 +124,7 @@ public sealed partial class MQTTManager : IDisposable
     {
         hostData.hostUrl = url;
         hostData.hostPort = port;
-        Debug.Log("host set");
+        Debug.LogDebug("host set");
     }
 
     // One client per link: a second client under the same identifier would make the broker drop
@@ -147,7 +147,7 @@ public sealed partial class MQTTManager : IDisposable
         client.ConnectedAsync += _ => OnConnected();
         client.DisconnectedAsync += e => OnDisconnected(e.ClientWasConnected);
         client.ApplicationMessageReceivedAsync += DeliverMessage;
-        Debug.Log("connect to " + url);
+        Debug.LogDebug("connect to " + url);
         await SuperviseConnectionAsync(client, options);
     }
 
@@ -193,7 +193,7 @@ public sealed partial class MQTTManager : IDisposable
 
     private Task OnConnected()
     {
-        Debug.Log("### CONNECTED WITH SERVER ###");
+        Debug.LogDebug("### CONNECTED WITH SERVER ###");
         string[] topics;
         lock (_subscriptionsLock)
         {
@@ -268,7 +268,7 @@ public sealed partial class MQTTManager : IDisposable
         {
             return;
         }
-        Debug.Log("SubscribeImpl subscribing => " + topic);
+        Debug.LogDebug("SubscribeImpl subscribing => " + topic);
         try
         {
             await client.SubscribeAsync(topic, MqttQualityOfServiceLevel.AtMostOnce, stopping);

@@ -37,6 +37,22 @@ public sealed class FileLogTests : IDisposable
         Assert.Equal(["lumetra-ar.log", "lumetra-ar.log.1"], Directory.GetFiles(_folder).Select(Path.GetFileName).Order());
     }
 
+    [Fact]
+    public void Debug_lines_reach_the_file_only_when_asked_for()
+    {
+        Log.EnableFile(LogFile);
+        Debug.LogDebug("chatter before");
+        Debug.Log("information");
+        Debug.ShowDebugLines(inConsole: false, inFile: true);
+        Debug.LogDebug("chatter after");
+        Log.DisableFile();
+
+        var text = File.ReadAllText(LogFile);
+        Assert.DoesNotContain("chatter before", text);
+        Assert.Contains("[info] information", text);
+        Assert.Contains("[debug] chatter after", text);
+    }
+
     private EngineLog Log => _engine.Engine.Log;
 
     public void Dispose()

@@ -3,6 +3,7 @@ using LumetraAR.DemoServices.BackEnd;
 using LumetraAR.Engine;
 using LumetraAR.Scenes;
 using LumetraAR.UI;
+using LumetraAR.Tests.Scenes;
 
 namespace LumetraAR.Tests.Data;
 
@@ -11,14 +12,11 @@ public class ARWorldDataWiringTests
     [Fact]
     public void EnteringTheARWorldWithAStoredTokenLoadsTheFirstProject()
     {
-        using var session = BackEndSession.WithDemoSite();
-        session.Engine.Register(AppScenes.All);
-        AccountManager.Login(DemoBackEndOptions.DemoToken);
-        session.Engine.Load(SceneIndex.ARWorld);
+        using var world = ARWorld.Enter();
 
         var attributes = GameObject.FindObjectOfType<DataAttributeManager>()!;
         var manager = GameObject.FindObjectOfType<DataManager>()!;
-        session.RunUntil(() => attributes.SelectedAttribute is not null);
+        world.RunUntil(() => attributes.SelectedAttribute is not null);
 
         Assert.Equal("Vienna City Climate", manager.SelectedProject!.Name);
         Assert.Equal(6, manager.SelectedProject.Devices!.Count);

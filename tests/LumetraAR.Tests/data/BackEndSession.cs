@@ -38,13 +38,13 @@ internal sealed class BackEndSession : IDisposable
         Start(new DemoBackEndOptions(), (_, _) => { }, engine, dataRoot: dataRoot);
 
     /// <summary>A session on a store holding only what <paramref name="build"/> writes into company 1, which the demo token sees.</summary>
-    public static BackEndSession WithSite(Action<StoreWriter, int> build) =>
+    public static BackEndSession WithSite(Action<StoreWriter, int> build, Func<EngineOptions, EngineOptions>? engine = null) =>
         Start(new DemoBackEndOptions { SeedWhenEmpty = false }, (writer, _) =>
         {
             int company = writer.AddCompany("Test company");
             build(writer, company);
             writer.AddToken(DemoBackEndOptions.DemoToken, "test");
-        });
+        }, engine);
 
     /// <summary>
     /// A session that reads the demo back end through its SensorThings service, the seeded demo site or

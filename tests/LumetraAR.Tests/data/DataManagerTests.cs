@@ -218,6 +218,22 @@ public class DataManagerTests
     }
 
     [Fact]
+    public void ACodeThatNamesNoProjectIsToldOnceUntilADifferentCodeIsRead()
+    {
+        using var session = BackEndSession.WithDemoSite();
+        using DataSceneObjects scene = LoadedScene(session);
+        scene.Trace.Clear();
+
+        // The camera reads a token poster in view every few seconds; the loaded project's own code comes between.
+        foreach (var code in new[] { "token", "token", "token", "Vienna City Climate@48.21,16.37", "token", "other", "other" })
+        {
+            session.Await(scene.Manager.LoadProject(new QrResult(code)));
+        }
+
+        Assert.Equal(Enumerable.Repeat("notification " + DataManager.InvalidProjectCodeText, 3), scene.Trace);
+    }
+
+    [Fact]
     public void AProjectWithoutAttributesKeepsThePreviousSelection()
     {
         using var session = BackEndSession.WithDemoSite();

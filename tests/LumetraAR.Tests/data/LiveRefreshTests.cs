@@ -7,6 +7,7 @@ using LumetraAR.UI;
 namespace LumetraAR.Tests.Data;
 
 /// <summary>The AR world's live refresh against the demo back end over HTTP: quiet, conditional, told once.</summary>
+[Collection(RealTimeWork.Name)]
 public sealed class LiveRefreshTests
 {
     [Fact]

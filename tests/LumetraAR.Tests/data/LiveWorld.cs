@@ -9,6 +9,7 @@ using LumetraAR.Entities.Visualizations;
 using LumetraAR.Interaction;
 using LumetraAR.Tests.Placement;
 using LumetraAR.UI;
+using LumetraAR.Tests.Scenes;
 
 namespace LumetraAR.Tests.Data;
 
@@ -19,7 +20,7 @@ namespace LumetraAR.Tests.Data;
 /// </summary>
 internal sealed class LiveWorld : IDisposable
 {
-    public LiveWorld(ARWorldStage stage)
+    public LiveWorld(ARWorld stage)
     {
         Stage = stage;
         Live = GameObject.FindObjectOfType<LiveRefresh>()!;
@@ -31,11 +32,11 @@ internal sealed class LiveWorld : IDisposable
         ErrorHandler.OnErrorReceived += OnError;
     }
 
-    public static LiveWorld OnDemoSite() => new(ARWorldStage.OnDemoSite());
+    public static LiveWorld OnDemoSite() => new(ARWorld.Enter().UntilMarkersStand());
 
-    public ARWorldStage Stage { get; }
+    public ARWorld Stage { get; }
     public BackEndSession Session => Stage.Session;
-    public DataPointsManager Manager => Stage.Manager;
+    public DataPointsManager Manager => Stage.DataPoints;
     public LiveRefresh Live { get; }
     public DataManager Data { get; }
     public InfoCardManager Card { get; }

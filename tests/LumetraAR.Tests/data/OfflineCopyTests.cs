@@ -8,6 +8,7 @@ using LumetraAR.Scenes;
 using LumetraAR.Tests.Placement;
 using LumetraAR.UI;
 using Newtonsoft.Json.Linq;
+using LumetraAR.Tests.Scenes;
 
 namespace LumetraAR.Tests.Data;
 
@@ -15,6 +16,7 @@ namespace LumetraAR.Tests.Data;
 /// The last project kept in the data folder: written by an online run, shown by a start that cannot reach
 /// the back end, replaced by the first refresh that can, and ignored when it cannot be trusted.
 /// </summary>
+[Collection(RealTimeWork.Name)]
 public sealed class OfflineCopyTests : IDisposable
 {
     // The demo back end of each run listens on a new port, as the app's embedded one does; it is the same back end.
@@ -36,7 +38,7 @@ public sealed class OfflineCopyTests : IDisposable
     {
         var online = KeepOnlineRun();
         using var session = Session(offline: true);
-        using var world = new LiveWorld(ARWorldStage.In(session));
+        using var world = new LiveWorld(ARWorld.In(session).UntilMarkersStand());
         var project = world.Data.SelectedProject!;
 
         Assert.True(project.IsOffline);
@@ -68,7 +70,7 @@ public sealed class OfflineCopyTests : IDisposable
         using var session = Session();
         // The back end drops every connection, as one that is down or out of reach does.
         session.BackEnd.Faults.ForAll(BackEndFault.ConnectionDropped);
-        using var world = new LiveWorld(ARWorldStage.In(session));
+        using var world = new LiveWorld(ARWorld.In(session).UntilMarkersStand());
         var project = world.Data.SelectedProject!;
         var age = world.Card.InfoCard!.Q<Label>("DataAge")!;
 
@@ -130,14 +132,14 @@ public sealed class OfflineCopyTests : IDisposable
     private (string Name, List<string> DataPoints, DateTime FetchedAt) KeepOnlineRun()
     {
         using var session = Session();
-        using var stage = ARWorldStage.In(session);
+        using var stage = ARWorld.In(session).UntilMarkersStand();
         var project = GameObject.FindObjectOfType<DataManager>()!.SelectedProject!;
         LastProjectCache.WaitForWrites(TimeSpan.FromSeconds(10));
         Assert.True(File.Exists(CopyFile));
         if (!OperatingSystem.IsWindows()) Assert.Equal(AtomicFile.PrivateMode, File.GetUnixFileMode(CopyFile));
         Assert.DoesNotContain(DemoBackEndOptions.DemoToken, File.ReadAllText(CopyFile));
         _notifications.Clear();
-        return (project.Name!, [.. stage.Manager.DataPoints.Select(Describe)], project.FetchedAt!.Value);
+        return (project.Name!, [.. stage.DataPoints.DataPoints.Select(Describe)], project.FetchedAt!.Value);
     }
 
     private BackEndSession Session(string backEnd = BackEnd, bool offline = false)

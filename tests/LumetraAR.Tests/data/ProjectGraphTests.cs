@@ -191,25 +191,33 @@ public class ProjectGraphTests
             for (int i = 0; i < definitions; i++) SiteData.Results(w, SiteData.Definition(w, project, $"D{i}"), "1", "2");
         });
         var project = LoadFirstProject(session);
-        int before = OpenSockets();
+        int port = new Uri(session.BackEnd.BaseAddress).Port;
 
         var load = project.FetchDevices();
         int peak = 0;
         session.RunUntil(() =>
         {
-            peak = Math.Max(peak, OpenSockets());
+            peak = Math.Max(peak, ConnectionsTo(port));
             return load.IsCompleted;
         });
 
         var devices = session.Await(load)!;
         Assert.Equal(definitions, devices.Count);
         Assert.All(devices, device => Assert.Equal(2, device.MeasurementDefinitions[0].MeasurementResults!.Count));
-        // At most 32 connections, with their client and server ends both in this process.
-        Assert.True(peak - before <= 2 * 32 + 8, $"{peak - before} sockets opened for {definitions} requests");
+        // At most 32 at a time, and a few more while the back end closes idle ones.
+        Assert.InRange(peak, 1, 32 + 8);
     }
 
-    private static int OpenSockets() =>
-        new DirectoryInfo("/proc/self/fd").EnumerateFileSystemInfos().Count(fd => fd.LinkTarget?.StartsWith("socket:", StringComparison.Ordinal) == true);
+    // The machine's open TCP connections whose far end is this back end: the app's own, whatever else
+    // the process (other tests running beside this one) has open.
+    private static int ConnectionsTo(int port)
+    {
+        const string Established = "01";
+        string remote = ":" + port.ToString("X4", System.Globalization.CultureInfo.InvariantCulture);
+        return new[] { "/proc/net/tcp", "/proc/net/tcp6" }.Where(File.Exists).SelectMany(File.ReadLines).Skip(1)
+            .Select(line => line.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            .Count(fields => fields.Length > 3 && fields[2].EndsWith(remote, StringComparison.Ordinal) && fields[3] == Established);
+    }
 
     private static Project LoadFirstProject(BackEndSession session)
     {

@@ -5,6 +5,7 @@ using LumetraAR.Engine.Testing;
 
 namespace LumetraAR.Tests.PositioningDevice;
 
+[Collection(DeviceCore.Name)]
 public sealed class DeviceComponentTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);

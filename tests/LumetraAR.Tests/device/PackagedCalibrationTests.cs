@@ -4,6 +4,7 @@ using LumetraAR.Engine.Testing;
 
 namespace LumetraAR.Tests.PositioningDevice;
 
+[Collection(DeviceCore.Name)]
 public sealed class PackagedCalibrationTests
 {
     private const string File = "pinveraloc_calibration.txt";

@@ -5,6 +5,7 @@ using LumetraAR.Engine;
 
 namespace LumetraAR.Tests.PositioningDevice;
 
+[Collection(DeviceCore.Name)]
 public sealed class PinveraLocalizationHandlerTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using LumetraAR.Engine;
 using LumetraAR.Interaction;
 using LumetraAR.Scenes;
 using LumetraAR.Tests.Data;
+using LumetraAR.Tests.Scenes;
 
 namespace LumetraAR.Tests.Interaction;
 
@@ -12,11 +13,9 @@ public sealed class ARWorldQrTests
     [Fact]
     public void AProjectCodePictureLoadsThatProjectAndAFileWithoutACodeChangesNothing()
     {
-        using var session = BackEndSession.WithDemoSite();
+        using var world = ARWorld.Enter();
+        var session = world.Session;
         using var pictures = new QrPictures();
-        session.Engine.Register(AppScenes.All);
-        AccountManager.Login(DemoBackEndOptions.DemoToken);
-        session.Engine.Load(SceneIndex.ARWorld);
         var manager = GameObject.FindObjectOfType<DataManager>()!;
         var reader = GameObject.Find("QrReader")!.GetComponent<ArQrReader>()!;
         session.RunUntil(() => manager.SelectedProject?.Devices is not null);

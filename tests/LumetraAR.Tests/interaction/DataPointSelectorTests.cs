@@ -76,7 +76,7 @@ public sealed class DataPointSelectorTests
     public void HistoryElementsSoftSelectTheirOwnerAndATapOnOneChangesNothing()
     {
         using var s = new SelectionStage();
-        s.World.Manager.OnHistoryViewChanged(true);
+        s.World.DataPoints.OnHistoryViewChanged(true);
         s.World.Session.Engine.RunFrames(3);
         s.Tap(s.B);
         var element = s.A.Vis!.GetComponentsInChildren<TimeElement>()
@@ -156,7 +156,7 @@ public sealed class DataPointSelectorTests
         var oldMarker = s.A.Vis;
         var other = s.World.Attributes.SelectedAttribute!.VisOptions.First(option => option.Type != "bar");
 
-        s.World.Manager.SetDataPointVisualization(other);
+        s.World.DataPoints.SetDataPointVisualization(other);
 
         Assert.Equal([true], s.VisChanges);
         Assert.NotSame(oldMarker, s.A.Vis);

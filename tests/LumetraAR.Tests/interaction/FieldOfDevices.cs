@@ -36,6 +36,8 @@ internal sealed class FieldOfDevices : IDisposable
         Attributes.SetDataAttributes(this, new DataLoadedEventArgs(new SelectedProject { Project = Project, Devices = session.Await(Project.FetchDevices()) }));
         var option = Attributes.SelectedAttribute!.VisOptions.First(o => o.Type == kind);
         Manager.SetDataPointVisualization(option);
+        // The markers are rebuilt within a time budget a frame, so a busy machine takes more frames for it.
+        session.RunUntil(() => !Manager.IsChangingVisualization);
         session.Engine.RunFrames(3);
     }
 

@@ -7,6 +7,8 @@ using LumetraAR.Entities.Visualizations;
 using LumetraAR.Interaction;
 using LumetraAR.Tests.Placement;
 
+using LumetraAR.Tests.Scenes;
+
 namespace LumetraAR.Tests.Interaction;
 
 /// <summary>
@@ -15,11 +17,11 @@ namespace LumetraAR.Tests.Interaction;
 /// </summary>
 internal sealed class SelectionStage : IDisposable
 {
-    private readonly ARWorldStage stage;
+    private readonly ARWorld stage;
 
     public SelectionStage()
     {
-        stage = ARWorldStage.OnDemoSite();
+        stage = ARWorld.Enter().UntilMarkersStand();
         Selector = GameObject.FindObjectOfType<DataPointSelector>()!;
         Walk = GameObject.FindObjectOfType<AREditorInputController>()!;
         Camera = Selector.cam!;
@@ -37,7 +39,7 @@ internal sealed class SelectionStage : IDisposable
     public Camera Camera { get; }
     public DataPoint A { get; }
     public DataPoint B { get; }
-    public ARWorldStage World => stage;
+    public ARWorld World => stage;
     public List<DataPoint?> Selected { get; } = [];
     public List<DataPoint?> SoftSelected { get; } = [];
     public List<bool> VisChanges { get; } = [];
@@ -98,7 +100,7 @@ internal sealed class SelectionStage : IDisposable
     private (DataPoint, DataPoint) NeighbouringPair()
     {
         var eye = Camera.transform.position;
-        var points = stage.Manager.DataPoints.Where(dp => dp.Vis is not null).ToList();
+        var points = stage.DataPoints.DataPoints.Where(dp => dp.Vis is not null).ToList();
         var pairs =
             from a in points
             from b in points

@@ -8,6 +8,8 @@ using LumetraAR.Engine.Maps;
 using LumetraAR.Scenes;
 using LumetraAR.Tests.Data;
 
+using LumetraAR.Tests.Scenes;
+
 namespace LumetraAR.Tests.Placement;
 
 public class DataPointsManagerTests
@@ -15,8 +17,8 @@ public class DataPointsManagerTests
     [Fact]
     public void AProjectLoadPlacesOneDataPointPerDefinitionAtItsOwnDevicesPlaceAlsoAfterTheMapMoves()
     {
-        using var stage = ARWorldStage.OnDemoSite();
-        var manager = stage.Manager;
+        using var stage = ARWorld.Enter().UntilMarkersStand();
+        var manager = stage.DataPoints;
 
         // Six devices of which the last has no results: five temperature points, the first project's bar.
         Assert.Equal(6, manager.Devices.Count);
@@ -37,8 +39,8 @@ public class DataPointsManagerTests
     [Fact]
     public void AttributeAndKindChangesRespawnAndAnUnknownKindChangesNothing()
     {
-        using var stage = ARWorldStage.OnDemoSite();
-        var manager = stage.Manager;
+        using var stage = ARWorld.Enter().UntilMarkersStand();
+        var manager = stage.DataPoints;
         var first = manager.DataPoints.ToList();
         var changed = new List<string>();
         manager.onVisualizationChanged.AddListener(option => changed.Add(option.Type));
@@ -123,9 +125,9 @@ public class DataPointsManagerTests
     [InlineData("marker over the interface", 0f, -1f, 0)]
     public void SwipesStepEveryDataPointOnlyWhenTheyStartOnAMarker(string start, float x, float y, int expectedIndex)
     {
-        using var stage = ARWorldStage.OnDemoSite();
+        using var stage = ARWorld.Enter().UntilMarkersStand();
         var reported = new List<int>();
-        stage.Manager.dataPointHistorySwiped.AddListener(reported.Add);
+        stage.DataPoints.dataPointHistorySwiped.AddListener(reported.Add);
         GameObject? startObject = start switch
         {
             "nothing" => null,
@@ -142,23 +144,23 @@ public class DataPointsManagerTests
             UIInteractionDetection.IsPointerOverUi = false;
         }
 
-        Assert.All(stage.Manager.DataPoints, dp => Assert.Equal(expectedIndex, dp.CurrentMeasurementResultIndex));
+        Assert.All(stage.DataPoints.DataPoints, dp => Assert.Equal(expectedIndex, dp.CurrentMeasurementResultIndex));
         Assert.Equal([expectedIndex], reported);
     }
 
     [Fact]
     public void ADisabledManagerIgnoresSwipesAndHearsThemAgainOnceEnabled()
     {
-        using var stage = ARWorldStage.OnDemoSite();
+        using var stage = ARWorld.Enter().UntilMarkersStand();
         var down = stage.SwipeFrom(stage.MarkerObject(2), 0f, -1f);
 
-        stage.Manager.enabled = false;
+        stage.DataPoints.enabled = false;
         SwipeDetector.Announce(down);
-        Assert.All(stage.Manager.DataPoints, dp => Assert.Equal(0, dp.CurrentMeasurementResultIndex));
+        Assert.All(stage.DataPoints.DataPoints, dp => Assert.Equal(0, dp.CurrentMeasurementResultIndex));
 
-        stage.Manager.enabled = true;
+        stage.DataPoints.enabled = true;
         SwipeDetector.Announce(down);
-        Assert.All(stage.Manager.DataPoints, dp => Assert.Equal(1, dp.CurrentMeasurementResultIndex));
+        Assert.All(stage.DataPoints.DataPoints, dp => Assert.Equal(1, dp.CurrentMeasurementResultIndex));
     }
 
     [Theory]
@@ -167,14 +169,14 @@ public class DataPointsManagerTests
     [InlineData(3, 3, 0)]
     public void EverySliderMoveStepsOneResultWhateverItsSize(int from, int to, int expectedIndex)
     {
-        using var stage = ARWorldStage.OnDemoSite();
+        using var stage = ARWorld.Enter().UntilMarkersStand();
         var reported = new List<int>();
-        stage.Manager.dataPointHistorySwiped.AddListener(reported.Add);
+        stage.DataPoints.dataPointHistorySwiped.AddListener(reported.Add);
         UIInteractionDetection.IsPointerOverUi = true;
         UIInteractionDetection.HasPointerStartedOverSlider = true;
         try
         {
-            stage.Manager.OnHistorySliderMoved(to, from);
+            stage.DataPoints.OnHistorySliderMoved(to, from);
         }
         finally
         {
@@ -182,32 +184,32 @@ public class DataPointsManagerTests
             UIInteractionDetection.HasPointerStartedOverSlider = false;
         }
 
-        Assert.All(stage.Manager.DataPoints, dp => Assert.Equal(expectedIndex, dp.CurrentMeasurementResultIndex));
+        Assert.All(stage.DataPoints.DataPoints, dp => Assert.Equal(expectedIndex, dp.CurrentMeasurementResultIndex));
         Assert.Empty(reported);
     }
 
     [Fact]
     public void TheHistorySwipeEventCarriesTheFirstDataPointsIndex()
     {
-        using var stage = ARWorldStage.OnDemoSite();
+        using var stage = ARWorld.Enter().UntilMarkersStand();
         var reported = new List<int>();
-        stage.Manager.dataPointHistorySwiped.AddListener(reported.Add);
-        var first = stage.Manager.DataPoints[0];
+        stage.DataPoints.dataPointHistorySwiped.AddListener(reported.Add);
+        var first = stage.DataPoints.DataPoints[0];
         first.PreviousMeasurementResult();
         first.PreviousMeasurementResult();
 
         SwipeDetector.Announce(stage.SwipeFrom(stage.MarkerObject(1), 0f, -1f));
 
         Assert.Equal([3], reported);
-        Assert.Equal(1, stage.Manager.DataPoints[1].CurrentMeasurementResultIndex);
+        Assert.Equal(1, stage.DataPoints.DataPoints[1].CurrentMeasurementResultIndex);
     }
 
     /// <summary>The card's refresh keeps each marker where the user stepped it: nothing changed, so nothing is replaced.</summary>
     [Fact]
     public void ARefreshOfUnchangedResultsKeepsEveryMarkerWhereTheHistoryWas()
     {
-        using var stage = ARWorldStage.OnDemoSite();
-        var manager = stage.Manager;
+        using var stage = ARWorld.Enter().UntilMarkersStand();
+        var manager = stage.DataPoints;
         SwipeDetector.Announce(stage.SwipeFrom(stage.MarkerObject(0), 0f, -1f));
         var current = manager.DataPoints.Select(dp => dp.CurrentMeasurementResult).ToList();
         var lists = manager.DataPoints.Select(dp => dp.MeasurementDefinition!.MeasurementResults).ToList();
@@ -232,7 +234,7 @@ public class DataPointsManagerTests
     public void OneResultOfTwentyThatIsNoNumberCostsThatResultAloneAtLoadAndAfterARefresh(string bad)
     {
         var definitions = new int[20];
-        using var stage = ARWorldStage.OnSite((w, company) =>
+        using var stage = ARWorld.OnSite((w, company) =>
         {
             int project = w.AddProject(company, "Twenty", DemoSeed.ProjectProperties(DemoSeed.Attribute("level", "Level", "u", "continuous", "0", "10",
                 DemoSeed.Option("bar", false))));
@@ -242,8 +244,8 @@ public class DataPointsManagerTests
                 // Device 7's newest value is none a marker can show.
                 SiteData.Results(w, definitions[i], "1", "2", i == 7 ? bad : $"{i % 9 + 1}.5");
             }
-        });
-        var manager = stage.Manager;
+        }).UntilMarkersStand();
+        var manager = stage.DataPoints;
         // The toast would take the notifications off the queue before the test reads them.
         GameObject.Find("NotificationDisplay")!.SetActive(false);
         float Shown(int device) => ((Bar)manager.DataPoints.Single(dp => dp.MeasurementDefinition!.ID == definitions[device]).Vis!).BarHeight;
@@ -274,18 +276,19 @@ public class DataPointsManagerTests
         Assert.Equal([definitions[3]], log.Lines(LogType.Warning).Where(line => line.Contains("that is not a number"))
             .Select(line => int.Parse(line.Split(' ', ':')[2], System.Globalization.CultureInfo.InvariantCulture)).Order());
         Assert.Empty(log.Lines(LogType.Error));
-        Assert.Empty(stage.Session.TakeNotifications());
+        // The refresh itself succeeded, and says so once.
+        Assert.Equal([DataManager.DataUpdatedText], stage.Session.TakeNotifications());
     }
 
     [Fact]
     public void AValueOfThousandsOfCharactersIsQuotedByItsFirstTwoHundred()
     {
         string bad = "x" + new string('9', 5000);
-        using var stage = ARWorldStage.OnSite((w, company) =>
+        using var stage = ARWorld.OnSite((w, company) =>
         {
             int project = w.AddProject(company, "Long", SiteData.Attributes("temperature"));
             SiteData.Results(w, SiteData.Definition(w, project, "A"), "1", bad);
-        });
+        }).UntilMarkersStand();
         var told = Assert.Single(stage.Session.Log.Lines(LogType.Warning), line => line.Contains("that is not a number"));
         Assert.Contains($"(\"x{new string('9', 199)}…\", 5001 characters in all)", told);
         Assert.True(told.Length < 400);
@@ -294,8 +297,8 @@ public class DataPointsManagerTests
     [Fact]
     public void ARefreshWhoseRequestsFailTellsItOnceAndEveryDefinitionIsTried()
     {
-        using var stage = ARWorldStage.OnDemoSite();
-        var manager = stage.Manager;
+        using var stage = ARWorld.Enter().UntilMarkersStand();
+        var manager = stage.DataPoints;
         GameObject.Find("NotificationDisplay")!.SetActive(false);
         Assert.True(manager.DataPoints.Count >= 2);
         // The back end goes away: every request of the refresh finds no server.
@@ -329,9 +332,9 @@ public class DataPointsManagerTests
         Assert.False(manager.HasLoadedDataPoints);
     }
 
-    private static void AssertAtTheirDevices(ARWorldStage stage)
+    private static void AssertAtTheirDevices(ARWorld stage)
     {
-        foreach (var dataPoint in stage.Manager.DataPoints)
+        foreach (var dataPoint in stage.DataPoints.DataPoints)
         {
             var place = stage.DeviceOf(dataPoint).GetPosition(null)!;
             var expected = stage.Map.GeoToWorldPosition(place.Latitude, place.Longitude, true);

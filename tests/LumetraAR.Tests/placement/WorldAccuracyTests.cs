@@ -3,6 +3,9 @@ using Korvane;
 using LumetraAR.Data;
 using LumetraAR.Engine;
 using LumetraAR.Engine.AR;
+using LumetraAR.Tests.PositioningDevice;
+
+using LumetraAR.Tests.Scenes;
 
 namespace LumetraAR.Tests.Placement;
 
@@ -10,16 +13,17 @@ namespace LumetraAR.Tests.Placement;
 /// How far the project's markers stand from their devices' true places, with the map turned exactly
 /// to north so that each figure measures one source of the world origin.
 /// </summary>
+[Collection(DeviceCore.Name)]
 public sealed class WorldAccuracyTests
 {
     [Fact]
     public void After_a_location_code_the_markers_stand_within_thirty_centimetres()
     {
-        using var world = ARWorldOnSite.Start();
-        var poster = ARWorldOnSite.Site.Posters.First(p => p.Text.StartsWith("Vienna City Climate@", StringComparison.Ordinal));
+        using var world = ARWorld.Enter().UntilMarkersStand();
+        var poster = ARWorld.Site.Posters.First(p => p.Text.StartsWith("Vienna City Climate@", StringComparison.Ordinal));
         // Held up to the poster to scan it, a hand's breadth in front of its face.
-        var face = ARWorldOnSite.Site.GeoToTracking(poster.Position, poster.Elevation);
-        world.Camera.transform.position = face + ARWorldOnSite.Site.Frame.DirectionOf(poster.Facing) * 0.2f;
+        var face = ARWorld.Site.GeoToTracking(poster.Position, poster.Elevation);
+        world.Camera.transform.position = face + ARWorld.Site.Frame.DirectionOf(poster.Facing) * 0.2f;
         world.Camera.transform.LookAt(face);
         world.AlignMapExactly();
 
@@ -34,7 +38,7 @@ public sealed class WorldAccuracyTests
     [Fact]
     public void Following_the_positioning_device_with_an_RTK_fix_the_markers_stand_within_ten_centimetres()
     {
-        using var world = ARWorldOnSite.StartWithDevice();
+        using var world = ARWorld.WithDevice();
         world.Camera.transform.position = new Vector3(4f, 0f, -6f);
         world.AlignMapExactly();
         int announced = 0;
@@ -57,14 +61,14 @@ public sealed class WorldAccuracyTests
     [Fact]
     public void Following_phone_fixes_alone_the_markers_stand_within_the_reported_accuracy()
     {
-        using var world = ARWorldOnSite.Start();
+        using var world = ARWorld.Enter().UntilMarkersStand();
         world.AlignMapExactly();
         var samples = new List<(float Accuracy, float Error, double FixError)>();
 
         for (int minute = 0; minute < 8; minute++)
         {
             world.Session.Engine.RunSeconds(15, 0.05f);
-            var truth = ARWorldOnSite.Site.TrackingToGeo(world.Camera.transform.position);
+            var truth = ARWorld.Site.TrackingToGeo(world.Camera.transform.position);
             var (east, north) = new TrackingFrame(truth, 0f, 0).ToEastNorth(world.Map.CenterLatitudeLongitude);
             samples.Add((world.Geo.BestGPSAccuracy, world.WorstMarkerError(), Math.Sqrt(east * east + north * north)));
         }
@@ -79,7 +83,7 @@ public sealed class WorldAccuracyTests
     [Fact]
     public void After_a_logout_and_a_new_login_the_device_is_linked_again()
     {
-        using var world = ARWorldOnSite.StartWithDevice();
+        using var world = ARWorld.WithDevice();
         world.RunUntil(() => world.Geo.BestGPSAccuracy == 0f);
         var first = KorvanePinveraLocInternal.GetInstance();
 
@@ -87,7 +91,7 @@ public sealed class WorldAccuracyTests
         world.RunUntil(() => SceneMaster.GetCurrentScene() == SceneIndex.MainMenu);
         Assert.False(first.HasRunningThreads);
         AccountManager.Login(LumetraAR.DemoServices.BackEnd.DemoBackEndOptions.DemoToken);
-        world.EnterARWorld();
+        world.EnterAgain();
 
         var adapter = world.Geo.pinveraLoc!;
         int announced = 0;

@@ -3,6 +3,8 @@ using LumetraAR.Entities;
 using LumetraAR.Interaction;
 using LumetraAR.UI;
 
+using LumetraAR.Tests.Scenes;
+
 namespace LumetraAR.Tests.Placement;
 
 public sealed class WorldPlacementWiringTests
@@ -10,7 +12,7 @@ public sealed class WorldPlacementWiringTests
     [Fact]
     public void The_guide_scans_for_the_floor_waits_for_it_and_aligns_north_when_finished()
     {
-        using var world = ARWorldOnSite.Start();
+        using var world = ARWorld.Enter().UntilMarkersStand();
         var guide = GameObject.FindObjectOfType<CalibratorUI>()!;
         var ground = GameObject.FindObjectOfType<GroundLevelCalibrator>()!;
         world.Camera.transform.rotation = Rotation.Euler(30f, 0f, 0f);
@@ -19,7 +21,7 @@ public sealed class WorldPlacementWiringTests
         Assert.True(ground.IsCalibrating);
         world.RunUntil(() => ground.HasCalibrated);
         Assert.True(guide.CalibratorButton!.enabledSelf);
-        Assert.Equal(ARWorldOnSite.Site.FloorY, world.Map.Root.position.Y, 3);
+        Assert.Equal(ARWorld.Site.FloorY, world.Map.Root.position.Y, 3);
 
         guide.TriggerNextPhase();
         Assert.False(ground.IsCalibrating);
@@ -29,14 +31,14 @@ public sealed class WorldPlacementWiringTests
 
         Assert.EndsWith("Calibration success!\n", LogBook.Instance!.Text);
         // Within the compass's steady bias of true north, from 37 degrees off.
-        double north = ARWorldOnSite.Site.BearingOf(world.Map.Root.forward);
+        double north = ARWorld.Site.BearingOf(world.Map.Root.forward);
         Assert.True(north < 4 || north > 356, $"the map's north points to {north:0.0} degrees");
     }
 
     [Fact]
     public void The_settings_panel_aligns_north_toggles_the_compass_and_the_floor_scan_and_resets_the_ground()
     {
-        using var world = ARWorldOnSite.Start();
+        using var world = ARWorld.Enter().UntilMarkersStand();
         var settings = GameObject.FindObjectOfType<SettingsMenuUI>()!;
         var ground = GameObject.FindObjectOfType<GroundLevelCalibrator>()!;
         var compass = GameObject.FindObjectOfType<LumetraAR.Interaction.Compass>()!;
@@ -58,7 +60,7 @@ public sealed class WorldPlacementWiringTests
     [Fact]
     public void The_card_names_the_registered_place_and_area_the_user_stands_in()
     {
-        using var world = ARWorldOnSite.Start(new() { ["gps_start_accuracy"] = "3" });
+        using var world = ARWorld.Enter(new() { ["gps_start_accuracy"] = "3" }).UntilMarkersStand();
         var header = GameObject.FindObjectOfType<InfoCardHeaderUI>()!;
 
         world.RunUntil(() => header.LocationLabel!.text == "Lumetra demo plaza");

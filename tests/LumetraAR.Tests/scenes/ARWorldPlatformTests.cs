@@ -12,9 +12,7 @@ public class ARWorldPlatformTests
     [Fact]
     public void TheARWorldHasThePhonesCameraPlanesOcclusionMapAndLocationProviders()
     {
-        using var session = BackEndSession.WithDemoSite();
-        session.Engine.Register(AppScenes.All);
-        session.Engine.Load(SceneIndex.ARWorld);
+        using var world = ARWorld.Enter(loggedIn: false);
 
         var camera = Camera.main!;
         Assert.Equal("XR Origin", camera.transform.parent!.gameObject.name);
@@ -25,7 +23,7 @@ public class ARWorldPlatformTests
         var factory = LocationProviderFactory.Instance!;
         Assert.NotNull(factory.mapManager!.GetComponent<MapBuildingBlocks>());
         Assert.Same(factory.DeviceLocationProvider, factory.DefaultLocationProvider);
-        session.Engine.RunSeconds(2.5f);
+        world.Engine.RunSeconds(2.5f);
         Assert.True(factory.DefaultLocationProvider.HasLocation);
         Assert.True(camera.GetComponent<ARCameraManager>()!.TryAcquireLatestCpuImage(out var image));
         image.Dispose();

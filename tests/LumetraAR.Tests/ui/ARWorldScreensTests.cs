@@ -6,19 +6,20 @@ using LumetraAR.Engine.UI;
 using LumetraAR.Scenes;
 using LumetraAR.Tests.Data;
 using LumetraAR.UI;
+using LumetraAR.Tests.Scenes;
 
 namespace LumetraAR.Tests.UI;
 
 /// <summary>The AR world's screens as the scene wires them, against the demo back end, driven by clicks.</summary>
+[Collection(RealTimeWork.Name)]
 public sealed class ARWorldScreensTests : IDisposable
 {
-    private readonly BackEndSession session = BackEndSession.WithDemoSite();
+    private readonly ARWorld world = ARWorld.Enter();
+    private readonly BackEndSession session;
 
     public ARWorldScreensTests()
     {
-        session.Engine.Register(AppScenes.All);
-        AccountManager.Login(DemoBackEndOptions.DemoToken);
-        session.Engine.Load(SceneIndex.ARWorld);
+        session = world.Session;
         session.RunUntil(() => Attributes.SelectedAttribute is not null && Card.InfoCard!.Q<Label>("ProjectName")!.text != "N/A");
         session.Engine.Step();
     }
@@ -30,10 +31,7 @@ public sealed class ARWorldScreensTests : IDisposable
     private SettingsMenuUI Menu => GameObject.FindObjectOfType<SettingsMenuUI>()!;
     private ProjectSelectorUI Projects => GameObject.FindObjectOfType<ProjectSelectorUI>()!;
 
-    public void Dispose()
-    {
-        session.Dispose();
-    }
+    public void Dispose() => world.Dispose();
 
     [Fact]
     public void TheLoadedProjectFillsTheCardAndTheSelectorAndAChipSwitchesTheAttribute()
@@ -142,12 +140,16 @@ public sealed class ARWorldScreensTests : IDisposable
         session.RunUntil(() => GameObject.FindObjectOfType<LumetraAR.Engine.Maps.MapService>()!.IsCentered);
         GameObject.FindObjectOfType<CalibratorUI>()!.ToggleCalibrator(false);
         Click(Selector.VisOptionButtons.Single(b => b.name == kind));
+        // The markers are rebuilt within a time budget a frame, so a busy machine takes more frames for it.
+        session.RunUntil(() => !GameObject.FindObjectOfType<LumetraAR.Entities.DataPointsManager>()!.IsChangingVisualization);
         session.Engine.RunFrames(5);
         walk.yRotation += 180f;
         session.Engine.RunFrames(3);
 
         Click(hints.IndicatorButtons.OrderBy(b => b.layout.x).First());
         session.Engine.RunSeconds(walk.turnDuration + 1f);
+        // The project's data arrive over the wire while the virtual clock runs, so the markers may still settle.
+        session.RunUntil(() => selector.SoftSelectedDataPoint is not null);
 
         var previewed = selector.SoftSelectedDataPoint;
         Assert.NotNull(previewed);
@@ -288,6 +290,153 @@ public sealed class ARWorldScreensTests : IDisposable
 
         Assert.False(AccountManager.IsLoggedIn);
         Assert.Equal(SceneIndex.MainMenu, SceneMaster.GetCurrentScene());
+    }
+
+    [Fact]
+    public void ToastsComeToRestBelowTheTopButtonsAndTheGuideEndsAboveTheReticule()
+    {
+        NotificationHandler.Add(new Notification(NotificationCategory.Info, "A notification long enough to take two lines of the toast, as some do.", NotificationDuration.Long));
+        var box = GameObject.Find("NotificationDisplay")!.GetComponent<NotificationHandlerUI>()!.NotificationEl!;
+        var buttons = new VisualElement[] { Menu.ProjectSelectorButton!, Menu.SettingsMenuButton!, GameObject.FindObjectOfType<HistoryUI>()!.HistoryButton! };
+        // Neither on its way in nor at rest.
+        for (int frame = 0; frame < 60; frame++)
+        {
+            session.Engine.Step();
+            if (box.resolvedStyle.opacity == 0f) continue;
+            foreach (var button in buttons)
+            {
+                Assert.True(ScreenRect(button).Bottom <= ScreenRect(box).Y, $"the toast covers {button.name} in frame {frame}");
+            }
+        }
+        var toast = ScreenRect(box);
+        Assert.True(toast.Height > 0f && box.resolvedStyle.opacity == 1f);
+        var guide = ScreenRect(GameObject.FindObjectOfType<CalibratorUI>()!.CalibratorRoot!);
+        Assert.True(guide.Y >= toast.Bottom, "the toast covers the guide");
+        float reticule = LumetraAR.Engine.Rendering.Screen.height * (1f - InteractionRig.ReticulePoint.Y);
+        Assert.True(guide.Bottom < reticule, $"the guide reaches down to {guide.Bottom}, over the reticule at {reticule}");
+    }
+
+    [Fact]
+    public void TheGuideFinishedTellsTheFloorAndNorthAndSkippedItStopsItsScanAndSaysWhereToGoOn()
+    {
+        var guide = GameObject.FindObjectOfType<CalibratorUI>()!;
+        var ground = GameObject.FindObjectOfType<LumetraAR.Interaction.GroundLevelCalibrator>()!;
+        GameObject.Find("NotificationDisplay")!.SetActive(false);
+        session.TakeNotifications();
+        LumetraAR.Engine.Rendering.Camera.main!.transform.rotation = Rotation.Euler(35f, 0f, 0f);
+
+        Click(guide.CalibratorButton!);
+        session.RunUntil(() => guide.CalibratorButton!.enabledSelf);
+        for (int press = 0; press < 3; press++) Click(guide.CalibratorButton!);
+        session.Engine.RunSeconds(1f);
+        Assert.Equal(["Floor found 1.40 m below the starting height.", "Aligned with north."], session.TakeNotifications());
+        Assert.Equal(Visibility.Hidden, guide.CalibratorRoot!.style.visibility);
+
+        guide.InitializeCalibration();
+        Click(guide.CalibratorButton!);
+        Assert.True(ground.IsCalibrating);
+        Click(guide.SkipButton!);
+        session.Engine.RunSeconds(1f);
+        Assert.False(ground.IsCalibrating);
+        Assert.Equal(["Floor found 1.40 m below the starting height.", CalibratorUI.SkippedText], session.TakeNotifications());
+        Assert.Equal(Visibility.Hidden, guide.CalibratorRoot!.style.visibility);
+    }
+
+    [Fact]
+    public void ARefreshEndsWithOneNotificationOfItsResultAlsoWhenItSucceedsAfterAFailure()
+    {
+        GameObject.Find("NotificationDisplay")!.SetActive(false);
+        session.TakeNotifications();
+        var refresh = Card.InfoCard!.Q<Button>("UpdateProject")!;
+
+        var broken = new LumetraAR.DemoServices.BackEnd.FaultRule("/api/measurementresult/query/", LumetraAR.DemoServices.BackEnd.BackEndFault.ServerError);
+        session.BackEnd.Faults.Add(broken);
+        Click(refresh);
+        session.RunUntil(() => NotificationHandler.QueueCount() > 0);
+        session.Engine.RunSeconds(2f);
+        Assert.Equal([ApiRequestHandler.NoDataText], session.TakeNotifications());
+
+        session.BackEnd.Faults.Clear();
+        Click(refresh);
+        session.RunUntil(() => NotificationHandler.QueueCount() > 0);
+        session.Engine.RunSeconds(1f);
+        Assert.Equal([DataManager.DataUpdatedText], session.TakeNotifications());
+    }
+
+    [Fact]
+    public void AChipClickedWhileAPinnedMarkerIsLetGoStaysUnderThePointerSoTheNextClickHitsToo()
+    {
+        var manager = GameObject.FindObjectOfType<LumetraAR.Entities.DataPointsManager>()!;
+        session.RunUntil(() => manager.HasLoadedDataPoints && manager.DataPoints.Any(dp => dp.Vis is { IsSpawned: true }));
+        var target = manager.DataPoints.First(dp => dp.Vis is { IsSpawned: true });
+        var collider = target.Vis!.GetComponentsInChildren<Collider>().First(c => c.CompareTag("Vis"));
+        var eye = LumetraAR.Engine.Rendering.Camera.main!.transform.position;
+        var centre = collider.transform.TransformPoint(collider.center);
+        GameObject.FindObjectOfType<LumetraAR.Interaction.DataPointSelector>()!.SetSelectedDataPoint(new Ray(eye, System.Numerics.Vector3.Normalize(centre - eye)));
+        session.Engine.RunSeconds(0.5f);
+        Assert.Equal(InfoCardState.Short, Card.infoCardStateManager!.CurrentCardState);
+        Assert.True(Selector.VisSelectorRoot!.ClassListContains(VisSelectorUI.ElevatedClass));
+
+        // The first chip lets the marker go and lowers the card; the row waits under the pointer.
+        PointerClick(Selector.AttributeButtons[1]);
+        session.Engine.RunSeconds(0.5f);
+        Assert.Equal("humidity", Attributes.SelectedAttribute!.ID);
+        Assert.Equal(InfoCardState.Collapsed, Card.infoCardStateManager.CurrentCardState);
+        Assert.True(Selector.VisSelectorRoot.ClassListContains(VisSelectorUI.ElevatedClass));
+        PointerClick(Selector.AttributeButtons[2]);
+        Assert.Equal("noise", Attributes.SelectedAttribute!.ID);
+
+        // Once the pointer has left the row, the row follows the card down.
+        InputSystem.PointerMoved(new System.Numerics.Vector2(10f, LumetraAR.Engine.Rendering.Screen.height / 2f));
+        session.Engine.RunFrames(2);
+        Assert.True(Selector.VisSelectorRoot.ClassListContains(VisSelectorUI.GroundedClass));
+    }
+
+    [Fact]
+    public void FlicksOnTheHandleThatMoveOnTheFrameAfterThePressMoveTheCardEveryTime()
+    {
+        var states = new List<InfoCardState>();
+        for (int flick = 0; flick < 8; flick++)
+        {
+            // Up from collapsed, down from short: the handle is wherever the card has put it.
+            session.Engine.RunSeconds(0.5f);
+            var handle = Card.SwipeArea!;
+            var at = handle.panel!.PanelToScreen(handle.worldBound.center);
+            var start = new System.Numerics.Vector2(at.X, LumetraAR.Engine.Rendering.Screen.height - at.Y);
+            float dy = flick % 2 == 0 ? 200f : -200f;
+            InputSystem.PointerMoved(start);
+            session.Engine.Step();
+            InputSystem.PointerDown();
+            session.Engine.Step();
+            InputSystem.PointerMoved(start + new System.Numerics.Vector2(0f, dy));
+            session.Engine.Step();
+            InputSystem.PointerUp();
+            session.Engine.Step();
+            states.Add(Card.infoCardStateManager!.CurrentCardState);
+        }
+
+        Assert.Equal(Enumerable.Range(0, 8).Select(i => i % 2 == 0 ? InfoCardState.Short : InfoCardState.Collapsed), states);
+    }
+
+    // Through the input system, as the host delivers a click: the pointer comes, presses and lets go.
+    private void PointerClick(VisualElement element)
+    {
+        session.Engine.Step();
+        var panel = element.panel!.PanelToScreen(element.worldBound.center);
+        InputSystem.PointerMoved(new System.Numerics.Vector2(panel.X, LumetraAR.Engine.Rendering.Screen.height - panel.Y));
+        session.Engine.Step();
+        InputSystem.PointerDown();
+        InputSystem.PointerUp();
+        session.Engine.Step();
+    }
+
+    // Window pixels from the top left; every screen document is laid out at the same scale.
+    private static System.Drawing.RectangleF ScreenRect(VisualElement element)
+    {
+        var bound = element.worldBound;
+        var topLeft = element.panel!.PanelToScreen(new System.Numerics.Vector2(bound.x, bound.y));
+        var size = element.panel.PanelToScreen(new System.Numerics.Vector2(bound.width, bound.height));
+        return new System.Drawing.RectangleF(topLeft.X, topLeft.Y, size.X, size.Y);
     }
 
     private static string Text(VisualElement root, string name) => root.Q<Label>(name)!.text;

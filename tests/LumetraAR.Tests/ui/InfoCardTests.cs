@@ -144,6 +144,51 @@ public class InfoCardTests : IDisposable
     }
 
     [Fact]
+    public void ThePreviewWaitsForThePointerToLeaveTheCardBeforeItLowers()
+    {
+        Card.OnDataPointSoftSelected(ScreenDataPoints.Create());
+        Card.OnDataPointSoftSelected(null);
+        screen.Engine.Step();
+        // The user went for the refresh button while the reticule left the marker.
+        var refresh = Card.InfoCard!.Q("UpdateProject")!;
+        UIPanels.DispatchPointer(PointerEventKind.Move, refresh.panel!.PanelToScreen(refresh.worldBound.center));
+        screen.Engine.RunSeconds(State.stickyTime + 1f);
+        Assert.Equal(InfoCardState.Short, State.CurrentCardState);
+
+        UIPanels.DispatchPointer(PointerEventKind.Move, new Vector2(10f, 10f));
+        screen.Engine.RunFrames(2);
+        Assert.Equal(InfoCardState.Collapsed, State.CurrentCardState);
+    }
+
+    [Fact]
+    public void TheWarningLineWrapsInsideTheShortCardWithEverythingElseOnIt()
+    {
+        Card.OnUserAreaLocated("Lumetra demo plaza", "Central square");
+        var point = ScreenDataPoints.Create();
+        point.CurrentMeasurementResult = new MeasurementResult(new MeasurementResultDto
+        {
+            timeStamp = "2026-12-22T12:00:00",
+            value = "24.6",
+            location = new MeasurementResultLocationDto { latitude = 48.2101, longitude = 16.3702 },
+        }, point.MeasurementDefinition);
+        Card.OnDataPointSelected(point);
+        var error = Card.infoCardNotificationUI!.ErrorLabel!;
+        var empty = error.worldBound;
+        Card.infoCardNotificationUI.OnErrorReceived(ErrorHandler.GetError(201) with { TimeStamp = new DateTime(2026, 12, 22, 19, 0, 38) });
+        screen.Engine.RunSeconds(1f);
+
+        var card = Card.InfoCard!.worldBound;
+        var line = error.worldBound;
+        Assert.StartsWith("[", error.text);
+        Assert.Equal(0f, empty.height);
+        Assert.True(line.height > 60f, $"the warning line is {line.height} high: it does not wrap");
+        Assert.True(line.x >= card.x && line.xMax <= card.xMax && line.y >= card.y && line.yMax <= card.yMax,
+            $"the warning line {line} lies outside the card {card}");
+        var lowest = Card.InfoCard.Q("DataContainer")!.worldBound;
+        Assert.True(lowest.yMax <= card.yMax, $"the card's last line ends at {lowest.yMax}, below the card's edge at {card.yMax}");
+    }
+
+    [Fact]
     public void ASidePanelAndHideInfoCollapseTheCardShowInfoOpensIt()
     {
         State.ShowInfo();

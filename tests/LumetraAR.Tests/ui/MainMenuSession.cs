@@ -19,9 +19,9 @@ internal sealed class MainMenuSession : IDisposable
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);
 
     /// <param name="site">The surroundings the phone camera films; the demo site by default.</param>
-    public MainMenuSession(Reality? site = null)
+    public MainMenuSession(Reality? site = null, bool offline = false)
     {
-        Engine = HeadlessEngine.With(options => options with { Site = site }, AppScenes.All.ToArray());
+        Engine = HeadlessEngine.With(options => options with { Site = site, Offline = offline }, AppScenes.All.ToArray());
         BackEnd = DemoBackEnd.StartAsync(new DemoBackEndOptions()).GetAwaiter().GetResult();
         BackEndSettings.Configure(BackEnd.BaseAddress);
 

@@ -44,6 +44,36 @@ public class MainMenuUITests
         Assert.False(AccountManager.IsLoggedIn);
     }
 
+    /// <summary>
+    /// A good token meets a back end that cannot judge it: the user is told why, never that the token
+    /// is bad, and the token stays in the field for the next try.
+    /// </summary>
+    [Theory]
+    [InlineData("offline", "You are offline. Make sure you are connected to the internet and try again.")]
+    [InlineData("closed port", "No connection to the server.")]
+    [InlineData("HTTPS to an HTTP server", "No connection to the server.")]
+    [InlineData("wrong base path", "No connection to the server.")]
+    public void ALoginTheBackEndCannotJudgeSaysWhyAndKeepsTheToken(string trouble, string told)
+    {
+        using var session = new MainMenuSession(offline: trouble == "offline");
+        var address = new Uri(session.BackEnd.BaseAddress);
+        switch (trouble)
+        {
+            case "closed port": BackEndSettings.Configure($"http://127.0.0.1:{Data.ApiRequestHandlerTests.ClosedPort()}"); break;
+            case "HTTPS to an HTTP server": BackEndSettings.Configure($"https://127.0.0.1:{address.Port}"); break;
+            case "wrong base path": BackEndSettings.Configure($"http://127.0.0.1:{address.Port}/v2"); break;
+        }
+        session.Menu.OnDemoButtonPressed();
+        session.Click("btnLogin");
+        session.RunUntil(() => !session.Menu.IsCheckingToken);
+        session.Engine.RunFrames(3);
+
+        Assert.Equal([new Notification(NotificationCategory.Error, told, NotificationDuration.Medium)], session.TakeNotifications());
+        Assert.Equal(DemoToken, session.Field.value);
+        Assert.Equal(SceneIndex.MainMenu, session.Scene);
+        Assert.False(AccountManager.IsLoggedIn);
+    }
+
     [Fact]
     public void TheDemoButtonFillsTheMaskedFieldButDoesNotLogIn()
     {

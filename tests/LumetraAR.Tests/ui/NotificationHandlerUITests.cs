@@ -140,11 +140,12 @@ public class NotificationHandlerUITests : IDisposable
     {
         var box = display.NotificationEl!;
         var closedTop = box.worldBound.y;
+        Assert.Equal(0f, box.resolvedStyle.opacity);
         NotificationHandler.Add(new Notification(NotificationCategory.Info, "Location Code scanned!", NotificationDuration.Short));
 
         Record(1f);
 
-        Assert.True(box.worldBound.y > 0f && closedTop < -box.worldBound.height / 2f);
+        Assert.True(box.worldBound.y > closedTop);
         Assert.Equal(1f, box.resolvedStyle.opacity);
         Assert.False(display.notificationUiDocument!.panel.DispatchPointer(PointerEventKind.Down, box.worldBound.center));
     }

@@ -29,7 +29,7 @@ public sealed class TokenScanTests
     }
 
     [Fact]
-    public void TurningToTheTokenPosterWhileScanningFillsTheFieldAndTheLoginThenSucceeds()
+    public void ALocationPosterIsRefusedOnceAndTurningToTheTokenPosterFillsTheFieldAndTheLoginThenSucceeds()
     {
         {
             using var session = new MainMenuSession(RealityFile.ReadBuiltIn(DemoBackEndToken));
@@ -40,10 +40,24 @@ public sealed class TokenScanTests
             session.Click("btnScan");
             Assert.True(walk.enabled);
             Assert.NotNull(Camera.main);
+            var reader = GameObject.Find("QrReader")!.GetComponent<ArQrReader>()!;
+            int locationReads = 0;
+            reader.onQrCodeRead.AddListener(code => locationReads += code.IsLocationCode ? 1 : 0);
+
+            // The poster the scan opens on carries a location code: refused once, and the scan goes on
+            // while the camera reads it again and again.
+            PosterView.Walk(walk, PosterView.Poster(text => text.StartsWith("Vienna City Climate@", StringComparison.Ordinal)), 1.2f);
+            session.RunUntil(() => locationReads >= 2);
+            Assert.Equal([new Notification(NotificationCategory.Warning, "This is a location code, not an access token.", NotificationDuration.Medium)], session.TakeNotifications());
+            Assert.Equal("", session.Field.value);
+            Assert.True(reader.IsScanning);
+            Assert.False(session.MenuShown);
+
             PosterView.Walk(walk, PosterView.Poster(text => text == DemoBackEndToken), 1.5f);
             session.RunUntil(() => session.Field.value.Length > 0);
 
             Assert.Equal(DemoBackEndToken, session.Field.value);
+            Assert.Equal([new Notification(NotificationCategory.Check, "Scanned QR successfully!", NotificationDuration.Short)], session.TakeNotifications());
             Assert.False(walk.enabled);
             Assert.Null(Camera.main);
             session.Engine.Step();

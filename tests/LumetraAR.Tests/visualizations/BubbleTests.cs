@@ -71,4 +71,24 @@ public class BubbleTests
         Assert.Equal(bubble.DisplayOrigin.Y, label.localPosition.Y, 4);
         Assert.False(bubble.labelLine!.enabled);
     }
+
+    [Fact]
+    public void ASelectedSmallBubbleGetsItsLabelLineAlsoWhenTheNextResultHasTheSameValue()
+    {
+        using var stage = MarkerStage.Bubble("0", "10", "1", "1");
+        var bubble = stage.Marker<Bubble>();
+        stage.Engine.RunSeconds(0.3f);
+
+        bubble.Select();
+        stage.Swipe(-1f);
+        stage.Engine.RunSeconds(0.3f);
+
+        var line = bubble.labelLine!;
+        float height = bubble.spriteRenderer!.bounds.size.Y;
+        var local = bubble.VisTransform!.localPosition;
+        Assert.True(line.enabled, "the selected small bubble has no label line");
+        Assert.True(Vector3.Distance(local with { Y = local.Y + 0.75f * height }, line.GetPosition(0)) < 1e-4f);
+        Assert.True(Vector3.Distance(bubble.DisplayOrigin with { Y = bubble.DisplayOrigin.Y + 0.5f * height + 0.1f }, line.GetPosition(1)) < 1e-4f);
+        Assert.True(bubble.dataDisplay!.transform.localPosition.Y > bubble.DisplayOrigin.Y + 0.2f, "the label is not lifted");
+    }
 }

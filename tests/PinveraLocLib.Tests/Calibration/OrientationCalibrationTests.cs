@@ -3,10 +3,12 @@ using System.Numerics;
 using Korvane;
 using LumetraAR.Engine;
 using LumetraAR.Engine.Testing;
+using PinveraLocLib.Tests.Support;
 
 namespace PinveraLocLib.Tests.Calibration;
 
 /// <summary>Runs under a decimal-comma culture: the calibration file always uses a period.</summary>
+[Collection(DeviceCore.Name)]
 public sealed class OrientationCalibrationTests : IDisposable
 {
     private const float Half = 0.70710677f;

@@ -9,6 +9,7 @@ using PinveraLocLib.Tests.Support;
 namespace PinveraLocLib.Tests.Core;
 
 /// <summary>Start-up, registration, time references and heartbeat against the simulated device on a real broker.</summary>
+[Collection(DeviceCore.Name)]
 public sealed class DeviceProtocolTests : IDisposable
 {
     // The engine whose log takes the device threads' lines.
@@ -42,7 +43,9 @@ public sealed class DeviceProtocolTests : IDisposable
         Eventually.Assert(() => subscriptions.Count >= 6, "all subscriptions");
         Assert.Equal(["startup", "sensor/gyroscope", "sensor/gps", "sensor/altimeter", "SNTP", "rspnd/LumetraTestClient"],
             subscriptions.Distinct());
-        Assert.True(log.Contains("hey subscribedToTopics = False and chipcon: False"), "hey subscribedToTopics = False and chipcon: False");
+        // The library's chatter keeps its words, at the debug level that an ordinary run leaves out.
+        Assert.Contains(log.Messages, m => m is { Type: LogType.Debug, Message: "hey subscribedToTopics = False and chipcon: False" });
+        Assert.DoesNotContain(log.Messages, m => m.Type == LogType.Log && m.Message.StartsWith("msg: ", StringComparison.Ordinal));
     }
 
     [Fact]

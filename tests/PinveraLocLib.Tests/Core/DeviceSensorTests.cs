@@ -6,6 +6,7 @@ using PinveraLocLib.Tests.Support;
 
 namespace PinveraLocLib.Tests.Core;
 
+[Collection(DeviceCore.Name)]
 public sealed class DeviceSensorTests : IDisposable
 {
     // The engine whose log takes the device threads' lines.

@@ -9,6 +9,7 @@ using PinveraLocLib.Tests.Support;
 namespace PinveraLocLib.Tests.Demo;
 
 /// <summary>"mqtt" as a user runs it: its own process, with the library connecting to it from outside.</summary>
+[Collection(DeviceCore.Name)]
 public sealed class MqttCommandTests : IDisposable
 {
     // The engine whose log takes the device threads' lines.

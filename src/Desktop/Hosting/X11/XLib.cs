@@ -9,6 +9,8 @@ internal static unsafe partial class XLib
     private const string Xi = "libXi.so.6";
 
     public const int GenericEvent = 35;
+    public const int XIRawKeyPress = 13;
+    public const int XIRawKeyRelease = 14;
     public const int XIRawButtonPress = 15;
     public const int XIRawButtonRelease = 16;
     public const int XIAllMasterDevices = 1;
@@ -92,6 +94,10 @@ internal static unsafe partial class XLib
 
     [LibraryImport(X11)]
     public static partial int XFree(nint data);
+
+    // KeySym is an unsigned long; key symbols all fit in 29 bits.
+    [LibraryImport(X11)]
+    public static partial nuint XkbKeycodeToKeysym(nint display, byte keycode, int group, int level);
 
     [LibraryImport(Xi)]
     public static partial int XIQueryVersion(nint display, ref int major, ref int minor);

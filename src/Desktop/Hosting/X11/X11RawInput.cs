@@ -1,21 +1,23 @@
 namespace LumetraAR.Desktop.Hosting.X11;
 
 /// <summary>
-/// Every press and release of the left pointer button, in order, as the X server saw them. The window
-/// library reports only the button's state once a frame, so a click whose press and release fall
-/// between two frames (a touchpad tap, a fast click, a scripted one) would vanish; the server's raw
-/// button events, read on a connection of our own, keep each of them.
+/// Every press and release of the left pointer button and of the keys, in order, as the X server saw
+/// them. The window library reports only the state of buttons and keys once a frame, so a click or a
+/// key tap whose press and release fall between two frames (a touchpad tap, a fast click, a quick
+/// key, a scripted one) would vanish; the server's raw events, read on a connection of our own, keep
+/// each of them. Raw events come from every device whichever window has the focus: the caller
+/// decides which of them are the window's.
 /// </summary>
-internal sealed unsafe class X11ButtonEvents : IDisposable
+internal sealed unsafe class X11RawInput : IDisposable
 {
     private const int LeftButton = 1;
 
     private readonly nint _display;
     private readonly int _inputOpcode;
     private readonly byte[] _buttonMap;
-    private readonly List<bool> _changes = new();
+    private readonly List<X11RawChange> _changes = new();
 
-    private X11ButtonEvents(nint display, int inputOpcode, byte[] buttonMap)
+    private X11RawInput(nint display, int inputOpcode, byte[] buttonMap)
     {
         _display = display;
         _inputOpcode = inputOpcode;
@@ -23,13 +25,13 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
     }
 
     /// <summary>Listens on the current X display; none when there is no X server or it lacks XInput 2.</summary>
-    public static X11ButtonEvents? TryOpen()
+    public static X11RawInput? TryOpen()
     {
         try
         {
             nint display = XLib.XOpenDisplay(null);
             if (display == 0) return null;
-            if (Listen(display, out int opcode)) return new X11ButtonEvents(display, opcode, ReadButtonMap(display));
+            if (Listen(display, out int opcode)) return new X11RawInput(display, opcode, ReadButtonMap(display));
             XLib.XCloseDisplay(display);
             return null;
         }
@@ -39,8 +41,8 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
         }
     }
 
-    /// <summary>The left button's changes since the last call, oldest first: true for a press, false for a release.</summary>
-    public IReadOnlyList<bool> TakeLeftButtonChanges()
+    /// <summary>The left button's and the keys' changes since the last call, oldest first.</summary>
+    public IReadOnlyList<X11RawChange> TakeChanges()
     {
         _changes.Clear();
         byte* xEvent = stackalloc byte[XLib.EventSize];
@@ -52,7 +54,15 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
             int type = *(int*)(xEvent + XLib.CookieEventTypeOffset);
             int detail = *(int*)(*(byte**)(xEvent + XLib.CookieDataOffset) + XLib.RawEventDetailOffset);
             XLib.XFreeEventData(_display, xEvent);
-            if (IsLeft(detail)) _changes.Add(type == XLib.XIRawButtonPress);
+            switch (type)
+            {
+                case XLib.XIRawButtonPress or XLib.XIRawButtonRelease when IsLeft(detail):
+                    _changes.Add(new X11RawChange(false, type == XLib.XIRawButtonPress, 0));
+                    break;
+                case XLib.XIRawKeyPress or XLib.XIRawKeyRelease when detail is > 0 and < 256:
+                    _changes.Add(new X11RawChange(true, type == XLib.XIRawKeyPress, (uint)XLib.XkbKeycodeToKeysym(_display, (byte)detail, 0, 0)));
+                    break;
+            }
         }
         return _changes;
     }
@@ -72,8 +82,8 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
         int major = 2, minor = 2;
         if (XLib.XIQueryVersion(display, ref major, ref minor) != 0) return false;
         byte* bits = stackalloc byte[4] { 0, 0, 0, 0 };
-        bits[XLib.XIRawButtonPress >> 3] |= (byte)(1 << (XLib.XIRawButtonPress & 7));
-        bits[XLib.XIRawButtonRelease >> 3] |= (byte)(1 << (XLib.XIRawButtonRelease & 7));
+        foreach (int type in (ReadOnlySpan<int>)[XLib.XIRawKeyPress, XLib.XIRawKeyRelease, XLib.XIRawButtonPress, XLib.XIRawButtonRelease])
+            bits[type >> 3] |= (byte)(1 << (type & 7));
         var mask = new XLib.XIEventMask { DeviceId = XLib.XIAllMasterDevices, MaskLength = 4, Mask = bits };
         if (XLib.XISelectEvents(display, XLib.XDefaultRootWindow(display), ref mask, 1) != 0) return false;
         XLib.XFlush(display);
