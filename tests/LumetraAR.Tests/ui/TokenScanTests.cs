@@ -78,6 +78,8 @@ public sealed class TokenScanTests
         session.Click("btnScan");
         reader.ReadImageFile(pictures.Png(DemoBackEndToken));
         session.RunUntil(() => !reader.IsReadingPictures);
+        // The menu comes back in the frame after the code was read, as after a camera read.
+        session.Engine.Step();
 
         Assert.Equal(DemoBackEndToken, session.Field.value);
         Assert.True(session.MenuShown);
