@@ -73,6 +73,8 @@ public sealed class DemoBackEnd : IAsyncDisposable
             builder.Services.AddSingleton<IHostLifetime, EmbeddedHostLifetime>();
             builder.WebHost.ConfigureKestrel(kestrel =>
             {
+                // Nothing for a caller to learn from the server's name, and a polled "not modified" is lighter without it.
+                kestrel.AddServerHeader = false;
                 if (options.Listener is { } listener) kestrel.ListenHandle((ulong)listener.SafeHandle.DangerousGetHandle());
                 else kestrel.Listen(IPAddress.Loopback, options.Port);
             });

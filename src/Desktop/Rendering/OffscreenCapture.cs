@@ -34,8 +34,8 @@ public sealed unsafe class OffscreenCapture : IDisposable
 
     public byte[]? Capture(Camera camera, int width, int height) => Render(camera, width, height, () =>
     {
-        _reality.DrawBackground(camera, WaitForSite);
-        _renderer.Render(_view, camera);
+        bool filmed = _reality.DrawBackground(camera, WaitForSite);
+        _renderer.Render(_view, camera, filmed ? RealityRenderer.LetGoOfDepth : null);
         return true;
     });
 

@@ -64,7 +64,7 @@ public sealed class ApiRequestHandler
             // The service's own requests carry their validators; the resource it answers is remembered
             // without any, and a refresh tells an unchanged one by its content.
             BackEndReply answer = await service.Answer(url, _user.Token);
-            if (answer.Failure is null) _remembered[url] = new RememberedReply(answer.Text, null, null);
+            if (answer.Failure is null) _remembered[url] = new RememberedReply(answer);
             return answer;
         }
         return await Fetch(url, _user.Token);
@@ -78,22 +78,32 @@ public sealed class ApiRequestHandler
     /// </summary>
     internal async Task<BackEndReply> Fetch(string url, string authorization)
     {
+        (BackEndReply reply, string? notice) = await FetchQuietly(url, authorization);
+        if (notice is not null) Report(notice, reply.IsUnreachable);
+        return reply;
+    }
+
+    /// <summary>
+    /// As <see cref="Fetch"/>, with the notification of a failure handed back instead of told: a request
+    /// made ahead of need tells its failure only if its answer is used.
+    /// </summary>
+    internal async Task<(BackEndReply Reply, string? Notice)> FetchQuietly(string url, string authorization)
+    {
         _remembered.TryGetValue(url, out RememberedReply? remembered);
         using WebRequest request = CreateAuthorisedGet(url, authorization);
         AskWhetherChanged(request, remembered);
         await request.SendWebRequest();
         if (FailureOf(request) is { } failure)
         {
-            Report(NotificationTextOf(request), request.result == WebRequestResult.ConnectionError);
-            return BackEndReply.Failed(failure, request.result == WebRequestResult.ConnectionError);
+            return (BackEndReply.Failed(failure, request.result == WebRequestResult.ConnectionError), NotificationTextOf(request));
         }
         if (request.responseCode == 304 && remembered is not null)
         {
-            return BackEndReply.Unchanged(remembered.Body);
+            return (BackEndReply.Unchanged(remembered.Body), null);
         }
         string body = request.downloadHandler.text;
         _remembered[url] = new RememberedReply(body, Validator(request, "ETag"), Validator(request, "Last-Modified"));
-        return BackEndReply.Succeeded(body);
+        return (BackEndReply.Succeeded(body), null);
     }
 
     /// <summary>The answer remembered for <paramref name="url"/>, or none.</summary>

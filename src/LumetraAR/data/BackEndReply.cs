@@ -6,16 +6,26 @@ namespace LumetraAR.Data;
 /// </summary>
 public sealed class BackEndReply
 {
+    private readonly Lazy<string> _text;
+    private readonly object? _record;
+
     private BackEndReply(string text, string? failure, bool isUnchanged = false, bool isUnreachable = false)
     {
-        Text = text;
+        _text = new Lazy<string>(text);
         Failure = failure;
         IsUnchanged = isUnchanged;
         IsUnreachable = isUnreachable;
     }
 
+    private BackEndReply(object record, Func<string> write)
+    {
+        // Written once, by whichever thread asks first: the offline copy is written off the main thread.
+        _text = new Lazy<string>(write, LazyThreadSafetyMode.ExecutionAndPublication);
+        _record = record;
+    }
+
     /// <summary>The body of a successful answer; empty after a failure.</summary>
-    public string Text { get; }
+    public string Text => _text.Value;
 
     /// <summary>Why the request failed, in words for the log; null on success.</summary>
     public string? Failure { get; }
@@ -28,6 +38,12 @@ public sealed class BackEndReply
 
     public static BackEndReply Succeeded(string text) => new(text, null);
 
+    /// <summary>
+    /// A successful answer that a back-end kind built as the record itself (a SensorThings service
+    /// answers the app's resources so): it is read as it is, and written as text only when asked for.
+    /// </summary>
+    public static BackEndReply Succeeded<T>(T record) where T : class => new(record, () => WireJson.Write(record));
+
     /// <summary>A "not modified" answer: the body remembered from the last answer still holds.</summary>
     public static BackEndReply Unchanged(string rememberedText) => new(rememberedText, null, isUnchanged: true);
 
@@ -37,5 +53,7 @@ public sealed class BackEndReply
     /// <exception cref="HttpRequestException">The request failed; the message says why.</exception>
     /// <exception cref="Newtonsoft.Json.JsonException">The body is not a JSON document of that record's shape.</exception>
     public T? Read<T>() where T : class =>
-        Failure is null ? WireJson.Read<T>(Text) : throw new HttpRequestException(Failure);
+        Failure is not null ? throw new HttpRequestException(Failure)
+        : _record is T record ? record
+        : WireJson.Read<T>(Text);
 }

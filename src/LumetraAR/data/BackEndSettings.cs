@@ -73,7 +73,9 @@ public static class BackEndSettings
         var address = Validate(baseAddress);
         Configuration.Value.Address = address;
         Configuration.Value.Identity = identity ?? address.OriginalString;
-        Configuration.Value.SensorThings = IsSensorThings(baseAddress) ? new SensorThingsBackEnd(address.OriginalString, projectProperty) : null;
+        Configuration.Value.SensorThings = IsSensorThings(baseAddress)
+            ? new SensorThingsBackEnd(address.OriginalString, projectProperty, Configuration.Value.Identity)
+            : null;
     }
 
     /// <summary>Whether the address names a SensorThings service (sta:URL).</summary>

@@ -28,9 +28,6 @@ public sealed class DataManager : Behaviour
     /// <summary>How long the start waits for the kept copy to be read when the back end cannot be reached.</summary>
     public static readonly TimeSpan KeptCopyPatience = TimeSpan.FromSeconds(5);
 
-    /// <summary>Where the last project is kept; the data folder's file unless a scene or test sets another.</summary>
-    public string keptProjectFile = "";
-
     private string? _refusedCode;
 
     /// <summary>Shown while a project loads; set in the scene.</summary>
@@ -58,8 +55,6 @@ public sealed class DataManager : Behaviour
     private Task<LastProjectCache?>? _keptCopy;
     private DateTime _keptAt = DateTime.MinValue;
     private bool _loadFirstProjectOnList = true;
-
-    private string KeptProjectPath => keptProjectFile.Length > 0 ? keptProjectFile : LastProjectCache.DefaultPath;
 
     /// <summary>
     /// Tells the user what a refresh came to and brings the project's fetch time up to date: a failure
@@ -144,7 +139,7 @@ public sealed class DataManager : Behaviour
             return;
         }
         // Read while the back end is asked, so that it is at hand if the back end does not answer.
-        _keptCopy = LastProjectCache.ReadAsync(KeptProjectPath, UserData.Instance.Token);
+        _keptCopy = LastProjectCache.ReadAsync(LastProjectCache.DefaultPath, UserData.Instance.Token);
         TaskGuard.Logged(LoadProjectList, "Loading the project list").Forget("Loading the project list");
     }
 
@@ -280,7 +275,7 @@ public sealed class DataManager : Behaviour
         handler.RetainOnly(LastProjectCache.UrlsOf(Companies, project, devices));
         _keptAt = DateTime.UtcNow;
         _ = LastProjectCache.Capture(Companies, record, (record.FetchedAt ?? DateTime.Now).ToUniversalTime(), handler)
-            ?.WriteAsync(KeptProjectPath, UserData.Instance.Token);
+            ?.WriteAsync(LastProjectCache.DefaultPath, UserData.Instance.Token);
     }
 
 

@@ -49,9 +49,8 @@ public sealed partial class LastProjectCache
     public static LastProjectCache? Capture(IReadOnlyList<Company> companies, SelectedProject record, DateTime fetchedAtUtc,
         ApiRequestHandler handler)
     {
-        // A SensorThings service's projects and definitions are numbered anew every run, so a copy of
-        // them would name other data in the next one: none is kept.
-        if (BackEndSettings.SensorThings is not null || record.Project is not { } project || record.Devices is null) return null;
+        // A SensorThings service's projects and definitions keep their numbers across runs, so its copy names the same data.
+        if (record.Project is not { } project || record.Devices is null) return null;
         var urls = UrlsOf(companies, project, record.Devices);
         var replies = new List<(string, RememberedReply)>(urls.Count);
         foreach (string url in urls)

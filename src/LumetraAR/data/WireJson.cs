@@ -26,6 +26,14 @@ public static class WireJson
         return serializer.Deserialize<T>(reader);
     }
 
+    /// <summary>A record as the text the wire carries it in, with the same defaults it is read with.</summary>
+    public static string Write(object record)
+    {
+        var text = new StringWriter(System.Globalization.CultureInfo.InvariantCulture);
+        JsonSerializer.Create().Serialize(text, record);
+        return text.ToString();
+    }
+
     /// <summary>
     /// A reading failure's message for the log, cut to a short prefix: the reader's messages quote the
     /// offending value whole, which in a hostile reply is megabytes long. A cut JSON message keeps where

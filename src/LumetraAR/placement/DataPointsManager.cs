@@ -66,11 +66,28 @@ public sealed class DataPointsManager : Behaviour
     /// <summary>How often, in seconds, the data points look again whether their data has grown old.</summary>
     public const float StalenessCheckInterval = 60f;
 
+    /// <summary>
+    /// Requests a refresh or a round of older pages keeps on their way at once, as many as the app keeps
+    /// connections to a back end: started all at once, a thousand definitions cost one frame tens of
+    /// milliseconds in starting them and later frames as long in taking their answers.
+    /// </summary>
+    public const int RequestsInFlight = 32;
+
+    /// <summary>
+    /// Time a frame spends on a refresh's answers (and on starting its next requests): answers arrive
+    /// while the frame takes them, so without a bound a fast back end's thousand answers would all land
+    /// in one frame.
+    /// </summary>
+    public static readonly TimeSpan RefreshFrameBudget = TimeSpan.FromMilliseconds(2);
+
     // The data point of each entry stands at the location of the device with this index.
     private readonly List<int> _deviceOfDataPoint = [];
     // The data point that shows each definition, for the refreshes that bring a definition's results.
     private readonly Dictionary<MeasurementDefinition, DataPoint> _dataPointOf = new();
     private int _refreshesRunning;
+    // The frame whose share of refresh work is being spent, and since when.
+    private int _pacedFrame = -1;
+    private long _pacedSince;
     private float _nextStalenessCheck;
     private DataPoint? _warnedAbout;
 
@@ -243,7 +260,7 @@ public sealed class DataPointsManager : Behaviour
             }
             else
             {
-                await Task.WhenAll(definitions.Select(RefreshOne));
+                await AtMostInFlight(definitions, RefreshOne);
             }
             report = new MeasurementsRefresh(kind, batch.FirstFailureText ?? (failed > 0 ? ApiRequestHandler.NoDataText : null),
                 changed, batch.WasUnreachable);
@@ -300,11 +317,38 @@ public sealed class DataPointsManager : Behaviour
         MeasurementsRefresh report;
         using (RequestBatch batch = RequestBatch.Begin())
         {
-            await Task.WhenAll(due.Select(FetchOne));
+            await AtMostInFlight(due, FetchOne);
             report = new MeasurementsRefresh(RefreshKind.Paging, batch.FirstFailureText, added, batch.WasUnreachable);
         }
         if (added > 0) AnnounceHistoryReplaced();
         onMeasurementsRefreshed.Invoke(report);
+    }
+
+    // A few workers take the definitions one after another, so that only so many requests are on their
+    // way; once a frame has spent its share on them, each waits for the next frame before going on.
+    private Task AtMostInFlight(List<MeasurementDefinition> definitions, Func<MeasurementDefinition, Task> work)
+    {
+        int next = 0;
+        async Task Worker()
+        {
+            while (next < definitions.Count)
+            {
+                if (FrameShareSpent()) await Awaitable.NextFrameAsync();
+                else await work(definitions[next++]);
+            }
+        }
+        return Task.WhenAll(Enumerable.Range(0, Math.Min(RequestsInFlight, definitions.Count)).Select(_ => Worker()));
+    }
+
+    private bool FrameShareSpent()
+    {
+        if (_pacedFrame != Time.frameCount)
+        {
+            _pacedFrame = Time.frameCount;
+            _pacedSince = Stopwatch.GetTimestamp();
+            return false;
+        }
+        return Stopwatch.GetElapsedTime(_pacedSince) > RefreshFrameBudget;
     }
 
     private void AnnounceHistoryReplaced()

@@ -47,8 +47,8 @@ public static class MarkerTemplates
     private static readonly Sprite[] BoolIcons = [new Sprite("icon-close"), new Sprite("icon-check")];
     private static readonly Sprite ShineSprite = new("circle", new Vector2(0.22f));
     private static readonly Sprite BackdropSprite = new("rounded-square");
-    private static readonly Sprite ClockDiscSprite = new("circle", new Vector2(0.17f));
-    private static readonly Sprite ClockSprite = new("icon-clock", new Vector2(0.13f));
+    private static readonly Sprite ClockDiscSprite = new("circle", new Vector2(0.3f));
+    private static readonly Sprite ClockSprite = new("icon-clock", new Vector2(0.23f));
     private static readonly ConcurrentDictionary<float, Sprite> Outlines = new();
     private static readonly ConcurrentDictionary<float, Sprite> Shadows = new();
 
@@ -161,7 +161,7 @@ public static class MarkerTemplates
         dot.timeSeriesConfiguration = new TimeSeriesConfig(DotElement, VisibleHistoryCount, DotElementDistance, 0.25f, true);
         dot.options = DotOptionsAsset;
         dot.staleMarkTemplate = ClockMark;
-        dot.staleMarkOffset = new Vector2(0.21f, 0.17f);
+        dot.staleMarkOffset = new Vector2(0.28f, 0.2f);
 
         var vis = Child(go, "Vis", Vector3.Zero);
         vis.tag = Visualization.VisTag;
@@ -249,7 +249,7 @@ public static class MarkerTemplates
         bar.timeSeriesConfiguration = new TimeSeriesConfig(BarElement, VisibleHistoryCount, 0.28f, 0.25f, true);
         bar.options = BarOptionsAsset;
         bar.staleMarkTemplate = ClockMark;
-        bar.staleMarkOffset = new Vector2(0.25f, 0.95f);
+        bar.staleMarkOffset = new Vector2(0.3f, 0.92f);
 
         var vis = Child(go, "Vis", Vector3.Zero);
         bar.visTransform = vis.transform;

@@ -116,9 +116,14 @@ public sealed class OffScreenIndicatorsUI : Behaviour
         float degrees = group.IsAhead ? 0f : MathF.Round(MathF.Atan2(group.Direction.X, group.Direction.Y) * 180f / MathF.PI);
         SetIfChanged(ref shown.Rotation, degrees, v => shown.Arrow.style.rotate = v);
         button.EnableInClassList(AheadClass, group.IsAhead);
-        shown.Distance.text = DistanceText.Format(group.NearestDistance);
-        shown.Count.text = group.Count.ToString(CultureInfo.InvariantCulture);
-        shown.Count.EnableInClassList(SingleCountClass, group.Count == 1);
+        // Texts are made only when what they say changes: a still view builds no strings.
+        float metres = group.NearestDistance < 999.5f ? MathF.Round(group.NearestDistance) : MathF.Round(group.NearestDistance / 100f) * 100f;
+        SetIfChanged(ref shown.Metres, metres, _ => shown.Distance.text = DistanceText.Format(group.NearestDistance));
+        SetIfChanged(ref shown.Counted, group.Count, count =>
+        {
+            shown.Count.text = ((int)count).ToString(CultureInfo.InvariantCulture);
+            shown.Count.EnableInClassList(SingleCountClass, count == 1f);
+        });
     }
 
     private static void Hide(Shown shown)
@@ -147,5 +152,7 @@ public sealed class OffScreenIndicatorsUI : Behaviour
         public float Left = float.NaN;
         public float Top = float.NaN;
         public float Rotation = float.NaN;
+        public float Metres = float.NaN;
+        public float Counted = float.NaN;
     }
 }

@@ -36,6 +36,7 @@ public sealed class PositionStatusUI : Behaviour
     private string? deviceFix;
     private int calibrationsAtCompassError;
     private PositionStatus? shown;
+    private (PositionSource, float, string?, bool, bool, int) shownKey;
 
     public VisualElement? Root { get; private set; }
     public Button? StatusButton { get; private set; }
@@ -52,10 +53,14 @@ public sealed class PositionStatusUI : Behaviour
     public void Refresh()
     {
         DropPassedWarnings();
-        Status = new PositionStatus(Source(), geoLocation?.BestGPSAccuracy ?? 0f, deviceFix,
-            northAlignment?.IsAligned == true, groundLevel?.HasCalibrated == true,
-            [.. warnings.Values.OrderBy(w => w.ErrorCode)]);
-        if (shown is not null && Same(shown, Status)) return;
+        var source = Source();
+        float accuracy = geoLocation?.BestGPSAccuracy ?? 0f;
+        bool north = northAlignment?.IsAligned == true, floor = groundLevel?.HasCalibrated == true;
+        // Most frames change nothing, and then nothing is built.
+        var key = (source, source == PositionSource.Phone ? MathF.Round(accuracy) : 0f, deviceFix, north, floor, WarningCodes());
+        if (shown is not null && key == shownKey) return;
+        shownKey = key;
+        Status = new PositionStatus(source, accuracy, deviceFix, north, floor, [.. warnings.Values.OrderBy(w => w.ErrorCode)]);
         shown = Status;
         Show(Status);
     }
@@ -122,10 +127,9 @@ public sealed class PositionStatusUI : Behaviour
         return geoLocation?.HasInitialLocationData == true ? PositionSource.Phone : PositionSource.None;
     }
 
-    private static bool Same(PositionStatus a, PositionStatus b) =>
-        a.PositionText == b.PositionText && a.NorthAligned == b.NorthAligned && a.FloorCalibrated == b.FloorCalibrated
-        && a.Warnings.Select(w => w.ErrorCode).SequenceEqual(b.Warnings.Select(w => w.ErrorCode))
-        && (a.Source != PositionSource.Phone || MathF.Round(a.AccuracyMetres) == MathF.Round(b.AccuracyMetres));
+    // The two codes the chip carries, as one number that tells which of them hold.
+    private int WarningCodes() =>
+        (warnings.ContainsKey(InaccurateFixWarning) ? 1 : 0) | (warnings.ContainsKey(UnreliableCompassError) ? 2 : 0);
 
     private void Show(PositionStatus status)
     {

@@ -12,8 +12,8 @@ namespace LumetraAR.Entities.Visualizations;
 /// </summary>
 public sealed class ScreenLabel : Behaviour
 {
-    // Each engine walks its own labels.
-    private static readonly EngineLocal<List<ScreenLabel>> EnabledLabels = new(() => []);
+    // Each engine has its own: labels of an engine that was closed are never laid out in a new one.
+    private static readonly EngineLocal<List<ScreenLabel>> Registered = new(() => []);
 
     /// <summary>The texts of the label, the smallest of which must stay readable.</summary>
     public TextElement[] texts = [];
@@ -36,7 +36,7 @@ public sealed class ScreenLabel : Behaviour
     private (string Text, Vector2 Size)[] _fitted = [];
 
     /// <summary>The labels that may be shown now; the declutter walks them every frame.</summary>
-    public static IReadOnlyList<ScreenLabel> All => EnabledLabels.Value;
+    public static IReadOnlyList<ScreenLabel> All => Registered.Value;
 
     /// <summary>The marker whose label this is.</summary>
     public Visualization? Owner => _owner ??= GetComponentInParent<Visualization>();
@@ -103,19 +103,23 @@ public sealed class ScreenLabel : Behaviour
     // last one takes the place of one that leaves.
     protected override void OnEnable()
     {
-        var enabled = EnabledLabels.Value;
-        _registered = enabled.Count;
-        enabled.Add(this);
+        var labels = Registered.Value;
+        _registered = labels.Count;
+        labels.Add(this);
     }
 
     protected override void OnDisable()
     {
-        if (_registered < 0) return;
-        var enabled = EnabledLabels.Value;
-        var last = enabled[^1];
-        enabled[_registered] = last;
+        var labels = Registered.ValueIfRunning;
+        if (_registered < 0 || labels is null || _registered >= labels.Count || labels[_registered] != this)
+        {
+            _registered = -1;
+            return;
+        }
+        var last = labels[^1];
+        labels[_registered] = last;
         last._registered = _registered;
-        enabled.RemoveAt(enabled.Count - 1);
+        labels.RemoveAt(labels.Count - 1);
         _registered = -1;
     }
 

@@ -50,9 +50,10 @@ internal sealed class BackEndSession : IDisposable
     /// A session that reads the demo back end through its SensorThings service, the seeded demo site or
     /// only what <paramref name="build"/> writes into company 1.
     /// </summary>
-    public static BackEndSession WithSensorThings(Action<StoreWriter, int>? build = null, string? projectProperty = null) =>
+    public static BackEndSession WithSensorThings(Action<StoreWriter, int>? build = null, string? projectProperty = null,
+        string? dataRoot = null) =>
         build is null
-            ? Start(new DemoBackEndOptions { SensorThings = true }, (_, _) => { }, projectProperty: projectProperty)
+            ? Start(new DemoBackEndOptions { SensorThings = true }, (_, _) => { }, projectProperty: projectProperty, dataRoot: dataRoot)
             : Start(new DemoBackEndOptions { SeedWhenEmpty = false, SensorThings = true }, (writer, _) =>
             {
                 int company = writer.AddCompany("Test company");

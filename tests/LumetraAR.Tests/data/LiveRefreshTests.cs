@@ -2,6 +2,8 @@ using LumetraAR.Data;
 using LumetraAR.DemoServices.BackEnd;
 using LumetraAR.Engine;
 using LumetraAR.Entities.Visualizations;
+using LumetraAR.Entities;
+using LumetraAR.Scenes;
 using LumetraAR.UI;
 
 namespace LumetraAR.Tests.Data;
@@ -112,5 +114,29 @@ public sealed class LiveRefreshTests
         requests = world.Session.BackEnd.RequestCount;
         world.Session.Engine.RunSeconds(3 * LiveRefresh.DefaultSeconds, 0.25f);
         Assert.Equal(requests, world.Session.BackEnd.RequestCount);
+    }
+
+    [Fact]
+    public void AStartThatCannotReachTheBackEndLoadsTheProjectAtTheFirstTickThatCan()
+    {
+        using var session = BackEndSession.WithDemoSite();
+        session.BackEnd.Faults.ForAll(BackEndFault.ConnectionDropped);
+        session.Engine.Register(AppScenes.All);
+        AccountManager.Login(DemoBackEndOptions.DemoToken);
+        session.Engine.Load(SceneIndex.ARWorld);
+        // The toast would take the notifications off the queue before the test reads them.
+        GameObject.Find("NotificationDisplay")!.SetActive(false);
+        var data = GameObject.FindObjectOfType<DataManager>()!;
+        var dataPoints = GameObject.FindObjectOfType<DataPointsManager>()!;
+        session.RunUntil(() => session.Log.Contains("Could not load the company list"));
+        session.Engine.RunSeconds(LiveRefresh.DefaultSeconds + 1f, 0.25f);
+        Assert.Null(data.Companies);
+
+        session.BackEnd.Faults.Clear();
+        session.Engine.RunSeconds(LiveRefresh.DefaultSeconds + 1f, 0.25f);
+        session.RunUntil(() => dataPoints.HasLoadedDataPoints);
+
+        Assert.Equal("Vienna City Climate", data.SelectedProject!.Name);
+        Assert.Equal([ApiRequestHandler.NoConnectionText, DataManager.ProjectLoadedText], session.TakeNotifications());
     }
 }

@@ -23,6 +23,8 @@ internal sealed class LiveWorld : IDisposable
     public LiveWorld(ARWorld stage)
     {
         Stage = stage;
+        // The toast would take the notifications off the queue before the test reads them.
+        GameObject.Find("NotificationDisplay")!.SetActive(false);
         Live = GameObject.FindObjectOfType<LiveRefresh>()!;
         Data = GameObject.FindObjectOfType<DataManager>()!;
         Card = GameObject.FindObjectOfType<InfoCardManager>()!;

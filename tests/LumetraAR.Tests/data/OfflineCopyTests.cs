@@ -96,6 +96,30 @@ public sealed class OfflineCopyTests : IDisposable
         Assert.All(refresh, request => Assert.Equal((true, 304), (request.IfNoneMatch is not null, request.Status)));
     }
 
+    [Fact]
+    public void ASensorThingsServicesProjectIsKeptOfflineAndItsFirstRefreshReachesTheSameDatastreams()
+    {
+        var online = KeepOnlineRun(sensorThings: true);
+        using var session = Session(sensorThings: true);
+        session.BackEnd.Faults.ForAll(BackEndFault.ConnectionDropped);
+        using var world = new LiveWorld(ARWorld.In(session).UntilMarkersStand());
+        var project = world.Data.SelectedProject!;
+
+        Assert.True(project.IsOffline);
+        Assert.Equal(online.Name, project.Name);
+        Assert.Equal(online.DataPoints, world.Manager.DataPoints.Select(Describe));
+
+        // The service answers again: the kept definitions' numbers name the same Datastreams in this run.
+        session.BackEnd.Faults.Clear();
+        _notifications.Clear();
+        world.Tick();
+
+        Assert.False(project.IsOffline);
+        Assert.Equal([DataManager.DataUpdatedText], _notifications);
+        Assert.Equal(online.DataPoints, world.Manager.DataPoints.Select(Describe));
+        Assert.Contains(session.BackEnd.RecentRequests, request => request.Path == "/v1.1/Things");
+    }
+
     public static TheoryData<string, string> Untrusted => new()
     {
         { "damaged", "it cannot be read" },
@@ -129,9 +153,9 @@ public sealed class OfflineCopyTests : IDisposable
     }
 
     // One online run of the AR world, as a user's earlier visit: the project it showed is kept.
-    private (string Name, List<string> DataPoints, DateTime FetchedAt) KeepOnlineRun()
+    private (string Name, List<string> DataPoints, DateTime FetchedAt) KeepOnlineRun(bool sensorThings = false)
     {
-        using var session = Session();
+        using var session = Session(sensorThings: sensorThings);
         using var stage = ARWorld.In(session).UntilMarkersStand();
         var project = GameObject.FindObjectOfType<DataManager>()!.SelectedProject!;
         LastProjectCache.WaitForWrites(TimeSpan.FromSeconds(10));
@@ -142,12 +166,15 @@ public sealed class OfflineCopyTests : IDisposable
         return (project.Name!, [.. stage.DataPoints.DataPoints.Select(Describe)], project.FetchedAt!.Value);
     }
 
-    private BackEndSession Session(string backEnd = BackEnd, bool offline = false)
+    private BackEndSession Session(string backEnd = BackEnd, bool offline = false, bool sensorThings = false)
     {
-        var session = BackEndSession.WithDemoSite(options => options with { Offline = offline }, _dataRoot);
+        var session = sensorThings
+            ? BackEndSession.WithSensorThings(projectProperty: "project", dataRoot: _dataRoot)
+            : BackEndSession.WithDemoSite(options => options with { Offline = offline }, _dataRoot);
         // Each engine has its own queue: the notifications of this run are taken as they come.
         NotificationHandler.notificationAdded += Record;
-        BackEndSettings.Configure(session.BackEnd.BaseAddress, identity: backEnd);
+        BackEndSettings.Configure(sensorThings ? BackEndSettings.SensorThingsPrefix + session.BackEnd.SensorThingsRoot : session.BackEnd.BaseAddress,
+            sensorThings ? "project" : null, identity: sensorThings ? "demo SensorThings service" : backEnd);
         return session;
     }
 

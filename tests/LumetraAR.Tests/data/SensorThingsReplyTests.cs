@@ -126,6 +126,41 @@ public sealed class SensorThingsReplyTests : IDisposable
         Assert.Equal("/v1.1/Datastreams('level ''1''')/Observations", Uri.UnescapeDataString(service.Requests[^1].Path));
     }
 
+    [Fact]
+    public void ADatastreamKeepsItsNumberInTheNextRunWhateverOrderTheServiceListsItIn()
+    {
+        string dataRoot = Path.Combine(Path.GetTempPath(), "lumetra-sta-ids-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var first = DefinitionsOfARun(dataRoot, ["North", "South"]);
+            var second = DefinitionsOfARun(dataRoot, ["South", "North", "West"]);
+
+            Assert.Equal([("North", 1), ("South", 2)], first);
+            Assert.Equal([("South", 2), ("North", 1), ("West", 3)], second);
+        }
+        finally
+        {
+            Directory.Delete(dataRoot, true);
+        }
+    }
+
+    /// <summary>The devices and definition numbers of one run of the app, in a data folder that outlives it, on a service listing <paramref name="things"/>.</summary>
+    private static List<(string?, int)> DefinitionsOfARun(string dataRoot, string[] things)
+    {
+        using var engine = HeadlessEngine.WithDataRoot(dataRoot);
+        UserData.Instance.Token = "example-token";
+        // Each Thing has one Datastream with the Thing's own name as its identifier.
+        string page = Page(string.Join(",", things.Select((name, i) => Thing(i + 1, name, "[16.37, 48.21]").Replace("\"@iot.id\": 1, \"name\": \"Level\"",
+            $"\"@iot.id\": \"{name}\", \"name\": \"Level\"", StringComparison.Ordinal))), null);
+        using var service = Serve((path, _, root) => path == "/v1.1/Things" ? page : Example("root.json", root));
+        BackEndSettings.Configure(BackEndSettings.SensorThingsPrefix + service.Address + "/v1.1", identity: "the same service");
+        Task<List<Company>?> companies = Company.FetchList(includeProjects: true);
+        Assert.True(engine.RunUntil(() => companies.IsCompleted, BackEndSession.Patience));
+        Task<List<Device>?> devices = companies.Result![0].Projects![0].FetchDevices();
+        Assert.True(engine.RunUntil(() => devices.IsCompleted, BackEndSession.Patience));
+        return [.. devices.Result!.Select(d => (d.ID, d.MeasurementDefinitions[0].ID))];
+    }
+
     private static string Thing(object id, string name, string location, params string[] observations)
     {
         string geometry = location.StartsWith('[') ? $$"""{"type": "Point", "coordinates": {{location}}}""" : location;

@@ -124,7 +124,8 @@ public sealed class ARWorldScreensTests : IDisposable
         Assert.True(hints.indicators.VisibleCount > 0);
         Assert.False(hints.Tip.ClassListContains(OffScreenIndicatorsUI.TipShownClass));
         var selector = GameObject.FindObjectOfType<LumetraAR.Interaction.DataPointSelector>()!;
-        Assert.NotNull(selector.SoftSelectedDataPoint);
+        // The map re-centres on better fixes while the view turns, so the marker may take a few frames to settle under the reticule.
+        session.RunUntil(() => selector.SoftSelectedDataPoint is not null);
         Assert.Equal(InfoCardState.Short, Card.infoCardStateManager!.CurrentCardState);
     }
 
@@ -416,6 +417,21 @@ public sealed class ARWorldScreensTests : IDisposable
         }
 
         Assert.Equal(Enumerable.Range(0, 8).Select(i => i % 2 == 0 ? InfoCardState.Short : InfoCardState.Collapsed), states);
+    }
+
+    [Fact]
+    public void TheBuildingsSwitchShowsWhetherTheMapsBlocksAreDrawn()
+    {
+        Click(Menu.SettingsMenuButton!);
+        var camera = LumetraAR.Engine.Rendering.Camera.main!;
+        var states = new List<(bool Shown, bool SwitchOn)>();
+        for (int press = 0; press < 3; press++)
+        {
+            states.Add((camera.ShowsLayer(LumetraAR.Engine.Rendering.LayerMask.Buildings), Menu.ToggleBuildingsButton!.Q(className: "toggler-off")!.ClassListContains(SettingsMenuUI.TogglerAnimation)));
+            Click(Menu.ToggleBuildingsButton!);
+        }
+
+        Assert.Equal([(true, true), (false, false), (true, true)], states);
     }
 
     // Through the input system, as the host delivers a click: the pointer comes, presses and lets go.

@@ -24,21 +24,29 @@ public sealed class SensorThingsBackEnd
     /// <summary>How long a reading of the Things answers a project load; a load after that reads the service again.</summary>
     public static readonly TimeSpan ReadingLifetime = TimeSpan.FromSeconds(60);
 
-    private readonly SensorThingsIds _ids = new();
+    private SensorThingsIds? _ids;
     private SensorThingsCatalog? _catalog;
     private Task<SensorThingsCatalog?>? _reading;
 
     /// <param name="root">The service root, such as https://host/path/v1.1, without a trailing slash.</param>
     /// <param name="projectProperty">The Thing property whose value names a Thing's project; none for one project.</param>
-    public SensorThingsBackEnd(string root, string? projectProperty)
+    /// <param name="identity">Which service this is across runs, as the identifiers kept for it are named; the root when none is given.</param>
+    public SensorThingsBackEnd(string root, string? projectProperty, string? identity = null)
     {
         Root = root;
         ProjectProperty = string.IsNullOrWhiteSpace(projectProperty) ? null : projectProperty.Trim();
+        Identity = identity ?? root;
     }
+
+    /// <summary>Which service this is across runs.</summary>
+    public string Identity { get; }
 
     public string Root { get; }
 
     public string? ProjectProperty { get; }
+
+    // Read at first use, from the data folder of the engine that reads the service.
+    private SensorThingsIds Ids => _ids ??= SensorThingsIds.Load(Identity, Application.persistentDataPath);
 
     /// <summary>The company's name: the service's host, which is how its users know it.</summary>
     public string ServiceName => new Uri(Root).Authority;
@@ -78,7 +86,7 @@ public sealed class SensorThingsBackEnd
             if (!SensorThingsReader.ListsThings(root.Text))
                 return Refuse($"{Root} answers, but its root lists no Things: it is no SensorThings service", ApiRequestHandler.NoDataText);
         }
-        catch (Newtonsoft.Json.JsonException unreadable)
+        catch (System.Text.Json.JsonException unreadable)
         {
             return Refuse($"The root of {Root} is not JSON ({WireJson.Describe(unreadable)}): it is no SensorThings service",
                 ApiRequestHandler.NoDataText);
@@ -106,7 +114,9 @@ public sealed class SensorThingsBackEnd
 
     private async Task<BackEndReply> Results(int definitionId, int count, int skip, string token)
     {
-        if (_catalog?.Definition(definitionId) is not { } found || _ids.Datastream(definitionId) is not { } datastream)
+        // A refresh of a project shown from the copy kept offline comes before any reading of this run.
+        if (_catalog?.Definition(definitionId) is null) await Catalog(token);
+        if (_catalog?.Definition(definitionId) is not { } found || Ids.Datastream(definitionId) is not { } datastream)
             return Refuse($"the SensorThings service at {Root} has no Datastream for definition {definitionId}", ApiRequestHandler.NoDataText);
         int valueType = found.Attribute.WireValueType;
         if (skip == 0 && _catalog.TakeObservations(definitionId) is { } first)
@@ -127,7 +137,7 @@ public sealed class SensorThingsBackEnd
                 observations.AddRange(read.Items);
                 next = read.NextLink;
             }
-            catch (Exception unreadable) when (unreadable is Newtonsoft.Json.JsonException or FormatException)
+            catch (Exception unreadable) when (unreadable is System.Text.Json.JsonException or FormatException)
             {
                 return Refuse($"The observations of {found.Datastream.Name} from {Root} could not be read: {WireJson.Describe(unreadable)}",
                     ApiRequestHandler.UnexpectedErrorText);
@@ -150,7 +160,8 @@ public sealed class SensorThingsBackEnd
         try
         {
             List<SensorThingsThing>? things = await ReadThings(token);
-            _catalog = things is null ? null : new SensorThingsCatalog(things, ProjectProperty, _ids, DateTime.UtcNow);
+            _catalog = things is null ? null : new SensorThingsCatalog(things, ProjectProperty, Ids, DateTime.UtcNow);
+            Ids.Keep();
             return _catalog;
         }
         finally
@@ -159,6 +170,11 @@ public sealed class SensorThingsBackEnd
         }
     }
 
+    /// <summary>
+    /// The Things page by page. The next page is asked for as soon as a page is in, at the address the page
+    /// most likely gives, while the page is read; the address the page does give decides whether that
+    /// answer is used.
+    /// </summary>
     private async Task<List<SensorThingsThing>?> ReadThings(string token)
     {
         var things = new List<SensorThingsThing>();
@@ -166,6 +182,8 @@ public sealed class SensorThingsBackEnd
         var problems = new SensorThingsProblems();
         long characters = 0;
         int pages = 0;
+        string authorization = AuthorizationOf(token);
+        (string Address, Task<(BackEndReply, string?)> Answer)? ahead = null;
         string? next = SensorThingsQueries.Things(Root, Device.ResultsPerDefinition);
         while (next is not null)
         {
@@ -182,11 +200,17 @@ public sealed class SensorThingsBackEnd
                                  $"({SensorThingsProblems.Quote(next)}); the token is not sent there, and the Things read so far are shown.");
                 break;
             }
-            BackEndReply reply = await ApiRequestHandler.Instance.Fetch(next, AuthorizationOf(token));
+            var (reply, notice) = ahead is { } early && early.Address == next
+                ? await early.Answer
+                : await ApiRequestHandler.Instance.FetchQuietly(next, authorization);
+            ahead = null;
+            if (notice is not null) ApiRequestHandler.Report(notice);
             if (reply.Failure is not null) return null;
             string text = reply.Text;
             characters += text.Length;
             pages++;
+            if (SensorThingsReader.GuessNextLink(text) is { } guess && BackEndSettings.IsBackEndAddress(guess) && pages < MaxPages)
+                ahead = (guess, ApiRequestHandler.Instance.FetchQuietly(guess, authorization));
             try
             {
                 SensorThingsPage<SensorThingsThing> page = await Task.Run(() =>
@@ -195,7 +219,7 @@ public sealed class SensorThingsBackEnd
                 things.AddRange(page.Items.Where(thing => seen.Add(thing.Id.Key)).Take(MaxThings - things.Count));
                 next = page.NextLink;
             }
-            catch (Exception unreadable) when (unreadable is Newtonsoft.Json.JsonException or FormatException)
+            catch (Exception unreadable) when (unreadable is System.Text.Json.JsonException or FormatException)
             {
                 Refuse($"Page {pages} of the Things of {Root} could not be read: {WireJson.Describe(unreadable)}", ApiRequestHandler.UnexpectedErrorText);
                 return null;

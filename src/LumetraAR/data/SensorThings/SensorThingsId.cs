@@ -1,5 +1,5 @@
 using System.Globalization;
-using Newtonsoft.Json.Linq;
+using System.Text.Json;
 
 namespace LumetraAR.Data.SensorThings;
 
@@ -27,15 +27,25 @@ public readonly record struct SensorThingsId
     /// <summary>The readable form, for log lines.</summary>
     public override string ToString() => Key[2..];
 
-    /// <summary>The identifier in <paramref name="token"/>, or none when it is missing or not usable.</summary>
-    public static SensorThingsId? From(JToken? token)
+    /// <summary>The identifier of a <see cref="Key"/>, as kept between runs; none for a key that is no identifier's.</summary>
+    public static SensorThingsId? FromKey(string key) => key switch
     {
-        switch (token?.Type)
+        ['n', ':', .. var digits] when long.TryParse(digits, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long number) &&
+                                       number.ToString(CultureInfo.InvariantCulture) == digits => new SensorThingsId(key, digits),
+        ['s', ':', .. var text] when text.Length is > 0 and <= MaxStringLength && !text.Any(char.IsControl) =>
+            new SensorThingsId(key, Uri.EscapeDataString("'" + text.Replace("'", "''") + "'")),
+        _ => null,
+    };
+
+    /// <summary>The identifier in <paramref name="value"/>, or none when it is missing or not usable.</summary>
+    public static SensorThingsId? From(JsonElement? value)
+    {
+        switch (value?.ValueKind)
         {
-            case JTokenType.Integer when ((JValue)token).Value is long number:
+            case JsonValueKind.Number when value.Value.TryGetInt64(out long number):
                 string digits = number.ToString(CultureInfo.InvariantCulture);
                 return new SensorThingsId("n:" + digits, digits);
-            case JTokenType.String when token.Value<string>() is { Length: > 0 and <= MaxStringLength } text && !text.Any(char.IsControl):
+            case JsonValueKind.String when value.Value.GetString() is { Length: > 0 and <= MaxStringLength } text && !text.Any(char.IsControl):
                 return new SensorThingsId("s:" + text, Uri.EscapeDataString("'" + text.Replace("'", "''") + "'"));
             default:
                 return null;

@@ -1,6 +1,5 @@
 using System.Globalization;
-using Newtonsoft.Json;
-using Newtonsoft.Json.Linq;
+using System.Text.Json;
 
 namespace LumetraAR.Data.SensorThings;
 
@@ -24,10 +23,16 @@ public static class SensorThingsReader
     public const string NonFiniteResultProblem = "observations left out for a result that is not a finite number";
     public const string WithoutResultProblem = "observations left out without a result";
 
+    private static readonly JsonDocumentOptions Options = new() { MaxDepth = MaxNesting };
+
     /// <summary>Whether the text is a service root document that lists the Things entity set.</summary>
     /// <exception cref="JsonException">The text is not a JSON object.</exception>
-    public static bool ListsThings(string text) =>
-        Parse(text)["value"] is JArray sets && sets.OfType<JObject>().Any(set => set["name"]?.Type == JTokenType.String && (string?)set["name"] == "Things");
+    public static bool ListsThings(string text)
+    {
+        using JsonDocument document = Parse(text);
+        return Get(document.RootElement, "value") is { ValueKind: JsonValueKind.Array } sets &&
+               sets.EnumerateArray().Any(set => Text(Get(set, "name"), MaxNameLength) == "Things");
+    }
 
     /// <summary>
     /// The Things of one page that can stand as devices, each with its expanded Datastreams and their
@@ -38,11 +43,12 @@ public static class SensorThingsReader
     /// <exception cref="FormatException">The reply holds no collection.</exception>
     public static SensorThingsPage<SensorThingsThing> ReadThings(string text, string? groupProperty, int observations, SensorThingsProblems problems)
     {
-        (JArray values, string? next) = Collection(text);
+        using JsonDocument document = Parse(text);
+        (JsonElement values, string? next) = Collection(document);
         var things = new List<SensorThingsThing>();
-        foreach (JObject entity in values.OfType<JObject>())
+        foreach (JsonElement entity in values.EnumerateArray())
         {
-            if (ReadThing(entity, groupProperty, observations, problems) is { } thing) things.Add(thing);
+            if (entity.ValueKind == JsonValueKind.Object && ReadThing(entity, groupProperty, observations, problems) is { } thing) things.Add(thing);
         }
         return new SensorThingsPage<SensorThingsThing>(things, next);
     }
@@ -51,46 +57,59 @@ public static class SensorThingsReader
     /// <param name="datastream">The Datastream they belong to, as the log names it.</param>
     public static SensorThingsPage<SensorThingsObservation> ReadObservations(string text, string datastream, SensorThingsProblems problems)
     {
-        (JArray values, string? next) = Collection(text);
+        using JsonDocument document = Parse(text);
+        (JsonElement values, string? next) = Collection(document);
         return new SensorThingsPage<SensorThingsObservation>(Observations(values, int.MaxValue, datastream, problems), next);
     }
 
-    private static JObject Parse(string text)
+    /// <summary>
+    /// The next-page address a page most likely gives, found without reading the page: services write it
+    /// after the collection's values. It lets the next page be asked for while this one is read; the page's
+    /// own link, once read, decides.
+    /// </summary>
+    public static string? GuessNextLink(string text)
     {
-        using var reader = new JsonTextReader(new StringReader(text))
-        {
-            // Times stay the text the service sent; the reader's own date guessing would move them to local time.
-            DateParseHandling = DateParseHandling.None,
-            FloatParseHandling = FloatParseHandling.Double,
-            MaxDepth = MaxNesting,
-        };
-        JToken token = JToken.ReadFrom(reader);
-        if (reader.Read()) throw new JsonReaderException("The reply goes on after its JSON document.");
-        return token as JObject ?? throw new JsonReaderException($"The reply is a JSON {token.Type}, not an object.");
+        const string Key = "\"@iot.nextLink\"";
+        int at = text.LastIndexOf(Key, StringComparison.Ordinal);
+        if (at < 0) return null;
+        int open = text.IndexOf('"', at + Key.Length);
+        int close = open < 0 ? -1 : text.IndexOf('"', open + 1);
+        if (close < 0 || text.AsSpan(at + Key.Length, open - at - Key.Length).Trim().ToString() != ":") return null;
+        string link = text[(open + 1)..close];
+        return link.Contains('\\') ? null : link;
     }
 
-    private static (JArray Values, string? Next) Collection(string text)
+    private static JsonDocument Parse(string text)
     {
-        JObject root = Parse(text);
-        if (root["value"] is not JArray values) throw new FormatException("The reply holds no collection (no \"value\" array).");
-        return (values, root["@iot.nextLink"]?.Type == JTokenType.String ? (string?)root["@iot.nextLink"] : null);
+        JsonDocument document = JsonDocument.Parse(text, Options);
+        if (document.RootElement.ValueKind == JsonValueKind.Object) return document;
+        var kind = document.RootElement.ValueKind;
+        document.Dispose();
+        throw new JsonException($"The reply is a JSON {kind}, not an object.");
     }
 
-    private static SensorThingsThing? ReadThing(JObject entity, string? groupProperty, int observations, SensorThingsProblems problems)
+    private static (JsonElement Values, string? Next) Collection(JsonDocument document)
     {
-        if (SensorThingsId.From(entity["@iot.id"]) is not { } id)
+        if (Get(document.RootElement, "value") is not { ValueKind: JsonValueKind.Array } values)
+            throw new FormatException("The reply holds no collection (no \"value\" array).");
+        return (values, Get(document.RootElement, "@iot.nextLink") is { ValueKind: JsonValueKind.String } link ? link.GetString() : null);
+    }
+
+    private static SensorThingsThing? ReadThing(JsonElement entity, string? groupProperty, int observations, SensorThingsProblems problems)
+    {
+        if (SensorThingsId.From(Get(entity, "@iot.id")) is not { } id)
         {
-            problems.Add(WithoutIdProblem, "a Thing named " + SensorThingsProblems.Quote(Text(entity["name"], MaxNameLength)));
+            problems.Add(WithoutIdProblem, "a Thing named " + SensorThingsProblems.Quote(Text(Get(entity, "name"), MaxNameLength)));
             return null;
         }
-        string name = Text(entity["name"], MaxNameLength) is { Length: > 0 } given ? given : $"Thing {id}";
+        string name = Text(Get(entity, "name"), MaxNameLength) is { Length: > 0 } given ? given : $"Thing {id}";
         string named = $"Thing {SensorThingsProblems.Quote(name)} (@iot.id {SensorThingsProblems.Quote(id.ToString())})";
-        if (entity["Locations"] is not JArray { Count: > 0 } locations)
+        if (Get(entity, "Locations") is not { ValueKind: JsonValueKind.Array } locations || locations.GetArrayLength() == 0)
         {
             problems.Add(WithoutLocationProblem, named);
             return null;
         }
-        if (Point(locations[0] as JObject) is not { } point)
+        if (Point(locations[0]) is not { } point)
         {
             problems.Add(UnreadableLocationProblem, named);
             return null;
@@ -102,76 +121,86 @@ public static class SensorThingsReader
             return null;
         }
         var datastreams = new List<SensorThingsDatastream>();
-        foreach (JObject datastream in (entity["Datastreams"] as JArray)?.OfType<JObject>() ?? [])
+        if (Get(entity, "Datastreams") is { ValueKind: JsonValueKind.Array } expanded)
         {
-            if (ReadDatastream(datastream, observations, problems) is { } read) datastreams.Add(read);
+            // As many as were asked for, should a service send more.
+            foreach (JsonElement datastream in expanded.EnumerateArray())
+            {
+                if (datastreams.Count == SensorThingsQueries.DatastreamsPerThing) break;
+                if (datastream.ValueKind == JsonValueKind.Object && ReadDatastream(datastream, observations, problems) is { } read) datastreams.Add(read);
+            }
         }
-        string? group = groupProperty is null ? null : Scalar((entity["properties"] as JObject)?[groupProperty]);
+        string? group = groupProperty is null ? null : Scalar(Get(Get(entity, "properties"), groupProperty));
         return new SensorThingsThing(id, name, group, latitude, longitude, altitude, datastreams);
     }
 
-    /// <summary>A GeoJSON point, bare or as a Feature's geometry: longitude, latitude and an optional altitude.</summary>
-    private static (double Longitude, double Latitude, double Altitude)? Point(JObject? location)
+    /// <summary>A GeoJSON point, bare or as a Feature's geometry: longitude, latitude and an optional altitude; none for anything else.</summary>
+    private static (double Longitude, double Latitude, double Altitude)? Point(JsonElement location)
     {
-        if (location is null) return null;
-        if (Text(location["encodingType"], MaxNameLength) is { } encoding && !encoding.Contains("geo+json", StringComparison.OrdinalIgnoreCase))
+        if (Text(Get(location, "encodingType"), MaxNameLength) is { } encoding && !encoding.Contains("geo+json", StringComparison.OrdinalIgnoreCase))
             return null;
-        JToken? geometry = location["location"];
-        if ((string?)(geometry as JObject)?["type"] == "Feature") geometry = geometry!["geometry"];
-        if (geometry is not JObject { } point || (string?)point["type"] != "Point" ||
-            point["coordinates"] is not JArray { Count: >= 2 } coordinates ||
-            coordinates.Take(3).Any(c => c.Type is not (JTokenType.Float or JTokenType.Integer)))
+        JsonElement? geometry = Get(location, "location");
+        if (Text(Get(geometry, "type"), MaxNameLength) == "Feature") geometry = Get(geometry, "geometry");
+        if (Text(Get(geometry, "type"), MaxNameLength) != "Point" || Get(geometry, "coordinates") is not { ValueKind: JsonValueKind.Array } coordinates)
             return null;
-        return ((double)coordinates[0], (double)coordinates[1], coordinates.Count > 2 ? (double)coordinates[2] : 0);
+        var numbers = new List<double>(3);
+        foreach (JsonElement c in coordinates.EnumerateArray())
+        {
+            if (numbers.Count == 3) break;
+            if (c.ValueKind != JsonValueKind.Number) return null;
+            // A number beyond a double's range is no coordinate; it is refused as one out of range.
+            numbers.Add(c.TryGetDouble(out double value) ? value : double.NaN);
+        }
+        return numbers.Count >= 2 ? (numbers[0], numbers[1], numbers.Count > 2 ? numbers[2] : 0) : null;
     }
 
-    private static SensorThingsDatastream? ReadDatastream(JObject entity, int observations, SensorThingsProblems problems)
+    private static SensorThingsDatastream? ReadDatastream(JsonElement entity, int observations, SensorThingsProblems problems)
     {
-        string name = Text(entity["name"], MaxNameLength) ?? "";
-        if (SensorThingsId.From(entity["@iot.id"]) is not { } id)
+        string name = Text(Get(entity, "name"), MaxNameLength) ?? "";
+        if (SensorThingsId.From(Get(entity, "@iot.id")) is not { } id)
         {
             problems.Add(WithoutIdProblem, "a Datastream named " + SensorThingsProblems.Quote(name));
             return null;
         }
         if (name.Length == 0) name = $"Datastream {id}";
-        var unit = entity["unitOfMeasurement"] as JObject;
-        var properties = entity["properties"] as JObject;
+        JsonElement? unit = Get(entity, "unitOfMeasurement");
+        JsonElement? properties = Get(entity, "properties");
         string named = $"Datastream {SensorThingsProblems.Quote(name)} (@iot.id {SensorThingsProblems.Quote(id.ToString())})";
         return new SensorThingsDatastream(id, name,
-            Text(entity["description"], MaxValueLength) ?? "",
-            Text(unit?["symbol"], MaxNameLength) ?? "",
-            Text(unit?["name"], MaxNameLength) ?? "",
-            Text(entity["observationType"], MaxNameLength) ?? "",
-            Bound(properties?["min"]), Bound(properties?["max"]),
-            Text(entity["phenomenonTime"], MaxNameLength),
-            ObservedProperty(entity["ObservedProperty"] as JObject, name),
-            Observations((entity["Observations"] as JArray) ?? [], observations, named, problems));
+            Text(Get(entity, "description"), MaxValueLength) ?? "",
+            Text(Get(unit, "symbol"), MaxNameLength) ?? "",
+            Text(Get(unit, "name"), MaxNameLength) ?? "",
+            Text(Get(entity, "observationType"), MaxNameLength) ?? "",
+            Bound(Get(properties, "min")), Bound(Get(properties, "max")),
+            Text(Get(entity, "phenomenonTime"), MaxNameLength),
+            ObservedProperty(Get(entity, "ObservedProperty"), name),
+            Get(entity, "Observations") is { ValueKind: JsonValueKind.Array } expanded ? Observations(expanded, observations, named, problems) : []);
     }
 
-    private static SensorThingsObservedProperty ObservedProperty(JObject? entity, string datastream)
+    private static SensorThingsObservedProperty ObservedProperty(JsonElement? entity, string datastream)
     {
         // A service that leaves the property out (or cannot expand it) still shows the Datastream, as an attribute of its own.
-        if (entity is null || SensorThingsId.From(entity["@iot.id"]) is not { } id)
+        if (SensorThingsId.From(Get(entity, "@iot.id")) is not { } id)
             return new SensorThingsObservedProperty("datastream:" + datastream, datastream, "", "");
-        string name = Text(entity["name"], MaxNameLength) is { Length: > 0 } given ? given : $"Observed property {id}";
-        return new SensorThingsObservedProperty(id.Key, name, Text(entity["definition"], MaxValueLength) ?? "",
-            Text(entity["description"], MaxValueLength) ?? "");
+        string name = Text(Get(entity, "name"), MaxNameLength) is { Length: > 0 } given ? given : $"Observed property {id}";
+        return new SensorThingsObservedProperty(id.Key, name, Text(Get(entity, "definition"), MaxValueLength) ?? "",
+            Text(Get(entity, "description"), MaxValueLength) ?? "");
     }
 
-    private static List<SensorThingsObservation> Observations(JArray values, int limit, string datastream, SensorThingsProblems problems)
+    private static List<SensorThingsObservation> Observations(JsonElement values, int limit, string datastream, SensorThingsProblems problems)
     {
         var read = new List<SensorThingsObservation>();
-        foreach (JObject entity in values.OfType<JObject>())
+        foreach (JsonElement entity in values.EnumerateArray())
         {
-            if (ReadObservation(entity, datastream, problems) is { } observation) read.Add(observation);
+            if (entity.ValueKind == JsonValueKind.Object && ReadObservation(entity, datastream, problems) is { } observation) read.Add(observation);
         }
         // A service that ignores $top or $orderby still yields the newest ones, as many as were asked for.
         return [.. read.OrderByDescending(o => o.Time).Take(limit)];
     }
 
-    private static SensorThingsObservation? ReadObservation(JObject entity, string datastream, SensorThingsProblems problems)
+    private static SensorThingsObservation? ReadObservation(JsonElement entity, string datastream, SensorThingsProblems problems)
     {
-        string? time = Text(entity["phenomenonTime"], MaxNameLength);
+        string? time = Text(Get(entity, "phenomenonTime"), MaxNameLength);
         // An interval's end is when the value was last true.
         string? instant = time?.Split('/')[^1];
         if (instant is null || !DateTimeOffset.TryParse(instant, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var at))
@@ -179,42 +208,47 @@ public static class SensorThingsReader
             problems.Add(UnreadableTimeProblem, $"{datastream} at {SensorThingsProblems.Quote(time)}");
             return null;
         }
-        JToken? result = entity["result"];
-        switch (result?.Type)
+        JsonElement? result = Get(entity, "result");
+        switch (result?.ValueKind)
         {
-            case JTokenType.Integer or JTokenType.Float:
-                double number = (double)result;
-                if (double.IsFinite(number)) return new(at.UtcDateTime, number.ToString("R", CultureInfo.InvariantCulture), true, false);
+            case JsonValueKind.Number:
+                if (result.Value.TryGetDouble(out double number) && double.IsFinite(number))
+                    return new(at.UtcDateTime, number.ToString("R", CultureInfo.InvariantCulture), true, false);
                 problems.Add(NonFiniteResultProblem, $"{datastream} at {instant}");
                 return null;
-            case JTokenType.Boolean:
-                return new(at.UtcDateTime, (bool)result ? "true" : "false", false, true);
-            case JTokenType.String:
-                return new(at.UtcDateTime, Cut((string)result!, MaxValueLength), false, false);
-            case JTokenType.Object or JTokenType.Array:
-                return new(at.UtcDateTime, Cut(result.ToString(Formatting.None), MaxValueLength), false, false);
+            case JsonValueKind.True or JsonValueKind.False:
+                return new(at.UtcDateTime, result.Value.GetBoolean() ? "true" : "false", false, true);
+            case JsonValueKind.String:
+                return new(at.UtcDateTime, Cut(result.Value.GetString()!, MaxValueLength), false, false);
+            case JsonValueKind.Object or JsonValueKind.Array:
+                return new(at.UtcDateTime, Cut(result.Value.GetRawText(), MaxValueLength), false, false);
             default:
                 problems.Add(WithoutResultProblem, $"{datastream} at {instant}");
                 return null;
         }
     }
 
-    private static double? Bound(JToken? token) => token?.Type switch
+    /// <summary>The member <paramref name="key"/> of an object; none for anything that is not an object or lacks it.</summary>
+    private static JsonElement? Get(JsonElement? element, string key) =>
+        element is { ValueKind: JsonValueKind.Object } e && e.TryGetProperty(key, out JsonElement value) ? value : null;
+
+    private static double? Bound(JsonElement? value) => value?.ValueKind switch
     {
-        JTokenType.Integer or JTokenType.Float when double.IsFinite((double)token) => (double)token,
-        JTokenType.String when double.TryParse((string?)token, NumberStyles.Float, CultureInfo.InvariantCulture, out double n) && double.IsFinite(n) => n,
+        JsonValueKind.Number when value.Value.TryGetDouble(out double n) && double.IsFinite(n) => n,
+        JsonValueKind.String when double.TryParse(value.Value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out double n) && double.IsFinite(n) => n,
         _ => null,
     };
 
-    private static string? Scalar(JToken? token) => token?.Type switch
+    private static string? Scalar(JsonElement? value) => value?.ValueKind switch
     {
-        JTokenType.String => Text(token, MaxNameLength),
-        JTokenType.Integer or JTokenType.Float => ((double)token).ToString("R", CultureInfo.InvariantCulture),
-        JTokenType.Boolean => (bool)token ? "true" : "false",
+        JsonValueKind.String => Text(value, MaxNameLength),
+        JsonValueKind.Number when value.Value.TryGetDouble(out double n) => n.ToString("R", CultureInfo.InvariantCulture),
+        JsonValueKind.True => "true",
+        JsonValueKind.False => "false",
         _ => null,
     };
 
-    private static string? Text(JToken? token, int max) => token?.Type == JTokenType.String ? Cut((string)token!, max) : null;
+    private static string? Text(JsonElement? value, int max) => value is { ValueKind: JsonValueKind.String } text ? Cut(text.GetString()!, max) : null;
 
     private static string Cut(string text, int max) =>
         text.Length <= max ? text : text[..(char.IsHighSurrogate(text[max - 1]) ? max - 1 : max)];
