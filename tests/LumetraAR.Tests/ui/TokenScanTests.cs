@@ -77,9 +77,8 @@ public sealed class TokenScanTests
 
         session.Click("btnScan");
         reader.ReadImageFile(pictures.Png(DemoBackEndToken));
-        session.RunUntil(() => !reader.IsReadingPictures);
-        // The menu comes back in the frame after the code was read, as after a camera read.
-        session.Engine.Step();
+        // The worker's answer lands between frames, and the menu's visibility is resolved by the next layout.
+        session.RunUntil(() => !reader.IsReadingPictures && session.MenuShown);
 
         Assert.Equal(DemoBackEndToken, session.Field.value);
         Assert.True(session.MenuShown);
