@@ -67,11 +67,14 @@ public sealed class BuildingsOverlayTests
 
         int tinted = 0, total = 0;
         for (int y = 10; y < Height; y += 40)
+        {
             for (int x = 10; x < Width; x += 40)
             {
                 total++;
                 if (Tint(shot, alone, new Vector2(x, y)) > 6) tinted++;
             }
+        }
+
         Assert.True(tinted == 0, $"{tinted} of {total} points are tinted around a camera inside the block");
     }
 

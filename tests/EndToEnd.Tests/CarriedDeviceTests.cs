@@ -2,13 +2,13 @@ using System.Diagnostics;
 using System.Numerics;
 using Korvane;
 using LumetraAR;
-using LumetraAR.Desktop.Hosting;
 using LumetraAR.DemoServices.BackEnd;
+using LumetraAR.Desktop.Hosting;
 using LumetraAR.Engine;
-using LumetraAR.Interaction;
 using LumetraAR.Engine.AR;
 using LumetraAR.Engine.Maps;
 using LumetraAR.Engine.Testing;
+using LumetraAR.Interaction;
 using MQTTnet;
 using Newtonsoft.Json.Linq;
 
@@ -34,7 +34,10 @@ public sealed class CarriedDeviceTests
             var sentence = (string?)JObject.Parse(e.ApplicationMessage.ConvertPayloadToString())["nmea"];
             if (sentence is not null && PositionConverter.ParseNMEA(sentence, out double lat, out double lon, out int fix)
                 && Metres(site, new LatLon(lat, lon), standing) < 1)
+            {
                 reported.TrySetResult((lat, lon, fix));
+            }
+
             return Task.CompletedTask;
         };
         await client.ConnectAsync(new MqttClientOptionsBuilder().WithTcpServer("127.0.0.1", settings.MqttPort).Build());

@@ -83,8 +83,10 @@ public sealed class RealityScreenshotTests
     private static IEnumerable<Vector3> Across(RealityQuad quad, float from, float to)
     {
         for (float u = 0.1f; u <= 0.9f; u += 0.04f)
+        {
             for (float v = from; v <= to; v += 0.02f)
                 yield return Vector3.Lerp(Vector3.Lerp(quad.A, quad.B, u), Vector3.Lerp(quad.D, quad.C, u), v);
+        }
     }
 
     private static float Luminance((int R, int G, int B) p) => 0.3f * p.R + 0.59f * p.G + 0.11f * p.B;

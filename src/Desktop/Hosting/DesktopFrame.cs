@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using LumetraAR.Desktop.Rendering;
-using LumetraAR.Desktop.Ui;
+using LumetraAR.Desktop.UI;
 using LumetraAR.Engine;
 using LumetraAR.Engine.Rendering;
 using Raylib_cs;
@@ -61,7 +61,7 @@ public sealed class DesktopFrame : IDisposable
                 _scene.Render(view, camera, filmed ? RealityRenderer.LetGoOfDepth : null);
             }
             if (ShowReticule && camera is not null) ScreenOverlay.DrawReticule();
-            UiHost.PaintFrame(view);
+            UIHost.PaintFrame(view);
             if (ShowDiagnostics) DrawDiagnostics(view);
             CaptureIfAsked();
         }

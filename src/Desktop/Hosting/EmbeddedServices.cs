@@ -1,6 +1,6 @@
-using LumetraAR.Data;
 using System.Net;
 using System.Net.Sockets;
+using LumetraAR.Data;
 using LumetraAR.DemoServices.BackEnd;
 using LumetraAR.DemoServices.Mqtt;
 using LumetraAR.Engine;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using LumetraAR.Desktop.Rendering;
-using LumetraAR.Desktop.Ui;
+using LumetraAR.Desktop.UI;
 using LumetraAR.Engine;
 using LumetraAR.Engine.Rendering;
 using LumetraAR.Engine.UI;
@@ -54,7 +54,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         UIPanels.textMeasurer = new RaylibTextMeasurer();
         UIPanels.clipboard = new RaylibClipboard();
-        UIPanels.modifierSource = UiKeyboard.Modifiers;
+        UIPanels.modifierSource = UIKeyboard.Modifiers;
     }
 
     public DesktopFrame Frame { get; }

@@ -134,7 +134,11 @@ public sealed class SceneRenderer : IDisposable
                     StageLine(line);
                     Queue(line, DrawKind.Line, lineDepth, first);
                 }
-                else _opaque.Add(line);
+                else
+                {
+                    _opaque.Add(line);
+                }
+
                 break;
             case SpriteRenderer sprite when sprite.sprite is not null:
                 QueueIfInView(sprite, DrawKind.Sprite, sprite.pictureExtent, camera);

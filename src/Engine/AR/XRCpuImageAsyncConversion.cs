@@ -108,11 +108,13 @@ public sealed class XRCpuImageAsyncConversion : IDisposable
                 int x0 = rect.x + ox * rect.width / outW, x1 = Math.Max(x0 + 1, rect.x + (ox + 1) * rect.width / outW);
                 sum.Clear();
                 for (int y = y0; y < y1; y++)
+                {
                     for (int x = x0; x < x1; x++)
                     {
                         int s = (y * sourceWidth + x) * 4;
                         sum[0] += source[s]; sum[1] += source[s + 1]; sum[2] += source[s + 2]; sum[3] += source[s + 3];
                     }
+                }
                 int count = (y1 - y0) * (x1 - x0);
                 int column = flipColumns ? outW - 1 - ox : ox;
                 int d = (row * outW + column) * step;

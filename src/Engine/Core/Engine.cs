@@ -127,7 +127,6 @@ public sealed class Engine : IDisposable
         World.RunLateUpdates();
         if (render is not null) Firewall.Run(render, null, "render");
         World.Coroutines.ResumeAtEndOfFrame();
-        World.Awaiters.ReleaseEndOfFrame();
         World.Context.RunPending();
         World.ProcessDestruction();
         Scenes.ProcessPendingLoad();
@@ -206,7 +205,6 @@ public sealed class Engine : IDisposable
         {
             Clock.BeginFixedStep();
             World.RunFixedUpdates();
-            World.Coroutines.ResumeAfterFixedUpdate();
             Clock.EndFixedStep();
             _fixedAccumulator -= Clock.fixedDeltaTime;
             steps++;

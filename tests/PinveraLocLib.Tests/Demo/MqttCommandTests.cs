@@ -1,9 +1,9 @@
-using LumetraAR.Engine.Testing;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using Korvane;
 using LumetraAR.DemoServices.Mqtt;
+using LumetraAR.Engine.Testing;
 using PinveraLocLib.Tests.Support;
 
 namespace PinveraLocLib.Tests.Demo;
