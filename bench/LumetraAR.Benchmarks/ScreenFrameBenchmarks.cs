@@ -35,6 +35,8 @@ public class ScreenFrameBenchmarks
     private DataAttribute attribute = null!;
     private DataPointsManager dataPoints = null!;
     private int kind;
+    private int[] definitionIds = [];
+    private int newerHours;
 
     [Params(1_000)]
     public int DataPoints { get; set; }
@@ -42,7 +44,7 @@ public class ScreenFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        (backEnd, _, _) = ProjectLoadSite.StartAsync(DataPoints, 3, "dot", "bubble", "bar").GetAwaiter().GetResult();
+        (backEnd, _, definitionIds) = ProjectLoadSite.StartAsync(DataPoints, 3, "dot", "bubble", "bar").GetAwaiter().GetResult();
         engine = new HeadlessEngine();
         BackEndSettings.Configure(backEnd.BaseAddress);
         UserData.Instance.Token = DemoBackEndOptions.DemoToken;
@@ -100,6 +102,35 @@ public class ScreenFrameBenchmarks
         var button = selector.VisOptionButtons[kind];
         selector.SelectVisOptionButton(button);
         selector.onVisOptionSelected.Invoke(attribute.VisOptions[kind]);
+        engine.Step();
+    }
+
+    [Benchmark(Description = "frame of a live refresh of the idle project, answered \"not modified\"")]
+    public void IdleRefreshFrame()
+    {
+        if (!dataPoints.IsRefreshing) _ = dataPoints.RefreshAllMeasurements();
+        engine.Step();
+    }
+
+    /// <summary>Before a refresh starts, every definition gets a result an hour newer, outside the measured frame.</summary>
+    [IterationSetup(Target = nameof(NewResultsRefreshFrame))]
+    public void WriteNewerResults()
+    {
+        if (dataPoints.IsRefreshing) return;
+        newerHours++;
+        var now = DateTime.UtcNow;
+        string time = new DateTime(now.Year, now.Month, now.Day, now.Hour, 0, 0, DateTimeKind.Utc).AddHours(newerHours)
+            .ToString("yyyy-MM-ddTHH:mm:ssZ", System.Globalization.CultureInfo.InvariantCulture);
+        using var writer = backEnd.Store.BeginWrite();
+        for (int d = 0; d < definitionIds.Length; d++)
+            writer.AddResult(definitionIds[d], new ResultRow(time, 48.21 + d * 1e-5, 16.37, 171, WireValueType.Number, "7.5"));
+        writer.Commit();
+    }
+
+    [Benchmark(Description = "frame of a live refresh that brings every definition a new result")]
+    public void NewResultsRefreshFrame()
+    {
+        if (!dataPoints.IsRefreshing) _ = dataPoints.RefreshAllMeasurements();
         engine.Step();
     }
 

@@ -1,2 +1,3 @@
-// Some tests redirect the console and read environment settings, both process-wide.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test starts its own back end and store, so tests run side by side; the few that redirect the
+// console run alone (ConsoleRedirection).
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

@@ -78,12 +78,15 @@ public sealed class AppScreenshotTests
     {
         int differing = 0, total = 0;
         for (float y = bottom; y <= top; y++)
+        {
             for (float x = left; x <= right; x++)
             {
                 var (p, q) = (a.At(x, y), b.At(x, y));
                 total++;
                 if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 60) differing++;
             }
+        }
+
         return (double)differing / total;
     }
 }

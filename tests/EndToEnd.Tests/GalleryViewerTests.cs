@@ -10,7 +10,7 @@ namespace EndToEnd.Tests;
 public sealed class GalleryViewerTests
 {
     [Fact]
-    public void DraggingTurnsTheViewAndKeysWalkButAPressOnTheUiDoesNeither()
+    public void DraggingTurnsTheViewAndKeysWalkButAPressOnTheUIDoesNeither()
     {
         using var engine = new HeadlessEngine(new GalleryScene());
         try
@@ -19,7 +19,7 @@ public sealed class GalleryViewerTests
             var camera = Camera.main!.transform;
             engine.Step();
 
-            InputSystem.UiPointerHandler = e => e.Position.Y < 100;
+            InputSystem.UIPointerHandler = e => e.Position.Y < 100;
             Drag(engine, from: new Vector2(270, 50), by: new Vector2(100, 0));
             Assert.Equal(Quaternion.Identity, camera.rotation);
 

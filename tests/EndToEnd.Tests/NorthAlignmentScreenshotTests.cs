@@ -47,12 +47,15 @@ public sealed class NorthAlignmentScreenshotTests
         // Above the guide panel, where the map's blocks stand against the real buildings and the sky.
         int changed = 0, total = 0;
         for (float y = 420; y < 500; y += 2)
+        {
             for (float x = 80; x < aligned.Width - 80; x += 2)
             {
                 var (p, q) = (unaligned.At(x, y), aligned.At(x, y));
                 total++;
                 if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 40) changed++;
             }
+        }
+
         Assert.True(changed > total / 20, $"only {changed} of {total} sampled pixels changed when the map turned");
     }
 }

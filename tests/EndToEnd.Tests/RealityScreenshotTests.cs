@@ -58,6 +58,21 @@ public sealed class RealityScreenshotTests
         }
     }
 
+    [DisplayFact]
+    public void TheMapsBlocksOfAFootprintExportStandOnItsBuildings()
+    {
+        string export = Path.Combine(AppContext.BaseDirectory, "fixtures", "vienna-block.geojson");
+        using var data = new TemporaryFolder();
+        var shot = AppShot.Take(data.Path, "--scene", "reality", "--frames", "10", "--reality", export, "--reality-origin", "48.2100,16.3700");
+        using var window = new HiddenWindow();
+        var site = RealityFile.Load(export, null, new LatLon(48.21, 16.37));
+
+        using var view = new SiteView(site);
+        var overlay = view.MapOverlay(shot);
+        Assert.True(overlay(view.RealRooflines()) > 0.6, "the map's blocks should cover the export's buildings up to their roofs");
+        Assert.True(overlay(view.BlockFloors()) > 0.6, "the map's blocks should stand on the floor inside the footprints");
+    }
+
     private static IEnumerable<Vector3> Along(RealityQuad wall, float height)
     {
         for (float f = 0.1f; f < 0.95f; f += 0.1f)
@@ -68,8 +83,10 @@ public sealed class RealityScreenshotTests
     private static IEnumerable<Vector3> Across(RealityQuad quad, float from, float to)
     {
         for (float u = 0.1f; u <= 0.9f; u += 0.04f)
+        {
             for (float v = from; v <= to; v += 0.02f)
                 yield return Vector3.Lerp(Vector3.Lerp(quad.A, quad.B, u), Vector3.Lerp(quad.D, quad.C, u), v);
+        }
     }
 
     private static float Luminance((int R, int G, int B) p) => 0.3f * p.R + 0.59f * p.G + 0.11f * p.B;

@@ -1,5 +1,5 @@
-using LumetraAR.DemoServices.BackEnd;
 using System.Buffers.Binary;
+using LumetraAR.DemoServices.BackEnd;
 using ZXing;
 using ZXing.QrCode;
 

@@ -14,7 +14,7 @@ public sealed partial class WindowInputTests
     private sealed class ButtonOverWorld : ISceneBuilder
     {
         public static int Clicks;
-        public static readonly List<(bool OverUi, Vector2 At)> WorldTaps = [];
+        public static readonly List<(bool OverUI, Vector2 At)> WorldTaps = [];
 
         public int BuildIndex => 7;
         public string Name => "input";
@@ -25,10 +25,10 @@ public sealed partial class WindowInputTests
             var go = new GameObject("Screen");
             var document = go.AddComponent<UIDocument>();
             document.assetSource = new InMemoryUIAssets().Add("ui/t.uxml",
-                """<ui:UXML xmlns:ui="UnityEngine.UIElements"><ui:Button name="b" text="OK" style="position: absolute; left: 0; top: 0; width: 1080px; height: 1170px;"/></ui:UXML>""");
+                """<ui:UXML xmlns:ui="urn:lumetra-ar:ui"><ui:Button name="b" text="OK" style="position: absolute; left: 0; top: 0; width: 1080px; height: 1170px;"/></ui:UXML>""");
             document.documentPath = "ui/t.uxml";
             var actions = go.AddComponent<PlayerInput>().actions;
-            actions.Press.canceled += c => WorldTaps.Add((c.overUi, InputSystem.pointerPosition));
+            actions.Press.canceled += c => WorldTaps.Add((c.overUI, InputSystem.pointerPosition));
             go.AddComponent<ClickCounter>().document = document;
         }
     }
@@ -40,7 +40,7 @@ public sealed partial class WindowInputTests
     }
 
     [FakeInputFact]
-    public void QuickClicksCountInTheUiAndTheWorldAndF3HeldOrTappedTogglesTheDiagnostics()
+    public void QuickClicksCountInTheUIAndTheWorldAndF3HeldOrTappedTogglesTheDiagnostics()
     {
         string display = VirtualDisplay.Instance.Display!;
         SetNativeEnvironment("DISPLAY", display, 1);
@@ -78,8 +78,8 @@ public sealed partial class WindowInputTests
 
         Assert.Equal(1, ButtonOverWorld.Clicks);
         Assert.Equal(2, ButtonOverWorld.WorldTaps.Count);
-        Assert.True(ButtonOverWorld.WorldTaps[0].OverUi);
-        Assert.False(ButtonOverWorld.WorldTaps[1].OverUi);
+        Assert.True(ButtonOverWorld.WorldTaps[0].OverUI);
+        Assert.False(ButtonOverWorld.WorldTaps[1].OverUI);
         // Engine screen points have y up: the world tap lies a quarter of the window above the bottom.
         Assert.InRange(ButtonOverWorld.WorldTaps[1].At.Y, windowHeight / 4 - 2, windowHeight / 4 + 2);
         Assert.False(diagnosticsAtStart);

@@ -1,2 +1,2 @@
-// The engine's state is process-wide, so tests that run frames must not overlap.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test makes its own engine, so tests run side by side.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

@@ -1,2 +1,3 @@
-// The link and the device core are process-wide, and so is the engine log the tests read.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test makes its own engine, so tests run side by side, except those of the device core and its
+// MQTT link, of which the library keeps one per process (DeviceCore).
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Reflection;
-using System.Text.Json;
 using System.Text;
+using System.Text.Json;
 using System.Text.RegularExpressions;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -68,12 +68,13 @@ internal sealed partial class BackEndApi(BackEndStore store, BackEndFaults fault
             return;
         }
         var validators = ReplyValidators.Of(reply.Body, store.LastChanged);
-        validators.WriteTo(context.Response.Headers);
         if (validators.Satisfy(context.Request.Headers))
         {
             context.Response.StatusCode = StatusCodes.Status304NotModified;
+            validators.WriteNotModifiedTo(context.Response.Headers);
             return;
         }
+        validators.WriteTo(context.Response.Headers);
         await Write(context, reply);
     }
 

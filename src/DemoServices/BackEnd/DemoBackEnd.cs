@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using LumetraAR.DemoServices.SensorThings;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -10,7 +11,6 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
-using LumetraAR.DemoServices.SensorThings;
 
 namespace LumetraAR.DemoServices.BackEnd;
 
@@ -73,6 +73,8 @@ public sealed class DemoBackEnd : IAsyncDisposable
             builder.Services.AddSingleton<IHostLifetime, EmbeddedHostLifetime>();
             builder.WebHost.ConfigureKestrel(kestrel =>
             {
+                // Nothing for a caller to learn from the server's name, and a polled "not modified" is lighter without it.
+                kestrel.AddServerHeader = false;
                 if (options.Listener is { } listener) kestrel.ListenHandle((ulong)listener.SafeHandle.DangerousGetHandle());
                 else kestrel.Listen(IPAddress.Loopback, options.Port);
             });

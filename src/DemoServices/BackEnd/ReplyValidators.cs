@@ -13,16 +13,22 @@ namespace LumetraAR.DemoServices.BackEnd;
 /// </summary>
 internal sealed record ReplyValidators(string ETag, DateTimeOffset LastModified)
 {
-    private const int ETagHexLength = 20;
+    // 64 bits of the body's hash: enough that two versions of one reply never share a tag, short
+    // enough that a polling client's conditional requests and their answers stay a few dozen bytes.
+    private const int ETagHexLength = 16;
 
     public static ReplyValidators Of(byte[] body, DateTimeOffset lastChanged) =>
         new($"\"{Convert.ToHexStringLower(SHA256.HashData(body))[..ETagHexLength]}\"", lastChanged);
 
+    /// <summary>The validators of a full answer: the ETag and Last-Modified.</summary>
     public void WriteTo(IHeaderDictionary headers)
     {
         headers.ETag = ETag;
         headers.LastModified = LastModified.ToString("R", CultureInfo.InvariantCulture);
     }
+
+    /// <summary>A "not modified" answer carries the ETag alone: the client holds the rest.</summary>
+    public void WriteNotModifiedTo(IHeaderDictionary headers) => headers.ETag = ETag;
 
     /// <summary>True when the request's conditions say the client already holds this reply.</summary>
     public bool Satisfy(IHeaderDictionary request)

@@ -56,8 +56,11 @@ public sealed class DeviceSimulator : IAsyncDisposable
 
     public string FirmwareVersion { get; set; } = "2.3.1";
 
+    /// <summary>Where the demo site's tracking starts, so that a device left at its default stands among the site's markers.</summary>
+    public const double DemoSiteLatitude = 48.2099461, DemoSiteLongitude = 16.37;
+
     /// <summary>Where the device is; read for every GGA sentence.</summary>
-    public Func<(double lat, double lon, double alt)> PositionSource { get; set; } = () => (48.2082, 16.3738, 171.0);
+    public Func<(double lat, double lon, double alt)> PositionSource { get; set; } = () => (DemoSiteLatitude, DemoSiteLongitude, 171.0);
 
     /// <summary>The orientation the gyroscope reports, in its own frame; a slow turn by default.</summary>
     public Func<Quaternion> OrientationSource { get; set; }

@@ -13,7 +13,8 @@ public sealed class MqttOptions
         "  mqtt [--port P] [--lat DEG] [--lon DEG] [--alt M] [--fix QUALITY] [--chip ID]",
         "                                 run an MQTT broker on 127.0.0.1:P with a simulated device on it",
         "    --port P                     broker port, 0 to 65535 (default 1883; 0 picks a free port)",
-        "    --lat DEG, --lon DEG         the device's position in decimal degrees (default 48.2082, 16.3738)",
+        "    --lat DEG, --lon DEG         the device's position in decimal degrees (default 48.2099461, 16.37, where the",
+        "                                 demo site's tracking starts)",
         "    --alt M                      its altitude in metres, -1000 to 10000 (default 171)",
         "    --fix QUALITY                the GGA fix quality it reports, 0 to 8 (default 4, RTK fixed)",
         "    --chip ID                    its chip identifier, part of its topics (default " + DeviceSimulator.DefaultChipId + ")");
@@ -22,8 +23,8 @@ public sealed class MqttOptions
     public bool ShowHelp { get; private set; }
 
     public int Port { get; private set; } = 1883;
-    public double Latitude { get; private set; } = 48.2082;
-    public double Longitude { get; private set; } = 16.3738;
+    public double Latitude { get; private set; } = DeviceSimulator.DemoSiteLatitude;
+    public double Longitude { get; private set; } = DeviceSimulator.DemoSiteLongitude;
     public double Altitude { get; private set; } = 171.0;
     public int FixQuality { get; private set; } = 4;
     public string ChipId { get; private set; } = DeviceSimulator.DefaultChipId;

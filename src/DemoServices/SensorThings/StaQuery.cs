@@ -113,8 +113,14 @@ internal sealed class StaQuery
         int depth = 0, start = 0;
         for (int i = 0; i < text.Length; i++)
         {
-            if (text[i] == '(') depth++;
-            else if (text[i] == ')' && --depth < 0) throw new StaQueryException($"Unbalanced parentheses in '{Short(text)}'.");
+            if (text[i] == '(')
+            {
+                depth++;
+            }
+            else if (text[i] == ')' && --depth < 0)
+            {
+                throw new StaQueryException($"Unbalanced parentheses in '{Short(text)}'.");
+            }
             else if (text[i] == separator && depth == 0)
             {
                 parts.Add(text[start..i]);

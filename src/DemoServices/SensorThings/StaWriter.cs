@@ -156,11 +156,17 @@ internal sealed class StaWriter(Utf8JsonWriter json, StaCollections collections,
         int type = collections.Graph.Datastream(observation.DefinitionId)?.Definition.ValueType ?? observation.ValueType;
         if (type == WireValueType.Number &&
             double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double number) && double.IsFinite(number))
+        {
             json.WriteNumberValue(number);
+        }
         else if (type == WireValueType.Boolean && bool.TryParse(value.Trim(), out bool flag))
+        {
             json.WriteBooleanValue(flag);
+        }
         else
+        {
             json.WriteStringValue(value);
+        }
     }
 
     private void WriteId(object entity)

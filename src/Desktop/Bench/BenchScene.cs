@@ -1,13 +1,13 @@
 using System.Numerics;
-using Color = LumetraAR.Engine.Color;
 using LumetraAR.Data;
 using LumetraAR.DemoServices.BackEnd;
+using LumetraAR.Engine;
 using LumetraAR.Engine.AR;
 using LumetraAR.Engine.Maps;
 using LumetraAR.Engine.Rendering;
-using LumetraAR.Engine;
-using LumetraAR.Scenes;
 using LumetraAR.Entities.Visualizations;
+using LumetraAR.Scenes;
+using Color = LumetraAR.Engine.Color;
 
 namespace LumetraAR.Desktop.Bench;
 
@@ -51,7 +51,11 @@ public sealed class BenchScene : ISceneBuilder
             _filming = camera.AddComponent<FilmEveryOtherFrame>();
             _filming.camera = camera.AddComponent<ARCameraManager>();
         }
-        else BuildGround();
+        else
+        {
+            BuildGround();
+        }
+
         var data = new GameObject("Data");
         var attributes = data.AddComponent<DataAttributeManager>();
         var repository = data.AddComponent<VisualizationRepository>();

@@ -29,11 +29,13 @@ public sealed class PixelImage
     public void Fill(int x0, int y0, int x1, int y1, Func<int, int, (float r, float g, float b, float a)> colour)
     {
         for (int y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
+        {
             for (int x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
             {
                 var (r, g, b, a) = colour(x, y);
                 Set(x, y, r, g, b, a);
             }
+        }
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v), 0f, 255f);

@@ -33,6 +33,7 @@ public static class RealityArt
         const int size = 384, slab = 64, joint = 2;
         var image = new PixelImage(size, size);
         for (int y = 0; y < size; y++)
+        {
             for (int x = 0; x < size; x++)
             {
                 int sy = y / slab;
@@ -46,6 +47,8 @@ public static class RealityArt
                 float v = (inJoint ? 0.78f : slabTone) * grain * wear;
                 image.Set(x, y, 178 * v, 176 * v, 170 * v);
             }
+        }
+
         return image;
     }
 
@@ -62,8 +65,11 @@ public static class RealityArt
             return (255 * v, 255 * v, 255 * v, 255);
         });
         for (int storey = 0; storey < FacadeStoreys; storey++)
+        {
             for (int bay = 0; bay < FacadeBays; bay++)
                 PaintWindow(image, bay * PixelsPerBay, storey * PixelsPerBay, Hash(bay, storey, 23));
+        }
+
         return image;
     }
 
@@ -100,12 +106,15 @@ public static class RealityArt
         const int size = 256;
         var image = new PixelImage(size, size);
         for (int y = 0; y < size; y++)
+        {
             for (int x = 0; x < size; x++)
             {
                 float clusters = TiledNoise(x, y, size, 16, 41) * 0.5f + TiledNoise(x, y, size, 4, 42) * 0.5f;
                 float v = 0.3f + 0.95f * clusters * (0.75f + 0.25f * Hash(x, y, 43));
                 image.Set(x, y, 200 * v, 230 * v, 190 * v);
             }
+        }
+
         return image;
     }
 
@@ -115,12 +124,15 @@ public static class RealityArt
         const int size = 256;
         var image = new PixelImage(size, size);
         for (int y = 0; y < size; y++)
+        {
             for (int x = 0; x < size; x++)
             {
                 float n = TiledNoise(x, y, size, 64, 51) * 0.55f + TiledNoise(x, y, size, 32, 52) * 0.3f + TiledNoise(x, y, size, 8, 53) * 0.15f;
                 float cover = Math.Clamp((n - 0.52f) * 3.2f, 0f, 1f);
                 image.Set(x, y, 255, 255, 255, 255 * cover);
             }
+        }
+
         return image;
     }
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using LumetraAR.Desktop.Rendering;
-using LumetraAR.Desktop.Ui;
+using LumetraAR.Desktop.UI;
 using LumetraAR.Engine;
 using LumetraAR.Engine.Rendering;
 using Raylib_cs;
@@ -57,11 +57,11 @@ public sealed class DesktopFrame : IDisposable
             Raylib.ClearBackground(RaylibSpace.Color(camera?.backgroundColor ?? new Engine.Color(0.08f, 0.09f, 0.11f)));
             if (camera is not null)
             {
-                _reality.DrawBackground(camera, WaitForSite || CaptureTo is not null);
-                _scene.Render(view, camera);
+                bool filmed = _reality.DrawBackground(camera, WaitForSite || CaptureTo is not null);
+                _scene.Render(view, camera, filmed ? RealityRenderer.LetGoOfDepth : null);
             }
             if (ShowReticule && camera is not null) ScreenOverlay.DrawReticule();
-            UiHost.PaintFrame(view);
+            UIHost.PaintFrame(view);
             if (ShowDiagnostics) DrawDiagnostics(view);
             CaptureIfAsked();
         }

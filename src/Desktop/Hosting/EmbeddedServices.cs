@@ -1,6 +1,6 @@
-using LumetraAR.Data;
 using System.Net;
 using System.Net.Sockets;
+using LumetraAR.Data;
 using LumetraAR.DemoServices.BackEnd;
 using LumetraAR.DemoServices.Mqtt;
 using LumetraAR.Engine;
@@ -121,8 +121,10 @@ public sealed class EmbeddedServices : IDisposable
     private static void ConfigureEmbedded(string baseAddress, AppSettings settings)
     {
         string address = settings.UsesSensorThings ? BackEndSettings.SensorThingsPrefix + baseAddress + DemoBackEnd.SensorThingsPath : baseAddress;
-        // The demo started inside the app listens on another port every run; it is the same back end.
-        BackEndSettings.Configure(address, settings.SensorThingsProjectProperty, identity: AppSettings.EmbeddedBackEnd);
+        // The demo started inside the app listens on another port every run; it is the same back end, and
+        // read as a SensorThings service, with other numbers, another one.
+        BackEndSettings.Configure(address, settings.SensorThingsProjectProperty,
+            identity: settings.UsesSensorThings ? AppSettings.EmbeddedSensorThings : AppSettings.EmbeddedBackEnd);
         Debug.Log($"Demo back end running at {address}.");
     }
 
@@ -164,7 +166,8 @@ public sealed class EmbeddedServices : IDisposable
         var mqtt = _mqttStart!.GetAwaiter().GetResult();
         _mqtt = mqtt;
         if (_brokerWarning is not null) Debug.LogWarning(_brokerWarning);
-        // The user carries the device: it reports the camera's true position with an RTK fix's centimetre noise.
+        // The user carries the device: it reports the camera's true position with an RTK fix's centimetre noise
+        // and the camera's true orientation.
         // The simulator asks from its own thread, so it is handed this engine's fix itself.
         var truth = TruePosition.OfCurrentEngine;
         mqtt.Simulator.PositionSource = () =>
@@ -173,6 +176,8 @@ public sealed class EmbeddedServices : IDisposable
             return (position.Latitude, position.Longitude, altitude);
         };
         mqtt.Simulator.PositionNoiseMetres = 0.01;
+        // Its gyroscope turns with the camera, which the user holds together with the device.
+        mqtt.Simulator.OrientationSource = () => DeviceOrientation.FromEngineFrame(truth.LatestRotation);
         mqtt.Simulator.FixQuality = 4;
         settings.UseEmbeddedBroker(mqtt.Port);
         Debug.Log($"MQTT broker and positioning-device simulator running on 127.0.0.1:{mqtt.Port}.");

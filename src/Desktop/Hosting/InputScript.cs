@@ -88,7 +88,10 @@ public sealed class InputScript
         if (Failure is not null) return;
         if (_holding is { } held)
         {
-            if (held.FramesLeft > 1) _holding = (held.Key, held.FramesLeft - 1);
+            if (held.FramesLeft > 1)
+            {
+                _holding = (held.Key, held.FramesLeft - 1);
+            }
             else
             {
                 InputSystem.KeyUp(held.Key);
@@ -199,7 +202,7 @@ public sealed class InputScript
             .Select(collider => camera.WorldToScreenPoint(collider.transform.TransformPoint(collider.center)))
             .Where(at => at.Z > 0f && at.X > 0f && at.X < Screen.width && at.Y > 0f && at.Y < Screen.height)
             .Select(at => new Vector2(at.X, Screen.height - at.Y))
-            .Where(at => !UIPanels.IsPointerOverUi(at))
+            .Where(at => !UIPanels.IsPointerOverUI(at))
             .OrderBy(at => Vector2.Distance(at, middle))
             .Cast<Vector2?>()
             .FirstOrDefault();

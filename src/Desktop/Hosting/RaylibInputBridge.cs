@@ -31,15 +31,21 @@ public static class RaylibInputBridge
     private static readonly HashSet<KeyboardKey> Held = new();
     private static X11RawInput? _raw;
     private static nint _ownTopLevel;
+    private static (Vector2 Position, bool OverWindow) _lastPointer;
 
     /// <summary>Starts listening for every button and key change once the window is open.</summary>
-    public static void Open() => _raw = X11RawInput.TryOpen();
+    public static void Open()
+    {
+        _raw = X11RawInput.TryOpen();
+        if (_raw is not null) _lastPointer = PointerNow(_raw);
+    }
 
     public static void Close()
     {
         _raw?.Dispose();
         _raw = null;
         _ownTopLevel = 0;
+        _lastPointer = default;
         PressedThisFrame.Clear();
         Held.Clear();
     }
@@ -64,10 +70,16 @@ public static class RaylibInputBridge
     public static void Poll()
     {
         PressedThisFrame.Clear();
-        var mouse = Raylib.GetMousePosition();
-        InputSystem.PointerMoved(new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y));
-        if (_raw is null) PollWindowLibrary();
-        else PollServerEvents(_raw);
+        if (_raw is null)
+        {
+            var mouse = Raylib.GetMousePosition();
+            InputSystem.PointerMoved(new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y));
+            PollWindowLibrary();
+        }
+        else
+        {
+            PollServerEvents(_raw);
+        }
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) InputSystem.Wheel(wheel);
         PollText();
@@ -89,34 +101,54 @@ public static class RaylibInputBridge
         }
     }
 
-    // Each press and release counts, in the order the server saw them. The server's events are newer
-    // than the window library's pointer position, so the pointer is asked for again. A press counts
-    // only over the window, and not through another window lying over it; a key press only while the
-    // window has the keyboard. A release always counts, so that a drag leaving the window, or a key
-    // let go elsewhere, still ends. Held editing keys repeat as the window library reports them.
+    // Each press and release counts, in the order the server saw them. A press counts only over the
+    // window, and not through another window lying over it; a key press only while the window has the
+    // keyboard. A release always counts, so that a drag leaving the window, or a key let go elsewhere,
+    // still ends. Held editing keys repeat as the window library reports them.
     private static void PollServerEvents(X11RawInput raw)
     {
         var changes = raw.TakeChanges();
-        bool overWindow = changes.Any(change => !change.IsKey) && PointerOverWindow(raw);
+        var now = PointerNow(raw);
+        bool movedSincePoll = false;
         bool focused = Raylib.IsWindowFocused();
         foreach (var change in changes)
         {
-            if (!change.IsKey)
+            switch (change.Kind)
             {
-                if (!change.Pressed) InputSystem.PointerUp();
-                else if (overWindow) InputSystem.PointerDown();
-                continue;
+                case X11RawKind.Motion:
+                    movedSincePoll = true;
+                    break;
+                case X11RawKind.Button when change.Pressed:
+                    // The server names no place for a raw press. Pressed before any move of this frame,
+                    // it went down where the pointer was at the last frame: a flick that moves right
+                    // after its press starts there, not where it has got to by now.
+                    var at = movedSincePoll ? now : _lastPointer;
+                    InputSystem.PointerMoved(at.Position);
+                    if (at.OverWindow) InputSystem.PointerDown();
+                    break;
+                case X11RawKind.Button:
+                    InputSystem.PointerUp();
+                    break;
+                case X11RawKind.Key:
+                    TakeKey(change, focused);
+                    break;
             }
-            int index = Array.FindIndex(Keys, k => k.KeySymbol == change.KeySymbol);
-            if (index < 0) continue;
-            var (native, _, key) = Keys[index];
-            if (change.Pressed && focused && Held.Add(native)) PressKey(native, key);
-            else if (!change.Pressed && Held.Remove(native) && key is { } released) InputSystem.KeyUp(released);
         }
+        InputSystem.PointerMoved(now.Position);
+        _lastPointer = now;
         foreach (var (native, _, key) in Keys)
         {
             if (key is { } repeated && Held.Contains(native) && Raylib.IsKeyPressedRepeat(native)) InputSystem.KeyDown(repeated);
         }
+    }
+
+    private static void TakeKey(X11RawChange change, bool focused)
+    {
+        int index = Array.FindIndex(Keys, k => k.KeySymbol == change.KeySymbol);
+        if (index < 0) return;
+        var (native, _, key) = Keys[index];
+        if (change.Pressed && focused && Held.Add(native)) PressKey(native, key);
+        else if (!change.Pressed && Held.Remove(native) && key is { } released) InputSystem.KeyUp(released);
     }
 
     private static void PressKey(KeyboardKey native, Key? key)
@@ -125,7 +157,9 @@ public static class RaylibInputBridge
         if (key is { } pressed) InputSystem.KeyDown(pressed);
     }
 
-    private static bool PointerOverWindow(X11RawInput raw)
+    // Where the pointer is on the window (engine screen points, y up), and whether a press there is the
+    // window's: over it, and not over another window lying on top.
+    private static (Vector2 Position, bool OverWindow) PointerNow(X11RawInput raw)
     {
         var (x, y, topLevel) = raw.Pointer();
         var origin = Raylib.GetWindowPosition();
@@ -133,8 +167,7 @@ public static class RaylibInputBridge
         bool inside = local.X >= 0 && local.Y >= 0 && local.X < Raylib.GetScreenWidth() && local.Y < Raylib.GetScreenHeight();
         // While the window library agrees the cursor is over the window, the top-level window under it is ours.
         if (inside && Raylib.IsCursorOnScreen()) _ownTopLevel = topLevel;
-        if (inside) InputSystem.PointerMoved(new Vector2(local.X, Raylib.GetScreenHeight() - local.Y));
-        return inside && (_ownTopLevel == 0 || topLevel == _ownTopLevel);
+        return (new Vector2(local.X, Raylib.GetScreenHeight() - local.Y), inside && (_ownTopLevel == 0 || topLevel == _ownTopLevel));
     }
 
     private static void PollText()

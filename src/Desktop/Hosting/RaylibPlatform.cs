@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using LumetraAR.Desktop.Rendering;
-using LumetraAR.Desktop.Ui;
+using LumetraAR.Desktop.UI;
 using LumetraAR.Engine;
 using LumetraAR.Engine.Rendering;
 using LumetraAR.Engine.UI;
@@ -26,6 +26,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     private readonly FramePacer _pacer;
     private readonly QrImageIntake _scans;
     private readonly MemoryLog? _memory;
+    private readonly NativeHeapTrimmer _heap = new();
     private readonly int? _limit;
     private int _count;
     private int _drawnScene;
@@ -53,7 +54,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         UIPanels.textMeasurer = new RaylibTextMeasurer();
         UIPanels.clipboard = new RaylibClipboard();
-        UIPanels.modifierSource = UiKeyboard.Modifiers;
+        UIPanels.modifierSource = UIKeyboard.Modifiers;
     }
 
     public DesktopFrame Frame { get; }
@@ -103,6 +104,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         StartupTimes.FrameDrawn(_drawnScene);
         _eachFrame?.Invoke(Frame);
         _memory?.Sample(_count, Frame.LabelImageCount);
+        _heap.Tick();
         if (_count == _limit || _script is { IsDone: true } && Frame.CaptureTo is null)
         {
             _stop = true;

@@ -1,7 +1,7 @@
 using LumetraAR.Desktop.Graphics;
 using LumetraAR.Desktop.Hosting.X11;
 using LumetraAR.Desktop.Rendering;
-using LumetraAR.Desktop.Ui;
+using LumetraAR.Desktop.UI;
 using LumetraAR.Engine;
 using LumetraAR.Engine.AR;
 using Raylib_cs;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using PrimitiveType = LumetraAR.Engine.Rendering.PrimitiveType;
 using Raylib_cs;
+using PrimitiveType = LumetraAR.Engine.Rendering.PrimitiveType;
 
 namespace LumetraAR.Desktop.Rendering;
 

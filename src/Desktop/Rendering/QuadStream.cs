@@ -116,7 +116,11 @@ public sealed unsafe class QuadStream : IDisposable
                 DrawRange(_onePage, start, end - start, page);
             }
         }
-        else DrawRange(_anyPage, 0, _count, -1);
+        else
+        {
+            DrawRange(_anyPage, 0, _count, -1);
+        }
+
         _count = 0;
         _runs.Clear();
     }

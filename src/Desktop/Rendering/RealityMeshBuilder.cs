@@ -62,12 +62,14 @@ public sealed class RealityMeshBuilder
         float minX = Min(quad, p => p.X), maxX = Max(quad, p => p.X), minZ = Min(quad, p => p.Z), maxZ = Max(quad, p => p.Z);
         int nx = Math.Max(1, (int)MathF.Ceiling((maxX - minX) / GroundCell)), nz = Math.Max(1, (int)MathF.Ceiling((maxZ - minZ) / GroundCell));
         for (int i = 0; i < nx; i++)
+        {
             for (int j = 0; j < nz; j++)
             {
                 float x0 = minX + (maxX - minX) * i / nx, x1 = minX + (maxX - minX) * (i + 1) / nx;
                 float z0 = minZ + (maxZ - minZ) * j / nz, z1 = minZ + (maxZ - minZ) * (j + 1) / nz;
                 GroundQuad(x0, z0, x1, z1, y, shaded: true);
             }
+        }
         // The apron: four strips around the site out to the haze.
         float a = ApronMetres;
         GroundQuad(minX - a, minZ - a, maxX + a, minZ, y, shaded: false);
@@ -178,6 +180,7 @@ public sealed class RealityMeshBuilder
         Span<RColor> colours = stackalloc RColor[4];
         Span<Vector3> normals = stackalloc Vector3[4];
         for (int r = 0; r < rings; r++)
+        {
             for (int s = 0; s < segments; s++)
             {
                 Span<Vector3> unit = [Point(r + 1, s), Point(r + 1, s + 1), Point(r, s + 1), Point(r, s)];
@@ -193,6 +196,7 @@ public sealed class RealityMeshBuilder
                 }
                 _layers[RealityLayer.Foliage].Quad(corners, uvs, colours, normals);
             }
+        }
     }
 
     private void Cylinder(Vector3 foot, float bottomRadius, float topRadius, float height, RColor colour)

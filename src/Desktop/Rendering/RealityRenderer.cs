@@ -46,9 +46,16 @@ public sealed class RealityRenderer : IDisposable
     /// <paramref name="waitForSite"/> leaves the surroundings out while a worker still makes them, as a
     /// phone camera that is still starting shows nothing yet.
     /// </summary>
-    public void DrawBackground(Camera camera, bool waitForSite = true)
+    /// <returns>Whether the surroundings were drawn, their depth kept for <see cref="LetGoOfDepth"/>.</returns>
+    public bool DrawBackground(Camera camera, bool waitForSite = true) => Films(camera) && TryDraw(camera, waitForSite);
+
+    /// <summary>
+    /// After what the surroundings hide whatever the settings (see <see cref="Engine.Rendering.Material.occludedBySurroundings"/>):
+    /// unless environment depth is asked for, the depth of the surroundings is cleared, so that the
+    /// app's content stands over the picture.
+    /// </summary>
+    public static void LetGoOfDepth()
     {
-        if (!Films(camera) || !TryDraw(camera, waitForSite)) return;
         if (AROcclusionManager.activeDepthMode != EnvironmentDepthMode.Disabled) return;
         // Colour writes off turn the clear into a depth-only clear.
         Rlgl.DrawRenderBatchActive();

@@ -22,6 +22,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly LabelCache _labels = new();
     private readonly MarkerLayerRenderer _layers = new();
     private readonly List<Renderer> _opaque = new();
+    private readonly List<(MeshRenderer Mesh, float Depth)> _underSurroundings = new();
     private DrawItem[] _transparent = new DrawItem[256];
     private ulong[] _order = new ulong[256];
     private int _transparentCount;
@@ -45,7 +46,11 @@ public sealed class SceneRenderer : IDisposable
 
     private RenderView? _view;
 
-    public void Render(RenderView view, Camera camera)
+    /// <param name="letGoOfSurroundings">
+    /// Called between the meshes that the filmed surroundings hide whatever the settings and the rest of
+    /// the scene: there the surroundings' depth is given up unless occlusion keeps it.
+    /// </param>
+    public void Render(RenderView view, Camera camera, Action? letGoOfSurroundings = null)
     {
         _view = view;
         var t = camera.transform;
@@ -58,6 +63,13 @@ public sealed class SceneRenderer : IDisposable
         PrepareLabels();
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
         Raylib.BeginMode3D(ToRaylibCamera(camera));
+        DrawUnderSurroundings();
+        if (letGoOfSurroundings is not null)
+        {
+            Raylib.EndMode3D();
+            letGoOfSurroundings();
+            Raylib.BeginMode3D(ToRaylibCamera(camera));
+        }
         DrawOpaque();
         // The layers' markers write depth, so the scene's own markers in front blend over them.
         _layers.Draw(view, camera, _stream);
@@ -65,7 +77,7 @@ public sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
         _labels.Sweep();
         _meshes.EndFrame();
-        LastDrawCount = _opaque.Count + _transparentCount;
+        LastDrawCount = _opaque.Count + _underSurroundings.Count + _transparentCount;
         // The queue lets go of its renderers, so that a scene unloaded meanwhile is not kept alive by it.
         Array.Clear(_transparent, 0, _transparentCount);
     }
@@ -93,6 +105,7 @@ public sealed class SceneRenderer : IDisposable
     private void Collect(Camera camera)
     {
         _opaque.Clear();
+        _underSurroundings.Clear();
         _transparentCount = 0;
         _quadCount = 0;
         var all = _view!.Renderers;
@@ -113,7 +126,8 @@ public sealed class SceneRenderer : IDisposable
         {
             case MeshRenderer mesh when mesh.filter is not null:
                 if (!InView(mesh.bounds, camera, out float meshDepth)) return;
-                if (mesh.sharedMaterial?.isTransparent == true) Queue(mesh, DrawKind.Mesh, meshDepth, _quadCount);
+                if (mesh.sharedMaterial?.occludedBySurroundings == true) _underSurroundings.Add((mesh, meshDepth));
+                else if (mesh.sharedMaterial?.isTransparent == true) Queue(mesh, DrawKind.Mesh, meshDepth, _quadCount);
                 else _opaque.Add(mesh);
                 break;
             case LineRenderer line when line.positionCount >= 2:
@@ -124,7 +138,11 @@ public sealed class SceneRenderer : IDisposable
                     StageLine(line);
                     Queue(line, DrawKind.Line, lineDepth, first);
                 }
-                else _opaque.Add(line);
+                else
+                {
+                    _opaque.Add(line);
+                }
+
                 break;
             case SpriteRenderer sprite when sprite.sprite is not null:
                 QueueIfInView(sprite, DrawKind.Sprite, sprite.pictureExtent, camera);
@@ -267,6 +285,19 @@ public sealed class SceneRenderer : IDisposable
     }
 
     // The scene's own meshes are seen from both sides: the map's blocks are walked into.
+    // Tints over the surroundings, back to front, tested against the surroundings' depth and writing
+    // none. Only the faces turned to the camera are drawn: one layer of tint from outside, and nothing
+    // around a camera that stands inside.
+    private void DrawUnderSurroundings()
+    {
+        if (_underSurroundings.Count == 0) return;
+        _underSurroundings.Sort((a, b) => b.Depth.CompareTo(a.Depth));
+        Rlgl.DisableDepthMask();
+        foreach (var (mesh, _) in _underSurroundings) DrawMesh(mesh);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
     private static bool IsSolidMesh(Renderer renderer) =>
         renderer is MeshRenderer { filter: { mesh: not PrimitiveType.Quad, sharedMesh: null } };
 

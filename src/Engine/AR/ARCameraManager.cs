@@ -53,6 +53,7 @@ public sealed class ARCameraManager : Behaviour
         var reality = Reality.Current;
         var position = camera.transform.position;
         TruePosition.Publish(reality.TrackingToGeo(position), reality.AltitudeOf(position));
+        TruePosition.OfCurrentEngine.PublishRotation(camera.transform.rotation);
         if (permissionGranted) frameReceived?.Invoke(new ARCameraFrameEventArgs(Time.time));
     }
 }

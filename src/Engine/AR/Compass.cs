@@ -25,19 +25,19 @@ public static class Compass
     public static float headingAccuracy => Sensor.headingAccuracy;
 
     /// <summary>Spread, in degrees, of the error each reading draws afresh.</summary>
-    public static double jitterDegrees
+    internal static double jitterDegrees
     {
         get => Sensor.jitterDegrees;
         set => Sensor.jitterDegrees = value;
     }
 
     /// <summary>Spread, in degrees, of the steady offset drawn at each <see cref="Seed"/>.</summary>
-    public static double biasDegrees
+    internal static double biasDegrees
     {
         get => Sensor.biasDegrees;
         set => Sensor.biasDegrees = value;
     }
 
-    /// <summary>Restarts the errors from <paramref name="seed"/>, for repeatable runs.</summary>
-    public static void Seed(int seed) => Sensor.Seed(seed);
+    /// <summary>Restarts the errors from <paramref name="seed"/>, for repeatable runs (a seam for tests).</summary>
+    internal static void Seed(int seed) => Sensor.Seed(seed);
 }

@@ -23,6 +23,6 @@ public static class Permissions
         Debug.Log($"Permission requested: {permission}.");
     }
 
-    /// <summary>Grants or withdraws a permission, as the user would in the phone's settings.</summary>
-    public static void SetGranted(string permission, bool granted) => Store.SetGranted(permission, granted);
+    /// <summary>Grants or withdraws a permission, as the user would in the phone's settings (a seam for tests).</summary>
+    internal static void SetGranted(string permission, bool granted) => Store.SetGranted(permission, granted);
 }

@@ -36,8 +36,9 @@ public sealed class QrModules
         var matrix = new QRCodeWriter().encode(text, BarcodeFormat.QR_CODE, 0, 0, hints);
         var dark = new bool[matrix.Width * matrix.Height];
         for (int y = 0; y < matrix.Height; y++)
-            for (int x = 0; x < matrix.Width; x++)
-                dark[y * matrix.Width + x] = matrix[x, y];
+        {
+            for (int x = 0; x < matrix.Width; x++) dark[y * matrix.Width + x] = matrix[x, y];
+        }
         return new QrModules(matrix.Width, dark);
     }
 

@@ -162,9 +162,11 @@ public static class RealityFile
             else if (fallbackOrigin is not null)
                 Debug.Log($"The site {name} has its own \"origin\" point; the origin given from outside is for files without one.");
             if (frame is not { } origin)
+            {
                 throw new RealityFileException(fileName, 0, _mapData.Count > 0
                     ? "has no \"origin\" point, as a map export has none: give where the tracking starts with --reality-origin LAT,LON (the setting reality_origin)."
                     : "has no \"origin\" point; a site needs one.");
+            }
             buildings.AddRange(MapDataBuildings(origin));
             ground ??= GroundAround(origin, buildings);
             var checkedPosters = new List<RealityPoster>();
@@ -346,8 +348,10 @@ public static class RealityFile
                           $"{heights.GetValueOrDefault(BuildingTags.Source.Default)} at the default {BuildingTags.DefaultLevels} levels";
             Debug.Log($"The site {fileName}: {count} buildings from map data ({from}); {skipped} other map features skipped.");
             if (crossing.Count > 0)
+            {
                 Debug.LogWarning($"The site {fileName}: {crossing.Count} footprints left out, their outlines cross themselves: " +
                                  string.Join(", ", crossing.Take(5)) + (crossing.Count > 5 ? ", …" : "") + ".");
+            }
         }
 
         private static double Distance(TrackingFrame origin, LatLon corner)

@@ -8,7 +8,4 @@ public static class Awaitable
 
     /// <summary>Completes once <paramref name="seconds"/> of scaled time have passed.</summary>
     public static Task WaitForSecondsAsync(float seconds) => Engine.Running.World.Awaiters.After(seconds);
-
-    /// <summary>Completes after this frame has been rendered.</summary>
-    public static Task EndOfFrameAsync() => Engine.Running.World.Awaiters.EndOfFrame();
 }

@@ -81,10 +81,7 @@ public sealed class Coroutine : YieldInstruction
         (Wait, ResumeAt) = yielded switch
         {
             WaitForSeconds w => (CoroutineWait.ScaledTime, Time.time + w.Seconds),
-            WaitForSecondsRealtime w => (CoroutineWait.RealTime, Time.realtimeSinceStartup + w.Seconds),
             WaitForEndOfFrame => (CoroutineWait.EndOfFrame, 0f),
-            WaitForFixedUpdate => (CoroutineWait.FixedUpdate, 0f),
-            CustomYieldInstruction => (CoroutineWait.Custom, 0f),
             Coroutine => (CoroutineWait.OtherCoroutine, 0f),
             Task => (CoroutineWait.Task, 0f),
             _ => (CoroutineWait.NextFrame, 0f),

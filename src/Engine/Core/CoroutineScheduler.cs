@@ -22,8 +22,6 @@ internal sealed class CoroutineScheduler
             if (ReferenceEquals(c.Owner, owner)) c.Stop();
     }
 
-    public void ResumeAfterFixedUpdate() => Resume(c => c.Wait == CoroutineWait.FixedUpdate);
-
     public void ResumeAfterUpdate() => Resume(IsReadyAfterUpdate);
 
     public void ResumeAtEndOfFrame() => Resume(c => c.Wait == CoroutineWait.EndOfFrame);
@@ -64,8 +62,6 @@ internal sealed class CoroutineScheduler
         {
             CoroutineWait.NextFrame => true,
             CoroutineWait.ScaledTime => Time.time >= c.ResumeAt,
-            CoroutineWait.RealTime => Time.realtimeSinceStartup >= c.ResumeAt,
-            CoroutineWait.Custom => !((CustomYieldInstruction)c.WaitTarget!).keepWaiting,
             CoroutineWait.OtherCoroutine => ((Coroutine)c.WaitTarget!).IsDone,
             CoroutineWait.Task => ((Task)c.WaitTarget!).IsCompleted,
             _ => false,

@@ -4,10 +4,7 @@ internal enum CoroutineWait
 {
     NextFrame,
     ScaledTime,
-    RealTime,
     EndOfFrame,
-    FixedUpdate,
-    Custom,
     OtherCoroutine,
     Task,
 }

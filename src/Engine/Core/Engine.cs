@@ -13,9 +13,9 @@ namespace LumetraAR.Engine;
 /// <see cref="Current"/>.
 /// </summary>
 /// <remarks>
-/// The current engine is the one started on this thread, or else the one whose code started the work
-/// that runs here (an engine's log, for instance, also takes the lines of the threads its code began),
-/// so tests that run side by side each see their own.
+/// The current engine is the one whose code started the work that runs here (an engine's log, for
+/// instance, also takes the lines of the threads its code began), or else the one started on this
+/// thread, so tests that run side by side each see their own.
 /// </remarks>
 public sealed class Engine : IDisposable
 {
@@ -48,9 +48,10 @@ public sealed class Engine : IDisposable
     {
         get
         {
-            var engine = _onThisThread;
+            // The flow first: a pooled thread may still name the engine of other work it ran before.
+            var engine = InThisFlow.Value;
             if (engine is { _disposed: false }) return engine;
-            engine = InThisFlow.Value;
+            engine = _onThisThread;
             return engine is { _disposed: false } ? engine : null;
         }
     }
@@ -126,7 +127,6 @@ public sealed class Engine : IDisposable
         World.RunLateUpdates();
         if (render is not null) Firewall.Run(render, null, "render");
         World.Coroutines.ResumeAtEndOfFrame();
-        World.Awaiters.ReleaseEndOfFrame();
         World.Context.RunPending();
         World.ProcessDestruction();
         Scenes.ProcessPendingLoad();
@@ -205,7 +205,6 @@ public sealed class Engine : IDisposable
         {
             Clock.BeginFixedStep();
             World.RunFixedUpdates();
-            World.Coroutines.ResumeAfterFixedUpdate();
             Clock.EndFixedStep();
             _fixedAccumulator -= Clock.fixedDeltaTime;
             steps++;

@@ -5,7 +5,6 @@ internal sealed class FrameAwaiters
 {
     private readonly List<(int Frame, TaskCompletionSource Source)> _nextFrame = new();
     private readonly List<(float Time, TaskCompletionSource Source)> _timed = new();
-    private readonly List<TaskCompletionSource> _endOfFrame = new();
     private readonly object _lock = new();
     private readonly FrameClock _clock;
 
@@ -25,13 +24,6 @@ internal sealed class FrameAwaiters
         return source.Task;
     }
 
-    public Task EndOfFrame()
-    {
-        var source = new TaskCompletionSource();
-        lock (_lock) _endOfFrame.Add(source);
-        return source.Task;
-    }
-
     public void ReleaseFrameStart()
     {
         List<TaskCompletionSource> due;
@@ -47,27 +39,14 @@ internal sealed class FrameAwaiters
         Complete(due);
     }
 
-    public void ReleaseEndOfFrame()
-    {
-        List<TaskCompletionSource> due;
-        lock (_lock)
-        {
-            if (_endOfFrame.Count == 0) return;
-            due = new List<TaskCompletionSource>(_endOfFrame);
-            _endOfFrame.Clear();
-        }
-        Complete(due);
-    }
-
     public void CancelAll()
     {
         List<TaskCompletionSource> all;
         lock (_lock)
         {
-            all = _nextFrame.Select(x => x.Source).Concat(_timed.Select(x => x.Source)).Concat(_endOfFrame).ToList();
+            all = _nextFrame.Select(x => x.Source).Concat(_timed.Select(x => x.Source)).ToList();
             _nextFrame.Clear();
             _timed.Clear();
-            _endOfFrame.Clear();
         }
         foreach (var source in all) source.TrySetCanceled();
     }

@@ -9,31 +9,23 @@ internal sealed class FrameClock
 
     /// <summary>The frame's step; inside FixedUpdate it is the fixed step.</summary>
     public float deltaTime => inFixedTimeStep ? fixedDeltaTime : _frameDeltaTime;
-    public float unscaledDeltaTime { get; private set; }
+
+    /// <summary>The frame's step, also inside FixedUpdate (input time runs by frames).</summary>
+    public float frameDeltaTime => _frameDeltaTime;
+
     public float time { get; private set; }
-    public float unscaledTime { get; private set; }
     public float fixedDeltaTime { get; set; } = 0.02f;
-    public float fixedTime { get; private set; }
     public int frameCount { get; private set; }
-    public float timeScale { get; set; } = 1f;
-    public float realtimeSinceStartup { get; private set; }
     public bool inFixedTimeStep { get; private set; }
 
     public void BeginFrame(float rawDelta)
     {
-        unscaledDeltaTime = Math.Clamp(rawDelta, 0f, MaximumDeltaTime);
-        _frameDeltaTime = unscaledDeltaTime * timeScale;
+        _frameDeltaTime = Math.Clamp(rawDelta, 0f, MaximumDeltaTime);
         time += _frameDeltaTime;
-        unscaledTime += unscaledDeltaTime;
-        realtimeSinceStartup += MathF.Max(rawDelta, 0f);
         frameCount++;
     }
 
-    public void BeginFixedStep()
-    {
-        inFixedTimeStep = true;
-        fixedTime += fixedDeltaTime;
-    }
+    public void BeginFixedStep() => inFixedTimeStep = true;
 
     public void EndFixedStep() => inFixedTimeStep = false;
 }

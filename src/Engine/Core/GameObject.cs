@@ -133,13 +133,6 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    public static GameObject? FindWithTag(string tag)
-    {
-        foreach (var go in Engine.Running.World.ActiveObjects())
-            if (go.tag == tag) return go;
-        return null;
-    }
-
     public static T? FindObjectOfType<T>() where T : class
     {
         foreach (var go in Engine.Running.World.ActiveObjects())

@@ -24,6 +24,9 @@ internal sealed class MainThreadContext : SynchronizationContext
 
     public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
 
+    /// <summary>Work waiting for the next frame.</summary>
+    public int PendingCount => _queue.Count;
+
     public override void Post(SendOrPostCallback d, object? state)
     {
         lock (_gate)
@@ -34,6 +37,8 @@ internal sealed class MainThreadContext : SynchronizationContext
 
     public override void Send(SendOrPostCallback d, object? state)
     {
+        // Once the loop has ended, the thread that ran it is no main thread any more either.
+        if (Volatile.Read(ref _closed)) throw LoopEnded();
         if (IsMainThread)
         {
             d(state);

@@ -11,10 +11,6 @@ internal sealed class SceneDirector
 
     public SceneDirector(Engine engine) => _engine = engine;
 
-    public event Action<Scene>? sceneLoaded;
-
-    public int Count => _builders.Count;
-
     public Scene Active => _active;
 
     /// <summary>The scene a new object joins: the one being built, else the loaded one.</summary>
@@ -23,10 +19,6 @@ internal sealed class SceneDirector
     public void Register(ISceneBuilder builder) => _builders[builder.BuildIndex] = builder;
 
     public void RequestLoad(int buildIndex) => _pending = BuilderOf(buildIndex);
-
-    public void RequestLoad(string sceneName) =>
-        _pending = _builders.Values.FirstOrDefault(b => string.Equals(b.Name, sceneName, StringComparison.OrdinalIgnoreCase))
-            ?? throw new ArgumentException($"No scene is called '{sceneName}'.", nameof(sceneName));
 
     public void ProcessPendingLoad()
     {
@@ -60,8 +52,6 @@ internal sealed class SceneDirector
             scene.isLoaded = true;
             _engine.World.EndBatch();
         }
-        var listeners = sceneLoaded;
-        if (listeners is not null) Firewall.Run(() => listeners(scene), null, nameof(sceneLoaded));
     }
 
     public void UnloadActive()

@@ -1,17 +1,15 @@
 namespace LumetraAR.Engine;
 
-/// <summary>Frame timing of the current engine. Scaled values follow <see cref="timeScale"/>; the frames advance them.</summary>
+/// <summary>Frame timing of the current engine; the frames advance it.</summary>
 public static class Time
 {
     public const float MaximumDeltaTime = FrameClock.MaximumDeltaTime;
 
     private static FrameClock Clock => Engine.Running.Clock;
 
-    /// <summary>The frame's scaled step; inside FixedUpdate it is the fixed step.</summary>
+    /// <summary>The frame's step; inside FixedUpdate it is the fixed step.</summary>
     public static float deltaTime => Clock.deltaTime;
-    public static float unscaledDeltaTime => Clock.unscaledDeltaTime;
     public static float time => Clock.time;
-    public static float unscaledTime => Clock.unscaledTime;
 
     public static float fixedDeltaTime
     {
@@ -19,18 +17,5 @@ public static class Time
         set => Clock.fixedDeltaTime = value;
     }
 
-    public static float fixedTime => Clock.fixedTime;
     public static int frameCount => Clock.frameCount;
-
-    public static float timeScale
-    {
-        get => Clock.timeScale;
-        set => Clock.timeScale = value;
-    }
-
-    /// <summary>Seconds since start-up on the host's clock (the virtual clock in headless tests).</summary>
-    public static float realtimeSinceStartup => Clock.realtimeSinceStartup;
-
-    /// <summary>True while FixedUpdate runs, so that code reading deltaTime there gets the fixed step.</summary>
-    public static bool inFixedTimeStep => Clock.inFixedTimeStep;
 }

@@ -9,14 +9,14 @@ public sealed partial class InputAction
     {
         private readonly Vector2 _value;
 
-        internal CallbackContext(InputAction action, InputActionPhase phase, Vector2 value, double time, double startTime, bool overUi)
+        internal CallbackContext(InputAction action, InputActionPhase phase, Vector2 value, double time, double startTime, bool overUI)
         {
             this.action = action;
             this.phase = phase;
             _value = value;
             this.time = time;
             this.startTime = startTime;
-            this.overUi = overUi;
+            this.overUI = overUI;
         }
 
         public InputAction action { get; }
@@ -31,7 +31,7 @@ public sealed partial class InputAction
         public double duration => time - startTime;
 
         /// <summary>True for pointer actions whose press went down on a UI element (the UI took the event).</summary>
-        public bool overUi { get; }
+        public bool overUI { get; }
 
         public bool started => phase == InputActionPhase.Started;
         public bool performed => phase == InputActionPhase.Performed;

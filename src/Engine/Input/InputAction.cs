@@ -32,11 +32,11 @@ public sealed partial class InputAction
     public T ReadValue<T>() where T : struct => ValueConversion.To<T>(value);
 
     /// <summary>Moves the action to a phase and tells the listeners; the input system calls this while it delivers input.</summary>
-    internal void Trigger(InputActionPhase next, Vector2 nextValue, double time, double startTime, bool overUi)
+    internal void Trigger(InputActionPhase next, Vector2 nextValue, double time, double startTime, bool overUI)
     {
         phase = next;
         value = next == InputActionPhase.Canceled ? Vector2.Zero : nextValue;
-        var context = new CallbackContext(this, next, value, time, startTime, overUi);
+        var context = new CallbackContext(this, next, value, time, startTime, overUI);
         var handler = next switch
         {
             InputActionPhase.Started => started,

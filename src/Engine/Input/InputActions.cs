@@ -52,21 +52,21 @@ public sealed class InputActions
     }
 
     internal void PointerMoved(double time, PointerTracker pointer) =>
-        Report(Point, pointer.Position, time, time, pointer.IsHeld && pointer.PressOverUi);
+        Report(Point, pointer.Position, time, time, pointer.IsHeld && pointer.PressOverUI);
 
     internal void PressStarted(double time, PointerTracker pointer) =>
-        Press.Trigger(InputActionPhase.Started, Vector2.UnitX, time, time, pointer.PressOverUi);
+        Press.Trigger(InputActionPhase.Started, Vector2.UnitX, time, time, pointer.PressOverUI);
 
     internal void PressRecognised(double time, PointerTracker pointer)
     {
         if (Press.phase == InputActionPhase.Started)
-            Press.Trigger(InputActionPhase.Performed, Vector2.UnitX, time, pointer.PressStartTime, pointer.PressOverUi);
+            Press.Trigger(InputActionPhase.Performed, Vector2.UnitX, time, pointer.PressStartTime, pointer.PressOverUI);
     }
 
     internal void PressEnded(double time, PointerTracker pointer)
     {
         if (Press.phase != InputActionPhase.Waiting)
-            Press.Trigger(InputActionPhase.Canceled, Vector2.Zero, time, pointer.PressStartTime, pointer.PressOverUi);
+            Press.Trigger(InputActionPhase.Canceled, Vector2.Zero, time, pointer.PressStartTime, pointer.PressOverUI);
     }
 
     internal void Scrolled(double time, float delta, PointerTracker pointer) =>
@@ -74,7 +74,7 @@ public sealed class InputActions
 
     internal void EndOfInput(double time, Vector2 frameDelta, PointerTracker pointer, Vector2 move)
     {
-        bool looking = pointer.IsHeld && !pointer.PressOverUi && frameDelta != Vector2.Zero;
+        bool looking = pointer.IsHeld && !pointer.PressOverUI && frameDelta != Vector2.Zero;
         if (looking) Report(Look, frameDelta, time, pointer.PressStartTime, false);
         else EndIfActive(Look, time);
         if (move != Move.value)
@@ -86,10 +86,10 @@ public sealed class InputActions
     }
 
     // Value actions start and perform together on their first value, then perform on every change.
-    private static void Report(InputAction action, Vector2 value, double time, double startTime, bool overUi)
+    private static void Report(InputAction action, Vector2 value, double time, double startTime, bool overUI)
     {
-        if (action.phase == InputActionPhase.Waiting) action.Trigger(InputActionPhase.Started, value, time, startTime, overUi);
-        action.Trigger(InputActionPhase.Performed, value, time, startTime, overUi);
+        if (action.phase == InputActionPhase.Waiting) action.Trigger(InputActionPhase.Started, value, time, startTime, overUI);
+        action.Trigger(InputActionPhase.Performed, value, time, startTime, overUI);
     }
 
     private static void EndIfActive(InputAction action, double time)

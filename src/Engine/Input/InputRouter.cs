@@ -31,13 +31,13 @@ internal sealed class InputRouter
     /// The UI toolkit's pointer dispatch: gets every pointer event first and answers whether a UI
     /// element took it. A press the UI took turns no camera and scrolls nothing in the world.
     /// </summary>
-    public Func<UiPointerEvent, bool>? UiPointerHandler { get; set; }
+    public Func<UIPointerEvent, bool>? UIPointerHandler { get; set; }
 
     /// <summary>The UI's key dispatch (editing keys for a focused text field); true when the UI used the key.</summary>
-    public Func<Key, bool>? UiKeyHandler { get; set; }
+    public Func<Key, bool>? UIKeyHandler { get; set; }
 
     /// <summary>Typed characters go to the focused UI text field; true when one took the character.</summary>
-    public Func<char, bool>? UiTextHandler { get; set; }
+    public Func<char, bool>? UITextHandler { get; set; }
 
     /// <summary>Seconds of input time, advanced by <see cref="Update"/>.</summary>
     public double time { get; private set; }
@@ -46,7 +46,7 @@ internal sealed class InputRouter
     public bool isLeftButtonHeld => Pointer.IsHeld;
 
     /// <summary>True while the press in progress went down on a UI element.</summary>
-    public bool isPressOverUi => Pointer.IsHeld && Pointer.PressOverUi;
+    public bool isPressOverUI => Pointer.IsHeld && Pointer.PressOverUI;
 
     public bool IsKeyHeld(Key key) => HeldKeys.Contains(key);
 
@@ -76,8 +76,8 @@ internal sealed class InputRouter
         ForEachSet(set => set.EndOfInput(time, frameDelta, Pointer, MoveVector()));
     }
 
-    /// <summary>The frame's first step: delivers the queued events with the frame's unscaled time step.</summary>
-    public void DeliverFrame() => Update(_engine.Clock.unscaledDeltaTime);
+    /// <summary>The frame's first step: delivers the queued events with the frame's time step.</summary>
+    public void DeliverFrame() => Update(_engine.Clock.frameDeltaTime);
 
     internal void Register(InputActions set)
     {
@@ -96,7 +96,7 @@ internal sealed class InputRouter
             case RawInputKind.KeyDown: DeliverKeyDown(input.Key); break;
             case RawInputKind.KeyUp: HeldKeys.Remove(input.Key); break;
             case RawInputKind.Wheel: DeliverWheel(input.Amount); break;
-            case RawInputKind.Text: UiTextHandler?.Invoke(input.Character); break;
+            case RawInputKind.Text: UITextHandler?.Invoke(input.Character); break;
         }
     }
 
@@ -104,7 +104,7 @@ internal sealed class InputRouter
     {
         if (position == Pointer.Position && Pointer.HasPosition) return;
         Pointer.MoveTo(position);
-        OfferToUi(UiPointerEventType.Move);
+        OfferToUI(UIPointerEventType.Move);
         ForEachSet(set => set.PointerMoved(time, Pointer));
         if (Pointer.MovedPastDragThreshold(dragThreshold)) RecognisePress();
     }
@@ -112,15 +112,15 @@ internal sealed class InputRouter
     private void DeliverDown()
     {
         if (Pointer.IsHeld) return;
-        bool overUi = OfferToUi(UiPointerEventType.Down);
-        Pointer.Press(time, overUi);
+        bool overUI = OfferToUI(UIPointerEventType.Down);
+        Pointer.Press(time, overUI);
         ForEachSet(set => set.PressStarted(time, Pointer));
     }
 
     private void DeliverUp()
     {
         if (!Pointer.IsHeld) return;
-        OfferToUi(UiPointerEventType.Up);
+        OfferToUI(UIPointerEventType.Up);
         // A quick tap is recognised at its release, so every press passes through performed with its
         // true position before it ends and listeners never see an end without a start point.
         if (!Pointer.PressRecognised) RecognisePress();
@@ -136,23 +136,23 @@ internal sealed class InputRouter
 
     private void DeliverKeyDown(Key key)
     {
-        if (UiKeyHandler?.Invoke(key) == true) return;
+        if (UIKeyHandler?.Invoke(key) == true) return;
         HeldKeys.Add(key);
         KeysDownThisFrame.Add(key);
     }
 
     private void DeliverWheel(float delta)
     {
-        if (delta == 0f || OfferToUi(UiPointerEventType.Wheel, delta)) return;
+        if (delta == 0f || OfferToUI(UIPointerEventType.Wheel, delta)) return;
         ForEachSet(set => set.Scrolled(time, delta, Pointer));
     }
 
-    private bool OfferToUi(UiPointerEventType type, float wheel = 0f)
+    private bool OfferToUI(UIPointerEventType type, float wheel = 0f)
     {
-        if (UiPointerHandler is null) return false;
+        if (UIPointerHandler is null) return false;
         var position = Pointer.Position;
         var panel = new Vector2(position.X, _engine.screenHeight - position.Y);
-        return UiPointerHandler(new UiPointerEvent(type, position, panel, wheel));
+        return UIPointerHandler(new UIPointerEvent(type, position, panel, wheel));
     }
 
     private Vector2 MoveVector()

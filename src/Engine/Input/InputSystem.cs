@@ -30,24 +30,24 @@ public static class InputSystem
     /// The UI toolkit's pointer dispatch: gets every pointer event first and answers whether a UI
     /// element took it. A press the UI took turns no camera and scrolls nothing in the world.
     /// </summary>
-    public static Func<UiPointerEvent, bool>? UiPointerHandler
+    public static Func<UIPointerEvent, bool>? UIPointerHandler
     {
-        get => Router.UiPointerHandler;
-        set => Router.UiPointerHandler = value;
+        get => Router.UIPointerHandler;
+        set => Router.UIPointerHandler = value;
     }
 
     /// <summary>The UI's key dispatch (editing keys for a focused text field); true when the UI used the key.</summary>
-    public static Func<Key, bool>? UiKeyHandler
+    public static Func<Key, bool>? UIKeyHandler
     {
-        get => Router.UiKeyHandler;
-        set => Router.UiKeyHandler = value;
+        get => Router.UIKeyHandler;
+        set => Router.UIKeyHandler = value;
     }
 
     /// <summary>Typed characters go to the focused UI text field; true when one took the character.</summary>
-    public static Func<char, bool>? UiTextHandler
+    public static Func<char, bool>? UITextHandler
     {
-        get => Router.UiTextHandler;
-        set => Router.UiTextHandler = value;
+        get => Router.UITextHandler;
+        set => Router.UITextHandler = value;
     }
 
     /// <summary>Seconds of input time, advanced by each frame.</summary>
@@ -57,7 +57,7 @@ public static class InputSystem
     public static bool isLeftButtonHeld => Router.isLeftButtonHeld;
 
     /// <summary>True while the press in progress went down on a UI element.</summary>
-    public static bool isPressOverUi => Router.isPressOverUi;
+    public static bool isPressOverUI => Router.isPressOverUI;
 
     public static bool IsKeyHeld(Key key) => Router.IsKeyHeld(key);
 

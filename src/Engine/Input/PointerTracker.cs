@@ -10,7 +10,7 @@ internal sealed class PointerTracker
     public Vector2 Position { get; private set; }
     public bool HasPosition { get; private set; }
     public bool IsHeld { get; private set; }
-    public bool PressOverUi { get; private set; }
+    public bool PressOverUI { get; private set; }
     public bool PressRecognised { get; private set; }
     public Vector2 PressStartPosition { get; private set; }
     public double PressStartTime { get; private set; }
@@ -22,10 +22,10 @@ internal sealed class PointerTracker
         HasPosition = true;
     }
 
-    public void Press(double time, bool overUi)
+    public void Press(double time, bool overUI)
     {
         IsHeld = true;
-        PressOverUi = overUi;
+        PressOverUI = overUI;
         PressRecognised = false;
         PressStartPosition = Position;
         PressStartTime = time;

@@ -88,7 +88,9 @@ public static class GeoJsonReader
             {
                 var token = reader.TokenType;
                 if (token == JsonTokenType.PropertyName && reader.CurrentDepth == 1)
+                {
                     inFeatures = reader.ValueTextEquals("features");
+                }
                 else if (inFeatures && token == JsonTokenType.StartObject && reader.CurrentDepth == 2)
                 {
                     line += LinesBetween(utf8, counted, reader.TokenStartIndex);

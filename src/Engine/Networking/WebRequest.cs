@@ -31,7 +31,9 @@ public sealed class WebRequest : IDisposable
         ArgumentNullException.ThrowIfNull(address);
         if (!Uri.TryCreate(address, UriKind.Absolute, out Uri? parsed) ||
             (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps))
+        {
             throw new ArgumentException($"'{address}' is not an absolute http or https address.", nameof(address));
+        }
         uri = parsed;
     }
 

@@ -125,8 +125,9 @@ internal static class WebTransport
     private static bool IsUndecodable(Exception failure)
     {
         for (Exception? cause = failure; cause is not null; cause = cause.InnerException)
-            if (cause is InvalidDataException)
-                return true;
+        {
+            if (cause is InvalidDataException) return true;
+        }
         return false;
     }
 

@@ -29,6 +29,13 @@ public sealed class Material
     /// <summary>Forces the transparent pass even at full alpha (glass-like surfaces, soft-edged sprites).</summary>
     public bool transparent { get; set; }
 
+    /// <summary>
+    /// Drawn, as a see-through tint seen from outside only, before the camera image's depth is let go:
+    /// the filmed surroundings hide it wherever they are nearer, whether or not occlusion is on. For
+    /// overlays that stand for parts of the surroundings themselves (the map's buildings).
+    /// </summary>
+    public bool occludedBySurroundings { get; set; }
+
     /// <summary>The colour's alpha times the "_Alpha" property.</summary>
     public float effectiveAlpha => color.a * alphaFactor;
 

@@ -138,7 +138,10 @@ public abstract class Renderer : Component
         for (var up = t; up is not null; up = up.parent)
         {
             if (!up.gameObject.HasHadCanvasGroup) continue;
-            if (_groupObject is null) _groupObject = up.gameObject;
+            if (_groupObject is null)
+            {
+                _groupObject = up.gameObject;
+            }
             else
             {
                 _groupsFurtherUp = up;

@@ -118,11 +118,16 @@ public sealed class EncryptedPreferenceStore
         {
             var stored = JsonSerializer.Deserialize<Dictionary<string, string?>>(plaintext);
             if (stored is null)
+            {
                 MoveStoreAside("its content is empty");
+            }
             else
+            {
                 foreach (var (name, value) in stored)
-                    if (value is not null)
-                        _values[name] = value;
+                {
+                    if (value is not null) _values[name] = value;
+                }
+            }
         }
         catch (JsonException)
         {

@@ -18,6 +18,15 @@ public sealed class HeadlessEngine : IDisposable
     private readonly string? _ownedDataRoot;
     private readonly GameLoop _loop;
 
+    // A test steps its engine on its own thread and blocks it while it waits (RunUntil), and tests run side
+    // by side: the pool gets room at once for the sockets, servers and workers those tests wait for,
+    // rather than adding a thread or two a second while they time out.
+    static HeadlessEngine()
+    {
+        ThreadPool.GetMinThreads(out int workers, out int completions);
+        ThreadPool.SetMinThreads(Math.Max(workers, 8 * Environment.ProcessorCount), completions);
+    }
+
     public HeadlessEngine(params ISceneBuilder[] scenes) : this(null, null, scenes) { }
 
     private HeadlessEngine(string? dataRoot, Func<EngineOptions, EngineOptions>? adjust, ISceneBuilder[] scenes)

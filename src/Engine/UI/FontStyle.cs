@@ -1,10 +1,8 @@
 namespace LumetraAR.Engine.UI;
 
-/// <summary>The weight and slant of text; the desktop host draws bold and treats italic as upright.</summary>
+/// <summary>The slant of text (<c>font-style</c>); the desktop host draws italic text upright.</summary>
 public enum FontStyle
 {
     Normal,
-    Bold,
     Italic,
-    BoldAndItalic,
 }

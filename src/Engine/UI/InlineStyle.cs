@@ -1,3 +1,5 @@
+using LumetraAR.Engine.UI.Styling;
+
 namespace LumetraAR.Engine.UI;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using LumetraAR.Engine.UI.Styling;
+
 namespace LumetraAR.Engine.UI;
 
 /// <summary>The values an element is laid out and drawn with: the cascade's result with running transitions applied.</summary>
@@ -57,7 +59,8 @@ public sealed class ResolvedStyle
     public Color color => this[StylePropertyId.Color].Color;
     public float fontSize => this[StylePropertyId.FontSize].Length.Resolve(0f) ?? 40f;
     public FontStyle fontStyle => (FontStyle)Keyword(StylePropertyId.FontStyle);
-    public bool bold => fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
+    public FontWeight fontWeight => (FontWeight)Keyword(StylePropertyId.FontWeight);
+    public bool bold => fontWeight == FontWeight.Bold;
     public TextAlignHorizontal textAlign => (TextAlignHorizontal)Keyword(StylePropertyId.TextAlign);
     public TextAlignVertical verticalTextAlign => (TextAlignVertical)Keyword(StylePropertyId.VerticalTextAlign);
     public WhiteSpace whiteSpace => (WhiteSpace)Keyword(StylePropertyId.WhiteSpace);

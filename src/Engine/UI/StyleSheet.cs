@@ -1,3 +1,5 @@
+using LumetraAR.Engine.UI.Styling;
+
 namespace LumetraAR.Engine.UI;
 
 /// <summary>A parsed style sheet. Sheets apply to the subtree of the element they are attached to.</summary>
@@ -10,7 +12,7 @@ public sealed class StyleSheet
     }
 
     public string fileName { get; }
-    public IReadOnlyList<StyleRule> rules { get; }
+    internal IReadOnlyList<StyleRule> rules { get; }
 
     /// <summary>
     /// Parses a sheet. Unknown properties, bad values and unsupported selectors are logged as warnings

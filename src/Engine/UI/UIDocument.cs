@@ -70,7 +70,7 @@ public sealed class UIDocument : Behaviour
     protected override void LateUpdate()
     {
         UIPanels.SetScreenSize(Screen.width, Screen.height);
-        panel.Update(Time.unscaledDeltaTime);
+        panel.Update(Time.deltaTime);
     }
 
     protected override void OnDisable() => UIPanels.Unregister(panel);

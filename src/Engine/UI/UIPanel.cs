@@ -1,4 +1,6 @@
 using System.Numerics;
+using LumetraAR.Engine.UI.Layout;
+using LumetraAR.Engine.UI.Styling;
 
 namespace LumetraAR.Engine.UI;
 

@@ -115,7 +115,7 @@ internal sealed class UIPanelSet
     }
 
     /// <summary>Whether a UI element that takes pointer events lies under the screen position, e.g. to keep the wheel from the world.</summary>
-    public bool IsPointerOverUi(Vector2 screenPosition) =>
+    public bool IsPointerOverUI(Vector2 screenPosition) =>
         Registered.Any(panel => panel.Pick(panel.ScreenToPanel(screenPosition)) is not null);
 
     /// <summary>Delivers a key press to the focused element; returns whether one took it.</summary>
@@ -211,20 +211,20 @@ internal sealed class UIPanelSet
     private void AttachToInput()
     {
         var input = _engine.Input;
-        input.UiPointerHandler ??= OnPointer;
-        input.UiKeyHandler ??= OnKey;
-        input.UiTextHandler ??= DispatchCharacter;
+        input.UIPointerHandler ??= OnPointer;
+        input.UIKeyHandler ??= OnKey;
+        input.UITextHandler ??= DispatchCharacter;
     }
 
-    private bool OnPointer(UiPointerEvent pointer)
+    private bool OnPointer(UIPointerEvent pointer)
     {
         SetScreenSize(_engine.screenWidth, _engine.screenHeight);
         return pointer.Type switch
         {
-            UiPointerEventType.Down => DispatchPointer(PointerEventKind.Down, pointer.PanelPosition),
-            UiPointerEventType.Up => DispatchPointer(PointerEventKind.Up, pointer.PanelPosition),
-            UiPointerEventType.Move => DispatchPointer(PointerEventKind.Move, pointer.PanelPosition),
-            _ => IsPointerOverUi(pointer.PanelPosition),
+            UIPointerEventType.Down => DispatchPointer(PointerEventKind.Down, pointer.PanelPosition),
+            UIPointerEventType.Up => DispatchPointer(PointerEventKind.Up, pointer.PanelPosition),
+            UIPointerEventType.Move => DispatchPointer(PointerEventKind.Move, pointer.PanelPosition),
+            _ => IsPointerOverUI(pointer.PanelPosition),
         };
     }
 

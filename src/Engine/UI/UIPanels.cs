@@ -59,7 +59,7 @@ public static class UIPanels
         Set.DispatchPointer(kind, screenPosition, button);
 
     /// <summary>Whether a UI element that takes pointer events lies under the screen position, e.g. to keep the wheel from the world.</summary>
-    public static bool IsPointerOverUi(Vector2 screenPosition) => Set.IsPointerOverUi(screenPosition);
+    public static bool IsPointerOverUI(Vector2 screenPosition) => Set.IsPointerOverUI(screenPosition);
 
     /// <summary>Delivers a key press to the focused element; returns whether one took it.</summary>
     public static bool DispatchKey(UIKey key, UIModifiers modifiers = UIModifiers.None) => Set.DispatchKey(key, modifiers);

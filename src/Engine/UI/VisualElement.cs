@@ -1,4 +1,5 @@
 using System.Numerics;
+using LumetraAR.Engine.UI.Styling;
 
 namespace LumetraAR.Engine.UI;
 

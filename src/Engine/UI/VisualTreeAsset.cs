@@ -1,3 +1,5 @@
+using LumetraAR.Engine.UI.Documents;
+
 namespace LumetraAR.Engine.UI;
 
 /// <summary>

@@ -5,6 +5,7 @@ using LumetraAR.DemoServices.BackEnd;
 namespace DemoServices.Tests.BackEnd;
 
 /// <summary>The command line against real store files in a temporary directory.</summary>
+[Collection(ConsoleRedirection.Name)]
 public sealed class BackEndCommandTests : IDisposable
 {
     private readonly string _directory = Directory.CreateTempSubdirectory("lumetra-backend-").FullName;

@@ -31,7 +31,7 @@ public sealed class ConditionalRequestTests : IAsyncLifetime
         string etag = first.Headers.ETag!.Tag;
         DateTimeOffset lastModified = first.Content.Headers.LastModified!.Value;
         Assert.Equal(HttpStatusCode.OK, first.StatusCode);
-        Assert.Matches("^\"[0-9a-f]{20}\"$", etag);
+        Assert.Matches("^\"[0-9a-f]{16}\"$", etag);
 
         using var byTag = await Get(path, request => request.Headers.TryAddWithoutValidation("If-None-Match", etag));
         using var byTime = await Get(path, request => request.Headers.IfModifiedSince = lastModified);
@@ -46,6 +46,7 @@ public sealed class ConditionalRequestTests : IAsyncLifetime
         Assert.Equal(HttpStatusCode.NotModified, byTag.StatusCode);
         Assert.Empty(await byTag.Content.ReadAsByteArrayAsync());
         Assert.Equal(etag, byTag.Headers.ETag!.Tag);
+        Assert.False(byTag.Headers.Contains("Server"));
         Assert.Equal(HttpStatusCode.NotModified, byTime.StatusCode);
         Assert.Equal(HttpStatusCode.OK, otherTag.StatusCode);
         Assert.Equal(HttpStatusCode.NotModified, both.StatusCode);

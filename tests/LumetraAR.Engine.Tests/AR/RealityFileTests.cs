@@ -107,9 +107,14 @@ public sealed class RealityFileTests : IDisposable
     {
         var cases = new TheoryData<string, string, string>();
         foreach (var (kind, _, fields) in NumberFields)
+        {
             foreach (var field in fields)
+            {
                 foreach (var number in new[] { "1e29", "1e308", "-1e308" })
                     cases.Add(kind, field, number);
+            }
+        }
+
         return cases;
     }
 

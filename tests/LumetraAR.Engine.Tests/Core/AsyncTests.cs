@@ -46,7 +46,9 @@ public class AsyncTests
         Assert.Equal(Environment.CurrentManagedThreadId, ranOn);
 
         // Whether it is queued before the loop ends or asks afterwards, the sender is released.
-        var waiting = Task.Run(() => context.Send(_ => { }, null));
+        int waitingOn = 0;
+        var waiting = Task.Run(() => context.Send(_ => waitingOn = Environment.CurrentManagedThreadId, null));
+        Assert.True(SpinWait.SpinUntil(() => engine.Engine.World.Context.PendingCount > 0, TimeSpan.FromSeconds(10)), "the send was never queued");
         engine.Dispose();
         var late = Task.Run(() => context.Send(_ => { }, null));
 

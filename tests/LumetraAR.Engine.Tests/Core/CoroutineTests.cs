@@ -20,11 +20,7 @@ public class CoroutineTests
     {
         { "null resumes the next frame", null, "end@2" },
         { "seconds of scaled time", new WaitForSeconds(0.1f), "end@7" },
-        { "realtime seconds", new WaitForSecondsRealtime(0.05f), "end@4" },
         { "end of the frame it waits in", new WaitForEndOfFrame(), "end@2" },
-        { "after the next physics step", new WaitForFixedUpdate(), "end@2" },
-        { "until a condition holds", new WaitUntil(() => Time.frameCount >= 5), "end@5" },
-        { "while a condition holds", new WaitWhile(() => Time.frameCount < 3), "end@3" },
         { "a nested routine runs inline", Nested(), "end@1" },
     };
 

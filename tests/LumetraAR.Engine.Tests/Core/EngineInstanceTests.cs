@@ -41,7 +41,6 @@ public class EngineInstanceTests
         Assert.Equal(-1, Application.targetFrameRate);
         Assert.Empty(UIPanels.panels);
         Assert.False(Application.QuitRequested);
-        Assert.Equal(0, SceneManager.sceneCountInBuildSettings);
     }
 
     [Fact]

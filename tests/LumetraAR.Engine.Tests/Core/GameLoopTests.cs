@@ -95,25 +95,30 @@ public class GameLoopTests
         using (engine)
         {
             using var log = new LogCapture();
-            LoseAFailedTask();
-            var platform = new RecordingPlatform(journal, stopAfter: 50)
+            const string Line = "A task failed unobserved: System.InvalidOperationException: lost on purpose";
+            // Lost while the loop runs (a collection in another test may find it at any moment), then looked
+            // for by collections until the collector has given it to the loop or a bound is reached.
+            int frame = 0;
+            var platform = new RecordingPlatform(journal, stopAfter: 500)
             {
                 DuringFrame = () =>
                 {
+                    if (++frame == 1) LoseAFailedTask();
                     GC.Collect();
                     GC.WaitForPendingFinalizers();
+                    if (log.Contains(LogType.Exception, Line)) Application.Quit();
                 },
             };
 
             new GameLoop(engine, platform).Run();
 
-            Assert.True(log.Contains(LogType.Exception, "A task failed unobserved: System.InvalidOperationException: lost on purpose"));
+            Assert.True(log.Contains(LogType.Exception, Line), $"not logged within {frame} frames");
         }
     }
 
     // In a method of its own, so that nothing on the test's stack keeps the task alive for the collector.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static void LoseAFailedTask() => _ = Task.Run(() => throw new InvalidOperationException("lost on purpose")).ContinueWith(_ => { }, TaskContinuationOptions.OnlyOnCanceled);
+    private static void LoseAFailedTask() => _ = Task.FromException(new InvalidOperationException("lost on purpose"));
 
     [Fact]
     public void TheHeadlessTestEngineStepsThroughTheSameLoop()

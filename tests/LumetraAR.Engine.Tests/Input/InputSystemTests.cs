@@ -74,17 +74,17 @@ public sealed class InputSystemTests : IDisposable
     }
 
     [Fact]
-    public void PressTakenByTheUiTurnsNoCameraAndScrollsNothingButStillEnds()
+    public void PressTakenByTheUITurnsNoCameraAndScrollsNothingButStillEnds()
     {
-        var uiEvents = new List<UiPointerEventType>();
-        InputSystem.UiPointerHandler = e =>
+        var uiEvents = new List<UIPointerEventType>();
+        InputSystem.UIPointerHandler = e =>
         {
             uiEvents.Add(e.Type);
             return e.Position.Y > 1000;
         };
         var journal = new InputJournal(_actions.Press, _actions.Look, _actions.Scroll);
-        bool? pressOverUi = null;
-        _actions.Press.started += c => pressOverUi = c.overUi;
+        bool? pressOverUI = null;
+        _actions.Press.started += c => pressOverUI = c.overUI;
 
         InputSystem.PointerMoved(new Vector2(100, 1100));
         InputSystem.PointerDown();
@@ -95,10 +95,10 @@ public sealed class InputSystemTests : IDisposable
         InputSystem.PointerUp();
         _engine.Step();
 
-        Assert.True(pressOverUi);
+        Assert.True(pressOverUI);
         Assert.DoesNotContain(journal.Entries, e => e.StartsWith("Look") || e.StartsWith("Scroll"));
         Assert.Equal(new[] { "Press:Started 1,0", "Press:Performed 1,0", "Press:Canceled 0,0" }, journal.Entries);
-        Assert.Equal(new[] { UiPointerEventType.Move, UiPointerEventType.Down, UiPointerEventType.Wheel, UiPointerEventType.Move, UiPointerEventType.Up }, uiEvents);
+        Assert.Equal(new[] { UIPointerEventType.Move, UIPointerEventType.Down, UIPointerEventType.Wheel, UIPointerEventType.Move, UIPointerEventType.Up }, uiEvents);
 
         journal.Clear();
         InputSystem.PointerMoved(new Vector2(100, 300));
@@ -109,10 +109,10 @@ public sealed class InputSystemTests : IDisposable
     }
 
     [Fact]
-    public void UiPanelPositionIsMeasuredFromTheTopLeft()
+    public void UIPanelPositionIsMeasuredFromTheTopLeft()
     {
-        UiPointerEvent? seen = null;
-        InputSystem.UiPointerHandler = e => { seen = e; return false; };
+        UIPointerEvent? seen = null;
+        InputSystem.UIPointerHandler = e => { seen = e; return false; };
         InputSystem.PointerMoved(new Vector2(20, 1100));
         _engine.Step();
         Assert.Equal(new Vector2(20, LumetraAR.Engine.Rendering.Screen.height - 1100), seen!.Value.PanelPosition);
@@ -141,8 +141,8 @@ public sealed class InputSystemTests : IDisposable
 
         values.Clear();
         var typed = new List<char>();
-        InputSystem.UiKeyHandler = _ => true;
-        InputSystem.UiTextHandler = c => { typed.Add(c); return true; };
+        InputSystem.UIKeyHandler = _ => true;
+        InputSystem.UITextHandler = c => { typed.Add(c); return true; };
         InputSystem.KeyDown(Key.W);
         InputSystem.Text('w');
         _engine.Step();

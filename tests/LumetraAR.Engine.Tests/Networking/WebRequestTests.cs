@@ -60,8 +60,8 @@ public sealed class WebRequestTests
             resumedOn = Environment.CurrentManagedThreadId;
         }
         _ = SendAndRecordThread();
-        Assert.True(SpinWait.SpinUntil(() => server.Requests.Count > 0, TimeSpan.FromSeconds(5)));
-        Thread.Sleep(100);
+        // The answer is in and handed to the main thread, yet the request is done only once a frame takes it.
+        Assert.True(SpinWait.SpinUntil(() => engine.Engine.World.Context.PendingCount > 0, TimeSpan.FromSeconds(5)));
 
         Assert.False(request.isDone);
         Assert.True(engine.RunUntil(() => resumedOn is not null, TimeSpan.FromSeconds(5)));

@@ -15,7 +15,7 @@ public sealed class DecimalCommaCultureTests : IDisposable
     [Fact]
     public void FractionsInSheetsAndInlineStylesReadTheSameUnderAGermanCulture()
     {
-        var panel = UiFixture.Panel(
+        var panel = UIFixture.Panel(
             """<VisualElement name="box" style="width: 12.5px; rotate: 0.5turn;"/>""",
             "#box { opacity: 0.25; height: 33.5%; transition: opacity 0.3s; background-color: rgba(255, 0, 0, 0.5); }");
         var style = panel.Get("box").resolvedStyle;

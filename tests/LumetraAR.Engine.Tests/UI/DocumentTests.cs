@@ -12,7 +12,7 @@ public class DocumentTests
             .Add("ui/row.uxml", """<UXML><Style src="row.uss"/><Label name="caption" class="caption" text="Row"/></UXML>""")
             .Add("ui/row.uss", ".caption { font-size: 20px; }")
             .Add("ui/screens/main.uxml", """
-                <ui:UXML xmlns:ui="UnityEngine.UIElements">
+                <ui:UXML xmlns:ui="urn:lumetra-ar:ui">
                     <ui:Template name="Row" src="../row.uxml"/>
                     <ui:Instance template="Row" name="first" class="entry"/>
                     <ui:Instance template="Row" name="second"/>
@@ -68,7 +68,7 @@ public class DocumentTests
                 opacity: 2x;
             }
             .b + .c { width: 1px; }
-            .d { -unity-text-align: sideways; }
+            .d { -lumetra-vertical-align: sideways; }
             """,
             "ui/screen.uss");
 
@@ -78,6 +78,16 @@ public class DocumentTests
         Assert.True(log.Contains(LogType.Warning, "ui/screen.uss:5: bad value '2x' for 'opacity'"));
         Assert.True(log.Contains(LogType.Warning, "ui/screen.uss:7: selector '.b+.c' is not supported"));
         Assert.True(log.Contains(LogType.Warning, "ui/screen.uss:8: bad value 'sideways'"));
+    }
+
+    [Theory]
+    [InlineData("""<ui:UXML xmlns:ui="UnityEngine.UIElements"><ui:Label text="x"/></ui:UXML>""", "the root element must be <UXML> in the toolkit's namespace 'urn:lumetra-ar:ui'")]
+    [InlineData("""<UXML xmlns:x="urn:other"><x:Label text="x"/></UXML>""", "unknown element <Label>")]
+    public void OnlyTheToolkitsOwnNamespaceIsRead(string uxml, string problem)
+    {
+        var failure = Assert.Throws<UIDocumentException>(() => VisualTreeAsset.Parse(uxml, "ui/foreign.uxml"));
+        Assert.Contains(problem, failure.Message);
+        Assert.NotNull(VisualTreeAsset.Parse("""<ui:UXML xmlns:ui="urn:lumetra-ar:ui"><ui:Label text="x"/><Label text="y"/></ui:UXML>""", "ui/own.uxml"));
     }
 
     [Fact]

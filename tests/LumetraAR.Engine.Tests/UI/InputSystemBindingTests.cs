@@ -32,7 +32,7 @@ public sealed class InputSystemBindingTests : IDisposable
     }
 
     [Fact]
-    public void APressOnAButtonClicksItAndIsMarkedAsOverTheUi()
+    public void APressOnAButtonClicksItAndIsMarkedAsOverTheUI()
     {
         var clicks = 0;
         document.rootVisualElement.Q<Button>("ok")!.clicked += () => clicks++;
@@ -41,14 +41,14 @@ public sealed class InputSystemBindingTests : IDisposable
         InputSystem.PointerMoved(new Vector2(100, Screen.height - 50));
         InputSystem.PointerDown();
         engine.Step();
-        Assert.True(InputSystem.isPressOverUi);
+        Assert.True(InputSystem.isPressOverUI);
         InputSystem.PointerUp();
         engine.Step();
 
         InputSystem.PointerMoved(new Vector2(400, 100));
         InputSystem.PointerDown();
         engine.Step();
-        Assert.False(InputSystem.isPressOverUi);
+        Assert.False(InputSystem.isPressOverUI);
         InputSystem.PointerUp();
         engine.Step();
         Assert.Equal(1, clicks);

@@ -1,4 +1,5 @@
 using LumetraAR.Engine.UI;
+using LumetraAR.Engine.UI.Layout;
 
 namespace LumetraAR.Engine.Tests.UI;
 
@@ -7,7 +8,7 @@ public class LayoutTests
     [Fact]
     public void ColumnStacksChildrenWithMarginsPaddingAndBorders()
     {
-        var panel = UiFixture.Panel(
+        var panel = UIFixture.Panel(
             """
             <VisualElement name="box">
                 <VisualElement name="a" style="height: 100px;"/>
@@ -24,7 +25,7 @@ public class LayoutTests
     [Fact]
     public void RowGrowsChildrenIntoFreeSpaceByTheirWeights()
     {
-        var panel = UiFixture.Panel(
+        var panel = UIFixture.Panel(
             """
             <VisualElement name="row">
                 <VisualElement name="fixed" style="width: 100px;"/>
@@ -42,7 +43,7 @@ public class LayoutTests
     [Fact]
     public void ShrinkTakesOverflowInProportionToSizeAndMinSizeHolds()
     {
-        var panel = UiFixture.Panel(
+        var panel = UIFixture.Panel(
             """
             <VisualElement name="row">
                 <VisualElement name="a" style="width: 400px;"/>
@@ -61,7 +62,7 @@ public class LayoutTests
     [Fact]
     public void PercentagesReferToTheParentContentBox()
     {
-        var panel = UiFixture.Panel(
+        var panel = UIFixture.Panel(
             """<VisualElement name="parent"><VisualElement name="child" style="width: 50%; height: 25%; margin-left: 10%;"/></VisualElement>""",
             "#parent { width: 600px; height: 400px; padding: 20px; }");
 
@@ -71,7 +72,7 @@ public class LayoutTests
     [Fact]
     public void AbsoluteChildrenArePlacedAgainstThePaddingBoxAndLeaveTheFlow()
     {
-        var panel = UiFixture.Panel(
+        var panel = UIFixture.Panel(
             """
             <VisualElement name="parent">
                 <VisualElement name="corner" style="position: absolute; right: 10px; bottom: 20px; width: 50px; height: 30px;"/>
@@ -94,7 +95,7 @@ public class LayoutTests
     [InlineData("space-around", "flex-start", 75, 0, 325)]
     public void JustifyAndAlignPlaceChildren(string justify, string align, float firstX, float firstY, float secondX)
     {
-        var panel = UiFixture.Panel(
+        var panel = UIFixture.Panel(
             """<VisualElement name="row"><VisualElement name="a" class="item"/><VisualElement name="b" class="item"/></VisualElement>""",
             $"#row {{ flex-direction: row; width: 500px; height: 200px; justify-content: {justify}; align-items: {align}; }} .item {{ width: 100px; min-height: 50px; }}");
 
@@ -107,7 +108,7 @@ public class LayoutTests
     [Fact]
     public void DisplayNoneRemovesTheElementFromLayoutAndPicking()
     {
-        var panel = UiFixture.Panel(
+        var panel = UIFixture.Panel(
             """
             <VisualElement name="column">
                 <VisualElement name="first" style="height: 100px;"/>
@@ -129,7 +130,7 @@ public class LayoutTests
     [Fact]
     public void TextSizesItsBoxAndWrapsAtTheAvailableWidth()
     {
-        var panel = UiFixture.Panel(
+        var panel = UIFixture.Panel(
             """<VisualElement name="column"><Label name="label" text="aaaa bbbb cccc"/></VisualElement>""",
             "#column { width: 200px; align-items: flex-start; } Label { font-size: 40px; }");
 
@@ -142,7 +143,7 @@ public class LayoutTests
     [Fact]
     public void ARowGrowsAsTallAsTheTextThatWrapsInIt()
     {
-        var panel = UiFixture.Panel(
+        var panel = UIFixture.Panel(
             """
             <VisualElement name="column">
                 <VisualElement name="row">
@@ -161,7 +162,7 @@ public class LayoutTests
     [Fact]
     public void PanelScalesFromTheReferenceHeightAndKeepsTheWindowsProportions()
     {
-        var panel = UiFixture.Panel("""<VisualElement name="full" style="width: 100%; height: 100%;"/>""", screenWidth: 540, screenHeight: 1170);
+        var panel = UIFixture.Panel("""<VisualElement name="full" style="width: 100%; height: 100%;"/>""", screenWidth: 540, screenHeight: 1170);
 
         Assert.Equal(0.5f, panel.scale);
         Assert.Equal(new Rect(0, 0, 1080, 2340), panel.Get("full").layout);
@@ -176,7 +177,7 @@ public class LayoutTests
     [Fact]
     public void NothingIsLaidOutAgainUntilSomethingChanges()
     {
-        var panel = UiFixture.Panel("""<Label name="label" text="hello"/>""");
+        var panel = UIFixture.Panel("""<Label name="label" text="hello"/>""");
         var passes = panel.layoutPassCount;
 
         panel.Update(1 / 60f);

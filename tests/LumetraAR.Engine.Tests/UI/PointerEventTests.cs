@@ -17,7 +17,7 @@ public class PointerEventTests
     [Fact]
     public void EventsGoToTheTopmostElementAndBubbleUpToItsAncestors()
     {
-        var panel = UiFixture.Panel(Document);
+        var panel = UIFixture.Panel(Document);
         var log = new List<string>();
         foreach (var name in new[] { "card", "row", "button", "overlay" })
         {
@@ -36,7 +36,7 @@ public class PointerEventTests
     [Fact]
     public void StoppingPropagationSparesTheAncestors()
     {
-        var panel = UiFixture.Panel(Document);
+        var panel = UIFixture.Panel(Document);
         panel.Get("overlay").pickingMode = PickingMode.Ignore;
         var reachedCard = false;
         panel.Get("button").RegisterCallback<PointerDownEvent>(e => e.StopPropagation());
@@ -50,7 +50,7 @@ public class PointerEventTests
     [Fact]
     public void AClickNeedsPressAndReleaseOnTheButtonAndUnregisteredCallbacksStayQuiet()
     {
-        var panel = UiFixture.Panel(Document);
+        var panel = UIFixture.Panel(Document);
         panel.Get("overlay").style.display = DisplayStyle.None;
         var button = (Button)panel.Get("button");
         var clicks = 0;
@@ -72,7 +72,7 @@ public class PointerEventTests
     [Fact]
     public void AButtonUnderADisabledAncestorTakesNoClickUntilEnabledAgain()
     {
-        var panel = UiFixture.Panel(Document);
+        var panel = UIFixture.Panel(Document);
         panel.Get("overlay").style.display = DisplayStyle.None;
         var button = (Button)panel.Get("button");
         var clicks = 0;
@@ -96,7 +96,7 @@ public class PointerEventTests
     [Fact]
     public void EnterAndLeaveFollowThePointerAcrossElements()
     {
-        var panel = UiFixture.Panel(Document);
+        var panel = UIFixture.Panel(Document);
         panel.Get("overlay").pickingMode = PickingMode.Ignore;
         var log = new List<string>();
         foreach (var name in new[] { "row", "button" })
@@ -115,7 +115,7 @@ public class PointerEventTests
     [Fact]
     public void EmptySpaceAndIgnoredRootsLetThePointerThroughToTheWorld()
     {
-        var panel = UiFixture.Panel("""<VisualElement name="screen" picking-mode="ignore" style="flex-grow: 1;"><Button name="b" style="width: 100px; height: 100px;"/></VisualElement>""");
+        var panel = UIFixture.Panel("""<VisualElement name="screen" picking-mode="ignore" style="flex-grow: 1;"><Button name="b" style="width: 100px; height: 100px;"/></VisualElement>""");
 
         Assert.False(panel.DispatchPointer(PointerEventKind.Down, new(500, 500)));
         Assert.True(panel.DispatchPointer(PointerEventKind.Down, new(50, 50)));
@@ -125,8 +125,8 @@ public class PointerEventTests
     public void TheHostEntryConvertsScreenPixelsAndPrefersTheTopPanel()
     {
         using var engine = new HeadlessEngine();
-        var back = UiFixture.Panel("""<Button name="b" style="width: 1080px; height: 2340px;"/>""");
-        var front = UiFixture.Panel("""<Button name="f" style="width: 540px; height: 1170px;"/>""");
+        var back = UIFixture.Panel("""<Button name="b" style="width: 1080px; height: 2340px;"/>""");
+        var front = UIFixture.Panel("""<Button name="f" style="width: 540px; height: 1170px;"/>""");
         front.sortingOrder = 1;
         UIPanels.Register(front);
         UIPanels.Register(back);
@@ -140,7 +140,7 @@ public class PointerEventTests
             Assert.True(UIPanels.DispatchPointer(PointerEventKind.Down, new(400, 900)));
             Assert.Equal(["front", "back"], hits);
             Assert.Equal([back, front], UIPanels.panels);
-            Assert.True(UIPanels.IsPointerOverUi(new(400, 900)));
+            Assert.True(UIPanels.IsPointerOverUI(new(400, 900)));
         }
         finally
         {
@@ -149,6 +149,6 @@ public class PointerEventTests
             UIPanels.SetScreenSize(1080, 2340);
         }
 
-        Assert.False(UIPanels.IsPointerOverUi(new(400, 900)));
+        Assert.False(UIPanels.IsPointerOverUI(new(400, 900)));
     }
 }

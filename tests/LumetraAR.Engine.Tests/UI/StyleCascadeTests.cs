@@ -23,7 +23,7 @@ public class StyleCascadeTests
     [InlineData("* { width: 5px; } Label { width: 15px; }", 15f)]
     public void SpecificityThenOrderDecides(string uss, float expectedWidth)
     {
-        var panel = UiFixture.Panel(Document, uss + " .row { align-items: flex-start; }");
+        var panel = UIFixture.Panel(Document, uss + " .row { align-items: flex-start; }");
 
         Assert.Equal(expectedWidth, panel.Get("label").layout.width);
     }
@@ -31,7 +31,7 @@ public class StyleCascadeTests
     [Fact]
     public void InlineStyleWinsOverEverySheetRuleUntilRemoved()
     {
-        var panel = UiFixture.Panel(Document, "#label { opacity: 0.5; }");
+        var panel = UIFixture.Panel(Document, "#label { opacity: 0.5; }");
         var label = panel.Get("label");
 
         label.style.opacity = 0.25f;
@@ -46,7 +46,7 @@ public class StyleCascadeTests
     [Fact]
     public void TogglingAClassRestylesTheElementAndItsDescendants()
     {
-        var panel = UiFixture.Panel(Document, ".open .value { display: none; } .open { color: #ff0000; }");
+        var panel = UIFixture.Panel(Document, ".open .value { display: none; } .open { color: #ff0000; }");
         var outer = panel.Get("outer");
 
         outer.ToggleInClassList("open");
@@ -64,7 +64,7 @@ public class StyleCascadeTests
     [Fact]
     public void HoverAppliesWhileThePointerIsOverTheElement()
     {
-        var panel = UiFixture.Panel(
+        var panel = UIFixture.Panel(
             """<Button name="button" text="OK" style="width: 200px; height: 100px;"/>""",
             ".button { background-color: #000000; } .button:hover { background-color: #ffffff; }");
         var button = panel.Get("button");
@@ -81,13 +81,13 @@ public class StyleCascadeTests
     [Fact]
     public void ShorthandsAndToolkitPropertiesReachTheResolvedStyle()
     {
-        var panel = UiFixture.Panel(
+        var panel = UIFixture.Panel(
             """<VisualElement name="box"/>""",
             """
             #box {
                 border-radius: 12px; border-color: rgba(255, 0, 0, 0.5); margin: 1px 2px 3px 4px;
-                picking-mode: ignore; background-image-tint: #00ff00; rotate: 0.25turn;
-                -unity-text-align: lower-right; transition: opacity 0.5s ease-in; font-weight: 700;
+                -lumetra-picking-mode: ignore; -lumetra-background-image-tint: #00ff00; rotate: 0.25turn;
+                -lumetra-vertical-align: lower; text-align: right; transition: opacity 0.5s ease-in; font-weight: 700; font-style: italic;
             }
             """);
         var style = panel.Get("box").resolvedStyle;
@@ -100,12 +100,13 @@ public class StyleCascadeTests
         Assert.Equal(90f, style.rotate, 3);
         Assert.Equal((TextAlignVertical.Lower, TextAlignHorizontal.Right), (style.verticalTextAlign, style.textAlign));
         Assert.True(style.bold);
+        Assert.Equal(FontStyle.Italic, style.fontStyle);
     }
 
     [Fact]
     public void TransitionsMoveNumericValuesOverTheirDuration()
     {
-        var panel = UiFixture.Panel(
+        var panel = UIFixture.Panel(
             """<VisualElement name="box" class="box"/>""",
             ".box { opacity: 0; left: 0; transition: opacity 1s linear, left 1s linear; } .box.shown { opacity: 1; left: 100px; }");
         var box = panel.Get("box");
@@ -124,7 +125,7 @@ public class StyleCascadeTests
     [Fact]
     public void ATransitionCutShortByLeavingThePanelEndsAtItsTarget()
     {
-        var panel = UiFixture.Panel("""<VisualElement name="box" class="box"/>""", ".box { opacity: 0; transition: opacity 1s linear; } .shown { opacity: 1; }");
+        var panel = UIFixture.Panel("""<VisualElement name="box" class="box"/>""", ".box { opacity: 0; transition: opacity 1s linear; } .shown { opacity: 1; }");
         var box = panel.Get("box");
         box.AddToClassList("shown");
         panel.Update(0f);
@@ -140,7 +141,7 @@ public class StyleCascadeTests
     [Fact]
     public void AnElementAppearsWithItsStyleWithoutTransitioningIntoIt()
     {
-        var panel = UiFixture.Panel("""<VisualElement name="box" class="box"/>""", ".box { opacity: 0.5; transition: opacity 1s; }");
+        var panel = UIFixture.Panel("""<VisualElement name="box" class="box"/>""", ".box { opacity: 0.5; transition: opacity 1s; }");
 
         Assert.Equal(0.5f, panel.Get("box").resolvedStyle.opacity);
     }

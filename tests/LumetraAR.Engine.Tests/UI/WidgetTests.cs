@@ -25,7 +25,7 @@ public class WidgetTests
     [Fact]
     public void DraggingTheSliderMovesItsValueAndTheDragger()
     {
-        var panel = UiFixture.Panel("""<SliderInt name="slider" low-value="0" high-value="10" value="0" style="width: 1060px;"/>""");
+        var panel = UIFixture.Panel("""<SliderInt name="slider" low-value="0" high-value="10" value="0" style="width: 1060px;"/>""");
         var slider = (SliderInt)panel.Get("slider");
         var values = new List<int>();
         slider.RegisterValueChangedCallback(e => values.Add(e.newValue));
@@ -110,7 +110,7 @@ public class WidgetTests
     public void TextFieldKeepsToItsMaximumLengthAndTakesFocusFromAPress()
     {
         using var engine = new HeadlessEngine();
-        var panel = UiFixture.Panel("""<TextField name="field" max-length="4" style="width: 500px;"/>""");
+        var panel = UIFixture.Panel("""<TextField name="field" max-length="4" style="width: 500px;"/>""");
         var field = (TextField)panel.Get("field");
 
         Assert.False(UIPanels.hasKeyboardFocus);

@@ -3,10 +3,12 @@ using System.Numerics;
 using Korvane;
 using LumetraAR.Engine;
 using LumetraAR.Engine.Testing;
+using PinveraLocLib.Tests.Support;
 
 namespace PinveraLocLib.Tests.Calibration;
 
 /// <summary>Runs under a decimal-comma culture: the calibration file always uses a period.</summary>
+[Collection(DeviceCore.Name)]
 public sealed class OrientationCalibrationTests : IDisposable
 {
     private const float Half = 0.70710677f;
@@ -49,6 +51,22 @@ public sealed class OrientationCalibrationTests : IDisposable
     {
         AssertClose(new Quaternion(-Half, 0, 0, Half), core.calibrateToEngine(Quaternion.Identity));
         Assert.False(core.IsCalibrationSet());
+    }
+
+    // The simulated device reports what the library, uncalibrated, turns back into the camera's rotation.
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(0f, 90f, 0f)]
+    [InlineData(-30f, 217f, 0f)]
+    [InlineData(45f, -120f, 10f)]
+    public void The_simulated_devices_reading_of_an_engine_rotation_reads_back_as_that_rotation(float pitch, float yaw, float roll)
+    {
+        var engineRotation = Rotation.Euler(pitch, yaw, roll);
+
+        var readBack = core.calibrateToEngine(LumetraAR.DemoServices.Mqtt.DeviceOrientation.FromEngineFrame(engineRotation));
+
+        // q and -q are the same rotation.
+        Assert.True(MathF.Abs(Quaternion.Dot(engineRotation, readBack)) > 1f - 1e-5f, $"{readBack} against {engineRotation}");
     }
 
     [Fact]

@@ -7,6 +7,7 @@ using ProjNet.CoordinateSystems.Transformations;
 
 namespace PinveraLocLib.Tests.Conversion;
 
+[Collection(DeviceCore.Name)]
 public sealed class UtmConversionTests : IDisposable
 {
     private static readonly CoordinateTransformationFactory Transforms = new();

@@ -7,6 +7,7 @@ using PinveraLocLib.Tests.Support;
 
 namespace PinveraLocLib.Tests.Core;
 
+[Collection(DeviceCore.Name)]
 public sealed class DeviceCommandTests : IDisposable
 {
     // The engine whose log takes the device threads' lines.

@@ -9,6 +9,7 @@ using PinveraLocLib.Tests.Support;
 namespace PinveraLocLib.Tests.Core;
 
 /// <summary>Start-up, registration, time references and heartbeat against the simulated device on a real broker.</summary>
+[Collection(DeviceCore.Name)]
 public sealed class DeviceProtocolTests : IDisposable
 {
     // The engine whose log takes the device threads' lines.

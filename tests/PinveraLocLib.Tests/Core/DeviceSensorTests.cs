@@ -6,6 +6,7 @@ using PinveraLocLib.Tests.Support;
 
 namespace PinveraLocLib.Tests.Core;
 
+[Collection(DeviceCore.Name)]
 public sealed class DeviceSensorTests : IDisposable
 {
     // The engine whose log takes the device threads' lines.
@@ -25,8 +26,9 @@ public sealed class DeviceSensorTests : IDisposable
         session.Simulator.OrientationSource = () => orientation;
         session.Simulator.Streaming = true;
 
-        Eventually.Assert(() => session.Core.GetAltimeterValues(out _, out _) && session.Core.GetLatLonPoition(out _, out _, out _),
-            "position and altitude");
+        // A sentence sent before the new source was set may arrive first; the new position is waited for.
+        Eventually.Assert(() => session.Core.GetAltimeterValues(out _, out _) && session.Core.GetLatLonPoition(out var seen, out _, out _)
+            && Math.Abs(seen - 47.0707) < 1e-6, "position and altitude");
         Eventually.Assert(() => session.Core.GetGyroQuaternionRaw(out var q) && q == orientation, "the orientation");
 
         Assert.True(session.Core.GetLatLonPoition(out var lat, out var lon, out var state));

@@ -4,6 +4,7 @@ using PinveraLocLib.Tests.Support;
 namespace PinveraLocLib.Tests.Core;
 
 /// <summary>The device's life through mosquitto: proves the protocol does not lean on our own broker.</summary>
+[Collection(DeviceCore.Name)]
 public sealed class MosquittoDeviceTests : IDisposable
 {
     // The engine whose log takes the device threads' lines.

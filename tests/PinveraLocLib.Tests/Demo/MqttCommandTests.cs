@@ -1,14 +1,15 @@
-using LumetraAR.Engine.Testing;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using Korvane;
 using LumetraAR.DemoServices.Mqtt;
+using LumetraAR.Engine.Testing;
 using PinveraLocLib.Tests.Support;
 
 namespace PinveraLocLib.Tests.Demo;
 
 /// <summary>"mqtt" as a user runs it: its own process, with the library connecting to it from outside.</summary>
+[Collection(DeviceCore.Name)]
 public sealed class MqttCommandTests : IDisposable
 {
     // The engine whose log takes the device threads' lines.

@@ -60,6 +60,15 @@ public sealed class SimulatorTests
         Assert.Equal((port, fix, chip), (options.Port, options.FixQuality, options.ChipId));
     }
 
+    [Fact]
+    public void Left_at_its_defaults_the_device_stands_where_the_demo_sites_tracking_starts()
+    {
+        Assert.True(MqttOptions.TryParse([], out var options, out _));
+        var origin = LumetraAR.Engine.AR.Reality.BuiltIn.Origin;
+
+        Assert.Equal((origin.Latitude, origin.Longitude), (options.Latitude, options.Longitude));
+    }
+
     [Theory]
     [InlineData("--port", "70000")]
     [InlineData("--port", "x")]

@@ -5,6 +5,7 @@ using PinveraLocLib.Tests.Support;
 
 namespace PinveraLocLib.Tests.Link;
 
+[Collection(DeviceCore.Name)]
 public sealed class EmbeddedBrokerLinkTests : LinkContract
 {
     [Fact]

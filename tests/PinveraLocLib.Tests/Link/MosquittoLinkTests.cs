@@ -3,6 +3,7 @@ using PinveraLocLib.Tests.Support;
 namespace PinveraLocLib.Tests.Link;
 
 /// <summary>The same contract against mosquitto, an independent broker.</summary>
+[Collection(DeviceCore.Name)]
 public sealed class MosquittoLinkTests : LinkContract
 {
     [MosquittoFact]

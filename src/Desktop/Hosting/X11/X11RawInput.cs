@@ -1,8 +1,8 @@
 namespace LumetraAR.Desktop.Hosting.X11;
 
 /// <summary>
-/// Every press and release of the left pointer button and of the keys, in order, as the X server saw
-/// them. The window library reports only the state of buttons and keys once a frame, so a click or a
+/// Every press and release of the left pointer button and of the keys, and every move of the pointer,
+/// in order, as the X server saw them. The window library reports only the state of buttons and keys once a frame, so a click or a
 /// key tap whose press and release fall between two frames (a touchpad tap, a fast click, a quick
 /// key, a scripted one) would vanish; the server's raw events, read on a connection of our own, keep
 /// each of them. Raw events come from every device whichever window has the focus: the caller
@@ -41,7 +41,7 @@ internal sealed unsafe class X11RawInput : IDisposable
         }
     }
 
-    /// <summary>The left button's and the keys' changes since the last call, oldest first.</summary>
+    /// <summary>The left button's, the keys' and the pointer's changes since the last call, oldest first.</summary>
     public IReadOnlyList<X11RawChange> TakeChanges()
     {
         _changes.Clear();
@@ -57,10 +57,14 @@ internal sealed unsafe class X11RawInput : IDisposable
             switch (type)
             {
                 case XLib.XIRawButtonPress or XLib.XIRawButtonRelease when IsLeft(detail):
-                    _changes.Add(new X11RawChange(false, type == XLib.XIRawButtonPress, 0));
+                    _changes.Add(new X11RawChange(X11RawKind.Button, type == XLib.XIRawButtonPress, 0));
                     break;
                 case XLib.XIRawKeyPress or XLib.XIRawKeyRelease when detail is > 0 and < 256:
-                    _changes.Add(new X11RawChange(true, type == XLib.XIRawKeyPress, (uint)XLib.XkbKeycodeToKeysym(_display, (byte)detail, 0, 0)));
+                    _changes.Add(new X11RawChange(X11RawKind.Key, type == XLib.XIRawKeyPress, (uint)XLib.XkbKeycodeToKeysym(_display, (byte)detail, 0, 0)));
+                    break;
+                case XLib.XIRawMotion:
+                    // Only that it moved, and when among the presses; a run of moves counts as one.
+                    if (_changes.Count == 0 || _changes[^1].Kind != X11RawKind.Motion) _changes.Add(new X11RawChange(X11RawKind.Motion, false, 0));
                     break;
             }
         }
@@ -82,7 +86,7 @@ internal sealed unsafe class X11RawInput : IDisposable
         int major = 2, minor = 2;
         if (XLib.XIQueryVersion(display, ref major, ref minor) != 0) return false;
         byte* bits = stackalloc byte[4] { 0, 0, 0, 0 };
-        foreach (int type in (ReadOnlySpan<int>)[XLib.XIRawKeyPress, XLib.XIRawKeyRelease, XLib.XIRawButtonPress, XLib.XIRawButtonRelease])
+        foreach (int type in (ReadOnlySpan<int>)[XLib.XIRawKeyPress, XLib.XIRawKeyRelease, XLib.XIRawButtonPress, XLib.XIRawButtonRelease, XLib.XIRawMotion])
             bits[type >> 3] |= (byte)(1 << (type & 7));
         var mask = new XLib.XIEventMask { DeviceId = XLib.XIAllMasterDevices, MaskLength = 4, Mask = bits };
         if (XLib.XISelectEvents(display, XLib.XDefaultRootWindow(display), ref mask, 1) != 0) return false;

@@ -13,6 +13,7 @@ internal static unsafe partial class XLib
     public const int XIRawKeyRelease = 14;
     public const int XIRawButtonPress = 15;
     public const int XIRawButtonRelease = 16;
+    public const int XIRawMotion = 17;
     public const int XIAllMasterDevices = 1;
     public const nint XACardinal = 6;
 

@@ -1,6 +1,0 @@
-namespace LumetraAR.Engine;
-
-/// <summary>Resumes after the next physics step.</summary>
-public sealed class WaitForFixedUpdate : YieldInstruction
-{
-}

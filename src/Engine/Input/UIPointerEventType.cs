@@ -1,0 +1,9 @@
+namespace LumetraAR.Engine.Input;
+
+public enum UIPointerEventType
+{
+    Down,
+    Move,
+    Up,
+    Wheel,
+}

@@ -1,9 +1,0 @@
-namespace LumetraAR.Engine.Input;
-
-public enum UiPointerEventType
-{
-    Down,
-    Move,
-    Up,
-    Wheel,
-}

@@ -1,3 +1,0 @@
-namespace LumetraAR.Engine.UI;
-
-internal sealed record ScannedBlock(int BraceOffset, List<ScannedDeclaration> Declarations);

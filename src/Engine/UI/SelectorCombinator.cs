@@ -1,7 +1,0 @@
-namespace LumetraAR.Engine.UI;
-
-public enum SelectorCombinator
-{
-    Descendant,
-    Child,
-}

@@ -1,0 +1,7 @@
+namespace LumetraAR.Engine.UI.Styling;
+
+internal enum SelectorCombinator
+{
+    Descendant,
+    Child,
+}
