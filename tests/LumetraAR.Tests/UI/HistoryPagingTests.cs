@@ -55,8 +55,8 @@ public sealed class HistoryPagingTests : IDisposable
         world.Session.BackEnd.Faults.Add(new FaultRule("/api/measurementresult", BackEndFault.IgnoresOffset));
 
         SlideTo(19);
-        world.Session.RunUntil(() => !ResultPaging.IsSupported);
-        world.Session.Engine.RunFrames(10);
+        // The round of pages ends: the first repeated answer stops paging, the others were on their way.
+        world.Session.RunUntil(() => !ResultPaging.IsSupported && !world.Manager.DataPoints.Any(dp => dp.MeasurementDefinition!.IsFetchingOlderResults));
         int asked = PageRequests().Count;
         SlideTo(10);
         SlideTo(19);
