@@ -6,7 +6,9 @@ namespace LumetraAR.DemoServices.BackEnd;
 /// <summary>
 /// A generated project on a demo back end of its own: N devices with one temperature definition each,
 /// spread over a field in front of the bench camera. The layout is seeded, so runs compare like with
-/// like; the desktop's frame-time harness and the benchmarks of the view stand on the same field.
+/// like; the desktop's frame-time harness and the benchmarks of the view stand on the same field. Asked
+/// for fewer in view, the first of them stand in that field as they would alone and the rest on a
+/// field as large behind the camera, so that runs of different sizes show the same in view.
 /// </summary>
 public static class BenchSite
 {
@@ -16,18 +18,18 @@ public static class BenchSite
     private const int ResultsPerDevice = 3;
     private const double MetresPerDegree = 111_320.0;
 
-    public static async Task<DemoBackEnd> StartAsync(int devices)
+    public static async Task<DemoBackEnd> StartAsync(int devices, int? inView = null)
     {
         var backEnd = await DemoBackEnd.StartAsync(new DemoBackEndOptions { Port = 0, SeedWhenEmpty = false });
         using (StoreWriter writer = backEnd.Store.BeginWrite())
         {
-            Write(writer, devices);
+            Write(writer, devices, Math.Min(devices, inView ?? devices));
             writer.Commit();
         }
         return backEnd;
     }
 
-    private static void Write(StoreWriter writer, int devices)
+    private static void Write(StoreWriter writer, int devices, int inView)
     {
         int company = writer.AddCompany("Bench company");
         int project = writer.AddProject(company, ProjectName, DemoSeed.ProjectProperties(
@@ -39,6 +41,7 @@ public static class BenchSite
         for (int i = 0; i < devices; i++)
         {
             double east = (random.NextDouble() * 2 - 1) * 30, north = 4 + random.NextDouble() * 90;
+            if (i >= inView) north = -north;
             double latitude = Latitude + north / MetresPerDegree;
             double longitude = Longitude + east / (MetresPerDegree * Math.Cos(Latitude * Math.PI / 180));
             int definition = writer.AddDefinition(new DefinitionRow

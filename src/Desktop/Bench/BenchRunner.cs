@@ -18,10 +18,10 @@ public static class BenchRunner
     public static int Run(DesktopOptions options)
     {
         int markers = options.Bench!.Value;
-        var backEnd = Task.Run(() => BenchSite.StartAsync(markers)).GetAwaiter().GetResult();
+        var backEnd = Task.Run(() => BenchSite.StartAsync(markers, options.BenchInView)).GetAwaiter().GetResult();
         try
         {
-            var scene = new BenchScene(options.BenchReality);
+            var scene = new BenchScene(options.BenchReality, options.BenchMove);
             var samples = new BenchSamples(WarmUpFrames, options.BenchFrames, () => scene.Loader?.IsReady == true);
             // The harness ends the run itself once enough frames are measured, and takes its own screenshot then.
             var run = (options with { Backend = backEnd.BaseAddress, Frames = null, Screenshot = null }).WithSettingsLoaded();
@@ -33,7 +33,12 @@ public static class BenchRunner
                     if (samples.IsLastFrameNext && options.Screenshot is not null) frame.CaptureTo = options.Screenshot;
                 });
             if (exit != 0) return exit;
-            Console.WriteLine(samples.Report(markers, scene.Loader?.SpawnMilliseconds ?? 0, options.Headless, options.BenchReality));
+            Console.WriteLine(samples.Report(markers, scene.Loader?.SpawnMilliseconds ?? 0, options));
+            if (scene.Layers is { Layer: { } layer } layers)
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"last frame:    {layers.FullCount} full markers, the layer drawing {layer.Points.Count} point sprites, {layer.Bodies.Count} quads ({layer.Details.Count} with shadow and line), {layers.ClusterMarks.Count} cluster marks"));
+            }
             return 0;
         }
         finally
@@ -68,8 +73,11 @@ public static class BenchRunner
             if (_update.Count >= measured) Application.Quit();
         }
 
-        public string Report(int markers, double spawn, bool headless, bool reality)
+        public string Report(int markers, double spawn, DesktopOptions options)
         {
+            bool headless = options.Headless, reality = options.BenchReality;
+            string layout = (options.BenchInView is { } inView && inView < markers ? $", {inView} of them in the camera's field" : "")
+                + (options.BenchMove ? ", the camera swaying as held in the hand" : "");
             double update = FrameTimes.Median(_update), render = FrameTimes.Median(_render);
             double frame = FrameTimes.Median(_interval);
             double filmed = FrameTimes.Median(_filmedRender);
@@ -78,7 +86,7 @@ public static class BenchRunner
                 : "";
             long peak = Process.GetCurrentProcess().PeakWorkingSet64;
             return string.Create(CultureInfo.InvariantCulture, $"""
-                bench: {markers} data points{(reality ? ", the simulated site filmed every other frame" : "")}, {_update.Count} measured frames after {skip} warm-up frames{(headless ? ", headless (no rendering)" : "")}
+                bench: {markers} data points{layout}{(reality ? ", the simulated site filmed every other frame" : "")}, {_update.Count} measured frames after {skip} warm-up frames{(headless ? ", headless (no rendering)" : "")}
                 spawn:         {spawn:0.0} ms for the data points with their markers
                 median update: {update:0.000} ms/frame
                 median render: {render:0.000} ms/frame{(reality ? " without the site" : "")}{site}

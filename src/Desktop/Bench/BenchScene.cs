@@ -5,6 +5,7 @@ using LumetraAR.Engine;
 using LumetraAR.Engine.AR;
 using LumetraAR.Engine.Maps;
 using LumetraAR.Engine.Rendering;
+using LumetraAR.Entities.Visualizations;
 using LumetraAR.Scenes;
 using Color = LumetraAR.Engine.Color;
 
@@ -13,7 +14,8 @@ namespace LumetraAR.Desktop.Bench;
 /// <summary>
 /// The app's data points on a generated project of N devices spread in front of a camera at eye height,
 /// as a project with many devices looks in the AR view: real markers, placed through the map every physics step.
-/// Filming, the camera shows the simulated site behind them on every other frame, in place of the bench's own ground.
+/// Filming, the camera shows the simulated site behind them on every other frame, in place of the bench's own ground;
+/// moving, it sways as a phone held in the hand.
 /// </summary>
 public sealed class BenchScene : ISceneBuilder
 {
@@ -21,10 +23,14 @@ public sealed class BenchScene : ISceneBuilder
     private const float EyeHeight = 1.6f;
 
     private readonly bool _films;
+    private readonly bool _moves;
 
-    public BenchScene(bool films = false) => _films = films;
+    public BenchScene(bool films = false, bool moves = false) => (_films, _moves) = (films, moves);
 
     public BenchLoader? Loader { get; private set; }
+
+    /// <summary>The layers that draw the data points beyond the nearest.</summary>
+    public MarkerLayers? Layers { get; private set; }
 
     /// <summary>Whether this frame films the site; always false for a bench without it.</summary>
     public bool Filming => _filming?.filming == true;
@@ -39,6 +45,7 @@ public sealed class BenchScene : ISceneBuilder
         var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         camera.transform.SetPositionAndRotation(new Vector3(0f, EyeHeight, 0f), Rotation.Euler(6f, 0f, 0f));
         camera.AddComponent<Camera>().farClipPlane = 500f;
+        if (_moves) camera.AddComponent<HandHeldSway>();
         if (_films)
         {
             _filming = camera.AddComponent<FilmEveryOtherFrame>();
@@ -55,6 +62,7 @@ public sealed class BenchScene : ISceneBuilder
         var map = new GameObject("Map").AddComponent<MapService>();
         map.UpdateMap(BenchSite.Latitude, BenchSite.Longitude);
         var dataPoints = DataPointsRig.Build(attributes, repository, map);
+        Layers = dataPoints.layers;
         ViewAidsRig.Build(dataPoints, camera.GetComponent<Camera>()!);
         Loader = data.AddComponent<BenchLoader>();
         Loader.attributes = attributes;

@@ -14,15 +14,23 @@ public static class SpriteArt
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly ColorBytes Ink = ColorBytes.White;
 
+    /// <summary>The round sprites as figures, for what draws them without the atlas (the marker layers' shaders).</summary>
+    public static readonly IReadOnlyDictionary<string, RoundSprite> Round = new Dictionary<string, RoundSprite>
+    {
+        ["circle"] = new(0.47f),
+        ["circle-outline"] = new(0.43f, 0.07f),
+        ["shadow"] = new(0.22f, Softness: 0.5f, Grey: 0, Alpha: 170),
+    };
+
     private static readonly Dictionary<string, Func<SpriteCanvas>> Catalogue = new()
     {
         ["white"] = () => Canvas(8).Paint(Box(Centre, new Vector2(1f)), Ink),
         ["square"] = () => Canvas(64).Paint(Box(Centre, new Vector2(0.5f)), Ink),
         ["rounded-square"] = () => Canvas(IconSize).Paint(Box(Centre, new Vector2(0.47f), 0.14f), Ink),
-        ["circle"] = () => Canvas(IconSize).Paint(Circle(Centre, 0.47f), Ink),
-        ["circle-outline"] = () => Canvas(IconSize).Paint(Ring(Centre, 0.43f, 0.07f), Ink),
+        ["circle"] = () => PaintRound("circle", IconSize),
+        ["circle-outline"] = () => PaintRound("circle-outline", IconSize),
         ["ring"] = () => Canvas(IconSize).Paint(Ring(Centre, 0.39f, 0.16f), Ink),
-        ["shadow"] = () => Canvas(64).PaintSoft(Circle(Centre, 0.22f), new ColorBytes(0, 0, 0, 170), 0.5f),
+        ["shadow"] = () => PaintRound("shadow", 64),
         ["reticule"] = () => Canvas(IconSize).Paint(Union(Ring(Centre, 0.36f, 0.07f), Circle(Centre, 0.06f)), Ink),
         ["arrow-up"] = () => Arrow(0f),
         ["arrow-right"] = () => Arrow(90f),
@@ -76,6 +84,14 @@ public static class SpriteArt
             : throw new ArgumentOutOfRangeException(nameof(name), name, "No sprite of this name is drawn by the host.");
 
     private static SpriteCanvas Canvas(int size) => new(size);
+
+    private static SpriteCanvas PaintRound(string name, int size)
+    {
+        var round = Round[name];
+        var shape = round.Thickness > 0f ? Ring(Centre, round.Radius, round.Thickness) : Circle(Centre, round.Radius);
+        var color = new ColorBytes(round.Grey, round.Grey, round.Grey, round.Alpha);
+        return round.Softness > 0f ? Canvas(size).PaintSoft(shape, color, round.Softness) : Canvas(size).Paint(shape, color);
+    }
 
     private static SpriteCanvas Icon(params SignedDistance[] parts) => Canvas(IconSize).Paint(Union(parts), Ink);
 

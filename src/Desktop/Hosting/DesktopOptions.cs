@@ -15,6 +15,10 @@ public sealed record DesktopOptions
     public int BenchFrames { get; init; } = 300;
     /// <summary>--bench-reality: the benchmark's camera films the simulated site behind its objects.</summary>
     public bool BenchReality { get; init; }
+    /// <summary>--bench-move: the benchmark's camera sways as a phone held in the hand does.</summary>
+    public bool BenchMove { get; init; }
+    /// <summary>--bench-in-view K: only K of the benchmark's devices stand in the camera's field, the others behind it.</summary>
+    public int? BenchInView { get; init; }
     public bool Offline { get; init; }
     /// <summary>The back-end address from --backend: "embedded", an http(s) address or sta: and a SensorThings service root, checked when the app boots.</summary>
     public string? Backend { get; init; }

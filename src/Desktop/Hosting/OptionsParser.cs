@@ -18,6 +18,8 @@ public static class OptionsParser
                               the frames and print the figures
           --bench-frames M    frames the benchmark measures (default 300)
           --bench-reality     film the simulated site behind the benchmark's objects
+          --bench-move        sway the benchmark's camera as a hand-held phone sways
+          --bench-in-view K   of the N devices, stand K in the camera's field and the rest behind it
           --scan-image FILE   scan the QR code in a picture file (PNG, JPEG, BMP), as a file dropped on the window does
           --offline           behave as if no network were reachable
           --backend URL       use this back end instead of the embedded demo (HTTPS, or HTTP on a loopback address);
@@ -58,11 +60,13 @@ public static class OptionsParser
                 "--headless" => Set(ref options, options with { Headless = true }),
                 "--offline" => Set(ref options, options with { Offline = true }),
                 "--bench-reality" => Set(ref options, options with { BenchReality = true }),
+                "--bench-move" => Set(ref options, options with { BenchMove = true }),
                 "--help" or "-h" => Set(ref options, options with { Help = true }),
                 "--verbose" => Set(ref options, options with { Verbose = true }),
                 "--frames" => PositiveInt(arg, Next(), out int frames) ?? Set(ref options, options with { Frames = frames }),
                 "--bench" => PositiveInt(arg, Next(), out int bench) ?? Set(ref options, options with { Bench = bench }),
                 "--bench-frames" => PositiveInt(arg, Next(), out int benchFrames) ?? Set(ref options, options with { BenchFrames = benchFrames }),
+                "--bench-in-view" => PositiveInt(arg, Next(), out int inView) ?? Set(ref options, options with { BenchInView = inView }),
                 "--screenshot" => Text(arg, Next(), out string file) ?? Set(ref options, options with { Screenshot = file }),
                 "--scene" => Text(arg, Next(), out string scene) ?? Set(ref options, options with { Scene = scene }),
                 "--scan-image" => Text(arg, Next(), out string picture) ?? Set(ref options, options with { ScanImage = picture }),

@@ -26,6 +26,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     private readonly FramePacer _pacer;
     private readonly QrImageIntake _scans;
     private readonly MemoryLog? _memory;
+    private readonly NativeHeapTrimmer _heap = new();
     private readonly int? _limit;
     private int _count;
     private int _drawnScene;
@@ -103,6 +104,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         StartupTimes.FrameDrawn(_drawnScene);
         _eachFrame?.Invoke(Frame);
         _memory?.Sample(_count, Frame.LabelImageCount);
+        _heap.Tick();
         if (_count == _limit || _script is { IsDone: true } && Frame.CaptureTo is null)
         {
             _stop = true;

@@ -84,7 +84,10 @@ public sealed unsafe class OffscreenCapture : IDisposable
         {
             Raylib.ImageFlipVertical(ref image);
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            return new ReadOnlySpan<byte>(image.Data, width * height * 4).ToArray();
+            // Into a kept buffer: a frame is megabytes, five times a second while the QR reader watches.
+            var pixels = PixelBufferPool.Rent(width * height * 4);
+            new ReadOnlySpan<byte>(image.Data, pixels.Length).CopyTo(pixels);
+            return pixels;
         }
         finally
         {

@@ -9,7 +9,7 @@ namespace LumetraAR.Desktop.Rendering;
 
 /// <summary>
 /// Draws what a camera sees: every visible renderer on a layer in the camera's culling mask, opaque
-/// ones first with depth writes, then the transparent ones (sprites, labels, images, faded meshes and
+/// ones first with depth writes, then the marker layers, then the transparent ones (sprites, labels, images, faded meshes and
 /// lines) from back to front without depth writes so that they blend over what lies behind them.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
@@ -20,6 +20,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly PrimitiveMeshes _meshes = new();
     private readonly QuadStream _stream = new();
     private readonly LabelCache _labels = new();
+    private readonly MarkerLayerRenderer _layers = new();
     private readonly List<Renderer> _opaque = new();
     private readonly List<(MeshRenderer Mesh, float Depth)> _underSurroundings = new();
     private DrawItem[] _transparent = new DrawItem[256];
@@ -70,6 +71,8 @@ public sealed class SceneRenderer : IDisposable
             Raylib.BeginMode3D(ToRaylibCamera(camera));
         }
         DrawOpaque();
+        // The layers' markers write depth, so the scene's own markers in front blend over them.
+        _layers.Draw(view, camera, _stream);
         DrawTransparent();
         Raylib.EndMode3D();
         _labels.Sweep();
@@ -83,6 +86,7 @@ public sealed class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _stream.Dispose();
+        _layers.Dispose();
     }
 
     internal static Camera3D ToRaylibCamera(Camera camera)

@@ -8,6 +8,8 @@ public sealed class XRCpuImage : IDisposable
 {
     private readonly Func<byte[]> _rgba;
     private bool _disposed;
+    private int _conversionsRunning;
+    private byte[]? _frame;
 
     /// <param name="rgba">Produces the frame's RGBA bytes, top row first; may run on a worker thread.</param>
     internal XRCpuImage(int width, int height, double timestamp, Func<byte[]> rgba)
@@ -31,8 +33,42 @@ public sealed class XRCpuImage : IDisposable
     public XRCpuImageAsyncConversion ConvertAsync(XRCpuImageConversionParams conversionParams)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        return XRCpuImageAsyncConversion.Start(this, _rgba, conversionParams);
+        return XRCpuImageAsyncConversion.Start(this, conversionParams);
     }
 
-    public void Dispose() => _disposed = true;
+    public void Dispose()
+    {
+        lock (_rgba)
+        {
+            _disposed = true;
+            ReleaseFrameIfDone();
+        }
+    }
+
+    // The frame's bytes, made once for all the conversions of this image.
+    internal byte[] BeginConversion()
+    {
+        lock (_rgba)
+        {
+            _conversionsRunning++;
+            return _frame ??= _rgba();
+        }
+    }
+
+    // The frame goes back to the pixel pool once the image is released and no conversion reads it any more.
+    internal void EndConversion()
+    {
+        lock (_rgba)
+        {
+            _conversionsRunning--;
+            ReleaseFrameIfDone();
+        }
+    }
+
+    private void ReleaseFrameIfDone()
+    {
+        if (!_disposed || _conversionsRunning > 0 || _frame is null) return;
+        Rendering.PixelBufferPool.Return(_frame);
+        _frame = null;
+    }
 }

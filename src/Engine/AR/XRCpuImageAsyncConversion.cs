@@ -21,7 +21,7 @@ public sealed class XRCpuImageAsyncConversion : IDisposable
     /// <summary>Why the conversion failed, for the log; empty otherwise.</summary>
     public string error { get; private set; } = "";
 
-    internal static XRCpuImageAsyncConversion Start(XRCpuImage image, Func<byte[]> rgba, XRCpuImageConversionParams p)
+    internal static XRCpuImageAsyncConversion Start(XRCpuImage image, XRCpuImageConversionParams p)
     {
         var conversion = new XRCpuImageAsyncConversion(p);
         string? problem = Check(image, p);
@@ -31,12 +31,14 @@ public sealed class XRCpuImageAsyncConversion : IDisposable
             conversion._status = (int)XRCpuImageAsyncConversionStatus.Failed;
             return conversion;
         }
-        int width = image.width;
-        Task.Run(() => conversion.Run(rgba, width));
+        Task.Run(() => conversion.Run(image));
         return conversion;
     }
 
-    /// <summary>The converted bytes, rows in the camera's order unless mirrored; only while <see cref="status"/> is ready.</summary>
+    /// <summary>
+    /// The converted bytes, rows in the camera's order unless mirrored; only while <see cref="status"/> is
+    /// ready. They are valid until the conversion is disposed, when the buffer is kept for a later frame.
+    /// </summary>
     public byte[] GetData()
     {
         var data = _data;
@@ -48,7 +50,7 @@ public sealed class XRCpuImageAsyncConversion : IDisposable
     public void Dispose()
     {
         Volatile.Write(ref _status, (int)XRCpuImageAsyncConversionStatus.Disposed);
-        _data = null;
+        PixelBufferPool.Return(Interlocked.Exchange(ref _data, null));
     }
 
     private static string? Check(XRCpuImage image, XRCpuImageConversionParams p)
@@ -63,18 +65,24 @@ public sealed class XRCpuImageAsyncConversion : IDisposable
         return null;
     }
 
-    private void Run(Func<byte[]> rgba, int width)
+    private void Run(XRCpuImage image)
     {
         if (!Move(XRCpuImageAsyncConversionStatus.Pending, XRCpuImageAsyncConversionStatus.Processing)) return;
         try
         {
-            _data = Convert(rgba(), width, conversionParams);
-            if (!Move(XRCpuImageAsyncConversionStatus.Processing, XRCpuImageAsyncConversionStatus.Ready)) _data = null;
+            var converted = Convert(image.BeginConversion(), image.width, conversionParams);
+            _data = converted;
+            if (!Move(XRCpuImageAsyncConversionStatus.Processing, XRCpuImageAsyncConversionStatus.Ready))
+                PixelBufferPool.Return(Interlocked.Exchange(ref _data, null));
         }
         catch (Exception e)
         {
             error = e.Message;
             Move(XRCpuImageAsyncConversionStatus.Processing, XRCpuImageAsyncConversionStatus.Failed);
+        }
+        finally
+        {
+            image.EndConversion();
         }
     }
 
@@ -87,7 +95,7 @@ public sealed class XRCpuImageAsyncConversion : IDisposable
         var rect = p.inputRect;
         int outW = p.outputDimensions.x, outH = p.outputDimensions.y;
         int step = Texture2D.BytesPerPixel(p.outputFormat);
-        var output = new byte[outW * outH * step];
+        var output = PixelBufferPool.Rent(outW * outH * step);
         bool flipRows = p.transformation.HasFlag(XRCpuImageTransformation.MirrorX);
         bool flipColumns = p.transformation.HasFlag(XRCpuImageTransformation.MirrorY);
         Span<int> sum = stackalloc int[4];

@@ -6,4 +6,6 @@ public sealed class FlatTerrainProvider : TerrainProvider
     public static readonly FlatTerrainProvider Instance = new();
 
     public override float GetHeight(double latitude, double longitude) => 0f;
+
+    public override bool IsSafeForConcurrentReads => true;
 }

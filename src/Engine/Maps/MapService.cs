@@ -53,17 +53,44 @@ public sealed class MapService : Behaviour
     }
 
     /// <summary>Metres east (x), terrain height (y) and north (z) of the centre, in the root's own space.</summary>
-    public Vector3 GeoToLocalPosition(double latitude, double longitude, bool queryHeight = true)
-    {
-        float east = (float)((MercatorX(longitude) - _centerMercatorX) * _metresPerUnitEast);
-        float north = (float)((MercatorY(latitude) - _centerMercatorY) * _metresPerUnitNorth);
-        float height = queryHeight ? terrain.GetHeight(latitude, longitude) : 0f;
-        return new Vector3(east, height, north);
-    }
+    public Vector3 GeoToLocalPosition(double latitude, double longitude, bool queryHeight = true) =>
+        ProjectedToLocal(MercatorX(longitude), MercatorY(latitude), latitude, longitude, queryHeight);
 
     /// <summary>The scene position of a geographic point, following every re-centring and every move or turn of the root.</summary>
     public Vector3 GeoToWorldPosition(double latitude, double longitude, bool queryHeight = true) =>
         Root.TransformPoint(GeoToLocalPosition(latitude, longitude, queryHeight));
+
+    /// <summary>
+    /// A geographic point projected onto the map's plane, which depends on the point alone: what is left
+    /// of a conversion (the centre, the scale, the root and the terrain) is done by <see cref="ToWorldPositions"/>.
+    /// </summary>
+    public static MapPoint Project(LatLon point) => new(MercatorX(point.Longitude), MercatorY(point.Latitude), point);
+
+    /// <summary>
+    /// The scene positions of many projected points at once, exactly as <see cref="GeoToWorldPosition"/>
+    /// gives them one by one, following every re-centring and every move or turn of the root: the root's
+    /// matrix is read once, no transcendental function is left per point, and large batches are shared
+    /// among the cores when the terrain may be asked from several threads. Allocates nothing.
+    /// </summary>
+    public void ToWorldPositions(MapPoint[] points, Vector3[] positions, int count, bool queryHeight = true)
+    {
+        if ((uint)count > (uint)points.Length || count > positions.Length) throw new ArgumentOutOfRangeException(nameof(count));
+        var matrix = Root.localToWorldMatrix;
+        int chunks = count >= ParallelBatch * 2 && (!queryHeight || terrain.IsSafeForConcurrentReads)
+            ? Math.Min(Environment.ProcessorCount, count / ParallelBatch)
+            : 1;
+        if (chunks == 1)
+        {
+            ConvertRange(points, positions, 0, count, matrix, queryHeight);
+            return;
+        }
+        int size = (count + chunks - 1) / chunks;
+        Parallel.For(0, chunks, chunk =>
+        {
+            int start = chunk * size;
+            ConvertRange(points, positions, start, Math.Min(count, start + size), matrix, queryHeight);
+        });
+    }
 
     /// <summary>The geographic point at a scene position (its height ignored).</summary>
     public LatLon WorldToGeoPosition(Vector3 world)
@@ -74,6 +101,27 @@ public sealed class MapService : Behaviour
         double lon = mx / (EarthRadius * DegToRad);
         double lat = (2.0 * Math.Atan(Math.Exp(my / EarthRadius)) - Math.PI / 2.0) / DegToRad;
         return new LatLon(lat, lon);
+    }
+
+    // Points per worker below which sharing a batch out costs more than it saves.
+    private const int ParallelBatch = 8192;
+
+    private Vector3 ProjectedToLocal(double mercatorX, double mercatorY, double latitude, double longitude, bool queryHeight)
+    {
+        float east = (float)((mercatorX - _centerMercatorX) * _metresPerUnitEast);
+        float north = (float)((mercatorY - _centerMercatorY) * _metresPerUnitNorth);
+        float height = queryHeight ? terrain.GetHeight(latitude, longitude) : 0f;
+        return new Vector3(east, height, north);
+    }
+
+    private void ConvertRange(MapPoint[] points, Vector3[] positions, int start, int end, Matrix4x4 matrix, bool queryHeight)
+    {
+        for (int i = start; i < end; i++)
+        {
+            ref readonly var point = ref points[i];
+            var location = point.Location;
+            positions[i] = Vector3.Transform(ProjectedToLocal(point.X, point.Y, location.Latitude, location.Longitude, queryHeight), matrix);
+        }
     }
 
     private static double MercatorX(double longitude) => EarthRadius * longitude * DegToRad;

@@ -4,4 +4,7 @@ namespace LumetraAR.Engine.Maps;
 public abstract class TerrainProvider
 {
     public abstract float GetHeight(double latitude, double longitude);
+
+    /// <summary>True when heights may be asked from several threads at once, so that many points are converted in parallel.</summary>
+    public virtual bool IsSafeForConcurrentReads => false;
 }

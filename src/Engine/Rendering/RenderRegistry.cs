@@ -9,9 +9,11 @@ internal sealed class RenderRegistry
 {
     private readonly List<Renderer> _renderers = new();
     private readonly List<Camera> _cameras = new();
+    private readonly List<MarkerLayer> _layers = new();
 
     public IReadOnlyList<Renderer> AllRenderers => _renderers;
     public IReadOnlyList<Camera> AllCameras => _cameras;
+    public IReadOnlyList<MarkerLayer> AllLayers => _layers;
 
     /// <summary>
     /// Grows whenever a canvas group is made, so that renderers which remember where the groups above them
@@ -42,6 +44,10 @@ internal sealed class RenderRegistry
     public void Add(Camera camera) => _cameras.Add(camera);
 
     public void Remove(Camera camera) => _cameras.Remove(camera);
+
+    public void Add(MarkerLayer layer) => _layers.Add(layer);
+
+    public void Remove(MarkerLayer layer) => _layers.Remove(layer);
 
     /// <summary>
     /// A destroyed renderer leaves at once, in the place of the last one, as a disabled one does: no list

@@ -23,6 +23,9 @@ public sealed class RenderView
     /// <summary>The renderers that are enabled on active objects, in the order they last joined.</summary>
     public IReadOnlyList<Renderer> Renderers => _engine.Renderers.AllRenderers;
 
+    /// <summary>Every marker layer of the engine; the host draws those on active objects.</summary>
+    public IReadOnlyList<MarkerLayer> MarkerLayers => _engine.Renderers.AllLayers;
+
     /// <summary>The UI panels on screen, back to front.</summary>
     public IReadOnlyList<UIPanel> Panels => _engine.Panels.panels;
 

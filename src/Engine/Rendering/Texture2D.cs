@@ -45,4 +45,7 @@ public sealed class Texture2D
 
     /// <summary>The committed pixels, in the order of the bytes that were loaded.</summary>
     public Color32[] GetPixels32() => (Color32[])_pixels.Clone();
+
+    /// <summary>The committed pixels without a copy, valid until the next <see cref="Apply"/>: for a reader that looks at every frame.</summary>
+    public ReadOnlySpan<Color32> GetPixelData() => _pixels;
 }

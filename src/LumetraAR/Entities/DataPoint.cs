@@ -33,8 +33,18 @@ public sealed class DataPoint : Behaviour
         {
             _currentMeasurementResult = value;
             MeasurementResultChanged?.Invoke(value);
+            Manager?.OnLookChanged(this);
         }
     }
+
+    /// <summary>The manager that spawned this data point, which draws it in its layer while it has no marker.</summary>
+    public DataPointsManager? Manager { get; internal set; }
+
+    /// <summary>This data point's place in its manager's list, -1 for one of no manager.</summary>
+    public int Index { get; internal set; } = -1;
+
+    /// <summary>True while the data point is selected or hovered: it is then always shown by a marker of its own.</summary>
+    public bool WantsDetail { get; private set; }
 
     /// <summary>Position of the current result in the definition's list (0 the newest), -1 when it is not in it.</summary>
     public int CurrentMeasurementResultIndex =>
@@ -49,8 +59,11 @@ public sealed class DataPoint : Behaviour
     public bool UpdateStaleness(DateTime utcNow)
     {
         var newest = MeasurementDefinition?.GetLatestMeasurementResult();
-        IsStale = newest is not null && utcNow - newest.UniversalTimestamp > StaleAfter;
+        bool stale = newest is not null && utcNow - newest.UniversalTimestamp > StaleAfter;
+        bool changed = stale != IsStale;
+        IsStale = stale;
         Vis?.ShowStale(IsStale);
+        if (changed) Manager?.OnLookChanged(this);
         return IsStale;
     }
 
@@ -146,9 +159,14 @@ public sealed class DataPoint : Behaviour
         return null;
     }
 
-    /// <summary>Hovering wins over selection.</summary>
+    /// <summary>
+    /// Hovering wins over selection. A data point drawn by its manager's layer is given its marker first,
+    /// since a selected or hovered data point is always shown in full.
+    /// </summary>
     public void SetSelectionStatus(bool isSelected, bool isHovered)
     {
+        WantsDetail = isSelected || isHovered;
+        if (Vis is null && WantsDetail) Manager?.ShowMarker(this);
         if (Vis is null) return;
         if (isHovered) Vis.Hover();
         else if (isSelected) Vis.Select();

@@ -39,6 +39,9 @@ public sealed class DataPointsManager : Behaviour
 
     public DataAttributeManager? dataAttrRepo;
 
+    /// <summary>The layers that draw the data points without a marker of their own; set in the scene. Without them every data point has a marker.</summary>
+    public MarkerLayers? layers;
+
     public SceneEvent onDataPointsCleared = new();
 
     public SceneEvent onDataPointsSpawned = new();
@@ -82,6 +85,14 @@ public sealed class DataPointsManager : Behaviour
 
     // The data point of each entry stands at the location of the device with this index.
     private readonly List<int> _deviceOfDataPoint = [];
+    // Every data point's location, and where the last physics step placed it, by its index.
+    private MapPoint[] _locations = [];
+    private Vector3[] _converted = [];
+    private Vector3[] _placed = [];
+    // The kind that markers made from now on take: the one being switched to during a change of kind.
+    private Prefab? _template;
+    private VisualizationOption? _option;
+    private bool _historyShown;
     // The data point that shows each definition, for the refreshes that bring a definition's results.
     private readonly Dictionary<MeasurementDefinition, DataPoint> _dataPointOf = new();
     private int _refreshesRunning;
@@ -106,15 +117,18 @@ public sealed class DataPointsManager : Behaviour
 
     public List<DataPoint> DataPoints { get; private set; } = [];
 
-    // Where each data point was last placed, in the container's space, in the order of the data points.
-    private Vector3[] _placed = [];
+    /// <summary>Where each data point stands (local to <see cref="dataPointsContainer"/>), by its index, as the last physics step placed it.</summary>
+    public ReadOnlySpan<Vector3> Positions => _placed.AsSpan(0, DataPoints.Count);
 
     /// <summary>
-    /// Where each data point stands, in the container's space, as last placed: one array to read for a
-    /// frame's look over thousands of points, in place of a walk over their nodes. Only the first
+    /// The array behind <see cref="Positions"/>: one array to read for a frame's look over thousands of
+    /// points (or to share among threads), in place of a walk over their nodes. Only the first
     /// <see cref="DataPoints"/>.Count entries are in use.
     /// </summary>
     public Vector3[] PlacedPositions => _placed;
+
+    /// <summary>Grows whenever a physics step moved a data point.</summary>
+    public int PositionsVersion { get; private set; }
 
     /// <summary>True while a change of kind is still rebuilding markers over the coming frames.</summary>
     public bool IsChangingVisualization => _pendingVis is not null;
@@ -170,14 +184,41 @@ public sealed class DataPointsManager : Behaviour
         _pendingTemplate = visRepository.GetVisualizationByName(visOpt.Type)
             ?? throw new InvalidOperationException($"No {visOpt.Type} template is set in the scene.");
         _pendingVis = visOpt;
+        (_template, _option) = (_pendingTemplate, visOpt);
         _nextToRebuild = 0;
+        layers?.SetKind(_pendingTemplate);
         RebuildPendingMarkers(withinBudget);
     }
 
     public void OnHistoryViewChanged(bool isActive)
     {
+        _historyShown = isActive;
         foreach (var dataPoint in DataPoints) ToggleTimeSeries(dataPoint, isActive);
+        layers?.OnHistoryViewChanged(isActive);
     }
+
+    /// <summary>
+    /// Gives a data point that its layer draws a marker of its own, of the kind shown, with its history
+    /// column when the history view is open; its layer entry fades out beneath it.
+    /// </summary>
+    public void ShowMarker(DataPoint dataPoint)
+    {
+        if (dataPoint.Vis is not null || _template is null || _option is null || dataPoint.Manager != this) return;
+        BuildMarker(dataPoint, _template, _option, _historyShown);
+        layers?.OnMarkerShown(dataPoint.Index);
+        dataPoint.Vis?.FadeInLabels();
+    }
+
+    /// <summary>Takes a data point's marker away; its layer draws it from then on.</summary>
+    public void HideMarker(DataPoint dataPoint)
+    {
+        if (dataPoint.Vis is null || dataPoint.Manager != this || layers is null) return;
+        dataPoint.RemoveVis();
+        layers.OnMarkerHidden(dataPoint.Index);
+    }
+
+    /// <summary>A data point's result or the age of its data changed: its layer entry is drawn anew.</summary>
+    public void OnLookChanged(DataPoint dataPoint) => layers?.OnLookChanged(dataPoint.Index);
 
     /// <summary>Steps every data point one result, older when the slider grew and newer otherwise, whatever the size of the move.</summary>
     public void OnHistorySliderMoved(int newCount, int prevCount)
@@ -376,14 +417,22 @@ public sealed class DataPointsManager : Behaviour
         if (HasLoadedDataPoints && Time.time >= _nextStalenessCheck) UpdateStaleness();
     }
 
+    // Every data point is converted every step, all in one batch; only those that moved are written to
+    // their objects (and their layer entries), so a map at rest costs no more than the conversion.
     protected override void FixedUpdate()
     {
         if (!HasLoadedDataPoints || map is null) return;
-        for (int i = 0; i < DataPoints.Count; i++)
+        int count = DataPoints.Count;
+        map.ToWorldPositions(_locations, _converted, count);
+        bool moved = false;
+        for (int i = 0; i < count; i++)
         {
-            var location = DataPointsLocations[_deviceOfDataPoint[i]];
-            DataPoints[i].transform.localPosition = _placed[i] = map.GeoToWorldPosition(location.Latitude, location.Longitude, true);
+            if (_converted[i] == _placed[i]) continue;
+            _placed[i] = _converted[i];
+            DataPoints[i].transform.localPosition = _converted[i];
+            moved = true;
         }
+        if (moved) PositionsVersion++;
     }
 
     private void SpawnDataPoints()
@@ -407,23 +456,19 @@ public sealed class DataPointsManager : Behaviour
                 DataPointsLocations[i] = new LatLon(position.Latitude, position.Longitude);
                 if (map is not null)
                     dataPoint.transform.localPosition = map.GeoToWorldPosition(position.Latitude, position.Longitude, true);
-                Place(DataPoints.Count, dataPoint.transform.localPosition);
+                (dataPoint.Manager, dataPoint.Index) = (this, DataPoints.Count);
                 DataPoints.Add(dataPoint);
                 _deviceOfDataPoint.Add(i);
                 _dataPointOf[definition] = dataPoint;
             }
         }
+        KeepPlaces();
+        layers?.OnSpawned();
         UpdateStaleness();
         onDataPointsSpawned.Invoke();
         historyLengthChanged.Invoke(HistoryLength);
         // New data points have no marker to keep meanwhile, so they get theirs at once.
         if (attribute.VisOptions.Count > 0) ChangeVisualization(attribute.VisOptions[0], false);
-    }
-
-    private void Place(int index, Vector3 position)
-    {
-        if (index >= _placed.Length) Array.Resize(ref _placed, Math.Max(16, _placed.Length * 2));
-        _placed[index] = position;
     }
 
     private void ClearDataPoints()
@@ -437,6 +482,7 @@ public sealed class DataPointsManager : Behaviour
             Destroy(dataPoint.gameObject);
         }
         DataPoints.Clear();
+        layers?.Clear();
         _deviceOfDataPoint.Clear();
         _dataPointOf.Clear();
         _warnedAbout = null;
@@ -456,10 +502,11 @@ public sealed class DataPointsManager : Behaviour
                 return;
             }
             var dataPoint = DataPoints[_nextToRebuild++];
-            ToggleTimeSeries(dataPoint, false);
-            dataPoint.SetVis(_pendingTemplate!);
-            dataPoint.Vis!.VisOption = visOpt;
-            dataPoint.Vis.ApplyStyle();
+            // Data points drawn by a layer get no marker; the layer has taken the new kind already.
+            bool hadMarker = dataPoint.Vis is not null;
+            if (!hadMarker && layers is not null && !layers.WantsFullMarker(dataPoint)) continue;
+            BuildMarker(dataPoint, _pendingTemplate!, visOpt, openHistory: false);
+            if (!hadMarker) layers?.OnMarkerShown(dataPoint.Index);
         }
         CancelVisualizationChange();
         onVisualizationChanged.Invoke(visOpt);
@@ -469,6 +516,35 @@ public sealed class DataPointsManager : Behaviour
     // last one; left to itself the collector waits for some 15 MB and then stops a frame for 15-25 ms.
     // Collecting the young objects after each frame's share once a few megabytes were built keeps
     // every such pause to a few milliseconds.
+    // A change of kind leaves the history columns to the history view, which opens them again once the
+    // markers are drawn; a marker given to a data point while the view is open opens its own.
+    private void BuildMarker(DataPoint dataPoint, Prefab template, VisualizationOption option, bool openHistory)
+    {
+        ToggleTimeSeries(dataPoint, false);
+        dataPoint.SetVis(template);
+        dataPoint.Vis!.VisOption = option;
+        dataPoint.Vis.ApplyStyle();
+        if (openHistory) ToggleTimeSeries(dataPoint, true);
+    }
+
+    // Where each data point stands and the location it stands for, by its index, for the batched placement.
+    private void KeepPlaces()
+    {
+        int count = DataPoints.Count;
+        if (_locations.Length < count)
+        {
+            _locations = new MapPoint[count];
+            _converted = new Vector3[count];
+            _placed = new Vector3[count];
+        }
+        for (int i = 0; i < count; i++)
+        {
+            _locations[i] = MapService.Project(DataPointsLocations[_deviceOfDataPoint[i]]);
+            _placed[i] = DataPoints[i].transform.localPosition;
+        }
+        PositionsVersion++;
+    }
+
     private void CollectBuiltMarkers()
     {
         long allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -489,8 +565,15 @@ public sealed class DataPointsManager : Behaviour
         if (dataPoint.Vis?.VisOption?.Style.IsTimeSeries == true) dataPoint.Vis.OnTimeSeriesToggled(isActive);
     }
 
+    // Markers decide for themselves; data points drawn by a layer step as a marker would have them step.
     private void PassOn(Swipe swipe)
     {
-        foreach (var dataPoint in DataPoints) dataPoint.Vis?.Swiped(swipe);
+        int step = Visualization.HistoryStep(swipe);
+        foreach (var dataPoint in DataPoints)
+        {
+            if (dataPoint.Vis is { } vis) vis.Swiped(swipe);
+            else if (step > 0) dataPoint.NextMeasurementResult();
+            else if (step < 0) dataPoint.PreviousMeasurementResult();
+        }
     }
 }

@@ -134,7 +134,7 @@ public sealed class ArQrReader : Behaviour
         string? text;
         try
         {
-            text = Decoder().DecodePixels(ReadTexture.GetPixels32(), ReadTexture.width, ReadTexture.height);
+            text = Decoder().DecodePixels(ReadTexture.GetPixelData(), ReadTexture.width, ReadTexture.height);
         }
         catch (Exception e)
         {

@@ -13,7 +13,8 @@ namespace LumetraAR.Interaction;
 /// Picks data points: the marker under the reticule is soft-selected (highlighted, and previewed by the
 /// information card while nothing is pinned), a tap on a marker pins it until the same marker, empty
 /// space or another marker is tapped. After a change of kind the pinned data point is selected again on
-/// its new marker.
+/// its new marker. Data points drawn by the marker layers are picked as their markers would be (they are
+/// given a marker of their own then), and a tap on a cluster mark shows that cluster.
 /// </summary>
 public sealed class DataPointSelector : Behaviour
 {
@@ -33,6 +34,15 @@ public sealed class DataPointSelector : Behaviour
 
     /// <summary>True when a selection is about to be restored after a change of kind, false once it is.</summary>
     public SceneEvent<bool> onVisChangeWithSelection = new();
+
+    /// <summary>The layers whose data points are picked beside the markers; set in the scene, none where every data point has a marker.</summary>
+    public MarkerLayers? markerLayers;
+
+    /// <summary>Raised with the cluster a tap landed on, and with none when a later tap lands elsewhere.</summary>
+    public SceneEvent<MarkerCluster?> onClusterSelected = new();
+
+    /// <summary>The cluster last tapped, until a tap lands elsewhere.</summary>
+    public MarkerCluster? SelectedCluster { get; private set; }
 
     private DataPoint? selectedDataPoint;
     private DataPoint? softSelectedDataPoint;
@@ -91,15 +101,37 @@ public sealed class DataPointSelector : Behaviour
 
     public void SetSelectedDataPoint(Ray ray)
     {
-        if (!Physics.Raycast(ray, out var hit, float.PositiveInfinity, TargetLayerMask))
+        bool hitMarker = Physics.Raycast(ray, out var hit, float.PositiveInfinity, TargetLayerMask);
+        var drawn = PickDrawn(ray, out float drawnAt);
+        if (drawn is not null && (!hitMarker || drawnAt < hit.distance))
+        {
+            Select(drawn);
+            return;
+        }
+        if (!hitMarker)
         {
             if (selectedDataPoint is not null) RemoveSelection();
+            LetClusterGo();
             return;
         }
         var hitObject = hit.collider.gameObject;
+        if (hitObject.CompareTag(ClusterMark.ClusterTag))
+        {
+            if (selectedDataPoint is not null) RemoveSelection();
+            SelectedCluster = hitObject.GetComponent<ClusterMark>()?.Cluster;
+            onClusterSelected.Invoke(SelectedCluster);
+            return;
+        }
         if (!hitObject.CompareTag(Visualization.VisTag)) return;
         var dataPoint = hitObject.GetComponentInParent<Visualization>()?.DataPoint;
         if (dataPoint is null) return;
+        Select(dataPoint);
+    }
+
+    // A tap on the pinned data point lets it go; on another, that one is pinned.
+    private void Select(DataPoint dataPoint)
+    {
+        LetClusterGo();
         if (dataPoint == selectedDataPoint)
         {
             RemoveSelection();
@@ -119,6 +151,7 @@ public sealed class DataPointSelector : Behaviour
     {
         if (softSelectedDataPoint is not null) SoftSelectedDataPoint = null;
         if (selectedDataPoint is not null) SelectedDataPoint = null;
+        LetClusterGo();
     }
 
     /// <summary>Remembers the pinned data point across a change of kind and selects it again on its new marker.</summary>
@@ -134,15 +167,20 @@ public sealed class DataPointSelector : Behaviour
     protected override void LateUpdate()
     {
         if (ViewCamera() is null) return;
-        if (!Physics.Raycast(ReticuleToWorldRay, out var hit, float.PositiveInfinity, TargetLayerMask))
+        var ray = ReticuleToWorldRay;
+        bool hitMarker = Physics.Raycast(ray, out var hit, float.PositiveInfinity, TargetLayerMask);
+        var drawn = PickDrawn(ray, out float drawnAt);
+        if (!hitMarker && drawn is null)
         {
             if (softSelectedDataPoint is null) return;
             softSelectedDataPoint.SetSelectionStatus(false, false);
             SoftSelectedDataPoint = null;
             return;
         }
-        var candidate = DataPointOf(hit.collider.gameObject);
-        if (candidate is null || candidate.Vis is not { IsSpawned: true } || candidate == selectedDataPoint || candidate == softSelectedDataPoint) return;
+        // A data point drawn by a layer is given its marker as it is hovered.
+        bool fromLayer = drawn is not null && (!hitMarker || drawnAt < hit.distance);
+        var candidate = fromLayer ? drawn : DataPointOf(hit.collider.gameObject);
+        if (candidate is null || (!fromLayer && candidate.Vis is not { IsSpawned: true }) || candidate == selectedDataPoint || candidate == softSelectedDataPoint) return;
         softSelectedDataPoint?.SetSelectionStatus(false, false);
         SoftSelectedDataPoint = candidate;
         candidate.SetSelectionStatus(true, true);
@@ -152,6 +190,19 @@ public sealed class DataPointSelector : Behaviour
         hitObject.CompareTag(TimeElement.TimeElementTag)
             ? hitObject.GetComponent<TimeElement>()?.Series?.DataPoint
             : hitObject.GetComponentInParent<Visualization>()?.DataPoint;
+
+    private DataPoint? PickDrawn(Ray ray, out float distance)
+    {
+        distance = float.PositiveInfinity;
+        return markerLayers?.Pick(ray, out distance);
+    }
+
+    private void LetClusterGo()
+    {
+        if (SelectedCluster is null) return;
+        SelectedCluster = null;
+        onClusterSelected.Invoke(null);
+    }
 
     private void RemoveSelection()
     {

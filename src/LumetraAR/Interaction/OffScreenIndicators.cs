@@ -83,16 +83,8 @@ public sealed class OffScreenIndicators : Behaviour
             Array.Clear(_ahead);
             // The places the manager put the points at, in one array: thousands of node reads would
             // cost more than the whole search.
-            var placed = dataPoints.PlacedPositions;
-            var toWorld = dataPoints.dataPointsContainer?.localToWorldMatrix ?? Matrix4x4.Identity;
-            if (toWorld.IsIdentity)
-            {
-                for (int i = 0; i < points.Count; i++) Sort(i, placed[i], view);
-            }
-            else
-            {
-                for (int i = 0; i < points.Count; i++) Sort(i, Vector3.Transform(placed[i], toWorld), view);
-            }
+            var container = dataPoints.dataPointsContainer?.localToWorldMatrix ?? Matrix4x4.Identity;
+            SortAll(dataPoints, Math.Min(points.Count, dataPoints.Positions.Length), container, view);
             Collect(_outside, view, false);
             Collect(_ahead, view, true);
             JoinCrowded(view);
@@ -142,7 +134,42 @@ public sealed class OffScreenIndicators : Behaviour
         ErrorHandler.ThrowError(NoDataPointsInViewTip, this);
     }
 
-    private void Sort(int index, Vector3 position, in ViewFrame view)
+    // Tens of thousands of data points are shared out among the cores in runs, each sorted into bins of
+    // its own that are then joined in order, so the hints come out as from one pass.
+    private void SortAll(DataPointsManager manager, int count, Matrix4x4 container, ViewFrame view)
+    {
+        int runs = count >= ParallelRun * 2 ? Math.Min(Environment.ProcessorCount, count / ParallelRun) : 1;
+        if (_tallies.Length < runs) Array.Resize(ref _tallies, runs);
+        int size = (count + runs - 1) / runs;
+        var positions = manager.PlacedPositions;
+        bool moved = !container.IsIdentity;
+        void SortRun(int run)
+        {
+            var tally = _tallies[run] ??= new Tally();
+            tally.Clear();
+            for (int i = run * size, end = Math.Min(count, i + size); i < end; i++)
+                Sort(tally, i, moved ? Vector3.Transform(positions[i], container) : positions[i], view);
+        }
+        if (runs == 1) SortRun(0);
+        else Parallel.For(0, runs, SortRun);
+        for (int run = 0; run < runs; run++)
+        {
+            var tally = _tallies[run]!;
+            VisibleCount += tally.Visible;
+            for (int b = 0; b < Bins; b++)
+            {
+                if (tally.Outside[b].Count > 0) _outside[b] = _outside[b].Count == 0 ? tally.Outside[b] : _outside[b].Join(tally.Outside[b]);
+                if (tally.Ahead[b].Count > 0) _ahead[b] = _ahead[b].Count == 0 ? tally.Ahead[b] : _ahead[b].Join(tally.Ahead[b]);
+            }
+        }
+    }
+
+    // Data points per core below which sharing the search out costs more than it saves.
+    private const int ParallelRun = 16384;
+
+    private Tally?[] _tallies = [];
+
+    private void Sort(Tally tally, int index, Vector3 position, in ViewFrame view)
     {
         position.Y += anchorHeight;
         var offset = position - view.Eye;
@@ -157,7 +184,7 @@ public sealed class OffScreenIndicators : Behaviour
             {
                 if (distance <= visibleDistance)
                 {
-                    VisibleCount++;
+                    tally.Visible++;
                     return;
                 }
                 ahead = true;
@@ -171,9 +198,9 @@ public sealed class OffScreenIndicators : Behaviour
             onScreen = new Vector2(side / view.TanHalfWidth * view.Pixels.X, y / view.TanHalfHeight * view.Pixels.Y);
         }
         if (onScreen == Vector2.Zero) onScreen = Vector2.UnitX;
-        float degrees = MathF.Atan2(onScreen.Y, onScreen.X) * (180f / MathF.PI);
-        int bin = (int)((degrees + 360f) % 360f / BinDegrees) % Bins;
-        ref var slot = ref (ahead ? _ahead : _outside)[bin];
+        float degrees = Degrees(onScreen.Y, onScreen.X);
+        int bin = Math.Min(Bins - 1, (int)(degrees / BinDegrees));
+        ref var slot = ref (ahead ? tally.Ahead : tally.Outside)[bin];
         slot.Count++;
         if (slot.Count > 1 && distance >= slot.NearestDistance) return;
         slot.NearestDistance = distance;
@@ -181,6 +208,20 @@ public sealed class OffScreenIndicators : Behaviour
         slot.Nearest = index;
         slot.Direction = Vector2.Normalize(onScreen);
         slot.Viewport = view.Centre + onScreen / view.Pixels;
+    }
+
+    // The direction's angle from 0 to 360 degrees, to a thousandth of a degree: the exact arc tangent costs
+    // more than all else this search does for a data point behind the user, and the bins are five degrees wide.
+    private static float Degrees(float y, float x)
+    {
+        float ax = MathF.Abs(x), ay = MathF.Abs(y);
+        float ratio = MathF.Min(ax, ay) / MathF.Max(MathF.Max(ax, ay), float.Epsilon);
+        float square = ratio * ratio;
+        float angle = ((-0.0464964749f * square + 0.15931422f) * square - 0.327622764f) * square * ratio + ratio;
+        if (ay > ax) angle = MathF.PI / 2f - angle;
+        if (x < 0f) angle = MathF.PI - angle;
+        float degrees = angle * (180f / MathF.PI);
+        return y < 0f ? 360f - degrees : degrees;
     }
 
     // Neighbouring bins join into one group while the group spans less than the group angle; an empty bin
@@ -216,6 +257,21 @@ public sealed class OffScreenIndicators : Behaviour
         var target = dataPoints!.DataPoints[group.Nearest].Vis is { IsSpawned: true } vis ? vis.AimTransform : null;
         _indicators.Add(new EdgeIndicator(group.Direction, point, ahead, group.Count, group.NearestDistance,
             target?.position ?? group.NearestPosition, target));
+    }
+
+    // What one run of the search found: the data points seen, and the bins of those out of sight.
+    private sealed class Tally
+    {
+        public readonly Bin[] Outside = new Bin[Bins];
+        public readonly Bin[] Ahead = new Bin[Bins];
+        public int Visible;
+
+        public void Clear()
+        {
+            Array.Clear(Outside);
+            Array.Clear(Ahead);
+            Visible = 0;
+        }
     }
 
     private struct Bin

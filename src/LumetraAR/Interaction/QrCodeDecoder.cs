@@ -26,11 +26,10 @@ public sealed class QrCodeDecoder
     public string? DecodeRgb24(byte[] pixels, int width, int height) => Decode(pixels, width, height, RGBLuminanceSource.BitmapFormat.RGB24, 3);
 
     /// <summary>The text of the code in the pixels of an image read back from a texture, or null.</summary>
-    public string? DecodePixels(Color32[] pixels, int width, int height)
+    public string? DecodePixels(ReadOnlySpan<Color32> pixels, int width, int height)
     {
-        ArgumentNullException.ThrowIfNull(pixels);
         if (rgbaBuffer.Length != pixels.Length * 4) rgbaBuffer = new byte[pixels.Length * 4];
-        MemoryMarshal.AsBytes(pixels.AsSpan()).CopyTo(rgbaBuffer);
+        MemoryMarshal.AsBytes(pixels).CopyTo(rgbaBuffer);
         return DecodeRgba32(rgbaBuffer, width, height);
     }
 

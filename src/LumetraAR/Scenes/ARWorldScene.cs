@@ -101,6 +101,11 @@ public sealed class ARWorldScene : ISceneBuilder
         indicators.onIndicatorsUpdated.AddListener(hints.ShowIndicators);
         screens.Card.infoCardStateManager!.infoCardStateChanged.AddListener(hints.OnInfoCardStateChanged);
         hints.indicatorTapped.AddListener(hint => walk.TurnTowards(hint.Target, hint.NearestPosition));
+        // A tapped cluster mark is turned to, as a hint is.
+        selector.onClusterSelected.AddListener(cluster =>
+        {
+            if (cluster is not null) walk.TurnTowards(cluster.Position);
+        });
     }
 
     // Walking, looking, selection, swipes and wheel steps on markers, the view toggles, and the QR
@@ -115,6 +120,9 @@ public sealed class ARWorldScene : ISceneBuilder
         var selector = rig.GetComponent<DataPointSelector>()!;
         dataPoints.onVisualizationChanged.AddListener(_ => selector.SelectDataPointOnVisualizationChange());
         dataPoints.onDataPointsCleared.AddListener(selector.OnDataPointsCleared);
+        // The data points the layers draw are picked as markers are; a tapped cluster opens the card with its members.
+        selector.markerLayers = dataPoints.layers;
+        selector.onClusterSelected.AddListener(screens.Card.OnClusterSelected);
         selector.onDataPointSelected.AddListener(screens.Card.OnDataPointSelected);
         selector.onDataPointSoftSelected.AddListener(screens.Card.OnDataPointSoftSelected);
         selector.onDataPointSelected.AddListener(screens.History.OnDataPointSelectionChanged);
@@ -290,6 +298,7 @@ public sealed class ARWorldScene : ISceneBuilder
         card.infoCardProjectDataUI = cardObject.AddComponent<InfoCardProjectDataUI>();
         card.infoCardDataUI = cardObject.AddComponent<InfoCardDataUI>();
         card.infoCardChartUI = cardObject.AddComponent<InfoCardChartUI>();
+        card.infoCardClusterUI = cardObject.AddComponent<InfoCardClusterUI>();
 
         var settingsObject = new GameObject("SettingsMenu");
         var settings = settingsObject.AddComponent<SettingsMenuUI>();

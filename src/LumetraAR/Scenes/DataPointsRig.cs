@@ -2,6 +2,7 @@ using LumetraAR.Data;
 using LumetraAR.Engine;
 using LumetraAR.Engine.Maps;
 using LumetraAR.Entities;
+using LumetraAR.Entities.Visualizations;
 
 namespace LumetraAR.Scenes;
 
@@ -24,6 +25,10 @@ public static class DataPointsRig
         dataPoints.dataPointsContainer = container.transform;
         dataPoints.visRepository = repository;
         dataPoints.dataAttrRepo = attributes;
+        // Data points beyond the nearest are drawn by one retained layer per kind, far dense ones as clusters.
+        var layers = dataPoints.layers = container.AddComponent<MarkerLayers>();
+        layers.dataPoints = dataPoints;
+        layers.clusterMarkTemplate = MarkerTemplates.ClusterMark;
         attributes.onAvailableAttributesUpdated.AddListener(dataPoints.OnAttributesUpdated);
         attributes.onSelectedAttributeChanged.AddListener(dataPoints.UpdateDataPoints);
         return dataPoints;

@@ -112,6 +112,33 @@ public static class MarkerTemplates
         clock.sortingOrder = 7;
     });
 
+    /// <summary>
+    /// The mark of far, dense data points drawn as one: a disc of side 1 (the layers scale it with the
+    /// cell it stands for) with an outline and the count on it, and the range of values beneath.
+    /// </summary>
+    public static Prefab ClusterMark { get; } = new("ClusterMark", mark =>
+    {
+        mark.layer = LayerMask.Markers;
+        mark.tag = Entities.Visualizations.ClusterMark.ClusterTag;
+        var parts = mark.AddComponent<ClusterMark>();
+        mark.AddComponent<SphereCollider>().radius = 0.5f;
+        parts.disc = mark.AddComponent<SpriteRenderer>();
+        parts.disc.sprite = CircleSprite;
+        parts.disc.sortingOrder = 3;
+        var ring = mark.AddComponent<SpriteRenderer>();
+        ring.sprite = Shared(Outlines, "circle-outline", 1.12f);
+        ring.color = new Color(1f, 1f, 1f, 0.9f);
+        ring.sortingOrder = 4;
+        var label = Child(mark, "Label", Vector3.Zero);
+        label.AddComponent<Canvas>().sortingOrder = 5;
+        parts.countText = Text(label, "Count", Vector2.Zero, 0.36f, true);
+        var readable = Readable(label);
+        readable.transform.localPosition = PicturePlane.ToLocal(new Vector2(0f, -0.78f));
+        readable.backdrop = Backdrop(readable.gameObject, Vector2.Zero, new Vector2(0.9f, 0.3f));
+        parts.rangeText = Text(readable.gameObject, "Range", Vector2.Zero, 0.22f, false);
+        readable.texts = [parts.rangeText];
+    });
+
     public static Prefab BubbleVis { get; } = new("BubbleVis", BuildBubble);
 
     public static Prefab BarVis { get; } = new("BarVis", BuildBar);

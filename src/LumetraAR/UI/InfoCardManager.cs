@@ -1,8 +1,10 @@
 using System.Numerics;
 using LumetraAR.Data;
 using LumetraAR.Engine;
+using LumetraAR.Engine.Rendering;
 using LumetraAR.Engine.UI;
 using LumetraAR.Entities;
+using LumetraAR.Entities.Visualizations;
 using LumetraAR.Interaction;
 
 namespace LumetraAR.UI;
@@ -25,6 +27,7 @@ public sealed class InfoCardManager : Behaviour
     public InfoCardProjectDataUI? infoCardProjectDataUI;
     public InfoCardDataUI? infoCardDataUI;
     public InfoCardChartUI? infoCardChartUI;
+    public InfoCardClusterUI? infoCardClusterUI;
 
     // The data point the card shows; the card follows its current result, as its marker does.
     private DataPoint? shownDataPoint;
@@ -42,6 +45,23 @@ public sealed class InfoCardManager : Behaviour
     {
         infoCardStateManager?.OnDataPointSoftSelected(dp);
         ShowDataPoint(dp);
+    }
+
+    /// <summary>
+    /// A tapped cluster mark: the card opens with the cluster's count, range and nearest members in place of
+    /// a marker's values, and stays open while the reticule passes over markers; none lets the cluster go.
+    /// </summary>
+    public void OnClusterSelected(MarkerCluster? cluster)
+    {
+        infoCardClusterUI?.ShowCluster(cluster, Camera.main?.transform.position ?? Vector3.Zero);
+        if (cluster is not null)
+        {
+            infoCardStateManager?.ShowInfo();
+            infoCardStateManager?.ChangeLockedState(true);
+            return;
+        }
+        infoCardStateManager?.ChangeLockedState(false);
+        infoCardStateManager?.HideInfo();
     }
 
     /// <summary>The data point whose values the card shows, none when it shows none.</summary>
@@ -101,6 +121,7 @@ public sealed class InfoCardManager : Behaviour
         infoCardHeaderUI?.Init(InfoCard);
         infoCardDataUI?.Init(InfoCard);
         infoCardChartUI?.Init(InfoCard);
+        infoCardClusterUI?.Init(InfoCard);
         OnProjectDataUpdated(null);
     }
 

@@ -41,7 +41,8 @@ public sealed class CpuImageTests
         Assert.True(world.Engine.RunUntil(() => conversion.status is XRCpuImageAsyncConversionStatus.Ready or XRCpuImageAsyncConversionStatus.Failed,
             TimeSpan.FromSeconds(10)));
         Assert.Equal(XRCpuImageAsyncConversionStatus.Ready, conversion.status);
-        var data = conversion.GetData();
+        // The bytes are the conversion's until it is disposed.
+        var data = conversion.GetData().ToArray();
         var size = conversion.conversionParams.outputDimensions;
         conversion.Dispose();
         return (data, size.x, size.y);

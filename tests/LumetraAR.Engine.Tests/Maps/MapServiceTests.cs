@@ -33,6 +33,35 @@ public sealed class MapServiceTests
         }
     }
 
+    [Theory]
+    [InlineData(500)]
+    [InlineData(40_000)]
+    public void A_batch_of_projected_points_lands_exactly_where_one_by_one_conversions_put_them_under_a_moved_and_turned_root(int count)
+    {
+        using var engine = new HeadlessEngine(new TestScene(0, "Map", _ => new GameObject("Map").AddComponent<MapService>()));
+        engine.Load(0);
+        var map = GameObject.FindObjectOfType<MapService>()!;
+        map.Root.position = new Vector3(3f, -1.4f, 2f);
+        map.Root.rotation = Rotation.Euler(0f, -37f, 0f);
+        map.UpdateMap(Lat, Lon);
+        var random = new Random(5);
+        var locations = Enumerable.Range(0, count).Select(_ => new LatLon(Lat + (random.NextDouble() - 0.5) * 0.02, Lon + (random.NextDouble() - 0.5) * 0.03)).ToArray();
+        var projected = locations.Select(MapService.Project).ToArray();
+        var positions = new Vector3[count];
+
+        map.ToWorldPositions(projected, positions, count);
+        map.UpdateMap(48.2103, 16.3711);
+        var moved = new Vector3[count];
+        map.ToWorldPositions(projected, moved, count);
+
+        for (int i = 0; i < count; i++)
+        {
+            Assert.Equal(map.GeoToWorldPosition(locations[i].Latitude, locations[i].Longitude), moved[i]);
+            Assert.NotEqual(positions[i], moved[i]);
+        }
+        Assert.Throws<ArgumentOutOfRangeException>(() => map.ToWorldPositions(projected, positions, count + 1));
+    }
+
     [Fact]
     public void A_re_centre_moves_every_converted_point_by_the_offset_between_the_centres()
     {

@@ -53,7 +53,10 @@ internal sealed class FieldOfDevices : IDisposable
     /// <summary>One device a place, each with one temperature definition named after its place in the list.</summary>
     public static FieldOfDevices With(params (float East, float North)[] places) => With("dot", places);
 
-    public static FieldOfDevices With(string kind, params (float East, float North)[] places) =>
+    public static FieldOfDevices With(string kind, params (float East, float North)[] places) => With(kind, 1, places);
+
+    /// <summary>As <see cref="With(string, (float, float)[])"/>, each device with this many results an hour apart, the newest first: 20 + i % 7, then 10 less each hour.</summary>
+    public static FieldOfDevices With(string kind, int results, params (float East, float North)[] places) =>
         new(BackEndSession.WithSite((writer, company) =>
         {
             int project = writer.AddProject(company, "Field", DemoSeed.ProjectProperties(
@@ -69,7 +72,11 @@ internal sealed class FieldOfDevices : IDisposable
                     ValueType = WireValueType.Number,
                 });
                 var (latitude, longitude) = Place(places[i].East, places[i].North);
-                writer.AddResult(definition, SiteData.Result("2026-12-22T12:00:00Z", (20 + i % 7).ToString(System.Globalization.CultureInfo.InvariantCulture), latitude, longitude));
+                for (int r = 0; r < results; r++)
+                {
+                    string time = SiteData.Newest.AddHours(-r).ToString("yyyy-MM-ddTHH:mm:ssZ", System.Globalization.CultureInfo.InvariantCulture);
+                    writer.AddResult(definition, SiteData.Result(time, (20 + i % 7 - 10 * r).ToString(System.Globalization.CultureInfo.InvariantCulture), latitude, longitude));
+                }
             }
         }), kind);
 

@@ -109,6 +109,50 @@ public sealed class Bar : Visualization
 
     protected override TimeSeries? OpenableSeries => barTimeSeries;
 
+    /// <summary>The pillar seen from the side: base, fill, frame and cap, in this template's proportions and colours.</summary>
+    public override void DescribeLayer(MarkerLayer layer)
+    {
+        layer.shape = MarkerShape.Bar;
+        layer.anchorHeight = offset.Y;
+        layer.detailRange = 0f;
+        float height = PillarHeight;
+        if (height <= 0f) return;
+        float scale = (visTransform?.localScale.X ?? 1f) * scaleFactor;
+        if (pillarFrameMeshRenderer is { } frame)
+        {
+            layer.barFrameWidth = frame.transform.localScale.X * scale / height;
+            layer.barFrameColor = FirstMaterials(options.materialOptions)?.Deselected.color ?? frame.sharedMaterial?.color ?? Color.white;
+        }
+        if (pillarFillMeshRenderer is { } fill) layer.barFillWidth = fill.transform.localScale.X * scale / height;
+        if (visTransform is not null)
+        {
+            foreach (var part in visTransform.GetComponentsInChildren<MeshRenderer>(true))
+            {
+                if (part == pillarFrameMeshRenderer || part == pillarFillMeshRenderer) continue;
+                var size = part.transform.localScale * scale / height;
+                var color = part.sharedMaterial?.color ?? Color.white;
+                // The cap sits on top of the pillar, the base at its foot.
+                if (part.transform.localPosition.Y > 0.5f) (layer.barCapWidth, layer.barCapHeight, layer.barCapColor) = (size.X, size.Y, color);
+                else (layer.barBaseWidth, layer.barBaseColor) = (size.X, color);
+            }
+        }
+        DescribeStaleMark(layer, scale, height);
+    }
+
+    public override Color ValueColor(float fraction) => options.fillGradientDefault.Evaluate(fraction);
+
+    protected override bool LayerBody(float? fraction, ref MarkerInstance entry)
+    {
+        float f = fraction ?? 0f;
+        entry.size = PillarHeight;
+        entry.fill = (byte)MathF.Round(f * 255f);
+        entry.color = fraction is null ? Color.clear : ValueColor(f);
+        return true;
+    }
+
+    // The frame's height as drawn: the template's, scaled as Create scales the bar's node.
+    private float PillarHeight => (pillarFrameMeshRenderer?.transform.localScale.Y ?? 1f) * (visTransform?.localScale.Y ?? 1f) * scaleFactor;
+
     /// <summary>A bar has neither drop shadow nor ground line.</summary>
     public override void ApplyStyle() { }
 

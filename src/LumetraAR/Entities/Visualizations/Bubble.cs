@@ -137,6 +137,59 @@ public sealed class Bubble : Visualization
 
     protected override TimeSeries? OpenableSeries => bubbleTimeSeries;
 
+    /// <summary>The bubble's disc with its outline and shine, its drop shadow and its ground line; each entry sized by its value.</summary>
+    public override void DescribeLayer(MarkerLayer layer)
+    {
+        float body = spriteRenderer?.sprite?.size.X ?? 1f;
+        layer.shape = MarkerShape.Disc;
+        layer.anchorHeight = offset.Y;
+        layer.bodySprite = spriteRenderer?.sprite?.name ?? "circle";
+        layer.detailRange = float.PositiveInfinity;
+        if (visTransform is not null)
+        {
+            foreach (var part in visTransform.GetComponentsInChildren<SpriteRenderer>(true))
+            {
+                if (part == spriteRenderer || part.sprite is not { } sprite) continue;
+                if (part.transform == visTransform)
+                {
+                    (layer.outlineSprite, layer.outlineScale, layer.outlineColor) = (sprite.name, sprite.size.X / body, part.finalColor);
+                }
+                else
+                {
+                    var at = part.transform.localPosition;
+                    (layer.shineSprite, layer.shineScale, layer.shineColor) = (sprite.name, sprite.size.X / body, part.finalColor);
+                    layer.shineCentre = new Vector2(-at.X, at.Y) / body;
+                }
+            }
+        }
+        DescribeShadow(layer, dropShadow?.GetComponent<SpriteRenderer>(), DropShadowFactor, body);
+        (layer.groundLineTop, layer.groundLineWidth) = (-0.75f, LineWidth);
+        if (groundLine is not null) layer.groundLineColor = groundLine.startColor;
+        // The clock stands beside the bubble's node, whose scale is the bubble's size.
+        DescribeStaleMark(layer, 1f, 1f);
+    }
+
+    public override Color ValueColor(float fraction) => DeselectedColor;
+
+    protected override bool LayerBody(float? fraction, ref MarkerInstance entry)
+    {
+        // Without a value the bubble is never shown, as its sprite stays off until the first size.
+        if (fraction is not { } f) return false;
+        entry.size = ((maxScale - minScale) * f + minScale) * (spriteRenderer?.sprite?.size.X ?? 1f);
+        entry.color = DeselectedColor;
+        return true;
+    }
+
+    private Color DeselectedColor
+    {
+        get
+        {
+            var tint = spriteRenderer?.color ?? Color.white;
+            var material = FirstMaterials(options.materialOptions)?.Deselected ?? spriteRenderer?.sharedMaterial;
+            return material is null ? tint : tint * material.color;
+        }
+    }
+
     public override void ApplyStyle()
     {
         dropShadow?.SetActive(VisualizationStyle.HasDropShadow);

@@ -173,6 +173,48 @@ public sealed class Dot : Visualization
 
     protected override TimeSeries? OpenableSeries => dotTimeSeries;
 
+    /// <summary>The disc of <see cref="spriteRenderer"/> with the outline, the drop shadow and the ground line within <see cref="detailRange"/>.</summary>
+    public override void DescribeLayer(MarkerLayer layer)
+    {
+        float body = BodySize;
+        layer.shape = MarkerShape.Disc;
+        layer.anchorHeight = offset.Y;
+        layer.bodySprite = spriteRenderer?.sprite?.name ?? "circle";
+        layer.detailRange = detailRange;
+        if (detailRenderers.OfType<SpriteRenderer>().FirstOrDefault() is { sprite: { } ring } outline)
+        {
+            (layer.outlineSprite, layer.outlineScale, layer.outlineColor) = (ring.name, ring.size.X * scaleFactor / body, outline.finalColor);
+        }
+        DescribeShadow(layer, dropShadow?.GetComponent<SpriteRenderer>(), 0f, body);
+        layer.shadowSize *= scaleFactor;
+        (layer.groundLineTop, layer.groundLineWidth) = (GroundLineTopFactor, GroundLineWidth);
+        if (groundLine is { } line) layer.groundLineColor = line.startColor;
+        DescribeStaleMark(layer, scaleFactor, body);
+    }
+
+    /// <summary>Every value gets the same disc: a dot tells its value by its label alone.</summary>
+    public override Color ValueColor(float fraction) => DeselectedColor;
+
+    protected override bool LayerBody(float? fraction, ref MarkerInstance entry)
+    {
+        entry.size = BodySize;
+        entry.color = DeselectedColor;
+        return true;
+    }
+
+    // The disc's side as drawn: the sprite's, scaled as Create scales the node.
+    private float BodySize => (spriteRenderer?.sprite?.size.X ?? 0f) * (visTransform?.localScale.X ?? 1f) * scaleFactor;
+
+    private Color DeselectedColor
+    {
+        get
+        {
+            var tint = spriteRenderer?.color ?? Color.white;
+            var material = FirstMaterials(options.materialOptions)?.Deselected ?? spriteRenderer?.sharedMaterial;
+            return material is null ? tint : tint * material.color;
+        }
+    }
+
     public override void ApplyStyle()
     {
         _styleShadow = VisualizationStyle.HasDropShadow;

@@ -34,4 +34,19 @@ public static class MarkerValue
         value.ToString(CultureInfo.InvariantCulture) + (attribute?.Unit ?? "");
 
     public static string FlagText(bool value) => value ? "True" : "False";
+
+    /// <summary>
+    /// The values of many markers from the smallest to the largest, as "15.2 – 24.9°C": numbers to a
+    /// tenth, flags as "False – True"; one value alone, or an empty text without values.
+    /// </summary>
+    public static string RangeText(float min, float max, int valued, DataAttribute? attribute, bool flags = false)
+    {
+        if (valued <= 0 || float.IsNaN(min) || float.IsNaN(max)) return "";
+        if (flags)
+            return min == max ? FlagText(min >= 0.5f) : FlagText(false) + " – " + FlagText(true);
+        string low = Rounded(min), high = Rounded(max);
+        return (low == high ? low : low + " – " + high) + (attribute?.Unit ?? "");
+    }
+
+    private static string Rounded(float value) => MathF.Round(value, 1).ToString("0.#", CultureInfo.InvariantCulture);
 }

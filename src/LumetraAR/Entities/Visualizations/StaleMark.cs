@@ -7,7 +7,8 @@ namespace LumetraAR.Entities.Visualizations;
 /// <summary>
 /// The small clock beside a marker whose data is old. It sits at the marker's upper right as the user
 /// sees it, at a distance that grows with the marker's size, and turns to face the user; only the few
-/// stale markers carry one.
+/// stale markers carry one. "Up" is the marker's own: a bar tipped onto its side for the history view
+/// keeps the clock at its top end.
 /// </summary>
 public sealed class StaleMark : Behaviour
 {
@@ -32,7 +33,7 @@ public sealed class StaleMark : Behaviour
         // The user's right, seen from the camera looking at the marker.
         var right = Vector3.Transform(-Vector3.UnitX, facing);
         float scale = anchor.lossyScale.Y;
-        transform.position = centre + right * offset.X * scale + Vector3.UnitY * offset.Y * scale;
+        transform.position = centre + right * offset.X * scale + anchor.up * offset.Y * scale;
         transform.rotation = facing;
     }
 }

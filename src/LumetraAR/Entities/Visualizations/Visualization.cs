@@ -178,15 +178,104 @@ public abstract class Visualization : Behaviour
     public abstract void ApplyStyle();
 
     /// <summary>
+    /// A marker given to a data point that its layer drew until now: its label comes in through the
+    /// declutter's fade instead of all at once, as the layer's own drawing fades out.
+    /// </summary>
+    public void FadeInLabels()
+    {
+        foreach (var label in GetComponentsInChildren<ScreenLabel>(true))
+        {
+            if (label.fade is not null) label.fade.alpha = 0f;
+        }
+    }
+
+    /// <summary>
     /// Steps the history when the swipe started on a marker: up to a newer, down to an older result.
     /// Gestures over the interface count only when they started over the history slider.
     /// </summary>
     public void Swiped(Swipe swipe)
     {
-        if (UIInteractionDetection.IsPointerOverUi && !UIInteractionDetection.HasPointerStartedOverSlider) return;
-        if (swipe.StartingObject is null || !swipe.StartingObject.CompareTag(VisTag)) return;
-        if (swipe.Direction.Y > 0f) SwipedUp?.Invoke();
-        else if (swipe.Direction.Y < 0f) SwipedDown?.Invoke();
+        int step = HistoryStep(swipe);
+        if (step > 0) SwipedUp?.Invoke();
+        else if (step < 0) SwipedDown?.Invoke();
+    }
+
+    /// <summary>
+    /// Which way a swipe steps every marker's history, as <see cref="Swiped"/> decides it: 1 to a newer
+    /// result, -1 to an older one, 0 not at all. Data points drawn by a layer step by this too.
+    /// </summary>
+    public static int HistoryStep(Swipe swipe)
+    {
+        if (UIInteractionDetection.IsPointerOverUi && !UIInteractionDetection.HasPointerStartedOverSlider) return 0;
+        if (swipe.StartingObject is null || !swipe.StartingObject.CompareTag(VisTag)) return 0;
+        return swipe.Direction.Y > 0f ? 1 : swipe.Direction.Y < 0f ? -1 : 0;
+    }
+
+    /// <summary>
+    /// Sets <paramref name="layer"/> up to draw this kind from afar as this template's own parts draw it:
+    /// its sprites, colours, proportions and the ranges of its details. Called on an instance of the
+    /// template that is never created or shown.
+    /// </summary>
+    public abstract void DescribeLayer(MarkerLayer layer);
+
+    /// <summary>
+    /// The layer's entry for <paramref name="dataPoint"/> (all but its position): the body's size, colour
+    /// and fill this kind would draw for the current result, greyed with the clock while the data is old,
+    /// and invisible when this kind would draw nothing. Called on the same instance as <see cref="DescribeLayer"/>.
+    /// </summary>
+    public MarkerInstance LayerEntry(DataPoint dataPoint)
+    {
+        var entry = new MarkerInstance { fade = 255 };
+        if (!LayerBody(ShownFraction(dataPoint), ref entry))
+        {
+            entry.fade = 0;
+            return entry;
+        }
+        if (dataPoint.IsStale)
+        {
+            entry.color = StaleLook.Of((Color)entry.color);
+            entry.flags |= MarkerInstanceFlags.Stale;
+        }
+        return entry;
+    }
+
+    /// <summary>The colour this kind gives a value at <paramref name="fraction"/> of its attribute's range (0 to 1).</summary>
+    public abstract Color ValueColor(float fraction);
+
+    /// <summary>Where the data point's current result lies on its attribute's range (0 to 1), or none when it cannot be drawn.</summary>
+    public float? ShownFraction(DataPoint dataPoint)
+    {
+        var definition = dataPoint.MeasurementDefinition;
+        var result = dataPoint.CurrentMeasurementResult;
+        if (definition is null || result is null || !AllowedMeasurementTypes.Contains(definition.MeasurementType) || !result.HasReadableValue) return null;
+        return MarkerValue.Fraction(result, definition.MeasurementType, dataPoint.Attribute);
+    }
+
+    /// <summary>The kind's body for a value at <paramref name="fraction"/> (none: no value to draw); false when nothing is drawn.</summary>
+    protected abstract bool LayerBody(float? fraction, ref MarkerInstance entry);
+
+    /// <summary>The clock of old data as <see cref="staleMarkTemplate"/> draws it, beside a body whose node is scaled by <paramref name="anchorScale"/> and whose side is <paramref name="bodySize"/>.</summary>
+    protected void DescribeStaleMark(MarkerLayer layer, float anchorScale, float bodySize)
+    {
+        layer.staleOffset = staleMarkOffset * anchorScale / bodySize;
+        if (staleMarkTemplate is null) return;
+        var mark = staleMarkTemplate.Instantiate(transform);
+        var sprites = mark.GetComponents<SpriteRenderer>();
+        if (sprites.Length >= 2 && sprites[0].sprite is { } disc && sprites[1].sprite is { } icon)
+        {
+            (layer.staleDiscSprite, layer.staleDiscSize, layer.staleDiscColor) = (disc.name, disc.size.X, sprites[0].finalColor);
+            (layer.staleIconSprite, layer.staleIconSize, layer.staleIconColor) = (icon.name, icon.size.X, sprites[1].finalColor);
+        }
+        Destroy(mark);
+    }
+
+    /// <summary>The shadow under the marker as <paramref name="shadow"/> draws it: its side, fixed and as a share of a body of side <paramref name="bodySize"/>.</summary>
+    protected static void DescribeShadow(MarkerLayer layer, SpriteRenderer? shadow, float perBody, float bodySize)
+    {
+        if (shadow?.sprite is not { } sprite) return;
+        layer.shadowSprite = sprite.name;
+        float side = sprite.size.X * shadow.transform.localScale.X;
+        (layer.shadowSize, layer.shadowSizePerBody) = perBody > 0f ? (0f, sprite.size.X * perBody / bodySize) : (side, 0f);
     }
 
     protected override void Start() => ARCamera = Camera.main;
