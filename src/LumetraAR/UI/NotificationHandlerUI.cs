@@ -119,6 +119,13 @@ public sealed class NotificationHandlerUI : Behaviour
             }
 
             yield return pause;
+            // A toast begun in the frame whose end unloads this scene would be gone before it was drawn;
+            // it stays queued for the next scene's display.
+            if (SceneManager.IsLoadPending)
+            {
+                yield return null;
+                continue;
+            }
             var notification = NotificationHandler.Take();
             StyleNotification(notification);
             NotificationEl?.AddToClassList(MenuOpenAnimation);

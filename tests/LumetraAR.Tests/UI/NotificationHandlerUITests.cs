@@ -124,6 +124,24 @@ public class NotificationHandlerUITests : IDisposable
     }
 
     [Fact]
+    public void AToastDueInTheFrameItsSceneEndsIsShownByTheNextScenesDisplay()
+    {
+        NotificationHandler.Add(new Notification(NotificationCategory.Warning, "first", NotificationDuration.Short));
+        NotificationHandler.Add(new Notification(NotificationCategory.Check, "Scanned QR successfully!", NotificationDuration.Short));
+        while (!display.NotificationEl!.ClassListContains(NotificationHandlerUI.MenuOpenAnimation)) engine.Step(Frame);
+        while (display.NotificationEl!.ClassListContains(NotificationHandlerUI.MenuOpenAnimation)) engine.Step(Frame);
+        var before = display;
+
+        // The pause before the next toast runs out in the frame whose end loads the next scene (a login's answer, say).
+        SceneManager.LoadScene(0);
+        engine.Step(0.2f);
+        var shown = Record(1f);
+
+        Assert.NotSame(before, display);
+        Assert.Contains(shown, sample => sample.Text == "Scanned QR successfully!" && sample.Open);
+    }
+
+    [Fact]
     public void TheBoxShowsTheIconAndTintOfTheCategory()
     {
         NotificationHandler.Add(new Notification(NotificationCategory.Error, "No connection to the server.", NotificationDuration.Medium));
