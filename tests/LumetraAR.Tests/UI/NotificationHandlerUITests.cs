@@ -2,6 +2,7 @@ using LumetraAR.Data;
 using LumetraAR.Engine;
 using LumetraAR.Engine.Testing;
 using LumetraAR.Engine.UI;
+using LumetraAR.Scenes;
 using LumetraAR.UI;
 
 namespace LumetraAR.Tests.UI;
@@ -24,6 +25,7 @@ public class NotificationHandlerUITests : IDisposable
             display.notificationUiDocument = document;
             display.notificationIcons = [ImageAsset.Named("icon-success"), ImageAsset.Named("icon-info"), ImageAsset.Named("icon-warning"), ImageAsset.Named("icon-error")];
             display.iconColors = new NotificationIconColors(new Color32(60, 200, 110, 255), new Color32(80, 160, 255, 255), new Color32(255, 190, 50, 255), new Color32(240, 80, 70, 255));
+            UITemplates.ConnectToQueue(display);
         }));
         engine.Load(0);
         engine.Step(Frame);
