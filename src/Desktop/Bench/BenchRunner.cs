@@ -33,7 +33,7 @@ public static class BenchRunner
                     if (samples.IsLastFrameNext && options.Screenshot is not null) frame.CaptureTo = options.Screenshot;
                 });
             if (exit != 0) return exit;
-            Console.WriteLine(samples.Report(markers, scene.Loader?.SpawnMilliseconds ?? 0, options));
+            Console.WriteLine(samples.Report(markers, scene.Loader, options));
             if (scene.Layers is { Layer: { } layer } layers)
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -73,7 +73,7 @@ public static class BenchRunner
             if (_update.Count >= measured) Application.Quit();
         }
 
-        public string Report(int markers, double spawn, DesktopOptions options)
+        public string Report(int markers, BenchLoader? loader, DesktopOptions options)
         {
             bool headless = options.Headless, reality = options.BenchReality;
             string layout = (options.BenchInView is { } inView && inView < markers ? $", {inView} of them in the camera's field" : "")
@@ -87,7 +87,8 @@ public static class BenchRunner
             long peak = Process.GetCurrentProcess().PeakWorkingSet64;
             return string.Create(CultureInfo.InvariantCulture, $"""
                 bench: {markers} data points{layout}{(reality ? ", the simulated site filmed every other frame" : "")}, {_update.Count} measured frames after {skip} warm-up frames{(headless ? ", headless (no rendering)" : "")}
-                spawn:         {spawn:0.0} ms for the data points with their markers
+                load:          {loader?.LoadMilliseconds ?? 0:0.0} ms for the project's definitions and results from the bench back end
+                spawn:         {loader?.SpawnMilliseconds ?? 0:0.0} ms for the data points with their markers
                 median update: {update:0.000} ms/frame
                 median render: {render:0.000} ms/frame{(reality ? " without the site" : "")}{site}
                 median frame:  {frame:0.000} ms from frame to frame ({(frame > 0 ? 1000 / frame : 0):0.0} fps)

@@ -115,6 +115,22 @@ public class MarkerLayersTests
     }
 
     [Fact]
+    public void FarDataPointsThatStandWellApartAreDrawnOneByOneNotAsACluster()
+    {
+        // As many as make a cluster, as far away, but three metres apart: some pixels between them in the view.
+        var places = new List<(float, float)> { (0f, 3f) };
+        for (int i = 0; i < 16; i++) places.Add((-6f + 3f * (i % 4), 150f + 3f * (i / 4)));
+        using var field = FieldOfDevices.With("bar", [.. places]);
+        var layers = field.Manager.layers!;
+        layers.fullMarkerBudget = 1;
+        field.Look(0f);
+        field.Session.Engine.RunFrames(3);
+
+        Assert.Empty(layers.ClusterMarks);
+        Assert.Equal(Enumerable.Range(1, 16), Drawn(layers.Layer!).Where(i => i > 0).Order());
+    }
+
+    [Fact]
     public void ADataPointOfTheLayerIsHoveredAndPinnedAsAMarkerIsAndATapOnAClusterShowsItsMembers()
     {
         var places = new List<(float, float)> { (-2f, 4f), (2f, 5f), (-3f, 6f), (3f, 45f) };
