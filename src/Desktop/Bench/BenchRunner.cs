@@ -21,7 +21,7 @@ public static class BenchRunner
         var backEnd = Task.Run(() => BenchSite.StartAsync(markers, options.BenchInView)).GetAwaiter().GetResult();
         try
         {
-            var scene = new BenchScene(options.BenchReality, options.BenchMove);
+            var scene = new BenchScene(options.BenchReality, options.BenchMove, options.BenchAbove);
             var samples = new BenchSamples(WarmUpFrames, options.BenchFrames, () => scene.Loader?.IsReady == true);
             // The harness ends the run itself once enough frames are measured, and takes its own screenshot then.
             var run = (options with { Backend = backEnd.BaseAddress, Frames = null, Screenshot = null }).WithSettingsLoaded();
@@ -77,7 +77,8 @@ public static class BenchRunner
         {
             bool headless = options.Headless, reality = options.BenchReality;
             string layout = (options.BenchInView is { } inView && inView < markers ? $", {inView} of them in the camera's field" : "")
-                + (options.BenchMove ? ", the camera swaying as held in the hand" : "");
+                + (options.BenchMove ? ", the camera swaying as held in the hand" : "")
+                + (options.BenchAbove ? ", seen from above" : "");
             double update = FrameTimes.Median(_update), render = FrameTimes.Median(_render);
             double frame = FrameTimes.Median(_interval);
             double filmed = FrameTimes.Median(_filmedRender);
