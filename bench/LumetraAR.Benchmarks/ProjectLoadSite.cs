@@ -15,6 +15,11 @@ internal static class ProjectLoadSite
         int definitions, int resultsPerDefinition, params string[] kinds) =>
         StartAsync(new DemoBackEndOptions { SeedWhenEmpty = false }, definitions, resultsPerDefinition, 4, kinds);
 
+    /// <summary>The same, speaking HTTP/2 alone, as the demo back end that the app starts itself does.</summary>
+    public static Task<(DemoBackEnd BackEnd, int ProjectId, int[] DefinitionIds)> StartAsEmbeddedAsync(
+        int definitions, int resultsPerDefinition) =>
+        StartAsync(new DemoBackEndOptions { SeedWhenEmpty = false, Http2Only = true }, definitions, resultsPerDefinition, 4, []);
+
     /// <summary>The same data answered by the demo's SensorThings service as well: a Thing per device, a Datastream per definition.</summary>
     public static Task<(DemoBackEnd BackEnd, int ProjectId, int[] DefinitionIds)> StartSensorThingsAsync(
         int things, int resultsPerDefinition) =>

@@ -10,11 +10,13 @@ namespace LumetraAR.Benchmarks;
 /// <summary>
 /// What a refresh of an idle project moves on the wire against a full load of it, side by side: a
 /// project of 1,000 definitions with 20 results each on the demo back end, reached through a relay that
-/// counts every byte both ways. Rounds alternate a full load (the definitions and every definition's
+/// counts every byte both ways. The back end speaks HTTP/2 alone and the app knows it, as with the demo
+/// back end the app starts itself; with --http1 it speaks HTTP/1.1, as a back end the user configures
+/// on this machine. Rounds alternate a full load (the definitions and every definition's
 /// results, as a project load asks) with the live refresh of the loaded project, through the app's own
 /// request layer; prints the medians, the ratio and how the refresh's requests were answered.
 ///
-///   dotnet run -c Release --project bench/LumetraAR.Benchmarks -- refresh-bytes [--rounds N]
+///   dotnet run -c Release --project bench/LumetraAR.Benchmarks -- refresh-bytes [--rounds N] [--http1]
 /// </summary>
 public static class RefreshBytesRuns
 {
@@ -23,11 +25,20 @@ public static class RefreshBytesRuns
 
     public static int Run(string[] args)
     {
-        int rounds = args.Length == 2 && args[0] == "--rounds" ? int.Parse(args[1], CultureInfo.InvariantCulture) : 9;
-        var (backEnd, projectId, _) = ProjectLoadSite.StartAsync(Definitions, ResultsPerDefinition).GetAwaiter().GetResult();
+        int rounds = 9;
+        bool http1 = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--http1") http1 = true;
+            else if (args[i] == "--rounds" && i + 1 < args.Length) rounds = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else throw new ArgumentException($"refresh-bytes: unknown argument '{args[i]}'; use [--rounds N] [--http1]");
+        }
+        var (backEnd, projectId, _) = (http1
+            ? ProjectLoadSite.StartAsync(Definitions, ResultsPerDefinition)
+            : ProjectLoadSite.StartAsEmbeddedAsync(Definitions, ResultsPerDefinition)).GetAwaiter().GetResult();
         using var relay = new ByteCountingRelay(backEnd.Port);
         using var engine = new HeadlessEngine();
-        BackEndSettings.Configure(relay.BaseAddress);
+        BackEndSettings.Configure(relay.BaseAddress, http2PriorKnowledge: !http1);
         UserData.Instance.Token = DemoBackEndOptions.DemoToken;
         Console.WriteLine($"{rounds} alternating rounds; load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} at the start");
 
@@ -64,7 +75,8 @@ public static class RefreshBytesRuns
         Console.WriteLine($"refresh of the idle project:      median {refresh / 1024:N0} KB moved, {Median(refreshes.Select(r => r.Ms)):N1} ms");
         Console.WriteLine($"answers alone (back end to app): load {loadAnswers / 1024:N0} KB, refresh {refreshAnswers / 1024:N0} KB, ratio {refreshAnswers / loadAnswers:N3}");
         Console.WriteLine($"ratio refresh / load: {refresh / load:N3}; {requests / rounds:N0} requests a refresh, " +
-                          $"of which \"not modified\": {notModified / rounds} of the {asked / rounds} a round whose answers the back end still remembers");
+                          $"of which \"not modified\": {notModified / rounds} of the {asked / rounds} a round whose answers the back end still remembers, " +
+                          $"over {string.Join(" and ", backEnd.RecentRequests.Select(r => r.Protocol).Distinct())}");
         // Off the engine's thread: the web host's own awaits must not wait for a frame this thread would run.
         Task.Run(() => backEnd.DisposeAsync().AsTask()).GetAwaiter().GetResult();
         return 0;

@@ -136,8 +136,9 @@ public sealed partial class LoginAndWorldWalkTests
         Assert.True(walk.Finished, $"the walk stopped at step {walk.StepIndex}; toasts: {string.Join(" | ", toasts.All)}");
         Assert.True(scanningAfterRefusal && menuHiddenAfterRefusal, "the scan ended with the location code");
         Assert.Equal("", fieldAfterRefusal);
-        Assert.Equal(1, toasts.Shown(MainMenuUI.LocationCodeText));
-        Assert.Equal(1, toasts.Shown(MainMenuUI.ScannedText));
+        string shown = string.Join(" | ", toasts.All);
+        Assert.True(toasts.Shown(MainMenuUI.LocationCodeText) == 1, $"the location code's toast was not shown once: {shown}");
+        Assert.True(toasts.Shown(MainMenuUI.ScannedText) == 1, $"the scan's toast was not shown once: {shown}");
         Assert.False(diagnosticsBefore);
         Assert.True(diagnosticsAfterTap, "a one-frame F3 did not open the diagnostics");
         Assert.Equal(Enumerable.Range(0, 8).Select(i => i % 2 == 0 ? InfoCardState.Short : InfoCardState.Collapsed), cardStates);
@@ -202,6 +203,7 @@ public sealed partial class LoginAndWorldWalkTests
     /// <summary>Every toast the user saw, in order, as the toast box opened with it.</summary>
     private sealed class ToastLog
     {
+        private NotificationHandlerUI? _display;
         private bool _open;
 
         public List<string> All { get; } = [];
@@ -211,6 +213,13 @@ public sealed partial class LoginAndWorldWalkTests
         public void Observe()
         {
             var display = GameObject.FindObjectOfType<NotificationHandlerUI>();
+            // Each scene has its own display: one opening in the next scene is a toast of its own, even
+            // when the last scene's display was still open at the change.
+            if (!ReferenceEquals(display, _display))
+            {
+                _display = display;
+                _open = false;
+            }
             bool open = display?.NotificationEl?.ClassListContains(NotificationHandlerUI.MenuOpenAnimation) == true;
             if (open && !_open) All.Add(display!.MessageTextElement!.text);
             _open = open;

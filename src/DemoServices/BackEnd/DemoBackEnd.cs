@@ -8,6 +8,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
@@ -75,8 +76,11 @@ public sealed class DemoBackEnd : IAsyncDisposable
             {
                 // Nothing for a caller to learn from the server's name, and a polled "not modified" is lighter without it.
                 kestrel.AddServerHeader = false;
-                if (options.Listener is { } listener) kestrel.ListenHandle((ulong)listener.SafeHandle.DangerousGetHandle());
-                else kestrel.Listen(IPAddress.Loopback, options.Port);
+                HttpProtocols protocols = options.Http2Only ? HttpProtocols.Http2 : HttpProtocols.Http1AndHttp2;
+                if (options.Listener is { } listener)
+                    kestrel.ListenHandle((ulong)listener.SafeHandle.DangerousGetHandle(), listen => listen.Protocols = protocols);
+                else
+                    kestrel.Listen(IPAddress.Loopback, options.Port, listen => listen.Protocols = protocols);
             });
             backEnd = new DemoBackEnd(builder.Build(), store, options.Listener);
         }
@@ -152,7 +156,7 @@ public sealed class DemoBackEnd : IAsyncDisposable
             request.Headers.ContentType.Count > 0 ? request.Headers.ContentType.ToString() : null, request.QueryString.Value ?? "",
             request.Headers.IfNoneMatch.Count > 0 ? request.Headers.IfNoneMatch.ToString() : null,
             request.Headers.IfModifiedSince.Count > 0 ? request.Headers.IfModifiedSince.ToString() : null,
-            context.Response.StatusCode));
+            context.Response.StatusCode, request.Protocol));
         while (_received.Count > RememberedRequests && _received.TryDequeue(out _))
         {
         }

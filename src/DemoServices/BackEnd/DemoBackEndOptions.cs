@@ -43,6 +43,13 @@ public sealed class DemoBackEndOptions
     /// <summary>Whether an empty store receives the demo site before the server answers.</summary>
     public bool SeedWhenEmpty { get; init; } = true;
 
+    /// <summary>
+    /// Whether the server speaks HTTP/2 alone, to clients that know it beforehand, in place of HTTP/1.1.
+    /// Without TLS nothing negotiates the protocol, and a server offering both takes HTTP/1.1 only. The app
+    /// asks for it for the back end it starts itself, whose client it is.
+    /// </summary>
+    public bool Http2Only { get; init; }
+
     /// <summary>Whether the same data is also answered as an OGC SensorThings API service at "/v1.1".</summary>
     public bool SensorThings { get; init; }
 }

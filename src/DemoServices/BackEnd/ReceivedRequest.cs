@@ -5,5 +5,6 @@ namespace LumetraAR.DemoServices.BackEnd;
 /// status it was answered with (recorded once the answer is written).
 /// </summary>
 /// <param name="Query">The query string as sent, with its leading "?"; empty without one.</param>
+/// <param name="Protocol">"HTTP/1.1" or "HTTP/2".</param>
 public sealed record ReceivedRequest(string Path, string? Authorization, string? ContentType, string Query = "",
-    string? IfNoneMatch = null, string? IfModifiedSince = null, int Status = 0);
+    string? IfNoneMatch = null, string? IfModifiedSince = null, int Status = 0, string Protocol = "");

@@ -24,6 +24,9 @@ public sealed class EmbeddedServices : IDisposable
 
     private EmbeddedServices() { }
 
+    /// <summary>The demo back end started inside the app, once it is up; none while it starts, or when another back end is configured.</summary>
+    public DemoBackEnd? BackEnd => _backEnd ?? (_backEndStart is { IsCompletedSuccessfully: true } start ? start.Result : null);
+
     /// <summary>Checks a configured back-end address before anything starts; false with the reason when it is refused.</summary>
     public static bool TryCheckBackEnd(AppSettings settings, out string problem)
     {
@@ -122,24 +125,29 @@ public sealed class EmbeddedServices : IDisposable
     {
         string address = settings.UsesSensorThings ? BackEndSettings.SensorThingsPrefix + baseAddress + DemoBackEnd.SensorThingsPath : baseAddress;
         // The demo started inside the app listens on another port every run; it is the same back end, and
-        // read as a SensorThings service, with other numbers, another one.
+        // read as a SensorThings service, with other numbers, another one. It speaks HTTP/2 alone (see
+        // BeginBackEnd), which the app knows without asking.
         BackEndSettings.Configure(address, settings.SensorThingsProjectProperty,
-            identity: settings.UsesSensorThings ? AppSettings.EmbeddedSensorThings : AppSettings.EmbeddedBackEnd);
-        Debug.Log($"Demo back end running at {address}.");
+            identity: settings.UsesSensorThings ? AppSettings.EmbeddedSensorThings : AppSettings.EmbeddedBackEnd,
+            http2PriorKnowledge: true);
+        Debug.Log($"Demo back end running at {address} (HTTP/2 with prior knowledge).");
     }
 
+    // HTTP/2 because the app polls it: every refresh asks each resource whether it changed, and over
+    // HTTP/1.1 the request line, the Host and the answer's headers, sent in full each time, outweigh a
+    // "not modified". The app is its client; the demo services' `serve` command serves any client over HTTP/1.1.
     private void BeginBackEnd(bool sensorThings)
     {
         if (OperatingSystem.IsWindows())
         {
-            _backEndStart = Task.Run(() => DemoBackEnd.StartAsync(new DemoBackEndOptions { Port = 0, SensorThings = sensorThings }));
+            _backEndStart = Task.Run(() => DemoBackEnd.StartAsync(new DemoBackEndOptions { Port = 0, SensorThings = sensorThings, Http2Only = true }));
             return;
         }
         var listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
         listener.Listen(512);
         _backEndAddress = $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndPoint!).Port}";
-        _backEndStart = Task.Run(() => DemoBackEnd.StartAsync(new DemoBackEndOptions { Listener = listener, SensorThings = sensorThings }));
+        _backEndStart = Task.Run(() => DemoBackEnd.StartAsync(new DemoBackEndOptions { Listener = listener, SensorThings = sensorThings, Http2Only = true }));
         _backEndStart.ContinueWith(start =>
         {
             listener.Dispose();

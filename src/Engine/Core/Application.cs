@@ -1,4 +1,3 @@
-using System.Net.NetworkInformation;
 using System.Reflection;
 
 namespace LumetraAR.Engine;
@@ -39,9 +38,9 @@ public static class Application
     {
         get
         {
-            var options = Engine.Running.Options;
-            if (options.Offline) return NetworkReachability.NotReachable;
-            if (options.PeersOnLoopback || HasNetworkInterfaceUp()) return NetworkReachability.ReachableViaLocalAreaNetwork;
+            var engine = Engine.Running;
+            if (engine.Options.Offline) return NetworkReachability.NotReachable;
+            if (engine.Options.PeersOnLoopback || engine.Interfaces.AnyUp()) return NetworkReachability.ReachableViaLocalAreaNetwork;
             return NetworkReachability.NotReachable;
         }
     }
@@ -59,34 +58,6 @@ public static class Application
             Debug.LogError($"Cannot create the folder '{path}': {e.Message}");
         }
         return path;
-    }
-
-    /// <summary>How long one look at the network interfaces answers for: a project load asks before each of its requests.</summary>
-    private static readonly long InterfaceLookTicks = System.Diagnostics.Stopwatch.Frequency;
-
-    private static long _interfacesLookedAt;
-    private static bool _interfaceUp;
-
-    // Listing the interfaces reads the system's tables, about a tenth of a millisecond; a load of a
-    // thousand definitions asked it a thousand times, so one look stands for a second.
-    private static bool HasNetworkInterfaceUp()
-    {
-        long now = System.Diagnostics.Stopwatch.GetTimestamp();
-        long lookedAt = Volatile.Read(ref _interfacesLookedAt);
-        if (lookedAt != 0 && now - lookedAt < InterfaceLookTicks) return Volatile.Read(ref _interfaceUp);
-        bool up;
-        try
-        {
-            up = NetworkInterface.GetAllNetworkInterfaces().Any(n =>
-                n.OperationalStatus == OperationalStatus.Up && n.NetworkInterfaceType != NetworkInterfaceType.Loopback);
-        }
-        catch (NetworkInformationException)
-        {
-            up = false;
-        }
-        Volatile.Write(ref _interfaceUp, up);
-        Volatile.Write(ref _interfacesLookedAt, now);
-        return up;
     }
 
     private static string ReadVersion()

@@ -73,6 +73,7 @@ public sealed class Engine : IDisposable
     internal RenderRegistry Renderers { get; } = new();
     internal ColliderRegistry Colliders { get; } = new();
     internal SimulatedPhone Phone { get; }
+    internal NetworkInterfaceWatch Interfaces { get; } = new();
 
     /// <summary>What the platform draws from.</summary>
     public RenderView View { get; }

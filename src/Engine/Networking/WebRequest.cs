@@ -61,6 +61,14 @@ public sealed class WebRequest : IDisposable
 
     private long _maxReplyBytes = Engine.Current?.Options.MaxReplyBytes ?? DefaultMaxReplyBytes;
 
+    /// <summary>
+    /// Whether the server at a plain-http address is known to speak HTTP/2 from the first byte (prior
+    /// knowledge): the request then opens with HTTP/2's preface in place of an HTTP/1.1 request line, and a
+    /// server that does not speak it fails the request with a connection error. Without it, plain http is
+    /// HTTP/1.1. Over https it changes nothing: HTTP/1.1 as before.
+    /// </summary>
+    public bool http2PriorKnowledge { get; set; }
+
     public bool isDone => _isDone;
 
     public WebRequestResult result { get; private set; } = WebRequestResult.InProgress;
@@ -106,7 +114,7 @@ public sealed class WebRequest : IDisposable
             _operation = new WebRequestAsyncOperation(this);
             SynchronizationContext? caller = SynchronizationContext.Current;
             var deadline = TimeSpan.FromSeconds(timeout > 0 ? timeout : DefaultTimeoutSeconds);
-            WebTransport.ExchangeAsync(uri, new Dictionary<string, string>(_headers), deadline, maxReplyBytes, _abort.Token)
+            WebTransport.ExchangeAsync(uri, new Dictionary<string, string>(_headers), http2PriorKnowledge, deadline, maxReplyBytes, _abort.Token)
                 .ContinueWith(exchange => Deliver(caller, OutcomeOf(exchange)), TaskScheduler.Default);
             return _operation;
         }

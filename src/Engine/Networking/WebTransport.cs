@@ -12,13 +12,14 @@ internal static class WebTransport
     private static readonly HttpClient Client = CreateClient();
 
     public static async Task<WebExchangeOutcome> ExchangeAsync(
-        Uri address, IReadOnlyDictionary<string, string> headers, TimeSpan timeout, long maxReplyBytes, CancellationToken abort)
+        Uri address, IReadOnlyDictionary<string, string> headers, bool http2PriorKnowledge, TimeSpan timeout, long maxReplyBytes,
+        CancellationToken abort)
     {
         using var deadline = CancellationTokenSource.CreateLinkedTokenSource(abort);
         deadline.CancelAfter(timeout);
         try
         {
-            using var request = CreateRequest(address, headers);
+            using var request = CreateRequest(address, headers, http2PriorKnowledge);
             using HttpResponseMessage response = await Client
                 .SendAsync(request, HttpCompletionOption.ResponseHeadersRead, deadline.Token)
                 .ConfigureAwait(false);
@@ -108,9 +109,17 @@ internal static class WebTransport
     private static string SizeText(long bytes) =>
         bytes % (1024 * 1024) == 0 ? $"{bytes / (1024 * 1024)} MB" : $"{bytes} bytes";
 
-    private static HttpRequestMessage CreateRequest(Uri address, IReadOnlyDictionary<string, string> headers)
+    private static HttpRequestMessage CreateRequest(Uri address, IReadOnlyDictionary<string, string> headers, bool http2PriorKnowledge)
     {
         var request = new HttpRequestMessage(HttpMethod.Get, address);
+        // HTTP/2 sends no request line and names the answer's repeated headers by table index, and every
+        // request shares one connection. Plain http has no handshake to offer it in, so only a caller that
+        // knows the server speaks it asks for it; everything else is HTTP/1.1 as always.
+        if (http2PriorKnowledge && address.Scheme == Uri.UriSchemeHttp)
+        {
+            request.Version = HttpVersion.Version20;
+            request.VersionPolicy = HttpVersionPolicy.RequestVersionExact;
+        }
         foreach (var (name, value) in headers)
         {
             if (request.Headers.TryAddWithoutValidation(name, value))
@@ -135,9 +144,10 @@ internal static class WebTransport
         failure.InnerException is { } cause ? $"{failure.Message} ({cause.Message})" : failure.Message;
 
     /// <summary>
-    /// Connections kept to one back end at most. A project load asks for the results of every definition
-    /// at once; unbounded, thousands of definitions opened thousands of sockets, ran the process out of
-    /// file descriptors and crashed it. Requests beyond these wait for a free connection.
+    /// HTTP/1.1 connections kept to one back end at most. A project load asks for the results of every
+    /// definition at once; unbounded, thousands of definitions opened thousands of sockets, ran the process
+    /// out of file descriptors and crashed it. Requests beyond these wait for a free connection. Over
+    /// HTTP/2 one connection carries them all, as many at a time as the server allows.
     /// </summary>
     public const int MaxConnectionsPerServer = 32;
 

@@ -169,6 +169,7 @@ public sealed class ApiRequestHandler
                 $"Refusing to send the access token to '{url}': it is not the configured back end.");
         }
         WebRequest request = WebRequest.Get(url);
+        request.http2PriorKnowledge = BackEndSettings.Http2PriorKnowledge;
         request.SetRequestHeader("Content-Type", "application/json");
         request.SetRequestHeader("Authorization", token);
         return request;

@@ -19,6 +19,7 @@ public static class BackEndSettings
         public Uri? Address;
         public string Identity = "";
         public SensorThingsBackEnd? SensorThings;
+        public bool Http2PriorKnowledge;
         public string DemoToken = DefaultDemoToken;
     }
 
@@ -42,6 +43,13 @@ public static class BackEndSettings
 
     /// <summary>The SensorThings service that answers the app's resources; none for the app's own back end.</summary>
     public static SensorThingsBackEnd? SensorThings => Configuration.Value.SensorThings;
+
+    /// <summary>
+    /// Whether the back end is known to speak HTTP/2 on plain http from the first byte: the demo back end
+    /// the app starts itself. Its requests then go as HTTP/2, whose compressed headers make a polled
+    /// "not modified" a fraction of its HTTP/1.1 size; any other back end is asked as before.
+    /// </summary>
+    public static bool Http2PriorKnowledge => Configuration.Value.Http2PriorKnowledge;
 
     /// <summary>The demo account's token as delivered; LUMETRA_DEMO_TOKEN names another.</summary>
     public const string DefaultDemoToken = "e07b5c29f8a64d1372cfe5a09b8d6134f2ea7c085db391e6c4a8f27d05b6e9c3";
@@ -68,11 +76,14 @@ public static class BackEndSettings
     /// <exception cref="ArgumentException">The address is not absolute, or is plain HTTP to another machine; the
     /// message gives the reason and the remedy, fit to show as it is.</exception>
     /// <param name="identity">Which back end this is across runs; the address when none is given.</param>
-    public static void Configure(string baseAddress, string? projectProperty = null, string? identity = null)
+    /// <param name="http2PriorKnowledge">Whether the back end is known to speak HTTP/2 on plain http; see <see cref="Http2PriorKnowledge"/>.</param>
+    public static void Configure(string baseAddress, string? projectProperty = null, string? identity = null,
+        bool http2PriorKnowledge = false)
     {
         var address = Validate(baseAddress);
         Configuration.Value.Address = address;
         Configuration.Value.Identity = identity ?? address.OriginalString;
+        Configuration.Value.Http2PriorKnowledge = http2PriorKnowledge;
         Configuration.Value.SensorThings = IsSensorThings(baseAddress)
             ? new SensorThingsBackEnd(address.OriginalString, projectProperty, Configuration.Value.Identity)
             : null;

@@ -183,6 +183,9 @@ public sealed class DataManager : Behaviour
     /// </summary>
     private async Task ShowKeptProject()
     {
+        // Offline, with the copy read at once, this would run within the scene's first frame, before the
+        // behaviours that show the project have all started; from the next frame on they have.
+        await Awaitable.NextFrameAsync();
         LastProjectCache? kept = null;
         if (_keptCopy is { } reading && await Task.WhenAny(reading, Task.Delay(KeptCopyPatience)) == reading) kept = await reading;
         if (kept is null) return;
@@ -274,8 +277,8 @@ public sealed class DataManager : Behaviour
         var handler = ApiRequestHandler.Instance;
         handler.RetainOnly(LastProjectCache.UrlsOf(Companies, project, devices));
         _keptAt = DateTime.UtcNow;
-        _ = LastProjectCache.Capture(Companies, record, (record.FetchedAt ?? DateTime.Now).ToUniversalTime(), handler)
-            ?.WriteAsync(LastProjectCache.DefaultPath, UserData.Instance.Token);
+        LastProjectCache.Capture(Companies, record, (record.FetchedAt ?? DateTime.Now).ToUniversalTime(), handler)
+            ?.WriteAsync(LastProjectCache.DefaultPath, UserData.Instance.Token).Forget("Keeping the project offline");
     }
 
 

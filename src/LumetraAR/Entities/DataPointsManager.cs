@@ -509,6 +509,9 @@ public sealed class DataPointsManager : Behaviour
             if (!hadMarker) layers?.OnMarkerShown(dataPoint.Index);
         }
         CancelVisualizationChange();
+        // The new kind's markers stand without their history columns until the history view opens them
+        // again; a marker given later must not open its own meanwhile, nor at all if the view closed.
+        if (_historyShown) OnHistoryViewChanged(false);
         onVisualizationChanged.Invoke(visOpt);
     }
 

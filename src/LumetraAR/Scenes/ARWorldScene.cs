@@ -35,7 +35,7 @@ public sealed class ARWorldScene : ISceneBuilder
         var platform = BuildARPlatform();
 
         // The toast shows queued notifications; the spinner covers a project load.
-        UITemplates.NotificationDisplay.Instantiate();
+        var toast = UITemplates.NotificationDisplay.Instantiate().GetComponent<NotificationHandlerUI>()!;
         var spinner = UITemplates.LoadingSpinner.Instantiate().GetComponent<LoadingSpinner>();
         var (attributes, repository) = BuildData(spinner);
         var dataPoints = BuildDataPoints(attributes, repository, platform.Map);
@@ -49,6 +49,11 @@ public sealed class ARWorldScene : ISceneBuilder
         ConnectData(attributes.dataManager!, attributes);
         ConnectSwipes(dataPoints, screens.Card, screens.History);
         ConnectErrors(screens.Card);
+
+        // An open history slider pushes the toast below it, so a message never hides the slider's time; a kind
+        // without history closes the slider without a word, so the toast asks the history view after each redraw.
+        screens.History.historyViewToggled.AddListener(toast.OnHistoryViewToggled);
+        dataPoints.onVisualizationChanged.AddListener(_ => toast.OnHistoryViewToggled(screens.History.IsActive));
     }
 
     /// <summary>

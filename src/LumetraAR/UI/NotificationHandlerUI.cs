@@ -12,6 +12,7 @@ namespace LumetraAR.UI;
 public sealed class NotificationHandlerUI : Behaviour
 {
     public const string MenuOpenAnimation = "notification-animation";
+    public const string BelowHistoryClass = "notification-layer--below-history";
     private const float PauseBetweenNotifications = 0.1f;
 
     private readonly WaitForSeconds pause = new(PauseBetweenNotifications);
@@ -27,6 +28,8 @@ public sealed class NotificationHandlerUI : Behaviour
     public VisualElement? IconElement { get; private set; }
     public Label? MessageTextElement { get; private set; }
 
+    public VisualElement? Layer { get; private set; }
+
     /// <summary>Whether the display routine is running.</summary>
     public bool IsDisplaying => displayRoutine is not null;
 
@@ -37,6 +40,9 @@ public sealed class NotificationHandlerUI : Behaviour
             displayRoutine = StartCoroutine(DisplayNotifications());
         }
     }
+
+    /// <summary>The toast moves below the history slider while it is open, and back under the top buttons after.</summary>
+    public void OnHistoryViewToggled(bool shown) => Layer?.EnableInClassList(BelowHistoryClass, shown);
 
     public void StyleNotification(Notification notification)
     {
@@ -56,6 +62,7 @@ public sealed class NotificationHandlerUI : Behaviour
     {
         NotificationHandler.notificationAdded += OnNotificationAdded;
         Root = notificationUiDocument?.rootVisualElement;
+        Layer = Root?.Q("notification-layer");
         NotificationEl = Root?.Q("notification-box");
         IconElement = Root?.Q("icon");
         MessageTextElement = Root?.Q<Label>("text");

@@ -105,7 +105,7 @@ public sealed class LoopbackHttpServer : IDisposable
             int colon = line.IndexOf(':');
             headers[line[..colon]] = line[(colon + 1)..].Trim();
         }
-        return new ReceivedRequest(requestLine[0], requestLine[1], headers);
+        return new ReceivedRequest(requestLine[0], requestLine[1], requestLine.ElementAtOrDefault(2) ?? "", headers);
     }
 
     private static bool EndsWithBlankLine(List<byte> head) =>

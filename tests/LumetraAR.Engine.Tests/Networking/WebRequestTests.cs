@@ -86,6 +86,28 @@ public sealed class WebRequestTests
         Assert.Equal("application/json", received.Headers["Content-Type"]);
     }
 
+    /// <summary>
+    /// Plain http stays HTTP/1.1 unless the server is known to speak HTTP/2; then the request opens with
+    /// HTTP/2's preface (which an HTTP/1.1 server reads as a request line "PRI * HTTP/2.0"), and a server
+    /// that cannot answer it fails the request as a connection error, never by asking again over HTTP/1.1.
+    /// </summary>
+    [Theory]
+    [InlineData(false, "GET", "HTTP/1.1", WebRequestResult.Success)]
+    [InlineData(true, "PRI", "HTTP/2.0", WebRequestResult.ConnectionError)]
+    public async Task Plain_http_speaks_http2_only_with_prior_knowledge(bool priorKnowledge, string method, string protocol,
+        WebRequestResult expected)
+    {
+        using var server = new LoopbackHttpServer(_ => LoopbackHttpServer.Response(200, "ok"));
+        using var request = WebRequest.Get(server.Url("/api/company/list"));
+        request.http2PriorKnowledge = priorKnowledge;
+
+        await request.SendWebRequest();
+
+        Assert.Equal(expected, request.result);
+        ReceivedRequest received = Assert.Single(server.Requests);
+        Assert.Equal((method, protocol), (received.Method, received.Protocol));
+    }
+
     [Fact]
     public async Task A_redirect_is_followed_without_the_authorization()
     {

@@ -57,11 +57,18 @@ internal sealed class FieldOfDevices : IDisposable
 
     /// <summary>As <see cref="With(string, (float, float)[])"/>, each device with this many results an hour apart, the newest first: 20 + i % 7, then 10 less each hour.</summary>
     public static FieldOfDevices With(string kind, int results, params (float East, float North)[] places) =>
+        With(kind, results, barHistory: false, places);
+
+    /// <summary>As <see cref="With(string, int, (float, float)[])"/>, with bars that stack their older results in the history view.</summary>
+    public static FieldOfDevices WithHistoryBars(int results, params (float East, float North)[] places) =>
+        With("bar", results, barHistory: true, places);
+
+    private static FieldOfDevices With(string kind, int results, bool barHistory, (float East, float North)[] places) =>
         new(BackEndSession.WithSite((writer, company) =>
         {
             int project = writer.AddProject(company, "Field", DemoSeed.ProjectProperties(
                 DemoSeed.Attribute("temperature", "Temperature", "°C", "continuous", "-10", "35",
-                    DemoSeed.Option("dot", false), DemoSeed.Option("bubble", false), DemoSeed.Option("bar", false))));
+                    DemoSeed.Option("dot", false), DemoSeed.Option("bubble", false), DemoSeed.Option("bar", barHistory))));
             for (int i = 0; i < places.Length; i++)
             {
                 int definition = writer.AddDefinition(new DefinitionRow

@@ -315,6 +315,17 @@ public sealed class ARWorldScreensTests : IDisposable
         Assert.True(guide.Y >= toast.Bottom, "the toast covers the guide");
         float reticule = LumetraAR.Engine.Rendering.Screen.height * (1f - InteractionRig.ReticulePoint.Y);
         Assert.True(guide.Bottom < reticule, $"the guide reaches down to {guide.Bottom}, over the reticule at {reticule}");
+
+        // An open history slider pushes the toast below it; closed by a kind without history (the humidity's
+        // dots), the toast is back under the buttons.
+        var history = GameObject.FindObjectOfType<HistoryUI>()!;
+        Click(history.HistoryButton!);
+        session.Engine.RunFrames(30);
+        Assert.True(ScreenRect(history.HistorySliderContainer!).Bottom <= ScreenRect(box).Y, "the toast covers the history slider");
+        Click(Selector.AttributeButtons[1]);
+        session.RunUntil(() => !history.IsActive);
+        session.Engine.RunFrames(30);
+        Assert.Equal(toast.Y, ScreenRect(box).Y, 1f);
     }
 
     [Fact]

@@ -53,10 +53,14 @@ public sealed class HistoryPagingTests : IDisposable
     public void ABackEndThatAnswersTheSameResultsForAnOffsetStopsThePaging()
     {
         world.Session.BackEnd.Faults.Add(new FaultRule("/api/measurementresult", BackEndFault.IgnoresOffset));
+        int pagings = 0;
+        world.Manager.onMeasurementsRefreshed.AddListener(report => pagings += report.Kind == RefreshKind.Paging ? 1 : 0);
 
         SlideTo(19);
-        // The round of pages ends: the first repeated answer stops paging, the others were on their way.
-        world.Session.RunUntil(() => !ResultPaging.IsSupported && !world.Manager.DataPoints.Any(dp => dp.MeasurementDefinition!.IsFetchingOlderResults));
+        // The first repeated answer stops the paging, but the requests already on their way still land:
+        // the count is taken once the whole round has come back.
+        world.Session.RunUntil(() => pagings == 1);
+        Assert.False(ResultPaging.IsSupported);
         int asked = PageRequests().Count;
         SlideTo(10);
         SlideTo(19);
@@ -64,6 +68,7 @@ public sealed class HistoryPagingTests : IDisposable
 
         Assert.InRange(asked, 1, world.Manager.DataPoints.Count);
         Assert.Equal(asked, PageRequests().Count);
+        Assert.Equal(1, pagings);
         Assert.All(world.Manager.DataPoints, dp => Assert.Equal(20, dp.MeasurementDefinition!.MeasurementResults!.Count));
         Assert.Equal(19, world.History.HistorySlider!.highValue);
         Assert.True(world.Session.Log.Contains($"The back end at {world.Session.BackEnd.BaseAddress} answered the results of definition"));

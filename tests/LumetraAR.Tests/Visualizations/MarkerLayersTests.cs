@@ -84,6 +84,29 @@ public class MarkerLayersTests
     }
 
     [Fact]
+    public void AfterAChangeOfKindAMarkerGivenToADataPointOpensNoHistoryColumnUntilTheHistoryViewSaysSo()
+    {
+        using var field = FieldOfDevices.WithHistoryBars(3, Field());
+        field.Manager.layers!.fullMarkerBudget = 3;
+        field.Look(0f);
+        field.Session.Engine.RunFrames(3);
+        field.Manager.OnHistoryViewChanged(true);
+
+        // The history view closes when a kind without history is chosen; back to bars, it stays closed.
+        foreach (var kind in new[] { "dot", "bar" })
+        {
+            field.Manager.SetDataPointVisualization(field.Attributes.SelectedAttribute!.VisOptions.First(o => o.Type == kind));
+            field.Session.RunUntil(() => field.Manager.DataPoints.Where(dp => dp.Vis is not null).All(dp => dp.Vis!.VisOption!.Type == kind));
+        }
+        var point = field.Point(Watched);
+        field.Camera.transform.position = point.transform.position + new Vector3(0f, 1.6f, -3f);
+        field.Session.Engine.RunFrames(1);
+
+        var bar = Assert.IsType<Bar>(point.Vis);
+        Assert.False(bar.TimeSeries!.IsSpawned);
+    }
+
+    [Fact]
     public void FarDenseDataPointsAreOneClusterMarkThatSplitsAsTheUserComesCloser()
     {
         var places = new List<(float, float)> { (0f, 3f) };
