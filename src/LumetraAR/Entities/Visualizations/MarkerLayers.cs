@@ -222,7 +222,7 @@ public sealed class MarkerLayers : Behaviour
         _shownAt[index] = _shownInFull.Count;
         _shownInFull.Add(index);
         _wantFull[index] = false;
-        _pyramid.Remove(index, Position(index), _fractions[index], _stale[index]);
+        _pyramid.Remove(index, Position(index), _values[index], _fractions[index], _stale[index]);
         if (_fade[index] > 0f && _drawable[index] && !_isFading[index])
         {
             _isFading[index] = true;
@@ -240,7 +240,7 @@ public sealed class MarkerLayers : Behaviour
         _shownInFull[at] = last;
         _shownAt[last] = at;
         _shownInFull.RemoveAt(_shownInFull.Count - 1);
-        _pyramid.Restore(index, Position(index), _fractions[index], _stale[index]);
+        _pyramid.Restore(index, Position(index), _values[index], _fractions[index], _stale[index]);
         _fade[index] = 1f;
         WriteEntry(index);
     }
@@ -523,6 +523,11 @@ public sealed class MarkerLayers : Behaviour
     // it; the candidates come out nearest first and the threshold is the last one picked.
     private int Search(Vector3 eye, Vector3 forward, float cosLimit)
     {
+        if (fullMarkerBudget == 0)
+        {
+            _threshold = 0f;
+            return 0;
+        }
         float radius = float.IsFinite(_threshold) ? MathF.Max(_searchRadius, _threshold * 1.2f + 2f) : _searchRadius;
         // Once the square searched covers the whole grid, every data point was scored.
         var corner = Vector2.Max(Vector2.Abs(_grid.Origin - new Vector2(eye.X, eye.Z)),
