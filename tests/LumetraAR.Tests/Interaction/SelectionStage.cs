@@ -21,7 +21,8 @@ internal sealed class SelectionStage : IDisposable
 
     public SelectionStage()
     {
-        stage = ARWorld.Enter().UntilMarkersStand();
+        // The markers must stay where the taps aim, so the map must not re-centre on better fixes meanwhile.
+        stage = ARWorld.Enter(ARWorld.SteadyFixes()).UntilMarkersStand();
         Selector = GameObject.FindObjectOfType<DataPointSelector>()!;
         Walk = GameObject.FindObjectOfType<AREditorInputController>()!;
         Camera = Selector.cam!;
@@ -113,9 +114,11 @@ internal sealed class SelectionStage : IDisposable
 
     private void FaceBetween(DataPoint a, DataPoint b)
     {
+        // Along the bisector of the two directions, so both stand in the middle of the view, clear of the
+        // edge hints, however different their distances are.
         var eye = Camera.transform.position;
-        var middle = (ColliderCentre(ColliderOf(a.Vis!)) + ColliderCentre(ColliderOf(b.Vis!))) / 2f;
-        var euler = Rotation.ToEuler(Rotation.LookRotation(middle - eye));
+        var middle = Vector3.Normalize(ColliderCentre(ColliderOf(a.Vis!)) - eye) + Vector3.Normalize(ColliderCentre(ColliderOf(b.Vis!)) - eye);
+        var euler = Rotation.ToEuler(Rotation.LookRotation(middle));
         Walk.xRotation = euler.X > 180f ? euler.X - 360f : euler.X;
         Walk.yRotation = euler.Y;
         stage.Session.Engine.RunFrames(3);

@@ -59,7 +59,7 @@ public sealed class WorldPlacementWiringTests
     [Fact]
     public void The_card_names_the_registered_place_and_area_the_user_stands_in()
     {
-        using var world = ARWorld.Enter(new() { ["gps_start_accuracy"] = "3" }).UntilMarkersStand();
+        using var world = ARWorld.Enter(ARWorld.SteadyFixes()).UntilMarkersStand();
         var header = GameObject.FindObjectOfType<InfoCardHeaderUI>()!;
 
         world.RunUntil(() => header.LocationLabel!.text == "Lumetra demo plaza");

@@ -77,6 +77,15 @@ internal sealed class ARWorld : IDisposable
     public static Reality Site => Reality.Current;
     public MqttDemo Device => _device ?? throw new InvalidOperationException("This world has no device.");
 
+    /// <summary>
+    /// The settings of a world whose phone fixes are as good as they get from the first one. Otherwise
+    /// each better fix re-centres the map, about once a virtual second while the accuracy improves, and
+    /// the markers jump by metres: a test that aims at a marker on the screen and presses a frame later
+    /// would miss it whenever a fix lands in between (a busy machine loads the project in more virtual
+    /// time, so its taps fall into that stretch).
+    /// </summary>
+    public static Dictionary<string, string> SteadyFixes() => new() { ["gps_start_accuracy"] = "3" };
+
     /// <summary>The AR world on the demo site, the app's settings given by their keys; the scene is built and woken, no frame has run.</summary>
     public static ARWorld Enter(Dictionary<string, string>? settings = null, Func<EngineOptions, EngineOptions>? engine = null, bool loggedIn = true) =>
         new(engine, null, null, settings, loggedIn);

@@ -46,7 +46,7 @@ public sealed class DeviceCommandTests : IDisposable
         var (send, topic, payload) = Commands[name];
         await using var broker = await EmbeddedTestBroker.StartAsync();
         await using var session = await DeviceSession.StartAsync(broker);
-        session.WaitForChip();
+        await session.WaitForAnswersAsync();
 
         Assert.True(await send(session.Core));
 
@@ -84,14 +84,18 @@ public sealed class DeviceCommandTests : IDisposable
     public async Task A_second_command_on_a_pending_topic_is_refused_at_once()
     {
         await using var session = await ConnectedSessionAsync();
+        // The device answers once the second command was made: an answer at once could land first on a busy machine.
+        session.Simulator.ReplyMode = SimulatorReplyMode.Silent;
         using var log = new LogCapture();
 
-        var first = session.Core.Adv_GPSPower(true, timeout: 3000);
-        var second = session.Core.Adv_GPSPower(false, timeout: 3000);
+        var first = session.Core.Adv_GPSPower(true, timeout: 5000);
+        var second = session.Core.Adv_GPSPower(false, timeout: 5000);
 
         Assert.True(second.IsCompleted);
         Assert.False(await second);
         Assert.True(log.Contains("just made this response, wait for return/timeout of first one"));
+        Assert.NotNull(await session.Simulator.WaitForCommandAsync(c => c.Topic == "cmd/A1/sensor/gps/power", Short));
+        await session.Simulator.PublishAsync("rspnd/" + DeviceSession.ClientId, """{"cmd":"cmd/A1/sensor/gps/power","rsp":"success"}""");
         Assert.True(await first);
         Assert.Single(session.Simulator.ReceivedCommands, c => c.Topic.EndsWith("/sensor/gps/power", StringComparison.Ordinal));
     }
@@ -170,7 +174,7 @@ public sealed class DeviceCommandTests : IDisposable
     {
         var broker = await EmbeddedTestBroker.StartAsync();
         var session = await DeviceSession.StartAsync(broker, ownsBroker: true);
-        session.WaitForChip();
+        await session.WaitForAnswersAsync();
         return session;
     }
 

@@ -52,6 +52,26 @@ public sealed class DeviceSession : IAsyncDisposable
     public void WaitForChip() => Eventually.Assert(Core.IsChipConnected, "the device to be detected");
 
     /// <summary>
+    /// Waits until the device's answers reach the library. The response topic is subscribed once the
+    /// device is detected, and an answer the broker gets before it has taken that subscription is lost:
+    /// the command would time out. An answer to no command is logged as not found, so it shows the way open.
+    /// </summary>
+    public async Task WaitForAnswersAsync()
+    {
+        WaitForChip();
+        using var log = new LumetraAR.Engine.Testing.LogCapture();
+        for (var attempt = 0; attempt < 20; attempt++)
+        {
+            await Simulator.PublishAsync("rspnd/" + ClientId, """{"cmd":"probe","rsp":"success"}""");
+            if (Eventually.Holds(() => log.Contains("probe not found"), TimeSpan.FromMilliseconds(500)))
+            {
+                return;
+            }
+        }
+        Xunit.Assert.Fail("the library never took an answer from the device");
+    }
+
+    /// <summary>
     /// Waits until the device's own messages reach the library. The device counts as connected as
     /// soon as the subscriptions are sent, before the broker has taken them; the time request topic
     /// is subscribed last, so its first answer shows that every sensor topic is in place.
