@@ -15,6 +15,9 @@ public sealed class BenchLoader : Behaviour
 
     public bool IsReady { get; private set; }
 
+    /// <summary>Milliseconds from asking the bench back end for the companies until every definition's results were in.</summary>
+    public double LoadMilliseconds { get; private set; }
+
     /// <summary>Milliseconds from handing the loaded project over until every data point stood with its marker.</summary>
     public double SpawnMilliseconds { get; private set; }
 
@@ -23,9 +26,11 @@ public sealed class BenchLoader : Behaviour
     private async Task Load()
     {
         UserData.Instance.Token = DemoBackEndOptions.DemoToken;
+        long asked = Stopwatch.GetTimestamp();
         var companies = await Company.FetchList(true) ?? throw new InvalidOperationException("The bench back end gave no companies.");
         var project = Project.GetFlatListFromCompanies(companies).Single(p => p.Name == BenchSite.ProjectName);
         var devices = await project.FetchDevices();
+        LoadMilliseconds = Stopwatch.GetElapsedTime(asked).TotalMilliseconds;
         long start = Stopwatch.GetTimestamp();
         attributes!.SetDataAttributes(this, new DataLoadedEventArgs(new SelectedProject { Project = project, Devices = devices }));
         SpawnMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;

@@ -21,7 +21,7 @@ public static class BenchRunner
         var backEnd = Task.Run(() => BenchSite.StartAsync(markers, options.BenchInView)).GetAwaiter().GetResult();
         try
         {
-            var scene = new BenchScene(options.BenchReality, options.BenchMove);
+            var scene = new BenchScene(options.BenchReality, options.BenchMove, options.BenchAbove);
             var samples = new BenchSamples(WarmUpFrames, options.BenchFrames, () => scene.Loader?.IsReady == true);
             // The harness ends the run itself once enough frames are measured, and takes its own screenshot then.
             var run = (options with { Backend = backEnd.BaseAddress, Frames = null, Screenshot = null }).WithSettingsLoaded();
@@ -33,7 +33,7 @@ public static class BenchRunner
                     if (samples.IsLastFrameNext && options.Screenshot is not null) frame.CaptureTo = options.Screenshot;
                 });
             if (exit != 0) return exit;
-            Console.WriteLine(samples.Report(markers, scene.Loader?.SpawnMilliseconds ?? 0, options));
+            Console.WriteLine(samples.Report(markers, scene.Loader, options));
             if (scene.Layers is { Layer: { } layer } layers)
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -73,11 +73,12 @@ public static class BenchRunner
             if (_update.Count >= measured) Application.Quit();
         }
 
-        public string Report(int markers, double spawn, DesktopOptions options)
+        public string Report(int markers, BenchLoader? loader, DesktopOptions options)
         {
             bool headless = options.Headless, reality = options.BenchReality;
             string layout = (options.BenchInView is { } inView && inView < markers ? $", {inView} of them in the camera's field" : "")
-                + (options.BenchMove ? ", the camera swaying as held in the hand" : "");
+                + (options.BenchMove ? ", the camera swaying as held in the hand" : "")
+                + (options.BenchAbove ? ", seen from above" : "");
             double update = FrameTimes.Median(_update), render = FrameTimes.Median(_render);
             double frame = FrameTimes.Median(_interval);
             double filmed = FrameTimes.Median(_filmedRender);
@@ -87,7 +88,8 @@ public static class BenchRunner
             long peak = Process.GetCurrentProcess().PeakWorkingSet64;
             return string.Create(CultureInfo.InvariantCulture, $"""
                 bench: {markers} data points{layout}{(reality ? ", the simulated site filmed every other frame" : "")}, {_update.Count} measured frames after {skip} warm-up frames{(headless ? ", headless (no rendering)" : "")}
-                spawn:         {spawn:0.0} ms for the data points with their markers
+                load:          {loader?.LoadMilliseconds ?? 0:0.0} ms for the project's definitions and results from the bench back end
+                spawn:         {loader?.SpawnMilliseconds ?? 0:0.0} ms for the data points with their markers
                 median update: {update:0.000} ms/frame
                 median render: {render:0.000} ms/frame{(reality ? " without the site" : "")}{site}
                 median frame:  {frame:0.000} ms from frame to frame ({(frame > 0 ? 1000 / frame : 0):0.0} fps)

@@ -15,17 +15,20 @@ namespace LumetraAR.Desktop.Bench;
 /// The app's data points on a generated project of N devices spread in front of a camera at eye height,
 /// as a project with many devices looks in the AR view: real markers, placed through the map every physics step.
 /// Filming, the camera shows the simulated site behind them on every other frame, in place of the bench's own ground;
-/// moving, it sways as a phone held in the hand.
+/// moving, it sways as a phone held in the hand; from above, it stands at a roof's height and looks down
+/// over the whole field, as the user of a city's network does from a window.
 /// </summary>
 public sealed class BenchScene : ISceneBuilder
 {
     public const int Index = 101;
     private const float EyeHeight = 1.6f;
+    private const float RoofHeight = 14f;
 
     private readonly bool _films;
     private readonly bool _moves;
+    private readonly bool _above;
 
-    public BenchScene(bool films = false, bool moves = false) => (_films, _moves) = (films, moves);
+    public BenchScene(bool films = false, bool moves = false, bool above = false) => (_films, _moves, _above) = (films, moves, above);
 
     public BenchLoader? Loader { get; private set; }
 
@@ -43,7 +46,9 @@ public sealed class BenchScene : ISceneBuilder
     public void Build(Scene scene)
     {
         var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        camera.transform.SetPositionAndRotation(new Vector3(0f, EyeHeight, 0f), Rotation.Euler(6f, 0f, 0f));
+        camera.transform.SetPositionAndRotation(
+            _above ? new Vector3(0f, RoofHeight, -6f) : new Vector3(0f, EyeHeight, 0f),
+            Rotation.Euler(_above ? 24f : 6f, 0f, 0f));
         camera.AddComponent<Camera>().farClipPlane = 500f;
         if (_moves) camera.AddComponent<HandHeldSway>();
         if (_films)

@@ -17,6 +17,8 @@ public sealed record DesktopOptions
     public bool BenchReality { get; init; }
     /// <summary>--bench-move: the benchmark's camera sways as a phone held in the hand does.</summary>
     public bool BenchMove { get; init; }
+    /// <summary>--bench-above: the benchmark's camera looks down on its field from a roof's height.</summary>
+    public bool BenchAbove { get; init; }
     /// <summary>--bench-in-view K: only K of the benchmark's devices stand in the camera's field, the others behind it.</summary>
     public int? BenchInView { get; init; }
     public bool Offline { get; init; }

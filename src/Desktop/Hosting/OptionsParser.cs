@@ -19,6 +19,7 @@ public static class OptionsParser
           --bench-frames M    frames the benchmark measures (default 300)
           --bench-reality     film the simulated site behind the benchmark's objects
           --bench-move        sway the benchmark's camera as a hand-held phone sways
+          --bench-above       look down on the benchmark's field from a roof's height instead of eye height
           --bench-in-view K   of the N devices, stand K in the camera's field and the rest behind it
           --scan-image FILE   scan the QR code in a picture file (PNG, JPEG, BMP), as a file dropped on the window does
           --offline           behave as if no network were reachable
@@ -61,6 +62,7 @@ public static class OptionsParser
                 "--offline" => Set(ref options, options with { Offline = true }),
                 "--bench-reality" => Set(ref options, options with { BenchReality = true }),
                 "--bench-move" => Set(ref options, options with { BenchMove = true }),
+                "--bench-above" => Set(ref options, options with { BenchAbove = true }),
                 "--help" or "-h" => Set(ref options, options with { Help = true }),
                 "--verbose" => Set(ref options, options with { Verbose = true }),
                 "--frames" => PositiveInt(arg, Next(), out int frames) ?? Set(ref options, options with { Frames = frames }),

@@ -10,6 +10,13 @@ public sealed class Device
 {
     public const int ResultsPerDefinition = 20;
 
+    /// <summary>
+    /// Results requests one load keeps on their way at once: many more than the connections to a back
+    /// end, so none stands idle, yet a project of a hundred thousand definitions no longer holds a
+    /// waiting request, its task chain and its headers for every one of them (over half a gigabyte).
+    /// </summary>
+    public const int ResultRequestsInFlight = 256;
+
     public static ApiRequestHandler RequestHandler => ApiRequestHandler.Instance;
 
     private Device(string? id, List<MeasurementDefinition> measurementDefinitions, Project project)
@@ -42,7 +49,7 @@ public sealed class Device
             List<MeasurementDefinition> definitions = reply.Read<List<MeasurementDefinitionDto>>()?
                     .Select(dto => new MeasurementDefinition(dto)).ToList()
                 ?? throw new FormatException("the reply held no measurement definitions");
-            await Task.WhenAll(definitions.Select(definition => definition.FetchMeasurementResults(ResultsPerDefinition)));
+            await FetchResults(definitions);
             return BuildDevices(definitions, project);
         }
         catch (Exception failure)
@@ -50,6 +57,18 @@ public sealed class Device
             Debug.LogError($"Could not load the devices of project {project.ID}: {WireJson.Describe(failure)}");
             return null;
         }
+    }
+
+    // A few workers take the definitions one after another, each starting the next request as its last
+    // one is answered; they run where the load was started, as the requests did when started at once.
+    private static Task FetchResults(List<MeasurementDefinition> definitions)
+    {
+        int next = 0;
+        async Task Worker()
+        {
+            while (next < definitions.Count) await definitions[next++].FetchMeasurementResults(ResultsPerDefinition);
+        }
+        return Task.WhenAll(Enumerable.Range(0, Math.Min(ResultRequestsInFlight, definitions.Count)).Select(_ => Worker()));
     }
 
     public MeasurementDefinition? GetMeasurementDefinitionByID(int id) =>

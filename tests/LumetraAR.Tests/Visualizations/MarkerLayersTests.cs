@@ -138,6 +138,42 @@ public class MarkerLayersTests
     }
 
     [Fact]
+    public void FarDataPointsThatStandWellApartAreDrawnOneByOneNotAsACluster()
+    {
+        // As many as make a cluster, as far away, but three metres apart: some pixels between them in the view.
+        var places = new List<(float, float)> { (0f, 3f) };
+        for (int i = 0; i < 16; i++) places.Add((-6f + 3f * (i % 4), 150f + 3f * (i / 4)));
+        using var field = FieldOfDevices.With("bar", [.. places]);
+        var layers = field.Manager.layers!;
+        layers.fullMarkerBudget = 1;
+        field.Look(0f);
+        field.Session.Engine.RunFrames(3);
+
+        Assert.Empty(layers.ClusterMarks);
+        Assert.Equal(Enumerable.Range(1, 16), Drawn(layers.Layer!).Where(i => i > 0).Order());
+    }
+
+    [Fact]
+    public void DataPointsOfTheLayerOutOfSightGetAHintThatCountsThemAndAimsWhereTheNearestIsDrawn()
+    {
+        var places = new List<(float, float)> { (0f, 5f) };
+        for (int i = 0; i < 20; i++) places.Add((40f + i, 5f + i % 3));
+        using var field = FieldOfDevices.With("dot", [.. places]);
+        var layers = field.Manager.layers!;
+        layers.fullMarkerBudget = 1;
+        field.Look(0f);
+        field.Session.Engine.RunFrames(3);
+        Assert.All(Enumerable.Range(1, 20), i => Assert.True(layers.IsInLayer(i)));
+
+        var hint = Assert.Single(field.Indicators.Indicators);
+        Assert.Equal(20, hint.Count);
+        Assert.Equal(new Vector2(40f, 5f).Length(), hint.NearestDistance, 0.5f);
+        Assert.Null(hint.Target);
+        var nearest = layers.EntryOf(1).position + new Vector3(0f, field.Indicators.anchorHeight, 0f);
+        Assert.True(Vector3.Distance(nearest, hint.NearestPosition) < 1e-3f, $"the hint aims at {hint.NearestPosition}, the entry stands at {nearest}");
+    }
+
+    [Fact]
     public void ADataPointOfTheLayerIsHoveredAndPinnedAsAMarkerIsAndATapOnAClusterShowsItsMembers()
     {
         var places = new List<(float, float)> { (-2f, 4f), (2f, 5f), (-3f, 6f), (3f, 45f) };

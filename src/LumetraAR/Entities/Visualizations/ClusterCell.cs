@@ -60,14 +60,27 @@ public struct ClusterCell
         MaxValue = MathF.Max(MaxValue, other.MaxValue);
     }
 
-    /// <summary>Takes a marker out (<paramref name="sign"/> -1) or puts it back (+1); the heights and the value range are left as they are.</summary>
-    public void Shift(Vector3 position, float fraction, bool stale, int sign)
+    /// <summary>
+    /// Takes a marker out (<paramref name="sign"/> -1) or puts it back (+1). Taken out, it leaves the heights
+    /// and the value range as they are; put back, it widens them to take it in, for the cell may have been
+    /// summed while the marker was out of it (an empty cell's range is no range at all).
+    /// </summary>
+    public void Shift(Vector3 position, float value, float fraction, bool stale, int sign)
     {
+        if (sign > 0 && Count == 0) (MinY, MaxY, MinValue, MaxValue) = (position.Y, position.Y, float.PositiveInfinity, float.NegativeInfinity);
         Count += sign;
         _positionSum += position * sign;
         if (stale) Stale += sign;
+        if (sign > 0)
+        {
+            MinY = MathF.Min(MinY, position.Y);
+            MaxY = MathF.Max(MaxY, position.Y);
+        }
         if (float.IsNaN(fraction)) return;
         Valued += sign;
         _fractionSum += fraction * sign;
+        if (sign < 0 || float.IsNaN(value)) return;
+        MinValue = MathF.Min(MinValue, value);
+        MaxValue = MathF.Max(MaxValue, value);
     }
 }

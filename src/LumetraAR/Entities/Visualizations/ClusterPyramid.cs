@@ -65,12 +65,12 @@ public sealed class ClusterPyramid
     }
 
     /// <summary>Takes one marker out of the counts of its cells (it is drawn in full now); the value range stays as it was.</summary>
-    public void Remove(int point, Vector3 position, float fraction, bool stale) => Adjust(point, position, fraction, stale, -1);
+    public void Remove(int point, Vector3 position, float value, float fraction, bool stale) => Adjust(point, position, value, fraction, stale, -1);
 
     /// <summary>Puts a marker taken out by <see cref="Remove"/> back.</summary>
-    public void Restore(int point, Vector3 position, float fraction, bool stale) => Adjust(point, position, fraction, stale, 1);
+    public void Restore(int point, Vector3 position, float value, float fraction, bool stale) => Adjust(point, position, value, fraction, stale, 1);
 
-    private void Adjust(int point, Vector3 position, float fraction, bool stale, int sign)
+    private void Adjust(int point, Vector3 position, float value, float fraction, bool stale, int sign)
     {
         if (_grid is null || _levels.Length == 0) return;
         int cell = _grid.CellOf(point);
@@ -79,7 +79,7 @@ public sealed class ClusterPyramid
         for (int l = 0; l < _levels.Length; l++)
         {
             ref var level = ref _levels[l];
-            level.Cells[(row >> l) * level.Columns + (column >> l)].Shift(position, fraction, stale, sign);
+            level.Cells[(row >> l) * level.Columns + (column >> l)].Shift(position, value, fraction, stale, sign);
         }
     }
 

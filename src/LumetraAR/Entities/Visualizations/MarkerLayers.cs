@@ -60,6 +60,12 @@ public sealed class MarkerLayers : Behaviour
     /// <summary>A cell holding fewer markers than this is never one cluster.</summary>
     public int minClusterCount = 8;
 
+    /// <summary>
+    /// A cell is dense, and may be one cluster, once its markers side by side would cover its width this
+    /// many times over: where they could still be told apart they are drawn one by one.
+    /// </summary>
+    public float clusterOverlap = 2f;
+
     /// <summary>A cell is drawn as one cluster mark once its side spans at most this angle (radians) from the camera.</summary>
     public float clusterAngle = 0.2f;
 
@@ -101,6 +107,8 @@ public sealed class MarkerLayers : Behaviour
     private int[] _shownAt = [];
     private int _count;
     private bool _anyLookDirty;
+    // The average width of the markers drawn, for telling a dense cell.
+    private float _typicalWidth;
     private bool _gridDirty = true;
     private bool _pyramidDirty = true;
     private bool _historyShown;
@@ -214,7 +222,7 @@ public sealed class MarkerLayers : Behaviour
         _shownAt[index] = _shownInFull.Count;
         _shownInFull.Add(index);
         _wantFull[index] = false;
-        _pyramid.Remove(index, Position(index), _fractions[index], _stale[index]);
+        _pyramid.Remove(index, Position(index), _values[index], _fractions[index], _stale[index]);
         if (_fade[index] > 0f && _drawable[index] && !_isFading[index])
         {
             _isFading[index] = true;
@@ -232,7 +240,7 @@ public sealed class MarkerLayers : Behaviour
         _shownInFull[at] = last;
         _shownAt[last] = at;
         _shownInFull.RemoveAt(_shownInFull.Count - 1);
-        _pyramid.Restore(index, Position(index), _fractions[index], _stale[index]);
+        _pyramid.Restore(index, Position(index), _values[index], _fractions[index], _stale[index]);
         _fade[index] = 1f;
         WriteEntry(index);
     }
@@ -381,8 +389,15 @@ public sealed class MarkerLayers : Behaviour
         if (!_anyLookDirty || _specimen is null || dataPoints is null) return;
         _anyLookDirty = false;
         var points = dataPoints.DataPoints;
+        double widths = 0;
+        int drawn = 0;
         for (int i = 0; i < _count; i++)
         {
+            if (_drawable[i] && !_lookDirty[i])
+            {
+                widths += _entries[i].size;
+                drawn++;
+            }
             if (!_lookDirty[i]) continue;
             _lookDirty[i] = false;
             var dataPoint = points[i];
@@ -395,7 +410,12 @@ public sealed class MarkerLayers : Behaviour
             _values[i] = fraction is null ? float.NaN : ShownValue(dataPoint);
             _stale[i] = dataPoint.IsStale;
             WriteEntry(i);
+            if (!_drawable[i]) continue;
+            widths += entry.size;
+            drawn++;
         }
+        float across = _layer!.shape == MarkerShape.Bar ? _layer.barBaseWidth : 1f;
+        _typicalWidth = drawn > 0 ? (float)(widths / drawn) * across : 0f;
         _pyramidDirty = true;
     }
 
@@ -503,6 +523,11 @@ public sealed class MarkerLayers : Behaviour
     // it; the candidates come out nearest first and the threshold is the last one picked.
     private int Search(Vector3 eye, Vector3 forward, float cosLimit)
     {
+        if (fullMarkerBudget == 0)
+        {
+            _threshold = 0f;
+            return 0;
+        }
         float radius = float.IsFinite(_threshold) ? MathF.Max(_searchRadius, _threshold * 1.2f + 2f) : _searchRadius;
         // Once the square searched covers the whole grid, every data point was scored.
         var corner = Vector2.Max(Vector2.Abs(_grid.Origin - new Vector2(eye.X, eye.Z)),
@@ -653,9 +678,11 @@ public sealed class MarkerLayers : Behaviour
     private bool ShouldCluster(in ViewFrustum view, int level, in ClusterCell cell, Vector2 min, Vector2 max)
     {
         if (!clustersEnabled || clusterMarkTemplate is null || cell.Count < minClusterCount) return false;
+        float side = _pyramid.CellSize(level);
+        if (cell.Count * _typicalWidth < clusterOverlap * side) return false;
         var eye = new Vector2(view.Eye.X, view.Eye.Z);
         float distance = Vector2.Distance(eye, Vector2.Clamp(eye, min, max));
-        return distance > 0f && _pyramid.CellSize(level) <= clusterAngle * distance;
+        return distance > 0f && side <= clusterAngle * distance;
     }
 
     private void Emit(in ViewFrustum view, int index)
