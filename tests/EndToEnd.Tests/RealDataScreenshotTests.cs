@@ -42,6 +42,8 @@ public sealed class RealDataScreenshotTests
     /// <summary>
     /// Logs in with the demo account, lets the guide align the map, turns a little to the left and down if asked
     /// (so the bar's foot stands above the chips, and a low value's short fill is in sight) and takes the picture.
+    /// The wait after the login outlasts the positioning device's first poll (every 5 s): its RTK fix moves the map by the
+    /// phone fix's error, and a picture taken before or after it would differ by that.
     /// </summary>
     private static ScreenshotImage Walk(string name, bool turn, params string[] args)
     {
@@ -55,14 +57,14 @@ public sealed class RealDataScreenshotTests
             click btnDemo
             click btnLogin
             until ProjectName
-            wait 150
+            wait 420
             click CalibratorButton
             wait 5
             click CalibratorButton
             click CalibratorButton
             click CalibratorButton
             wait 30
-            {(turn ? "drag 180 250 -200 65" : "wait 1")}
+            {(turn ? "drag 180 250 -220 65" : "wait 1")}
             wait 40
             shot {shot}
             """);
@@ -70,7 +72,7 @@ public sealed class RealDataScreenshotTests
         {
             ["DISPLAY"] = VirtualDisplay.Instance.Display,
             ["LUMETRA_DATA_DIR"] = data.Path,
-            // The map stays where the first fix put it, so the markers stand still.
+            // The phone's fixes never move the map after the first, so the markers stand still once the device's fix is in.
             ["LUMETRA_GPS_START_ACCURACY"] = "3",
         };
         var run = DesktopApp.Run(environment, [.. args, "--input-script", script]);
