@@ -36,7 +36,11 @@ public sealed class RealDataScreenshotTests
             "open sky where the export's building stands");
     }
 
-    /// <summary>Logs in with the demo account, lets the guide align the map, turns a little to the left if asked and takes the picture.</summary>
+    /// <summary>
+    /// Logs in with the demo account, lets the guide align the map, turns a little to the left if asked and takes the picture.
+    /// The wait after the login outlasts the positioning device's first poll (every 5 s): its RTK fix moves the map by the
+    /// phone fix's error, and a picture taken before or after it would differ by that.
+    /// </summary>
     private static ScreenshotImage Walk(string name, bool turn, params string[] args)
     {
         using var data = new TemporaryFolder();
@@ -49,14 +53,14 @@ public sealed class RealDataScreenshotTests
             click btnDemo
             click btnLogin
             until ProjectName
-            wait 150
+            wait 420
             click CalibratorButton
             wait 5
             click CalibratorButton
             click CalibratorButton
             click CalibratorButton
             wait 30
-            {(turn ? "drag 180 250 -200 40" : "wait 1")}
+            {(turn ? "drag 180 250 -220 40" : "wait 1")}
             wait 40
             shot {shot}
             """);
@@ -64,7 +68,7 @@ public sealed class RealDataScreenshotTests
         {
             ["DISPLAY"] = VirtualDisplay.Instance.Display,
             ["LUMETRA_DATA_DIR"] = data.Path,
-            // The map stays where the first fix put it, so the markers stand still.
+            // The phone's fixes never move the map after the first, so the markers stand still once the device's fix is in.
             ["LUMETRA_GPS_START_ACCURACY"] = "3",
         };
         var run = DesktopApp.Run(environment, [.. args, "--input-script", script]);

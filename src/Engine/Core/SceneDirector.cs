@@ -20,6 +20,8 @@ internal sealed class SceneDirector
 
     public void RequestLoad(int buildIndex) => _pending = BuilderOf(buildIndex);
 
+    public bool IsLoadPending => _pending is not null;
+
     public void ProcessPendingLoad()
     {
         var builder = _pending;

@@ -26,9 +26,6 @@ public sealed class GeoLocationManager : Behaviour
     /// <summary>The positioning-device adapter; set in the scene, absent when no device is configured.</summary>
     public PinveraLocalizationHandler? pinveraLoc;
 
-    private ILocationProvider? _phone;
-    private MapService? _map;
-    private PinveraLocalizationHandler? _device;
 
     /// <summary>Metres of accuracy of the position the map is centred on; 0 once a device or code position is used.</summary>
     public float BestGPSAccuracy { get; private set; } = 1000f;
@@ -108,24 +105,6 @@ public sealed class GeoLocationManager : Behaviour
         var root = map.Root;
         var eye = camera.transform.position;
         root.position = new System.Numerics.Vector3(eye.X, root.position.Y, eye.Z);
-    }
-
-    protected override void OnEnable()
-    {
-        _phone = locationProvider?.DeviceLocationProvider;
-        _map = locationProvider?.mapManager;
-        _device = pinveraLoc;
-        if (_phone is not null) _phone.OnLocationUpdated += UpdateGPSLocation;
-        if (_device is not null) _device.OnPinveraLocPositionUpdated += UpdateGPSLocation;
-        if (_map is not null) _map.OnUpdated += UpdateMapRoot;
-    }
-
-    protected override void OnDisable()
-    {
-        if (_phone is not null) _phone.OnLocationUpdated -= UpdateGPSLocation;
-        if (_device is not null) _device.OnPinveraLocPositionUpdated -= UpdateGPSLocation;
-        if (_map is not null) _map.OnUpdated -= UpdateMapRoot;
-        (_phone, _map, _device) = (null, null, null);
     }
 
     private MapService? Map => locationProvider?.mapManager;

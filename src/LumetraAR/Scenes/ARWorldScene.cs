@@ -44,11 +44,13 @@ public sealed class ARWorldScene : ISceneBuilder
         var device = BuildPositioningDevice(_settings);
         var (reader, walk, selector) = BuildInteraction(platform.Camera, attributes.dataManager!, dataPoints, screens);
         BuildViewAids(dataPoints, platform.Camera, screens, walk, selector);
-        BuildWorldPlacement(_settings, platform, device, screens, reader);
+        var status = BuildWorldPlacement(_settings, platform, device, screens, reader);
 
-        ConnectData(attributes.dataManager!, attributes);
+        ConnectData(attributes.dataManager!, attributes, screens.Settings.GetComponent<ProjectSelectorUI>());
         ConnectSwipes(dataPoints, screens.Card, screens.History);
-        ConnectErrors(screens.Card);
+        ConnectErrors(screens.Card, status);
+        ConnectPositionStatus(status, device);
+        UITemplates.ConnectToQueue(toast);
 
         // An open history slider pushes the toast below it, so a message never hides the slider's time; a kind
         // without history closes the slider without a word, so the toast asks the history view after each redraw.
@@ -57,13 +59,15 @@ public sealed class ARWorldScene : ISceneBuilder
     }
 
     /// <summary>
-    /// The data manager's program events: a loaded project list loads its first project; a loaded project
-    /// gives the attribute manager (while it is enabled) its attributes, so the card and the selector fill in
-    /// under the spinner, and then takes the spinner down.
+    /// The data manager's program events: a loaded project list loads its first project and fills the
+    /// project panel (while it is enabled); a loaded project gives the attribute manager (while it is
+    /// enabled) its attributes, so the card and the selector fill in under the spinner, and then takes the
+    /// spinner down.
     /// </summary>
-    public static void ConnectData(DataManager data, DataAttributeManager attributes)
+    public static void ConnectData(DataManager data, DataAttributeManager attributes, ProjectSelectorUI? projects = null)
     {
         data.OnProjectListLoaded += data.LoadFirstProject;
+        projects?.ConnectWhileEnabled(() => data.OnProjectListLoaded += projects.SetCompanyData, () => data.OnProjectListLoaded -= projects.SetCompanyData);
         data.OnDataLoaded += (sender, loaded) =>
         {
             if (attributes.isActiveAndEnabled) attributes.SetDataAttributes(sender, loaded);
@@ -82,11 +86,22 @@ public sealed class ARWorldScene : ISceneBuilder
         history?.ConnectWhileEnabled(() => SwipeDetector.OnSwipe += history.PauseOnMarkerSwipe, () => SwipeDetector.OnSwipe -= history.PauseOnMarkerSwipe);
     }
 
-    /// <summary>The error catalogue's raised and cleared errors show on the card's error label while the card is enabled.</summary>
-    public static void ConnectErrors(InfoCardManager card)
+    /// <summary>
+    /// The error catalogue's raised and cleared errors show on the card's error label while the card is
+    /// enabled; the position chip keeps the poor first fix and the unreliable compass while it is.
+    /// </summary>
+    public static void ConnectErrors(InfoCardManager? card, PositionStatusUI? status = null)
     {
-        card.ConnectWhileEnabled(() => ErrorHandler.OnErrorReceived += card.OnErrorReceived, () => ErrorHandler.OnErrorReceived -= card.OnErrorReceived);
-        card.ConnectWhileEnabled(() => ErrorHandler.OnErrorCleared += card.OnErrorCleared, () => ErrorHandler.OnErrorCleared -= card.OnErrorCleared);
+        card?.ConnectWhileEnabled(() => ErrorHandler.OnErrorReceived += card.OnErrorReceived, () => ErrorHandler.OnErrorReceived -= card.OnErrorReceived);
+        card?.ConnectWhileEnabled(() => ErrorHandler.OnErrorCleared += card.OnErrorCleared, () => ErrorHandler.OnErrorCleared -= card.OnErrorCleared);
+        status?.ConnectWhileEnabled(() => ErrorHandler.OnErrorReceived += status.OnErrorReceived, () => ErrorHandler.OnErrorReceived -= status.OnErrorReceived);
+    }
+
+    /// <summary>The position chip shows the fix of every position the device announces, while it is enabled.</summary>
+    public static void ConnectPositionStatus(PositionStatusUI status, PinveraLocalizationHandler? device)
+    {
+        if (device is null) return;
+        status.ConnectWhileEnabled(() => device.OnPinveraLocPositionUpdated += status.OnDevicePosition, () => device.OnPinveraLocPositionUpdated -= status.OnDevicePosition);
     }
 
     // Hints on the edge of the view point to the data points out of sight, grouped by direction, with
@@ -216,7 +231,7 @@ public sealed class ARWorldScene : ISceneBuilder
     // turns the map to true north; the ground calibration lowers it onto the floor the planes show.
     // The compass symbol sits at the top of the view; the location areas name where the user stands.
     // Built last, as it connects the screens, the device and the QR reader built before it.
-    private static void BuildWorldPlacement(AppSettings settings,
+    private static PositionStatusUI BuildWorldPlacement(AppSettings settings,
         PhonePlatform platform,
         PinveraLocalizationHandler? device, ScreenParts screens, ArQrReader reader)
     {
@@ -250,6 +265,7 @@ public sealed class ARWorldScene : ISceneBuilder
 
         // A scanned location code fixes the world origin on its surveyed position.
         reader.onQrCodeRead.AddListener(rig.GeoLocation.OnQRMarkerTracking);
+        return status;
     }
 
     // Part of the host's diagnostics view (F3); it sits below the band where toasts appear, so that a

@@ -24,7 +24,7 @@ public sealed class MainMenuScene : ISceneBuilder
         new GameObject("FPSManager").AddComponent<FPSManager>();
 
         // The toast shows login results and scanned codes.
-        UITemplates.NotificationDisplay.Instantiate();
+        UITemplates.ConnectToQueue(UITemplates.NotificationDisplay.Instantiate().GetComponent<NotificationHandlerUI>()!);
 
         var closeButton = BuildScanCloseButton();
         var menu = BuildMainMenu(closeButton);

@@ -1,3 +1,4 @@
+using LumetraAR.Data;
 using LumetraAR.Engine;
 using LumetraAR.Engine.UI;
 using LumetraAR.UI;
@@ -26,6 +27,11 @@ public static class UITemplates
             warning: new Color32(255, 190, 60, 255),
             error: new Color32(245, 90, 80, 255));
     });
+
+    /// <summary>The toast takes the notifications queued while it is enabled.</summary>
+    public static void ConnectToQueue(NotificationHandlerUI display) =>
+        display.ConnectWhileEnabled(() => NotificationHandler.notificationAdded += display.OnNotificationAdded,
+            () => NotificationHandler.notificationAdded -= display.OnNotificationAdded);
 
     public static Prefab LoadingSpinner { get; } = new("LoadingSpinner", go =>
     {

@@ -45,6 +45,7 @@ public sealed class WorldPlacementRig
         geoLocation.arCam = camera;
         geoLocation.pinveraLoc = device;
         StartOnFirstFix(providers.DeviceLocationProvider, geoLocation);
+        ConnectFixes(geoLocation, providers.DeviceLocationProvider, device, map);
 
         var north = go.AddComponent<NorthAlignmentCalibrator>();
         north.mapTransform = map.Root;
@@ -59,6 +60,21 @@ public sealed class WorldPlacementRig
         areas.locationData = places;
 
         return new WorldPlacementRig(geoLocation, north, ground, BuildCompassSymbol(camera), areas);
+    }
+
+    /// <summary>
+    /// While the geolocation is enabled, better phone fixes and every device position re-centre the map,
+    /// and each re-centring puts the map root back under the camera.
+    /// </summary>
+    public static void ConnectFixes(GeoLocationManager geoLocation, ILocationProvider phone, PinveraLocalizationHandler? device, MapService map)
+    {
+        geoLocation.ConnectWhileEnabled(() => phone.OnLocationUpdated += geoLocation.UpdateGPSLocation, () => phone.OnLocationUpdated -= geoLocation.UpdateGPSLocation);
+        if (device is not null)
+        {
+            geoLocation.ConnectWhileEnabled(() => device.OnPinveraLocPositionUpdated += geoLocation.UpdateGPSLocation,
+                () => device.OnPinveraLocPositionUpdated -= geoLocation.UpdateGPSLocation);
+        }
+        geoLocation.ConnectWhileEnabled(() => map.OnUpdated += geoLocation.UpdateMapRoot, () => map.OnUpdated -= geoLocation.UpdateMapRoot);
     }
 
     private static void StartOnFirstFix(ILocationProvider phone, GeoLocationManager geoLocation)

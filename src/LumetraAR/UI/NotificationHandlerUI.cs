@@ -60,7 +60,6 @@ public sealed class NotificationHandlerUI : Behaviour
 
     protected override void OnEnable()
     {
-        NotificationHandler.notificationAdded += OnNotificationAdded;
         Root = notificationUiDocument?.rootVisualElement;
         Layer = Root?.Q("notification-layer");
         NotificationEl = Root?.Q("notification-box");
@@ -90,8 +89,6 @@ public sealed class NotificationHandlerUI : Behaviour
 
     protected override void OnDisable()
     {
-        NotificationHandler.notificationAdded -= OnNotificationAdded;
-
         // Disabling ends the routine; forget it so that the display starts again when re-enabled.
         StopCoroutine(displayRoutine);
         displayRoutine = null;
@@ -119,6 +116,13 @@ public sealed class NotificationHandlerUI : Behaviour
             }
 
             yield return pause;
+            // A toast begun in the frame whose end unloads this scene would be gone before it was drawn;
+            // it stays queued for the next scene's display.
+            if (SceneManager.IsLoadPending)
+            {
+                yield return null;
+                continue;
+            }
             var notification = NotificationHandler.Take();
             StyleNotification(notification);
             NotificationEl?.AddToClassList(MenuOpenAnimation);

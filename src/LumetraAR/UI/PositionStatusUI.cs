@@ -32,7 +32,6 @@ public sealed class PositionStatusUI : Behaviour
     public GroundLevelCalibrator? groundLevel;
 
     private readonly Dictionary<int, ErrorHandler.Error> warnings = [];
-    private PinveraLocalizationHandler? listenedDevice;
     private string? deviceFix;
     private int calibrationsAtCompassError;
     private PositionStatus? shown;
@@ -77,16 +76,10 @@ public sealed class PositionStatusUI : Behaviour
         StatusButton.clicked += OnClicked;
         StatusButton.RegisterCallback<PointerDownEvent>(SetPointerOverUI);
         Root.Q("status-panel")?.RegisterCallback<PointerDownEvent>(SetPointerOverUI);
-        ErrorHandler.OnErrorReceived += OnErrorReceived;
-        listenedDevice = device;
-        if (listenedDevice is not null) listenedDevice.OnPinveraLocPositionUpdated += OnDevicePosition;
     }
 
     protected override void OnDisable()
     {
-        ErrorHandler.OnErrorReceived -= OnErrorReceived;
-        if (listenedDevice is not null) listenedDevice.OnPinveraLocPositionUpdated -= OnDevicePosition;
-        listenedDevice = null;
         if (StatusButton is not null) StatusButton.clicked -= OnClicked;
         StatusButton?.UnregisterCallback<PointerDownEvent>(SetPointerOverUI);
     }
@@ -95,9 +88,11 @@ public sealed class PositionStatusUI : Behaviour
 
     private void OnClicked() => Toggle(!IsOpen);
 
-    private void OnDevicePosition(object? sender, PinveraLocPositionUpdatedEventArgs e) => deviceFix = e.GpsFixState;
+    /// <summary>The positioning device announced a position: its fix is the chip's from now on.</summary>
+    public void OnDevicePosition(object? sender, PinveraLocPositionUpdatedEventArgs e) => deviceFix = e.GpsFixState;
 
-    private void OnErrorReceived(object? sender, ErrorReceivedEventArgs e)
+    /// <summary>The catalogue raised an error: the poor first fix and the unreliable compass stay on the chip until they pass.</summary>
+    public void OnErrorReceived(object? sender, ErrorReceivedEventArgs e)
     {
         if (e.Error.ErrorCode is not (InaccurateFixWarning or UnreliableCompassError)) return;
         warnings[e.Error.ErrorCode] = e.Error;

@@ -159,21 +159,12 @@ public sealed class ProjectSelectorUI : Behaviour
         WriteSummaries();
     }
 
-    protected override void OnEnable()
-    {
-        Companies = [];
-        if (DataManagerInstance is not null) DataManagerInstance.OnProjectListLoaded += SetCompanyData;
-    }
+    protected override void OnEnable() => Companies = [];
 
     protected override void Start()
     {
         SelectedColor = selectedIconColor;
         DeselectedColor = deselectedIconColor;
-    }
-
-    protected override void OnDisable()
-    {
-        if (DataManagerInstance is not null) DataManagerInstance.OnProjectListLoaded -= SetCompanyData;
     }
 
     private void AddProjectButton(Project project, VisualElement? box)

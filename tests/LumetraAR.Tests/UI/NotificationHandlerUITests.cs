@@ -2,6 +2,7 @@ using LumetraAR.Data;
 using LumetraAR.Engine;
 using LumetraAR.Engine.Testing;
 using LumetraAR.Engine.UI;
+using LumetraAR.Scenes;
 using LumetraAR.UI;
 
 namespace LumetraAR.Tests.UI;
@@ -24,6 +25,7 @@ public class NotificationHandlerUITests : IDisposable
             display.notificationUiDocument = document;
             display.notificationIcons = [ImageAsset.Named("icon-success"), ImageAsset.Named("icon-info"), ImageAsset.Named("icon-warning"), ImageAsset.Named("icon-error")];
             display.iconColors = new NotificationIconColors(new Color32(60, 200, 110, 255), new Color32(80, 160, 255, 255), new Color32(255, 190, 50, 255), new Color32(240, 80, 70, 255));
+            UITemplates.ConnectToQueue(display);
         }));
         engine.Load(0);
         engine.Step(Frame);
@@ -121,6 +123,24 @@ public class NotificationHandlerUITests : IDisposable
         Assert.NotSame(before, display);
         Assert.Contains(shown, sample => sample.Text == "Project loaded!" && sample.Open);
         Assert.Equal("icon-success", display.IconElement!.style.backgroundImage?.name);
+    }
+
+    [Fact]
+    public void AToastDueInTheFrameItsSceneEndsIsShownByTheNextScenesDisplay()
+    {
+        NotificationHandler.Add(new Notification(NotificationCategory.Warning, "first", NotificationDuration.Short));
+        NotificationHandler.Add(new Notification(NotificationCategory.Check, "Scanned QR successfully!", NotificationDuration.Short));
+        while (!display.NotificationEl!.ClassListContains(NotificationHandlerUI.MenuOpenAnimation)) engine.Step(Frame);
+        while (display.NotificationEl!.ClassListContains(NotificationHandlerUI.MenuOpenAnimation)) engine.Step(Frame);
+        var before = display;
+
+        // The pause before the next toast runs out in the frame whose end loads the next scene (a login's answer, say).
+        SceneManager.LoadScene(0);
+        engine.Step(0.2f);
+        var shown = Record(1f);
+
+        Assert.NotSame(before, display);
+        Assert.Contains(shown, sample => sample.Text == "Scanned QR successfully!" && sample.Open);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using LumetraAR.Engine;
 using LumetraAR.Engine.Maps;
 using LumetraAR.Engine.UI;
 using LumetraAR.Tests.Placement;
+using LumetraAR.Scenes;
 using LumetraAR.UI;
 
 namespace LumetraAR.Tests.UI;
@@ -102,6 +103,8 @@ public sealed class PositionStatusTests
         var status = go.AddComponent<PositionStatusUI>();
         status.statusDocument = document;
         wire(status);
+        ARWorldScene.ConnectErrors(card: null, status);
+        ARWorldScene.ConnectPositionStatus(status, status.device);
         go.SetActive(true);
         return status;
     }
