@@ -9,8 +9,11 @@ public sealed class RealDataScreenshotTests
 {
     private static readonly string Footprints = Path.Combine(AppContext.BaseDirectory, "fixtures", "vienna-block.geojson");
 
-    // The teal fill of a marker bar; below the horizon nothing else of the street is that colour.
-    private static readonly Func<(int R, int G, int B), bool> BarFill = p => p.G > p.R + 40 && p.B > p.R + 40 && p.G > 120 && p.B < 200;
+    // The fill of a marker bar, seen through its glass, in whichever colour of the value ramp (blue, green,
+    // yellow, red) the value of the hour gives it: a colour, where the street, the sky, the glass and the
+    // posters are greys and pale blue (a cold night's fill is 84,143,153; the glass 115,140,152; the sky 180,199,222).
+    private static readonly Func<(int R, int G, int B), bool> BarFill =
+        p => Math.Max(p.R, Math.Max(p.G, p.B)) - Math.Min(p.R, Math.Min(p.G, p.B)) > 55 && Math.Max(p.R, Math.Max(p.G, p.B)) > 130;
     private static readonly Func<(int R, int G, int B), bool> Sky = p => p.B > p.R + 25 && p.B > 170;
     private static readonly Func<(int R, int G, int B), bool> ChosenChip = p => p.B > 200 && p.R < 110 && p.G > 90 && p.G < 170;
 
@@ -37,7 +40,8 @@ public sealed class RealDataScreenshotTests
     }
 
     /// <summary>
-    /// Logs in with the demo account, lets the guide align the map, turns a little to the left if asked and takes the picture.
+    /// Logs in with the demo account, lets the guide align the map, turns a little to the left and down if asked
+    /// (so the bar's foot stands above the chips, and a low value's short fill is in sight) and takes the picture.
     /// The wait after the login outlasts the positioning device's first poll (every 5 s): its RTK fix moves the map by the
     /// phone fix's error, and a picture taken before or after it would differ by that.
     /// </summary>
@@ -60,7 +64,7 @@ public sealed class RealDataScreenshotTests
             click CalibratorButton
             click CalibratorButton
             wait 30
-            {(turn ? "drag 180 250 -220 40" : "wait 1")}
+            {(turn ? "drag 180 250 -220 65" : "wait 1")}
             wait 40
             shot {shot}
             """);
