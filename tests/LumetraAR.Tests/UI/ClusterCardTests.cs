@@ -28,11 +28,15 @@ public sealed class ClusterCardTests : IDisposable
         // Sixty metres behind the start the demo site's devices stand ahead, all in one cell of the layers.
         var points = world.Manager.DataPoints;
         camera.transform.position = new Vector3(0f, 1.6f, -60f);
-        // Looking a little to the right of them, so that the tap has a turn to make.
-        var middle = points.Aggregate(Vector3.Zero, (sum, dp) => sum + dp.transform.position) / points.Count;
-        walk.TurnTowards(middle + new Vector3(Vector3.Distance(middle, camera.transform.position) * 0.12f, 0f, 0f));
+        // The map is placed anew around where the user stands now; the test goes on once it stands.
+        world.Session.RunUntil(() => Vector3.Distance(world.Stage.Map.Root.position, new Vector3(0f, 0f, -60f)) < 0.1f);
+        walk.TurnTowards(points.Aggregate(Vector3.Zero, (sum, dp) => sum + dp.transform.position) / points.Count);
         world.Session.Engine.RunSeconds(1.5f);
         var mark = layers.ClusterMarks.OrderByDescending(m => m.Count).First();
+        // Looking a little to the right of the mark, so that the tap has a turn to make.
+        var markAt = mark.transform.position;
+        walk.TurnTowards(markAt + new Vector3(Vector3.Distance(markAt, camera.transform.position) * 0.12f, 0f, 0f));
+        world.Session.Engine.RunSeconds(1.5f);
         var members = mark.Cluster!.Members;
         Assert.True(members.Count >= 2);
 
