@@ -4,7 +4,6 @@ using LumetraAR.Engine.UI;
 using LumetraAR.Entities.Visualizations;
 using LumetraAR.Interaction;
 using LumetraAR.Tests.Data;
-using LumetraAR.Tests.Scenes;
 using LumetraAR.UI;
 
 namespace LumetraAR.Tests.UI;
@@ -12,8 +11,7 @@ namespace LumetraAR.Tests.UI;
 /// <summary>A tap on a cluster mark in the AR world: the card lists the cluster, and the view turns to its mark.</summary>
 public sealed class ClusterCardTests : IDisposable
 {
-    // The phone's best fixes from the first: a better fix would re-centre the map under the view's turn.
-    private readonly LiveWorld world = new(ARWorld.Enter(ARWorld.SteadyFixes()).UntilMarkersStand());
+    private readonly LiveWorld world = LiveWorld.OnDemoSite();
 
     public void Dispose() => world.Dispose();
 
