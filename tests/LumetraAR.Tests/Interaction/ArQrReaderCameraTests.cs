@@ -39,11 +39,14 @@ public sealed class ArQrReaderCameraTests : IDisposable
 
         world.Engine.RunSeconds(ArQrReader.CooldownSeconds - 0.2f);
         Assert.Single(reads);
-        Assert.True(world.Engine.RunUntil(() => reads.Count == 2, Patience));
+        // The pause ends on the clock; the read after it comes from workers, which a loaded machine slows,
+        // so the clock stands still from then on: the read comes with the pause's end, never before.
+        Assert.True(world.Engine.RunUntil(() => !reader.IsPausing, Patience));
+        float pauseEnded = Time.time;
+        Assert.True(world.Engine.RunUntil(() => reads.Count == 2, Patience, 0f));
         Assert.Equal(poster.Text, reads[1].Code);
-        // Conversions keep running during the pause, on workers that a loaded machine slows while the
-        // virtual clock runs on: the read after the pause may come a little late, never early.
-        Assert.InRange(reads[1].At - reads[0].At, ArQrReader.CooldownSeconds, ArQrReader.CooldownSeconds + 2f);
+        Assert.InRange(pauseEnded - reads[0].At, ArQrReader.CooldownSeconds, ArQrReader.CooldownSeconds + 0.1f);
+        Assert.InRange(reads[1].At, pauseEnded - 0.02f, pauseEnded);
     }
 
     [Fact]
@@ -62,9 +65,17 @@ public sealed class ArQrReaderCameraTests : IDisposable
         Assert.True(second.At - first.At < ArQrReader.CooldownSeconds);
 
         // Looking away lets the code go: back on it, it is read again well before the pause would end.
+        // The clock stands still meanwhile, so only the reader's misses can end the pause; a conversion of
+        // the poster still in flight may bring the code back once more, and then it is let go again.
         world.Walk.yRotation += 180f;
-        world.Engine.RunSeconds(1f);
-        WaitForConversions();
+        int readsBefore;
+        do
+        {
+            readsBefore = reads.Count;
+            Assert.True(world.Engine.RunUntil(() => !reader.IsPausing, Patience, 0f));
+            WaitForConversions(step: 0f);
+        }
+        while (reads.Count != readsBefore || reader.IsPausing);
         PosterView.Walk(world.Walk, token, 1.5f);
         var third = NextRead(step: 0f);
         Assert.Equal(token.Text, third.Code);
@@ -120,12 +131,12 @@ public sealed class ArQrReaderCameraTests : IDisposable
 
     // Conversions run on workers; give the ones in flight time to come back before looking at the reads.
     // (The reader starts more while it scans, so there is no moment at which none is in flight to wait for.)
-    private void WaitForConversions()
+    private void WaitForConversions(float step = LumetraAR.Engine.Testing.HeadlessEngine.DefaultStep)
     {
         for (int i = 0; i < 30; i++)
         {
             Thread.Sleep(10);
-            world.Engine.Step();
+            world.Engine.Step(step);
         }
     }
 }
