@@ -115,6 +115,19 @@ public sealed class DemoBackEnd : IAsyncDisposable
         _app.Use(async (context, next) =>
         {
             Interlocked.Increment(ref _requestCount);
+            // Remembered as the answer starts, before the client can read any of it, so whoever holds the
+            // reply finds the request (and requests made one after another in their order); an answer that
+            // never starts, as on a dropped connection, is remembered at the end.
+            bool remembered = false;
+            context.Response.OnStarting(() =>
+            {
+                if (!remembered)
+                {
+                    remembered = true;
+                    Remember(context);
+                }
+                return Task.CompletedTask;
+            });
             try
             {
                 if (!await ApplyFaultAsync(context))
@@ -124,7 +137,11 @@ public sealed class DemoBackEnd : IAsyncDisposable
             }
             finally
             {
-                Remember(context);
+                if (!remembered)
+                {
+                    remembered = true;
+                    Remember(context);
+                }
             }
             logRequest?.Invoke($"{context.Request.Method} {context.Request.Path} -> {context.Response.StatusCode}");
         });

@@ -2,7 +2,7 @@ namespace LumetraAR.DemoServices.BackEnd;
 
 /// <summary>
 /// What a test may check of a request that reached the back end: its path, query and headers, and the
-/// status it was answered with (recorded once the answer is written).
+/// status it was answered with (recorded as the answer starts, before the client can read it).
 /// </summary>
 /// <param name="Query">The query string as sent, with its leading "?"; empty without one.</param>
 /// <param name="Protocol">"HTTP/1.1" or "HTTP/2".</param>

@@ -20,8 +20,6 @@ internal sealed class SceneDirector
 
     public void RequestLoad(int buildIndex) => _pending = BuilderOf(buildIndex);
 
-    public bool IsLoadPending => _pending is not null;
-
     public void ProcessPendingLoad()
     {
         var builder = _pending;

@@ -38,5 +38,15 @@ public static class NotificationHandler
             ? notification
             : throw new InvalidOperationException("The notification queue is empty; check QueueCount first.");
 
+    /// <summary>Puts a record taken but not shown back at the head of the queue, to be shown next.</summary>
+    public static void ReturnToFront(Notification notification)
+    {
+        var queue = Notifications;
+        var later = queue.ToArray();
+        queue.Clear();
+        queue.Enqueue(notification);
+        foreach (var waiting in later) queue.Enqueue(waiting);
+    }
+
     public static int QueueCount() => Notifications.Count;
 }

@@ -17,6 +17,8 @@ public sealed class NotificationHandlerUI : Behaviour
 
     private readonly WaitForSeconds pause = new(PauseBetweenNotifications);
     private Coroutine? displayRoutine;
+    private Notification? taken;
+    private int takenInFrame = -1;
 
     public UIDocument? notificationUiDocument;
     public ImageAsset?[] notificationIcons = new ImageAsset?[4];
@@ -92,6 +94,10 @@ public sealed class NotificationHandlerUI : Behaviour
         // Disabling ends the routine; forget it so that the display starts again when re-enabled.
         StopCoroutine(displayRoutine);
         displayRoutine = null;
+        // A toast taken in this frame has not been seen yet (its box only began to open): when the scene
+        // ends with the frame, as at a login's answer, the next scene's display shows it in full.
+        if (taken is { } unseen && takenInFrame == Time.frameCount) NotificationHandler.ReturnToFront(unseen);
+        taken = null;
         NotificationEl?.RemoveFromClassList(MenuOpenAnimation);
     }
 
@@ -116,14 +122,8 @@ public sealed class NotificationHandlerUI : Behaviour
             }
 
             yield return pause;
-            // A toast begun in the frame whose end unloads this scene would be gone before it was drawn;
-            // it stays queued for the next scene's display.
-            if (SceneManager.IsLoadPending)
-            {
-                yield return null;
-                continue;
-            }
             var notification = NotificationHandler.Take();
+            (taken, takenInFrame) = (notification, Time.frameCount);
             StyleNotification(notification);
             NotificationEl?.AddToClassList(MenuOpenAnimation);
             if (notification.Text == DataManager.ProjectLoadedText) StartupTimes.ShownThisFrame(StartupTimes.ProjectLoadedShown);

@@ -55,9 +55,10 @@ public sealed class ArQrReaderCameraTests : IDisposable
         reader.SetQrScanStatus(true);
         var first = NextRead();
 
-        // Another poster during the pause is read at once.
+        // Another poster during the pause is read at once. The clock stands still while the workers read,
+        // so the pause cannot run out meanwhile: only a code that is not held back can come.
         PosterView.Walk(world.Walk, token, 1.5f);
-        var second = NextRead(token.Text);
+        var second = NextRead(token.Text, step: 0f);
         Assert.True(second.At - first.At < ArQrReader.CooldownSeconds);
 
         // Looking away lets the code go: back on it, it is read again well before the pause would end.
@@ -65,7 +66,7 @@ public sealed class ArQrReaderCameraTests : IDisposable
         world.Engine.RunSeconds(1f);
         WaitForConversions();
         PosterView.Walk(world.Walk, token, 1.5f);
-        var third = NextRead();
+        var third = NextRead(step: 0f);
         Assert.Equal(token.Text, third.Code);
         Assert.True(third.At - second.At < ArQrReader.CooldownSeconds);
     }
@@ -109,11 +110,11 @@ public sealed class ArQrReaderCameraTests : IDisposable
 
     // The next read of the given code, or of any code. The camera jumps between poses here, so a
     // conversion of the last pose may still bring that pose's code first.
-    private (string Code, float At) NextRead(string? code = null)
+    private (string Code, float At) NextRead(string? code = null, float step = 0.005f)
     {
         int seen = reads.Count;
-        // Frames of 5 ms: the reads come from workers, which a busy machine slows while the virtual clock runs on.
-        Assert.True(world.Engine.RunUntil(() => reads.Skip(seen).Any(r => code is null || r.Code == code), Patience, 0.005f));
+        // Frames of 5 ms (or none at all): the reads come from workers, which a busy machine slows while the virtual clock runs on.
+        Assert.True(world.Engine.RunUntil(() => reads.Skip(seen).Any(r => code is null || r.Code == code), Patience, step));
         return reads.Skip(seen).First(r => code is null || r.Code == code);
     }
 

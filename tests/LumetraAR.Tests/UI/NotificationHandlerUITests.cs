@@ -126,7 +126,7 @@ public class NotificationHandlerUITests : IDisposable
     }
 
     [Fact]
-    public void AToastDueInTheFrameItsSceneEndsIsShownByTheNextScenesDisplay()
+    public void AToastTakenInTheFrameItsSceneEndsIsShownByTheNextScenesDisplay()
     {
         NotificationHandler.Add(new Notification(NotificationCategory.Warning, "first", NotificationDuration.Short));
         NotificationHandler.Add(new Notification(NotificationCategory.Check, "Scanned QR successfully!", NotificationDuration.Short));
@@ -134,13 +134,25 @@ public class NotificationHandlerUITests : IDisposable
         while (display.NotificationEl!.ClassListContains(NotificationHandlerUI.MenuOpenAnimation)) engine.Step(Frame);
         var before = display;
 
-        // The pause before the next toast runs out in the frame whose end loads the next scene (a login's answer, say).
-        SceneManager.LoadScene(0);
-        engine.Step(0.2f);
+        // The next toast is taken in the frame whose end loads the next scene (a login's answer came in it).
+        new GameObject("Login").AddComponent<LoadsTheSceneAsAToastOpens>().display = display;
         var shown = Record(1f);
 
         Assert.NotSame(before, display);
         Assert.Contains(shown, sample => sample.Text == "Scanned QR successfully!" && sample.Open);
+        Assert.Equal(0, NotificationHandler.QueueCount());
+    }
+
+    private sealed class LoadsTheSceneAsAToastOpens : Behaviour
+    {
+        public NotificationHandlerUI? display;
+
+        protected override void LateUpdate()
+        {
+            if (display?.NotificationEl?.ClassListContains(NotificationHandlerUI.MenuOpenAnimation) != true) return;
+            SceneManager.LoadScene(0);
+            display = null;
+        }
     }
 
     [Fact]
