@@ -68,22 +68,29 @@ public sealed class XRCpuImageAsyncConversion : IDisposable
     private void Run(XRCpuImage image)
     {
         if (!Move(XRCpuImageAsyncConversionStatus.Pending, XRCpuImageAsyncConversionStatus.Processing)) return;
+        byte[]? converted = null;
         try
         {
-            var converted = Convert(image.BeginConversion(), image.width, conversionParams);
-            _data = converted;
-            if (!Move(XRCpuImageAsyncConversionStatus.Processing, XRCpuImageAsyncConversionStatus.Ready))
-                PixelBufferPool.Return(Interlocked.Exchange(ref _data, null));
+            converted = Convert(image.BeginConversion(), image.width, conversionParams);
         }
         catch (Exception e)
         {
             error = e.Message;
-            Move(XRCpuImageAsyncConversionStatus.Processing, XRCpuImageAsyncConversionStatus.Failed);
         }
         finally
         {
+            // Done with the frame before the outcome is told: whoever sees it may release the image and
+            // count on the frame being free (it went back to the pool only a moment after "ready").
             image.EndConversion();
         }
+        if (converted is null)
+        {
+            Move(XRCpuImageAsyncConversionStatus.Processing, XRCpuImageAsyncConversionStatus.Failed);
+            return;
+        }
+        _data = converted;
+        if (!Move(XRCpuImageAsyncConversionStatus.Processing, XRCpuImageAsyncConversionStatus.Ready))
+            PixelBufferPool.Return(Interlocked.Exchange(ref _data, null));
     }
 
     private bool Move(XRCpuImageAsyncConversionStatus from, XRCpuImageAsyncConversionStatus to) =>

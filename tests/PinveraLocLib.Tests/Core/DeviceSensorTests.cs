@@ -26,9 +26,10 @@ public sealed class DeviceSensorTests : IDisposable
         session.Simulator.OrientationSource = () => orientation;
         session.Simulator.Streaming = true;
 
-        // A sentence sent before the new source was set may arrive first; the new position is waited for.
-        Eventually.Assert(() => session.Core.GetAltimeterValues(out _, out _) && session.Core.GetLatLonPoition(out var seen, out _, out _)
-            && Math.Abs(seen - 47.0707) < 1e-6, "position and altitude");
+        // A sentence or a reading sent before the new source was set may arrive first; the position and
+        // the altimeter each stream on their own, so both new values are waited for.
+        Eventually.Assert(() => session.Core.GetAltimeterValues(out var heard, out _) && heard == 353.25f
+            && session.Core.GetLatLonPoition(out var seen, out _, out _) && Math.Abs(seen - 47.0707) < 1e-6, "position and altitude");
         Eventually.Assert(() => session.Core.GetGyroQuaternionRaw(out var q) && q == orientation, "the orientation");
 
         Assert.True(session.Core.GetLatLonPoition(out var lat, out var lon, out var state));
